@@ -1,0 +1,6 @@
+namespace Shoal.Bench;
+
+public static class Program
+{
+    public static int Main() => 0;
+}

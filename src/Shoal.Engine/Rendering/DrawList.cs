@@ -1,0 +1,90 @@
+using Shoal.Engine.Mathematics;
+
+namespace Shoal.Engine.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A textured quad (sprite, UI image, particle); a null texture draws a plain colour.</summary>
+    Quad,
+    /// <summary>A run of text.</summary>
+    Text,
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// One thing to draw, already in screen pixels of the game's virtual screen (y down).
+/// For quads, <see cref="Transform"/> maps the unit square (0,0)-(1,1) (y down) onto the screen.
+/// For texts, it maps the text box (0,0)-(1,1) onto the screen and the text is laid out inside it.
+/// </summary>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public Texture? Texture;
+    /// <summary>Source region in texture pixels (y down).</summary>
+    public Rect Source;
+    public Matrix3x2 Transform;
+    public Color Color;
+    /// <summary>Second colour for a vertical gradient (top = Color, bottom = ColorBottom); equal to Color when flat.</summary>
+    public Color ColorBottom;
+    public string? Text;
+    public float FontSize;
+    public TextAnchor Anchor;
+    public bool Bold;
+    /// <summary>Outline in pixels around texts (0 = none) and its colour.</summary>
+    public float Outline;
+    public Color OutlineColor;
+    /// <summary>Screen-space clip rectangle; empty means no clipping.</summary>
+    public Rect Clip;
+}
+
+/// <summary>The frame's draw commands in painter's order, reused from frame to frame.</summary>
+public sealed class DrawList
+{
+    private DrawItem[] _items = new DrawItem[1024];
+
+    public int Count { get; private set; }
+
+    /// <summary>Size of the virtual screen the items are laid out on (the game's portrait reference).</summary>
+    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+
+    /// <summary>Colour the frame is cleared to before the items are drawn.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public ref DrawItem Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var item = ref _items[Count++];
+        item = default;
+        return ref item;
+    }
+
+    public void AddQuad(Texture? texture, Rect source, Matrix3x2 transform, Color color, Rect clip = default)
+    {
+        ref var item = ref Add();
+        item.Kind = DrawKind.Quad;
+        item.Texture = texture;
+        item.Source = source;
+        item.Transform = transform;
+        item.Color = color;
+        item.ColorBottom = color;
+        item.Clip = clip;
+    }
+
+    public void AddText(string text, Rect box, float fontSize, Color color, TextAnchor anchor, Rect clip = default)
+    {
+        ref var item = ref Add();
+        item.Kind = DrawKind.Text;
+        item.Text = text;
+        item.Transform = new Matrix3x2(box.Width, 0, 0, box.Height, box.X, box.Y);
+        item.FontSize = fontSize;
+        item.Color = color;
+        item.ColorBottom = color;
+        item.Anchor = anchor;
+        item.Clip = clip;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Shoal.Engine.Scene;
+
+/// <summary>Something attached to a node. Behaviours add a lifecycle; plain components hold data.</summary>
+public abstract class Component
+{
+    private Node? _node;
+
+    public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
+    public bool IsAttached => _node != null;
+    public World? World => _node?.World;
+
+    internal void Attach(Node node) => _node = node;
+
+    internal virtual void NodeActivated() { }
+    internal virtual void NodeDeactivated() { }
+    internal virtual void Destroyed() { }
+
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+}

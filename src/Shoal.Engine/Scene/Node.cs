@@ -1,0 +1,262 @@
+using Shoal.Engine.Logging;
+
+namespace Shoal.Engine.Scene;
+
+/// <summary>
+/// A scene object: a name, a place in the tree, a local transform, an active flag and components.
+/// Nodes built outside a world (templates) come alive when they are attached under a world's root.
+/// </summary>
+public sealed class Node
+{
+    private readonly List<Node> _children = [];
+    private readonly List<Component> _components = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+
+    public Node(string name = "Node") => Name = name;
+
+    public string Name { get; set; }
+    public Node? Parent { get; private set; }
+    public World? World { get; private set; }
+
+    /// <summary>Layer number (0..31) used by camera culling masks and ray-test masks.</summary>
+    public int Layer { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Kept when the active scene is replaced.</summary>
+    public bool DontDestroyOnLoad { get; set; }
+    public bool IsDestroyed { get; private set; }
+
+    public IReadOnlyList<Node> Children => _children;
+    public int ChildCount => _children.Count;
+    public Node GetChild(int index) => _children[index];
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? World != null);
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>Rotation about the z axis in degrees, the only rotation a 2-D game needs.</summary>
+    public float LocalAngle
+    {
+        get
+        {
+            var q = _localRotation;
+            return MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
+        }
+        set => _localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    /// <summary>World position; setting it keeps the parent and moves the local position accordingly.</summary>
+    public Vector3 Position
+    {
+        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent == null) { _localPosition = value; return; }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
+            _localPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? _localRotation : _localRotation * Parent.Rotation;
+        set => _localRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+    }
+
+    /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>
+    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Finds a descendant by a "/"-separated path of child names; the first match wins at every step.</summary>
+    public Node? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Node? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.Name == part) { next = child; break; }
+            }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public Node AddChild(string name)
+    {
+        var child = new Node(name);
+        child.SetParent(this);
+        return child;
+    }
+
+    /// <summary>Re-parents this node, keeping its local transform. A null parent makes it a root of its world.</summary>
+    public void SetParent(Node? parent, bool keepWorldPosition = false)
+    {
+        if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        var world = keepWorldPosition ? Position : default;
+        var wasActive = ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        World?.RemoveRoot(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPosition) Position = world;
+        var newWorld = parent?.World;
+        if (newWorld != World) AssignWorld(newWorld);
+        ApplyActiveChange(wasActive);
+    }
+
+    internal void AttachAsRoot(World world)
+    {
+        var wasActive = ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = null;
+        if (World != world) AssignWorld(world);
+        ApplyActiveChange(wasActive);
+    }
+
+    private void AssignWorld(World? world)
+    {
+        World = world;
+        foreach (var child in _children) child.AssignWorld(world);
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        ApplyActiveChange(wasActive);
+    }
+
+    private void ApplyActiveChange(bool wasActive)
+    {
+        var isActive = ActiveInHierarchy;
+        if (wasActive == isActive) return;
+        PropagateActive(isActive);
+    }
+
+    private void PropagateActive(bool active)
+    {
+        if (active)
+        {
+            foreach (var c in _components.ToArray()) c.NodeActivated();
+        }
+        else
+        {
+            foreach (var c in _components.ToArray()) c.NodeDeactivated();
+        }
+        foreach (var child in _children.ToArray())
+        {
+            if (child._activeSelf) child.PropagateActive(active);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Node != null) throw new InvalidOperationException("The component already belongs to a node.");
+        component.Attach(this);
+        _components.Add(component);
+        if (ActiveInHierarchy) component.NodeActivated();
+        return component;
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t) return t;
+        }
+        return null;
+    }
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && World != null) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in _children)
+        {
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Components of type T on this node and below, depth first, in child order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectComponents(result, includeInactive);
+        return result;
+    }
+
+    private void CollectComponents<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        foreach (var c in _components)
+        {
+            if (c is T t) result.Add(t);
+        }
+        foreach (var child in _children) child.CollectComponents(result, includeInactive);
+    }
+
+    /// <summary>Depth-first walk of this node and every descendant.</summary>
+    public IEnumerable<Node> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children.ToArray())
+        {
+            foreach (var n in child.SelfAndDescendants()) yield return n;
+        }
+    }
+
+    /// <summary>Detaches the node and its subtree, disabling and destroying every component.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        if (ActiveInHierarchy) PropagateActive(false);
+        DestroyTree();
+        Parent?._children.Remove(this);
+        World?.RemoveRoot(this);
+        Parent = null;
+        AssignWorld(null);
+    }
+
+    private void DestroyTree()
+    {
+        IsDestroyed = true;
+        foreach (var child in _children.ToArray()) child.DestroyTree();
+        foreach (var c in _components.ToArray()) c.Destroyed();
+    }
+
+    public string PathFromRoot => Parent == null ? Name : Parent.PathFromRoot + "/" + Name;
+
+    public override string ToString() => PathFromRoot;
+
+    internal static void LogMissing(string what, string path) => Log.Warning($"{what} not found: {path}");
+}

@@ -1,0 +1,20 @@
+namespace Shoal.Engine.Time;
+
+/// <summary>Per-frame timing published by the host.</summary>
+public sealed class FrameTime
+{
+    public const float FixedStep = 1f / 30f;
+
+    /// <summary>Seconds covered by the current rendered frame (after the long-frame clamp).</summary>
+    public float DeltaTime { get; internal set; }
+
+    /// <summary>Seconds since the host started, summed from <see cref="DeltaTime"/>.</summary>
+    public double TotalTime { get; internal set; }
+
+    public long FrameCount { get; internal set; }
+    public long FixedStepCount { get; internal set; }
+
+    /// <summary>Frame rate the game asks for; the desktop window honours it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    public bool VSync { get; set; }
+}

@@ -1,0 +1,69 @@
+namespace CommonWorkFlow;
+
+/// <summary>
+/// The game's one cooperative scheduler: delays in seconds become logic ticks (30 a second) and due
+/// callbacks run in list order inside the tick. A keyed unit is reused and appended again when its key
+/// is scheduled again, which is what lets a loop reschedule itself from its own callback.
+/// </summary>
+public sealed class LogicScheduler(Func<int> currentTick)
+{
+    public sealed class ScheduleUnit
+    {
+        public int endFrameIndex;
+        public Action? callback;
+        public string key = "";
+    }
+
+    public readonly List<ScheduleUnit> mScheduleList = [];
+    public int currLogicLoopIndex;
+    public ScheduleUnit? tempScheduleUnit;
+
+    public void Schedule(Action? callback, float delay, string key)
+    {
+        if (callback == null) return;
+        ScheduleUnit? unit = null;
+        if (key != "")
+        {
+            foreach (var u in mScheduleList)
+            {
+                if (u.key == key) { unit = u; break; }
+            }
+        }
+        unit ??= new ScheduleUnit();
+        unit.endFrameIndex = currentTick() + TimeHelper.TotalCaculateLogicFrameCount(delay);
+        unit.callback = callback;
+        unit.key = key;
+        mScheduleList.Add(unit);
+    }
+
+    public void UnSchedule(string key)
+    {
+        if (key == "") return;
+        var count = mScheduleList.Count;
+        for (var i = 0; i < count && i < mScheduleList.Count; i++)
+        {
+            if (mScheduleList[i].key != key) continue;
+            mScheduleList.RemoveAt(i);
+            return;
+        }
+    }
+
+    public void OnLoginLoop(int logicFrameIndex)
+    {
+        currLogicLoopIndex = logicFrameIndex;
+        var i = 0;
+        while (i < mScheduleList.Count)
+        {
+            tempScheduleUnit = mScheduleList[i];
+            if (currLogicLoopIndex < tempScheduleUnit.endFrameIndex)
+            {
+                i++;
+                continue;
+            }
+            var unit = tempScheduleUnit;
+            unit.callback?.Invoke();
+            mScheduleList.Remove(unit);
+        }
+        tempScheduleUnit = null;
+    }
+}
