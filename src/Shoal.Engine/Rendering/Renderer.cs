@@ -1,0 +1,48 @@
+using Shoal.Engine.Scene;
+
+namespace Shoal.Engine.Rendering;
+
+/// <summary>What a renderer needs to know to emit its draw items for one camera.</summary>
+public readonly struct RenderContext(DrawList list, Matrix3x2 worldToScreen, float pixelsPerWorldUnit)
+{
+    public DrawList List { get; } = list;
+
+    /// <summary>Maps world x, y (y up) to virtual-screen pixels (y down) for the camera being drawn.</summary>
+    public Matrix3x2 WorldToScreen { get; } = worldToScreen;
+
+    public float PixelsPerWorldUnit { get; } = pixelsPerWorldUnit;
+}
+
+/// <summary>
+/// Base of everything a camera draws from the world (sprites, world texts, meshes, particles). The
+/// draw-list builder gathers the active renderers, keeps those whose node layer the camera sees,
+/// sorts them by sorting layer, then order, then gathering order, and asks each to emit.
+/// </summary>
+public abstract class Renderer : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Sorting layer index: higher layers draw on top.</summary>
+    public int SortingLayer { get; set; }
+    public int SortingOrder { get; set; }
+
+    public abstract void Emit(in RenderContext context);
+}
+
+/// <summary>Measures text as the window's fonts will draw it; the desktop installs the real one.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Width and line height in pixels of a single line of text.</summary>
+    Vector2 Measure(string text, float fontSize, bool bold = false);
+}
+
+/// <summary>A measurer for headless runs: a fixed advance per character, wider for CJK.</summary>
+public sealed class ApproximateTextMeasurer : ITextMeasurer
+{
+    public Vector2 Measure(string text, float fontSize, bool bold = false)
+    {
+        var width = 0f;
+        foreach (var c in text) width += c >= 0x2E80 ? fontSize : fontSize * (bold ? 0.6f : 0.55f);
+        return new Vector2(width, fontSize * 1.2f);
+    }
+}
