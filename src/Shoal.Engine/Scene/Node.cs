@@ -171,7 +171,7 @@ public sealed class Node
 
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.Node != null) throw new InvalidOperationException("The component already belongs to a node.");
+        if (component.IsAttached) throw new InvalidOperationException("The component already belongs to a node.");
         component.Attach(this);
         _components.Add(component);
         if (ActiveInHierarchy) component.NodeActivated();

@@ -3,7 +3,8 @@ namespace Shoal.Engine.Time;
 /// <summary>Per-frame timing published by the host.</summary>
 public sealed class FrameTime
 {
-    public const float FixedStep = 1f / 30f;
+    /// <summary>Length of one logic tick in seconds.</summary>
+    public const double FixedStep = 1.0 / 30.0;
 
     /// <summary>Seconds covered by the current rendered frame (after the long-frame clamp).</summary>
     public float DeltaTime { get; internal set; }

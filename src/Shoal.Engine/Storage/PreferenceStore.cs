@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Shoal.Engine.Logging;
+
+namespace Shoal.Engine.Storage;
+
+/// <summary>
+/// Strings and floats under string keys, kept in one JSON file. Saving never leaves a half-written
+/// file behind: it writes a temporary file, flushes it to disk, keeps the current file as the
+/// previous good copy and renames the new one over it. A file that cannot be read is moved aside,
+/// never deleted, and the previous copy is used in its place; the log says which.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const string StringsKey = "strings";
+    private const string FloatsKey = "floats";
+
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _previousStrings;
+    private bool _dirty;
+
+    /// <summary>A store that lives in memory only (tests, tools).</summary>
+    public PreferenceStore() => FilePath = null;
+
+    /// <summary>A store kept in <paramref name="filePath"/>; loads it now.</summary>
+    public PreferenceStore(string filePath)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        Load();
+    }
+
+    public string? FilePath { get; }
+    public string? PreviousCopyPath => FilePath == null ? null : FilePath + ".prev";
+    private string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+
+    /// <summary>True when the store came up from the previous copy because the main file was unreadable.</summary>
+    public bool RecoveredFromPreviousCopy { get; private set; }
+
+    public bool HasKey(string key) => _strings.ContainsKey(key) || _floats.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        _strings.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _floats.TryGetValue(key, out var value) ? value : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        _floats.Remove(key);
+        _strings[key] = value;
+        _dirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        _strings.Remove(key);
+        _floats[key] = value;
+        _dirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        _dirty |= _strings.Remove(key) | _floats.Remove(key);
+    }
+
+    /// <summary>
+    /// The string <paramref name="key"/> held in the previous good copy of the file, for a caller
+    /// that found the current value unusable.
+    /// </summary>
+    public bool TryGetPreviousString(string key, out string value)
+    {
+        _previousStrings ??= ReadPreviousCopy();
+        return _previousStrings.TryGetValue(key, out value!);
+    }
+
+    /// <summary>
+    /// Keeps a value the caller cannot use in a file of its own beside the store, so that nothing a
+    /// player saved is ever lost; returns that file's path (none for an in-memory store).
+    /// </summary>
+    public string? SetAside(string key, string value)
+    {
+        if (FilePath == null) return null;
+        var folder = FilePath + ".damaged";
+        Directory.CreateDirectory(folder);
+        var file = UniquePath(Path.Combine(folder, $"{Sanitize(key)}-{Stamp()}.txt"));
+        File.WriteAllText(file, value);
+        return file;
+    }
+
+    /// <summary>Writes the store to its file if anything changed since the last save.</summary>
+    public void Save()
+    {
+        if (!_dirty || FilePath == null) return;
+        var bytes = Serialize();
+        using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
+        File.Move(TempPath!, FilePath, overwrite: true);
+        _previousStrings = null;
+        _dirty = false;
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            if (File.Exists(PreviousCopyPath)) RecoverFromPreviousCopy($"{FilePath} is missing");
+            return;
+        }
+        if (TryRead(FilePath!, out var error)) return;
+
+        var aside = MoveAside(FilePath!);
+        Log.Error($"Preferences file {FilePath} cannot be read ({error}); moved aside to {aside}.");
+        RecoverFromPreviousCopy("the main file was unreadable");
+    }
+
+    private void RecoverFromPreviousCopy(string why)
+    {
+        _strings.Clear();
+        _floats.Clear();
+        var error = "";
+        if (File.Exists(PreviousCopyPath) && TryRead(PreviousCopyPath!, out error))
+        {
+            Log.Warning($"Preferences loaded from the previous copy {PreviousCopyPath} because {why}.");
+            RecoveredFromPreviousCopy = true;
+            _dirty = true;
+            return;
+        }
+        if (File.Exists(PreviousCopyPath))
+        {
+            var aside = MoveAside(PreviousCopyPath!);
+            Log.Error($"Previous preferences copy {PreviousCopyPath} cannot be read either ({error}); moved aside to {aside}. Starting with no preferences.");
+        }
+        else
+        {
+            Log.Error($"No previous preferences copy to fall back on ({why}). Starting with no preferences.");
+        }
+    }
+
+    private Dictionary<string, string> ReadPreviousCopy()
+    {
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (PreviousCopyPath == null || !File.Exists(PreviousCopyPath)) return strings;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(PreviousCopyPath)) is JsonObject root)
+                ReadSection(root, StringsKey, strings, ReadString);
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        {
+            Log.Warning($"Previous preferences copy {PreviousCopyPath} cannot be read: {e.Message}");
+        }
+        return strings;
+    }
+
+    private bool TryRead(string path, out string error)
+    {
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
+            {
+                error = "the file is not a JSON object";
+                return false;
+            }
+            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
+            ReadSection(root, StringsKey, strings, ReadString);
+            ReadSection(root, FloatsKey, floats, ReadFloat);
+            foreach (var (k, v) in strings) _strings[k] = v;
+            foreach (var (k, v) in floats) _floats[k] = v;
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static bool ReadString(JsonNode node, out string value)
+    {
+        var ok = node.GetValueKind() == JsonValueKind.String;
+        value = ok ? node.GetValue<string>() : "";
+        return ok;
+    }
+
+    private static bool ReadFloat(JsonNode node, out float value)
+    {
+        var ok = node.GetValueKind() == JsonValueKind.Number;
+        value = ok ? node.GetValue<float>() : 0f;
+        return ok;
+    }
+
+    private delegate bool ValueReader<T>(JsonNode node, out T value);
+
+    private static void ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
+    {
+        if (root[section] is not JsonObject values) return;
+        foreach (var (key, node) in values)
+        {
+            if (node != null && read(node, out var value)) into[key] = value;
+            else Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored.");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject(StringsKey);
+            foreach (var (key, value) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(key, value);
+            writer.WriteEndObject();
+            writer.WriteStartObject(FloatsKey);
+            foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private static string MoveAside(string path)
+    {
+        var target = UniquePath($"{path}.unreadable-{Stamp()}");
+        File.Move(path, target);
+        return target;
+    }
+
+    private static string UniquePath(string path)
+    {
+        var candidate = path;
+        for (var i = 1; File.Exists(candidate); i++) candidate = $"{path}.{i}";
+        return candidate;
+    }
+
+    private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    private static string Sanitize(string key)
+    {
+        var sb = new StringBuilder(key.Length);
+        foreach (var c in key) sb.Append(char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        return sb.ToString();
+    }
+}

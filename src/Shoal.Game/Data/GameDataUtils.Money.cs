@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using Shoal.Engine.Logging;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// Money is a whole number of thousandths of the currency unit; these helpers turn table values into
+/// money, show money with unit suffixes and multiply fixed-point values.
+/// </summary>
+public static partial class GameDataUtils
+{
+    public const string OutRangeMaxUnitWarning = ">>>>>>>>>>>>>>>out range max unit!!!!!!!!!!!!";
+
+    public static string str = "";
+    public static string tmpStr = "";
+    public static readonly int T = 10;
+    public static readonly BigInteger intshift = 1000;
+    public static readonly BigInteger intshift_W = 1_000_000;
+    public static readonly BigInteger intshift_WW = 1_000_000_000;
+
+    private static readonly BigInteger PointFormLimit = 1_000_000_000_000;
+    private static readonly BigInteger Million = 1_000_000;
+
+    /// <summary>`num` × 10^(3 × `unitNum`).</summary>
+    public static BigInteger getBigInteger(int num, int unitNum) => num * Pow1000(unitNum);
+
+    /// <summary>(`num` × 1000, truncated) × 10^(3 × `unitNum`) ÷ 1000.</summary>
+    public static BigInteger getBigInteger(float num, int unitNum)
+    {
+        var thousandths = (long)(num * 1000f);
+        return thousandths * Pow1000(unitNum) / intshift;
+    }
+
+    /// <summary>Parses decimal digits as money; throws <see cref="FormatException"/> for anything else.</summary>
+    public static BigInteger GetBigIntegerInString(string strInt) =>
+        BigInteger.Parse(strInt, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    /// <summary>True when <paramref name="text"/> is a non-empty run of decimal digits.</summary>
+    public static bool IsDigitString(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        foreach (var c in text)
+            if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    public static BigInteger MultiplyBigInteger(BigInteger a, BigInteger b) => a * b / intshift;
+    public static BigInteger MultiplyBigInteger_W(BigInteger a, BigInteger b) => a * b / intshift_W;
+    public static BigInteger MultiplyBigInteger_WW(BigInteger a, BigInteger b) => a * b / intshift_WW;
+
+    /// <summary>Number of decimal digits − 8 for numbers of at least 9 digits, else 0.</summary>
+    public static int getBigIntegerIndex(BigInteger bigNum)
+    {
+        var digits = BigInteger.Abs(bigNum).ToString(CultureInfo.InvariantCulture).Length;
+        return digits >= 9 ? digits - 8 : 0;
+    }
+
+    /// <summary>
+    /// Short form: at most six significant digits with up to three decimals, and a suffix. Amounts
+    /// above 10^12 are first cut by millions so the text work stays within 13 characters.
+    /// </summary>
+    public static string getUnitOnePointString(BigInteger bigNum)
+    {
+        if (bigNum.IsZero) return "0";
+        var k = 0;
+        while (bigNum > PointFormLimit)
+        {
+            bigNum /= Million;
+            k += 2;
+        }
+
+        Span<char> buffer = stackalloc char[48];
+        var digits = Digits(bigNum, buffer);
+        var length = digits.Length;
+        var r = length % 3;
+        var g = (length - r) / 3;
+
+        Span<char> text = stackalloc char[digits.Length + 1];
+        int textLength;
+        if (length > 6)
+        {
+            var keep = r == 0 ? 6 : r + 3;
+            g -= r == 0 ? 2 : 1;
+            textLength = WithPointTrimmed(digits[..keep], text);
+        }
+        else if (length >= 4)
+        {
+            textLength = WithPointTrimmed(digits, text);
+            g -= 2;
+        }
+        else
+        {
+            digits.CopyTo(text);
+            textLength = length;
+            g -= 2;
+        }
+        if (g > 0) k += g;
+
+        if (k < companyUnitLst.Count) return string.Concat(text[..textLength], companyUnitLst[k]);
+        Log.Warning(OutRangeMaxUnitWarning);
+        return new string(text[..textLength]);
+    }
+
+    /// <summary>
+    /// Whole units grouped by commas, at most <paramref name="needUnitNum"/> groups; the groups left
+    /// out become a suffix. Beyond the suffix table the whole number is shown with all its commas.
+    /// </summary>
+    public static string getUnitSpaceString(BigInteger bigNum, int needUnitNum)
+    {
+        var units = (bigNum / intshift).ToString(CultureInfo.InvariantCulture);
+        var cut = SuffixGroups(units.Length, needUnitNum);
+        if (cut > 0)
+            return string.Concat(WithCommas(units.AsSpan(0, units.Length - 3 * cut), Math.Max(needUnitNum, 1) - 1), companyUnitLst[cut]);
+        return units.Length >= 4 ? WithCommas(units, GroupCount(units.Length) - 1) : units;
+    }
+
+    /// <summary>The space form split into its digits (no commas) and its suffix.</summary>
+    public static void getUnitSpaceString(BigInteger bigNum, int needUnitNum, out string str, out string unit)
+    {
+        var units = (bigNum / intshift).ToString(CultureInfo.InvariantCulture);
+        var cut = SuffixGroups(units.Length, needUnitNum);
+        if (cut > 0)
+        {
+            str = units[..(units.Length - 3 * cut)];
+            unit = companyUnitLst[cut];
+            return;
+        }
+        str = units;
+        unit = "";
+    }
+
+    /// <summary>Integer square root; a negative number has none.</summary>
+    public static BigInteger Sqrt(BigInteger n)
+    {
+        if (n.IsZero) return BigInteger.Zero;
+        if (n.Sign < 0) throw new ArithmeticException("NaN");
+        var ceilLog2 = (int)(n - 1).GetBitLength();
+        var x = BigInteger.One << (ceilLog2 / 2);
+        while (!isSqrt(n, x)) x = (x + n / x) / 2;
+        return x;
+    }
+
+    /// <summary>root² ≤ n &lt; (root + 1)².</summary>
+    public static bool isSqrt(BigInteger n, BigInteger root)
+    {
+        var next = root + 1;
+        return root * root <= n && n < next * next;
+    }
+
+    /// <summary>Thousands separators for the animated wallet label: after 3, 7 and 11 characters from the end.</summary>
+    public static string InsertWalletCommas(string digits)
+    {
+        if (digits.Length < 4) return digits;
+        var text = digits;
+        foreach (var fromEnd in (ReadOnlySpan<int>)[3, 7, 11])
+        {
+            var at = text.Length - fromEnd;
+            if (at > 0) text = text.Insert(at, ",");
+        }
+        return text;
+    }
+
+    private static BigInteger Pow1000(int groups) => groups <= 0 ? BigInteger.One : BigInteger.Pow(intshift, groups);
+
+    private static int GroupCount(int length) => (length + 2) / 3;
+
+    /// <summary>How many three-digit groups the space form turns into a suffix; 0 when none.</summary>
+    private static int SuffixGroups(int length, int needUnitNum)
+    {
+        var d = GroupCount(length) - Math.Max(needUnitNum, 1);
+        return d > 0 && d < companyUnitLst.Count ? d : 0;
+    }
+
+    private static ReadOnlySpan<char> Digits(BigInteger value, Span<char> buffer) =>
+        value.TryFormat(buffer, out var written, default, CultureInfo.InvariantCulture)
+            ? buffer[..written]
+            : value.ToString(CultureInfo.InvariantCulture).AsSpan();
+
+    /// <summary>Writes the digits with a point before the last three, then drops up to three trailing zeros and a bare point.</summary>
+    private static int WithPointTrimmed(ReadOnlySpan<char> digits, Span<char> into)
+    {
+        var whole = digits.Length - 3;
+        digits[..whole].CopyTo(into);
+        into[whole] = '.';
+        digits[whole..].CopyTo(into[(whole + 1)..]);
+        var length = digits.Length + 1;
+        for (var i = 0; i < 3 && into[length - 1] == '0'; i++) length--;
+        if (into[length - 1] == '.') length--;
+        return length;
+    }
+
+    /// <summary>Inserts <paramref name="commas"/> commas, the first three characters from the end, each further one four characters further left.</summary>
+    private static string WithCommas(ReadOnlySpan<char> digits, int commas)
+    {
+        var count = 0;
+        for (var i = 0; i < commas && 3 + 4 * i < digits.Length + i; i++) count++;
+        Span<char> text = stackalloc char[digits.Length + count];
+        var source = digits.Length - 1;
+        var target = text.Length - 1;
+        for (var group = 0; group <= count; group++)
+        {
+            for (var j = 0; j < 3 && source >= 0; j++) text[target--] = digits[source--];
+            if (group < count) text[target--] = ',';
+        }
+        while (source >= 0) text[target--] = digits[source--];
+        return new string(text);
+    }
+
+    private static void ResetMoneyScratch()
+    {
+        str = "";
+        tmpStr = "";
+    }
+}

@@ -1,0 +1,122 @@
+using Shoal.Engine.Host;
+using Shoal.Engine.Scene;
+
+namespace Shoal.Engine.Tests.Host;
+
+public class GameHostTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-host-" + Guid.NewGuid().ToString("N"));
+
+    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1 });
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData(60, 1.0 / 60, 30)]
+    [InlineData(30, 1.0 / 30, 30)]
+    [InlineData(10, 0.1, 30)]
+    [InlineData(1, 5.0, 10)]
+    public void Fixed_steps_run_at_thirty_a_second_and_long_frames_are_clamped(int frames, double seconds, int expectedTicks)
+    {
+        var host = NewHost();
+        var ticks = 0;
+        host.FixedStep += () => ticks++;
+        host.StepFrames(frames, seconds);
+        Assert.Equal(expectedTicks, ticks);
+    }
+
+    [Fact]
+    public void Stages_run_in_frame_order_after_the_fixed_steps_and_behaviours()
+    {
+        var host = NewHost();
+        var order = new List<string>();
+        host.AddStage(FrameStage.Draw, _ => order.Add("draw"));
+        host.AddStage(FrameStage.Systems, _ => order.Add("systems"));
+        host.AddStage(FrameStage.Animation, _ => order.Add("animation"));
+        host.AddStage(FrameStage.EarlyUpdate, _ => order.Add("early"));
+        host.FixedStep += () => order.Add("tick");
+
+        host.Frame(1.0 / 30);
+
+        Assert.Equal(["early", "tick", "systems", "animation", "draw"], order);
+    }
+
+    [Fact]
+    public void A_background_scene_load_holds_at_ninety_percent_until_activation_is_allowed()
+    {
+        var host = NewHost();
+        var built = 0;
+        host.Scenes.Register(1, w => { built++; w.CreateRoot("Game"); }, loadFrames: 3);
+        var old = host.World.CreateRoot("Loading");
+
+        var op = host.Scenes.LoadAsync(1)!;
+        op.AllowSceneActivation = false;
+        host.StepFrames(10);
+
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.Equal(0, built);
+
+        op.AllowSceneActivation = true;
+        host.StepFrames(1);
+
+        Assert.True(op.IsDone);
+        Assert.Equal(1, built);
+        Assert.True(old.IsDestroyed);
+        Assert.NotNull(host.World.Find("Game"));
+    }
+
+    [Fact]
+    public void Pointer_edges_last_one_frame()
+    {
+        var host = NewHost();
+        var pointer = (Shoal.Engine.Input.ScriptedPointer)host.Pointer;
+        pointer.Press(new System.Numerics.Vector2(100, 100));
+        host.StepFrames(1);
+        Assert.True(host.Input.GetMouseButtonDown(0));
+        pointer.MoveTo(new System.Numerics.Vector2(130, 80));
+        host.StepFrames(1);
+        Assert.False(host.Input.GetMouseButtonDown(0));
+        Assert.True(host.Input.GetMouseButton(0));
+        Assert.Equal(3f, host.Input.GetAxis("Mouse X"), 3);
+        Assert.Equal(2f, host.Input.GetAxis("Mouse Y"), 3);
+        pointer.Release();
+        host.StepFrames(1);
+        Assert.True(host.Input.GetMouseButtonUp(0));
+        host.StepFrames(1);
+        Assert.False(host.Input.GetMouseButtonUp(0));
+    }
+
+    [Fact]
+    public void A_failing_behaviour_is_logged_and_the_frame_goes_on()
+    {
+        var host = NewHost();
+        var sink = new Shoal.Engine.Logging.CapturingLogSink();
+        Shoal.Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            host.World.CreateRoot("Bad").AddComponent<Throws>();
+            var ok = host.World.CreateRoot("Good").AddComponent<Counts>();
+            host.StepFrames(2);
+            Assert.Equal(2, ok.Updates);
+            Assert.True(sink.Contains(Shoal.Engine.Logging.LogLevel.Error, "Throws.Update"));
+        }
+        finally
+        {
+            Shoal.Engine.Logging.Log.RemoveSink(sink);
+        }
+    }
+
+    private sealed class Throws : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class Counts : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+}
