@@ -1,4 +1,5 @@
-using Shoal.Engine.Particles;
+using System.Numerics;
+using Shoal.Engine.Animation;
 using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow;
@@ -48,6 +49,6 @@ public sealed partial class GameController
         if (index < 0 || index >= m_PullUpEffectList.Count) return;
         var effect = m_PullUpEffectList[index];
         effect.Position = new Vector3(Pos, 0);
-        effect.GetComponentInChildren<ParticleSystem>(true)?.Play();
+        effect.GetComponentInChildren<Animator>(true)?.Play(PoolEffect.EffectClip, 0f);
     }
 }

@@ -1,7 +1,8 @@
-using CommonWorkFlow.Boids;
+using System.Numerics;
 using InShip;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
 using Shoal.Engine.Tweening;
 
 namespace CommonWorkFlow;
@@ -16,7 +17,7 @@ public sealed partial class GameController
     public Camera? m_MainCamera;
     public Camera? m_FishCamera;
     public List<float> ShipLevelCamresSize = [6.5f, 7.5f, 8.5f, 10f];
-    public BoidObstacleProxy? m_MapShark;
+    public Node? m_MapShark;
     public List<Material> m_FishSkin = [];
     public List<Sprite?> m_FishShadowSkin = [];
     public List<Color> m_FishShadowColor = [];
@@ -28,7 +29,7 @@ public sealed partial class GameController
     private Action? _closeMapShark, _unlockMapSetFishSchool, _delayControllerSchoolActive;
 
     /// <summary>Hands the controller the world's scene objects it drives (the cameras, the map shark, the fish skins).</summary>
-    public void BindWorld(WorldScene world)
+    public void BindWorld(Shoal.Game.Content.World.WorldScene world)
     {
         m_MapRoot = world.MapRoot;
         m_MainCamera = world.MainCamera;
@@ -145,7 +146,7 @@ public sealed partial class GameController
 
     private void SetMapSharkPosition(Vector3 position)
     {
-        if (m_MapShark != null) m_MapShark.Node.Position = position;
+        if (m_MapShark != null) m_MapShark.Position = position;
     }
 
     /// <summary>The shadow colours and textures of a map, on every fish material.</summary>
@@ -205,12 +206,6 @@ public sealed partial class GameController
     public void UpdateBoidPoolSetting(int FishMaxCount, int FishSupply)
     {
         FishType = GetApperFishType();
-        BoidRequests.PostPoolSetting(new BoidPoolSetting
-        {
-            fishMax = FishMaxCount,
-            fishSupply = FishSupply,
-            fishType = FishType,
-            createPoint = Vector2.Zero,
-        });
+        m_MapRoot?.SchoolLink?.PostPoolSetting(FishMaxCount, FishSupply, FishType);
     }
 }

@@ -1,3 +1,4 @@
+using Shoal.Engine.Animation;
 using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Rendering;
@@ -16,7 +17,7 @@ public sealed class Crew : Behaviour
 
     public SpriteRenderer? m_SpriteRenderer;
     public Node? m_Hook;
-    public ClipPlayer? m_Animator;
+    public Animator? m_Animator;
     public int ID;
     public int ShipLevel;
     public float m_StartHookUpTime;
@@ -45,7 +46,7 @@ public sealed class Crew : Behaviour
         m_Hook = Node.Find("HookPoint");
         var sprite = Node.Find("CrewSprite");
         m_SpriteRenderer = sprite?.GetComponent<SpriteRenderer>();
-        m_Animator = sprite?.GetComponent<ClipPlayer>();
+        m_Animator = sprite?.GetComponent<Animator>();
         TempGC = GameController._instance;
         TempMR = TempGC?.m_MapRoot;
         MoneyFirst = GameDataUtils.GetUnitLanguageStr("$");

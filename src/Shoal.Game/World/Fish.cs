@@ -1,3 +1,5 @@
+using System.Numerics;
+using Shoal.Engine.Animation;
 using InShip;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
@@ -14,14 +16,14 @@ public sealed class Fish : Behaviour
     public int FishID;
     public float FlyTime = 1f;
     public float RecyclingTime = 2f;
-    public Shoal.Engine.Animation.Animation? m_FlyAnim;
+    public Animator? m_FlyAnim;
     public SpriteRenderer? m_SpriteRenderer;
     public GameController? TempGC;
     public readonly CEventObj Cobj = new();
 
     protected override void Awake()
     {
-        m_FlyAnim = Node.GetComponentInChildren<Shoal.Engine.Animation.Animation>(true);
+        m_FlyAnim = Node.GetComponentInChildren<Animator>(true);
         m_SpriteRenderer = Node.GetComponentInChildren<SpriteRenderer>(true);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
@@ -20,7 +21,10 @@ public sealed partial class MapRoot
     public int MinObstacleRadius = 6;
     public bool OneHit;
 
-    /// <summary>Press, hold and release of button 0: the finger on the sea.</summary>
+    /// <summary>
+    /// Press, hold and release of button 0: the finger on the sea. A release opens the ship panel only
+    /// when the finger stood still, in either direction (a drag to the left is no tap either).
+    /// </summary>
     protected override void Update()
     {
         var input = Shoal.Engine.Host.GameHost.Current?.Input;
@@ -36,8 +40,7 @@ public sealed partial class MapRoot
         MousPos = PointerWorld(m_MainCamera);
         if (gc.FishEventActive)
         {
-            TempObstacle.ObstacleSelfRadius = 1;
-            if (m_ObstacleRadius != null) m_ObstacleRadius.Value = TempObstacle;
+            SchoolLink?.SetObstacleRadius(1);
             return;
         }
         RayHit = Raycast(MousPos, MaskShipsAndMonster);
@@ -65,8 +68,7 @@ public sealed partial class MapRoot
     {
         MinObstacleRadius = radius;
         ObstacleRadius = radius;
-        TempObstacle.ObstacleSelfRadius = radius;
-        if (m_ObstacleRadius != null) m_ObstacleRadius.Value = TempObstacle;
+        SchoolLink?.SetObstacleRadius(radius);
     }
 
     private void Hold(GameController gc)
@@ -94,7 +96,7 @@ public sealed partial class MapRoot
     {
         ObstacleRadius = 2;
         if (m_SharkTransform != null) m_SharkTransform.Position = SharkParking;
-        if (!gc.UIOpenInShip && ReadyOpenPanel && axisX <= 0.2f && axisY <= 0.2f)
+        if (!gc.UIOpenInShip && ReadyOpenPanel && MathF.Abs(axisX) <= 0.2f && MathF.Abs(axisY) <= 0.2f)
         {
             MousPos = PointerWorld(m_MainCamera);
             if (Raycast(MousPos, MaskShips).Collider != null)

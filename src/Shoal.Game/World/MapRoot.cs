@@ -1,6 +1,5 @@
 using System.Numerics;
 using CommonWorkFlow;
-using CommonWorkFlow.Boids;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
@@ -23,8 +22,8 @@ public sealed partial class MapRoot : Behaviour
     public Node? ShipPointPrant;
     public readonly List<Vector3> m_ShipPointList = [];
     public readonly List<Ship> m_ShipList = [];
-    public BoidObstacleProxy? m_ObstacleRadius;
-    public BoidHunterProxy? m_HunterProxy;
+    /// <summary>The hunter and obstacle that follow the finger, and the spawn requests.</summary>
+    public IFishSchoolLink? SchoolLink;
     public Node? m_SharkTransform;
     public Camera? m_MainCamera;
     public MeshRenderer? WaterMesh;
@@ -36,8 +35,6 @@ public sealed partial class MapRoot : Behaviour
     public PoolManager? Pool;
     public GameController? TempGC;
     public float ObstacleRadius;
-    public BoidObstacle TempObstacle;
-    public BoidHunter TempHunter;
     public string MoneyFirst = "";
     public int GoldFishRandomMax;
     public int GoldFishSkinRandomMax;
@@ -70,21 +67,28 @@ public sealed partial class MapRoot : Behaviour
             }
         }
         LoadShipPrefabs();
+        GameDataUtils.ShipIncomeOf = ShipIncomeOf;
         TempGC?.MoveCameraToMapIndex(GameDataUtils.m_MapIndex);
         TempGC?.SetCameraSize();
         ObstacleRadius = 2;
-        TempObstacle.ObstacleSelfRadius = 2;
         MoneyFirst = GameDataUtils.GetUnitLanguageStr("$");
         CEventMonitor<CEventObj>.AddKeyEventListener("hunterCatchingFish", hunterCatchingFish);
         _loopBoidPool = LoopUpdateBoidPoolSetting;
         _loopGoldSkin = LoopUpdateGoldFishSkinData;
         LoopUpdateBoidPoolSetting();
-        TempHunter = default;
+        SchoolLink?.SetHunterMoveMap(false);
         SetHunterActive();
         GoldFishRandomMax = CatchReward.CritWeightSum();
         GoldFishSkinRandomMax = CatchReward.SkinWeightSum();
         LoopUpdateGoldFishSkinData();
         ChangeMapColor(GameDataUtils.m_MapIndex);
+    }
+
+    private ShipIncome ShipIncomeOf(int mapIndex)
+    {
+        if (mapIndex < 0 || mapIndex >= m_ShipList.Count || !m_ShipList[mapIndex].IsConfigured) return ShipIncome.FromTables(mapIndex);
+        var ship = m_ShipList[mapIndex];
+        return new ShipIncome(ship.CurrentProfit, ship.CurrentCrew, ship.SkillPullPerMin);
     }
 
     public void LoadShipPrefabs()
@@ -123,22 +127,10 @@ public sealed partial class MapRoot : Behaviour
     }
 
     /// <summary>The finger catches only while nothing covers the sea.</summary>
-    public void SetHunterActive()
-    {
-        if (m_HunterProxy == null) return;
-        TempHunter = m_HunterProxy.Value;
-        TempHunter.isActive = !(TempGC?.UIOpenInShip ?? false);
-        m_HunterProxy.Value = TempHunter;
-    }
+    public void SetHunterActive() => SchoolLink?.SetHunterActive(!(TempGC?.UIOpenInShip ?? false));
 
     /// <summary>While set, the schools give every fish back to the pool without a catch (the map is being left).</summary>
-    public void SetFishSchoolActive(bool ismoveMap)
-    {
-        if (m_HunterProxy == null) return;
-        TempHunter = m_HunterProxy.Value;
-        TempHunter.isMoveMap = ismoveMap;
-        m_HunterProxy.Value = TempHunter;
-    }
+    public void SetFishSchoolActive(bool ismoveMap) => SchoolLink?.SetHunterMoveMap(ismoveMap);
 
     public void UnLockMap(int mapIndex)
     {

@@ -1,4 +1,5 @@
-using Shoal.Engine.Particles;
+using System.Numerics;
+using Shoal.Engine.Animation;
 using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow;
@@ -6,16 +7,19 @@ namespace CommonWorkFlow;
 /// <summary>A pooled splash where a fish leaves the water ("FishOut") or lands ("FishInto").</summary>
 public sealed class PoolEffect : Behaviour
 {
-    public ParticleSystem? EffectSystem;
+    /// <summary>The burst every pooled effect plays when it is taken.</summary>
+    public const string EffectClip = "Burst";
+
+    public Animator? EffectSystem;
     public float RecyclingTime = 1f;
     public bool IsOut;
 
-    protected override void Awake() => EffectSystem ??= Node.GetComponentInChildren<ParticleSystem>(true);
+    protected override void Awake() => EffectSystem ??= Node.GetComponentInChildren<Animator>(true);
 
     public void GetEffect(DataNode node, Vector3 start)
     {
         Node.Position = start;
-        EffectSystem?.Play();
+        EffectSystem?.Play(EffectClip, 0f);
         var pool = IsOut ? "FishOut" : "FishInto";
         GameController._instance?.mLogicScheduler.Schedule(() => PoolManager._ins?.EnQueueProductToPool(pool, node), RecyclingTime, "");
     }
@@ -24,16 +28,18 @@ public sealed class PoolEffect : Behaviour
 /// <summary>A pooled effect that goes back to the pool it names (the crew-appear burst).</summary>
 public sealed class PoolUiltEffect : Behaviour
 {
-    public ParticleSystem? EffectSystem;
+    public const string EffectClip = PoolEffect.EffectClip;
+
+    public Animator? EffectSystem;
     public float RecyclingTime = 1f;
     public string PoolName = nameof(PoolType.CrewApperEffect);
 
-    protected override void Awake() => EffectSystem ??= Node.GetComponentInChildren<ParticleSystem>(true);
+    protected override void Awake() => EffectSystem ??= Node.GetComponentInChildren<Animator>(true);
 
     public void GetEffect(DataNode node, Vector3 start)
     {
         Node.Position = start;
-        EffectSystem?.Play();
+        EffectSystem?.Play(EffectClip, 0f);
         var pool = PoolName;
         GameController._instance?.mLogicScheduler.Schedule(() => PoolManager._ins?.EnQueueProductToPool(pool, node), RecyclingTime, "");
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using InShip;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;

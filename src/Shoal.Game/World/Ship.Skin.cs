@@ -1,3 +1,5 @@
+using System.Numerics;
+using Shoal.Engine.Animation;
 using CommonWorkFlow;
 
 namespace InShip;
@@ -27,7 +29,7 @@ public sealed partial class Ship
                     if (TempGC != null)
                     {
                         TempGC.UIOpenInShip = true;
-                        TempGC.mLogicScheduler.Schedule(EndSkinChange, anim?.ClipLength("chuxian") ?? 0f, "");
+                        TempGC.mLogicScheduler.Schedule(EndSkinChange, anim?.GetClip("chuxian")?.Length ?? 0f, "");
                     }
                 }
                 CanOpenEvaluate = i == 2;
@@ -51,7 +53,7 @@ public sealed partial class Ship
                     if (ShipLevel > 0 && TempGC != null)
                     {
                         var hidden = m_ShipSkin[ShipLevel - 1];
-                        TempGC.mLogicScheduler.Schedule(() => hidden.SetActive(false), anim?.ClipLength("xiaoshi") ?? 0f, "");
+                        TempGC.mLogicScheduler.Schedule(() => hidden.SetActive(false), anim?.GetClip("xiaoshi")?.Length ?? 0f, "");
                     }
                 }
             }

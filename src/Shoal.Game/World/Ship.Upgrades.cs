@@ -1,3 +1,4 @@
+using Shoal.Engine.Animation;
 using System.Numerics;
 using CommonWorkFlow;
 
@@ -63,7 +64,7 @@ public sealed partial class Ship
         m_CurrentProfit = tempProfitData.Multiple;
         StoreShipRecord(d => d with { CurrentProfitLevel = m_CurrentProfitLevel });
         var glow = m_ProfitUpAnim[m_ShipLevel];
-        if (glow != null) TempGC?.PlayForwardAnimation(glow, glow.DefaultClip, null);
+        if (glow != null) TempGC?.PlayForwardAnimation(glow, "Ship_" + m_ShipLevel + "_Glow", null);
         return m_ProfitLevelUpCost;
     }
 

@@ -1,3 +1,4 @@
+using Shoal.Engine.Animation;
 using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Scene;
@@ -14,11 +15,12 @@ public sealed partial class Ship : Behaviour
     public const int CrewSlots = 24;
     public const int CrewTemplateCount = 7;
     public const float TickSeconds = 0.25f;
+    public const string BarrelClip = "Barrel";
 
     public readonly List<Node> m_ShipSkin = [];
     public readonly List<Node?> m_UpgradesTips = [];
-    public readonly List<ClipPlayer?> m_ProfitUpAnim = [];
-    public readonly List<ClipPlayer?> m_ShipSkinAnim = [];
+    public readonly List<Animator?> m_ProfitUpAnim = [];
+    public readonly List<Animator?> m_ShipSkinAnim = [];
     public readonly List<List<Node>> m_AllCrewPosition = [];
     public readonly List<List<Node>> m_AllRecyclingPosition = [];
     public Node? m_CrewLayout;
@@ -34,7 +36,7 @@ public sealed partial class Ship : Behaviour
     public int m_RandomMax;
     private BigInteger m_SkillLevelUpCost, m_ProfitLevelUpCost, m_CrewLevelUpCost;
     public int SkillMaxLevel, ProfitMaxLevel, CrewMaxLevel;
-    public readonly List<List<ClipPlayer>> m_BarrelAnim = [];
+    public readonly List<List<Animator>> m_BarrelAnim = [];
     public GameController? TempGC;
     public MapRoot? TempMR;
     public MapShipData MapShipData;
@@ -72,10 +74,10 @@ public sealed partial class Ship : Behaviour
         {
             var skin = Node.Find("Ship_" + i) ?? Node.AddChild("Ship_" + i);
             m_ShipSkin.Add(skin);
-            m_ShipSkinAnim.Add(skin.GetComponent<ClipPlayer>());
+            m_ShipSkinAnim.Add(skin.GetComponent<Animator>());
             m_UpgradesTips.Add(skin.Find("TipsBackGroup"));
-            m_ProfitUpAnim.Add(skin.Find("Ship_" + i + "_Glow")?.GetComponent<ClipPlayer>());
-            m_BarrelAnim.Add(skin.GetComponentsInChildren<ClipPlayer>(true).Where(a => a.Node.Name.StartsWith("Barrel", StringComparison.Ordinal)).ToList());
+            m_ProfitUpAnim.Add(skin.Find("Ship_" + i + "_Glow")?.GetComponent<Animator>());
+            m_BarrelAnim.Add(skin.GetComponentsInChildren<Animator>(true).Where(a => a.Node.Name.StartsWith("Barrel", StringComparison.Ordinal)).ToList());
         }
         m_CrewLayout = Node.Find("CrewList");
         var resources = Shoal.Engine.Host.GameHost.Current?.Resources;
@@ -281,7 +283,7 @@ public sealed partial class Ship : Behaviour
             var p = barrel.Node.Position;
             if (Vector2.Distance(new Vector2(p.X, p.Y), COBJ.FishPos) < 0.3f)
             {
-                barrel.Play(barrel.DefaultClip);
+                barrel.Play(BarrelClip);
                 return;
             }
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Time;
 using Shoal.Engine.Tweening;
@@ -32,6 +33,4 @@ public static class WorldServices
     public static IRandomSource Random => GameHost.Current?.Random ?? Fallback;
 
     public static TweenEngine? Tweens => GameHost.Current?.TryGetService<TweenEngine>();
-
-    public static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 }
