@@ -20,7 +20,7 @@ public static class LoadingSceneContent
     private static readonly Color BarBack = Color.FromHex("#0B3D5C");
     private static readonly Color BarFill = Color.FromHex("#FFC93C");
 
-    public static void Build(World world)
+    public static void Build(Shoal.Engine.Scene.World world)
     {
         var sdk = BuildSdkObject();
         world.AddRoot(sdk);
