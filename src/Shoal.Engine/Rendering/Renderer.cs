@@ -26,6 +26,23 @@ public abstract class Renderer : Component
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>The sorting layer by name (see <see cref="SortingLayers"/>).</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayers.NameOf(SortingLayer);
+        set => SortingLayer = SortingLayers.IndexOf(value);
+    }
+
+    /// <summary>The node's world transform flattened to the x-y plane (world units, y up).</summary>
+    protected Matrix3x2 NodeToWorld2D
+    {
+        get
+        {
+            var m = Node.LocalToWorld;
+            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        }
+    }
+
     public abstract void Emit(in RenderContext context);
 }
 

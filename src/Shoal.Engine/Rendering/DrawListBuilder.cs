@@ -1,0 +1,123 @@
+using Shoal.Engine.Host;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Scene;
+
+namespace Shoal.Engine.Rendering;
+
+/// <summary>
+/// Turns the world into the frame's draw list: for every enabled camera in ascending depth, the
+/// active enabled renderers whose node layer the camera sees, sorted by sorting layer, then order,
+/// then the order they were met walking the tree (depth first, children in order). Everything it
+/// needs is kept between frames, so a warm frame allocates nothing.
+/// </summary>
+public sealed class DrawListBuilder(World world, DrawList list)
+{
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Node> _stack = [];
+    private Entry[] _entries = new Entry[256];
+    private Camera[] _sortedCameras = new Camera[4];
+
+
+    /// <summary>
+    /// Adds the builder to the host's draw stage. Stages run in the order they were added, so the
+    /// UI's own draw action is to be added after this one to draw over the world.
+    /// </summary>
+    public static DrawListBuilder Install(GameHost host)
+    {
+        var builder = new DrawListBuilder(host.World, host.DrawList);
+        host.AddStage(FrameStage.Draw, _ => builder.Build());
+        return builder;
+    }
+
+    public void Build()
+    {
+        Gather();
+        var cameraCount = SortCameras();
+        var cleared = false;
+        for (var c = 0; c < cameraCount; c++)
+        {
+            var camera = _sortedCameras[c];
+            camera.ScreenSize = list.ScreenSize;
+            if (camera.ClearFlags == CameraClearFlags.SolidColor)
+            {
+                if (!cleared) list.ClearColor = camera.BackgroundColor;
+                else list.AddQuad(null, default, new Matrix3x2(list.ScreenSize.X, 0, 0, list.ScreenSize.Y, 0, 0), camera.BackgroundColor);
+                cleared = true;
+            }
+            EmitFor(camera);
+        }
+        Array.Clear(_sortedCameras, 0, cameraCount);
+    }
+
+    private void EmitFor(Camera camera)
+    {
+        var count = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!camera.Sees(r.Node.Layer)) continue;
+            if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
+            _entries[count++] = new Entry(r.SortingLayer, r.SortingOrder, i);
+        }
+        Array.Sort(_entries, 0, count);
+        var context = new RenderContext(list, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit);
+        for (var i = 0; i < count; i++) _renderers[_entries[i].Index].Emit(context);
+    }
+
+    private int SortCameras()
+    {
+        if (_sortedCameras.Length < _cameras.Count) _sortedCameras = new Camera[_cameras.Count * 2];
+        _cameras.CopyTo(_sortedCameras);
+        // Insertion sort keeps cameras of equal depth in tree order; there are only a handful.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var cam = _sortedCameras[i];
+            var j = i - 1;
+            while (j >= 0 && _sortedCameras[j].Depth > cam.Depth)
+            {
+                _sortedCameras[j + 1] = _sortedCameras[j];
+                j--;
+            }
+            _sortedCameras[j + 1] = cam;
+        }
+        return _cameras.Count;
+    }
+
+    /// <summary>Depth-first walk over the active part of the world, collecting cameras and renderers.</summary>
+    private void Gather()
+    {
+        _cameras.Clear();
+        _renderers.Clear();
+        _stack.Clear();
+        var roots = world.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
+        while (_stack.Count > 0)
+        {
+            var node = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            if (!node.ActiveSelf) continue;
+            var components = node.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Renderer { Enabled: true } r: _renderers.Add(r); break;
+                    case Camera { Enabled: true } cam: _cameras.Add(cam); break;
+                }
+            }
+            for (var i = node.ChildCount - 1; i >= 0; i--) _stack.Add(node.GetChild(i));
+        }
+    }
+
+    /// <summary>Comparable itself so that sorting needs no comparer delegate (which would allocate).</summary>
+    private readonly record struct Entry(int Layer, int Order, int Index) : IComparable<Entry>
+    {
+        public int CompareTo(Entry other)
+        {
+            if (Layer != other.Layer) return Layer.CompareTo(other.Layer);
+            if (Order != other.Order) return Order.CompareTo(other.Order);
+            return Index.CompareTo(other.Index);
+        }
+    }
+}

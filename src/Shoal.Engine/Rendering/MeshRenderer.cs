@@ -1,0 +1,36 @@
+using Shoal.Engine.Mathematics;
+
+namespace Shoal.Engine.Rendering;
+
+/// <summary>
+/// A flat quad of <see cref="Size"/> world units centred on its node, coloured by its material:
+/// a vertical gradient from "_StarColor" (bottom) to "_EndColor" (top) when the material has both,
+/// otherwise its "_Color"; textured with the material's main texture when it has one.
+/// </summary>
+public sealed class MeshRenderer : Renderer
+{
+    public const string GradientBottomProperty = "_StarColor";
+    public const string GradientTopProperty = "_EndColor";
+
+    public Material? Material { get; set; }
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    public override void Emit(in RenderContext context)
+    {
+        var material = Material;
+        if (material == null) return;
+        Color top, bottom;
+        if (material.TryGetColor(GradientTopProperty, out top) && material.TryGetColor(GradientBottomProperty, out bottom)) { }
+        else top = bottom = material.Color;
+        var unitToLocal = new Matrix3x2(Size.X, 0, 0, -Size.Y, -Size.X / 2f, Size.Y / 2f);
+        var texture = material.MainTexture;
+        var source = texture == null ? default : new Rect(0, 0, texture.Width, texture.Height);
+        ref var item = ref context.List.Add();
+        item.Kind = DrawKind.Quad;
+        item.Texture = texture;
+        item.Source = source;
+        item.Transform = unitToLocal * NodeToWorld2D * context.WorldToScreen;
+        item.Color = top;
+        item.ColorBottom = bottom;
+    }
+}

@@ -1,0 +1,42 @@
+using Shoal.Engine.Logging;
+
+namespace Shoal.Engine.Rendering;
+
+/// <summary>
+/// The named sorting layers, bottom to top. A renderer's <see cref="Renderer.SortingLayer"/> is an
+/// index into this list; the game may add layers at start-up, and <see cref="Reset"/> restores the
+/// built-in ones.
+/// </summary>
+public static class SortingLayers
+{
+    private static readonly string[] BuiltIn = ["Default", "Sea", "Fish", "World", "InShip", "Effect"];
+    private static readonly List<string> Names = [.. BuiltIn];
+
+    public static IReadOnlyList<string> All => Names;
+
+    /// <summary>Index of a named layer; an unknown name is logged and reads as "Default".</summary>
+    public static int IndexOf(string name)
+    {
+        var index = Names.IndexOf(name);
+        if (index >= 0) return index;
+        Log.Warning($"Sorting layer not found: {name}");
+        return 0;
+    }
+
+    public static string NameOf(int index) => index >= 0 && index < Names.Count ? Names[index] : Names[0];
+
+    /// <summary>Adds a layer on top of the others (or returns the index it already has).</summary>
+    public static int Add(string name)
+    {
+        var index = Names.IndexOf(name);
+        if (index >= 0) return index;
+        Names.Add(name);
+        return Names.Count - 1;
+    }
+
+    public static void Reset()
+    {
+        Names.Clear();
+        Names.AddRange(BuiltIn);
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
+
+namespace Shoal.Engine.Tests.Rendering;
+
+public class DrawListBuilderTests
+{
+    /// <summary>A renderer that writes its name into the list as a text item, so the order is visible.</summary>
+    private sealed class Probe : Renderer
+    {
+        public override void Emit(in RenderContext context) =>
+            context.List.AddText(Node.Name, new Rect(0, 0, context.PixelsPerWorldUnit, 0), 10, Color.White, TextAnchor.UpperLeft);
+    }
+
+    private readonly World _world = new();
+    private readonly DrawList _list = new();
+
+    /// <summary>A camera that clears only when asked, so the items are the renderers' alone.</summary>
+    private Camera AddCamera(string name, int depth, int mask, float size = 5f)
+    {
+        var camera = _world.CreateRoot(name).AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.Nothing;
+        camera.Depth = depth;
+        camera.CullingMask = mask;
+        camera.OrthographicSize = size;
+        return camera;
+    }
+
+    private Probe AddProbe(string name, int layer = 0, int sortingLayer = 0, int order = 0, Node? parent = null)
+    {
+        var node = parent?.AddChild(name) ?? _world.CreateRoot(name);
+        node.Layer = layer;
+        var probe = node.AddComponent<Probe>();
+        probe.SortingLayer = sortingLayer;
+        probe.SortingOrder = order;
+        return probe;
+    }
+
+    private string[] Build()
+    {
+        new DrawListBuilder(_world, _list).Build();
+        var names = new string[_list.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = _list.Items[i].Text!;
+        return names;
+    }
+
+    [Fact]
+    public void Sorts_by_layer_then_order_then_tree_order()
+    {
+        AddCamera("Main", 0, -1);
+        AddProbe("top", sortingLayer: 2, order: -5);
+        var parent = AddProbe("b", order: 1).Node;
+        AddProbe("a", order: 1, parent: parent);
+        AddProbe("under", order: -1);
+        AddProbe("c", order: 1);
+
+        Assert.Equal(["under", "b", "a", "c", "top"], Build());
+    }
+
+    [Fact]
+    public void Each_camera_draws_only_its_layers_in_depth_order()
+    {
+        AddCamera("World", 1, 1 << 0);
+        AddCamera("Fish", 0, 1 << 5);
+        AddProbe("ship", layer: 0);
+        AddProbe("fish", layer: 5);
+        AddProbe("hidden", layer: 9);
+
+        Assert.Equal(["fish", "ship"], Build());
+    }
+
+    [Fact]
+    public void Inactive_nodes_disabled_renderers_and_disabled_cameras_draw_nothing()
+    {
+        AddCamera("Main", 0, -1);
+        AddCamera("Off", 1, -1).Enabled = false;
+        var shown = AddProbe("shown").Node;
+        var inactive = AddProbe("inactive").Node;
+        AddProbe("under-inactive", parent: inactive);
+        inactive.SetActive(false);
+        AddProbe("disabled").Enabled = false;
+        AddProbe("child", parent: shown);
+
+        Assert.Equal(["shown", "child"], Build());
+    }
+
+    [Fact]
+    public void Each_camera_gives_its_own_scale_to_the_renderers()
+    {
+        AddCamera("Fish", 0, 1 << 5, size: 20);
+        AddCamera("Main", 1, 1 << 0, size: 6.4f);
+        AddProbe("fish", layer: 5);
+        AddProbe("ship", layer: 0);
+
+        Build();
+
+        Assert.Equal(32f, _list.Items[0].Transform.M11, 3);
+        Assert.Equal(100f, _list.Items[1].Transform.M11, 3);
+    }
+
+    [Fact]
+    public void The_first_clearing_camera_sets_the_clear_colour_and_a_later_one_paints_over()
+    {
+        var back = AddCamera("Back", 0, 0);
+        back.ClearFlags = CameraClearFlags.SolidColor;
+        back.BackgroundColor = new Color(0, 0, 1);
+        var front = AddCamera("Front", 1, 0);
+        front.ClearFlags = CameraClearFlags.SolidColor;
+        front.BackgroundColor = new Color(1, 0, 0);
+        AddCamera("Overlay", 2, 0);
+
+        Build();
+
+        Assert.Equal(new Color(0, 0, 1), _list.ClearColor);
+        var only = Assert.Single(_list.Items.ToArray());
+        Assert.Equal(new Color(1, 0, 0), only.Color);
+        Assert.Null(only.Texture);
+    }
+
+    [Fact]
+    public void A_warm_frame_allocates_nothing()
+    {
+        AddCamera("Fish", 0, 1 << 5);
+        AddCamera("Main", 1, 1);
+        var texture = new Texture("t", 4, 4, new byte[64]);
+        var sprite = new Sprite("s", texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        for (var i = 0; i < 500; i++)
+        {
+            var node = _world.CreateRoot("fish" + i);
+            node.Layer = i % 2 == 0 ? 5 : 0;
+            var r = node.AddComponent<SpriteRenderer>();
+            r.Sprite = sprite;
+            r.SortingOrder = i % 7;
+        }
+        var builder = new DrawListBuilder(_world, _list);
+        for (var i = 0; i < 3; i++)
+        {
+            _list.Clear();
+            builder.Build();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _list.Clear();
+        builder.Build();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(500, _list.Count);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
+
+namespace Shoal.Engine.Tests.Rendering;
+
+public class RendererTests
+{
+    private readonly World _world = new();
+    private readonly DrawList _list = new();
+    private readonly Texture _texture = new("t", 64, 32, new byte[64 * 32 * 4]);
+
+    /// <summary>100 pixels per unit, world origin at the screen centre (360, 640).</summary>
+    private RenderContext Context => new(_list, new Matrix3x2(100, 0, 0, -100, 360, 640), 100);
+
+    private static Vector2 Corner(in DrawItem item, float u, float v) => Vector2.Transform(new Vector2(u, v), item.Transform);
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+    }
+
+    private SpriteRenderer AddSprite(Vector2 pivot)
+    {
+        var r = _world.CreateRoot("s").AddComponent<SpriteRenderer>();
+        r.Sprite = new Sprite("s", _texture, new Rect(0, 0, 64, 32), pivot, pixelsPerUnit: 32);
+        return r;
+    }
+
+    [Theory]
+    // A 2 x 1 unit sprite: its top-left and bottom-right corners on screen for each pivot.
+    [InlineData(0.5f, 0.5f, 260, 590, 460, 690)]
+    [InlineData(0f, 0f, 360, 540, 560, 640)]
+    [InlineData(1f, 1f, 160, 640, 360, 740)]
+    public void The_pivot_sits_on_the_node(float px, float py, float leftX, float topY, float rightX, float bottomY)
+    {
+        AddSprite(new Vector2(px, py)).Emit(Context);
+
+        var item = _list.Items[0];
+        AssertNear(new Vector2(leftX, topY), Corner(item, 0, 0));
+        AssertNear(new Vector2(rightX, bottomY), Corner(item, 1, 1));
+        Assert.Equal(new Rect(0, 0, 64, 32), item.Source);
+    }
+
+    [Fact]
+    public void Position_rotation_scale_and_flip_come_from_the_node()
+    {
+        var r = AddSprite(new Vector2(0, 0.5f));
+        r.Node.LocalPosition = new Vector3(1, 2, 0);
+        r.Node.LocalAngle = 90;
+        r.Node.LocalScale = new Vector3(2, 2, 1);
+
+        r.Emit(Context);
+        // Pointing up: the far end of a 2-unit sprite scaled by 2 is 4 units above the node.
+        AssertNear(new Vector2(460, 440 - 400), (Corner(_list.Items[0], 1, 0) + Corner(_list.Items[0], 1, 1)) / 2);
+
+        r.FlipX = true;
+        r.Emit(Context);
+        AssertNear(new Vector2(460, 440 + 400), (Corner(_list.Items[1], 1, 0) + Corner(_list.Items[1], 1, 1)) / 2);
+    }
+
+    [Fact]
+    public void A_sprite_tint_multiplies_its_material_colour()
+    {
+        var r = AddSprite(new Vector2(0.5f, 0.5f));
+        r.Color = new Color(1, 0.5f, 1);
+        r.Material = new Material("Sprites/Default") { Color = new Color(0.5f, 1, 1, 0.5f) };
+
+        r.Emit(Context);
+
+        Assert.Equal(new Color(0.5f, 0.5f, 1, 0.5f), _list.Items[0].Color);
+    }
+
+    [Fact]
+    public void The_sea_is_a_gradient_from_start_colour_at_the_bottom_to_end_colour_at_the_top()
+    {
+        var sea = _world.CreateRoot("Water").AddComponent<MeshRenderer>();
+        sea.Size = new Vector2(10, 20);
+        sea.Material = new Material("Water");
+        sea.Material.SetColor(MeshRenderer.GradientBottomProperty, new Color(0, 0, 1));
+        sea.Material.SetColor(MeshRenderer.GradientTopProperty, new Color(0, 1, 1));
+
+        sea.Emit(Context);
+
+        var item = _list.Items[0];
+        Assert.Equal(new Color(0, 1, 1), item.Color);
+        Assert.Equal(new Color(0, 0, 1), item.ColorBottom);
+        AssertNear(new Vector2(-140, -360), Corner(item, 0, 0));
+        AssertNear(new Vector2(860, 1640), Corner(item, 1, 1));
+    }
+
+    [Fact]
+    public void Scrolled_tiles_cover_the_area_exactly_with_partial_tiles_at_the_edges()
+    {
+        var waves = _world.CreateRoot("Wave").AddComponent<TiledSpriteRenderer>();
+        waves.Sprite = new Sprite("w", _texture, new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f), pixelsPerUnit: 32);
+        waves.Material = new Material("Wave") { Color = new Color(1, 1, 1, 0.5f) };
+        waves.Size = new Vector2(5, 1);
+        waves.Offset = new Vector2(0.5f, 0);
+
+        waves.Emit(Context);
+
+        // Tiles are 2 units wide: pieces of 0.5, 2, 2 and 0.5 units.
+        var widths = _list.Items.ToArray().Select(i => MathF.Round(i.Transform.M11 / 100f, 3)).ToArray();
+        Assert.Equal([0.5f, 2f, 2f, 0.5f], widths);
+        Assert.Equal(new Rect(48, 0, 16, 32), _list.Items[0].Source);
+        Assert.Equal(new Rect(0, 0, 16, 32), _list.Items[3].Source);
+        Assert.All(_list.Items.ToArray(), i => Assert.Equal(0.5f, i.Color.A));
+        AssertNear(new Vector2(110, 590), Corner(_list.Items[0], 0, 0));
+        AssertNear(new Vector2(610, 690), Corner(_list.Items[3], 1, 1));
+    }
+
+    [Theory]
+    [InlineData(10f, 1f, 1f, 100f)]
+    [InlineData(30f, 0.1f, 2f, 60f)]
+    public void World_text_sits_at_its_node_with_a_size_from_character_size_and_scale(float fontSize, float characterSize, float scale, float pixels)
+    {
+        var node = _world.CreateRoot("Money");
+        node.LocalPosition = new Vector3(1, 1, 0);
+        node.LocalScale = new Vector3(scale, scale, 1);
+        var text = node.AddComponent<TextMesh>();
+        text.Text = "$1.5K";
+        text.FontSize = fontSize;
+        text.CharacterSize = characterSize;
+        text.Anchor = TextAnchor.LowerCenter;
+
+        text.Emit(Context);
+
+        var item = _list.Items[0];
+        Assert.Equal(DrawKind.Text, item.Kind);
+        Assert.Equal(pixels, item.FontSize, 3);
+        Assert.Equal(TextAnchor.LowerCenter, item.Anchor);
+        AssertNear(new Vector2(460, 540), item.Transform.Translation);
+    }
+
+    [Fact]
+    public void Sorting_layers_are_found_by_name_and_an_unknown_name_is_the_default()
+    {
+        var r = AddSprite(Vector2.Zero);
+
+        r.SortingLayerName = "InShip";
+        Assert.True(r.SortingLayer > SortingLayers.IndexOf("World"));
+        Assert.Equal("InShip", r.SortingLayerName);
+
+        r.SortingLayerName = "NoSuchLayer";
+        Assert.Equal(0, r.SortingLayer);
+        Assert.Equal("Default", r.SortingLayerName);
+    }
+}
