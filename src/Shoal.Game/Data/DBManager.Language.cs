@@ -30,8 +30,8 @@ public sealed partial class DBManager
     public const string DuplicateTextIdError = "数据表存在相同ID ------- ";
     public const string DuplicateKeyNameError = "----------------------- 埋点数据错误 存在同名KeyName   ";
 
-    /// <summary>The language codes the text table has columns for.</summary>
-    public static readonly IReadOnlyList<string> LanguageCodes = ["EN", "CN", "AR", "NED", "FR", "DE", "JP", "KR", "RU"];
+    /// <summary>The language codes the text table has complete columns for.</summary>
+    public static readonly IReadOnlyList<string> LanguageCodes = ["EN", "CN", "FR", "DE"];
 
     /// <summary>
     /// Stores a language chosen outside the game (the command line's --language) so that the
