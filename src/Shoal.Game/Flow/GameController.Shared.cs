@@ -24,16 +24,6 @@ public sealed partial class GameController
     public List<Sprite?> IsHitFishSprite = [];
     public Sprite? GoldFishSprite;
 
-    public bool EnoughMoney(BigInteger Emoney) => GameDataUtils.m_CurrentMoney >= Emoney;
-
-    public void ADDMoney(BigInteger Amoney)
-    {
-        GameDataUtils.m_CurrentMoney += Amoney;
-        GameDataUtils.m_CurrentEmpiricMoney += Amoney;
-    }
-
-    public void UseMoney(BigInteger Umoney) => GameDataUtils.m_CurrentMoney -= Umoney;
-
     public bool HasBuff(BuffType bufftype) => (int)bufftype < GameDataUtils.m_BaseBuff.Count && GameDataUtils.m_BaseBuff[(int)bufftype].Duration > 0;
 
     public BaseBuff GetBuffData(BuffType bufftype) => GameDataUtils.m_BaseBuff[(int)bufftype];
