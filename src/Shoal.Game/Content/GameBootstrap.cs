@@ -8,6 +8,7 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Tweening;
 using Shoal.Engine.UI;
 using Shoal.Game.Content.Art;
+using Shoal.Game.Content.Sounds;
 
 namespace Shoal.Game.Content;
 
@@ -35,6 +36,7 @@ public static class GameBootstrap
         ResetStatics();
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
+        GameSounds.Register(host.Resources);
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, _ => { }, GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
