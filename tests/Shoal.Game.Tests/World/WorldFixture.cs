@@ -55,11 +55,11 @@ public sealed class WorldFixture : IDisposable
         Controller = controllerNode.AddComponent<GameController>();
         GameController._instance = Controller;
         Controller.BindWorld(Scene);
+        Controller.m_PullUpEffectPrefab = Host.Resources.Load<Template>(WorldTemplates.PullUpEffectPath);
         Scene.MapRoot.SchoolLink = Link;
-        Host.World.AddRoot(sceneRoot);
         CreatePools(Host);
-        Controller.CreatePullUpEffects(Host.Resources.Load<Template>(WorldTemplates.PullUpEffectPath));
-        Scene.MapRoot.initMapRoot();
+        // Attaching wakes the controller, whose creation step sets the map root up.
+        Host.World.AddRoot(sceneRoot);
         // One logic tick, so that every later ship tick falls exactly 16 frames after the one before.
         Host.StepFrames(2);
     }
