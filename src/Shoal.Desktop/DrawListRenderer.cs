@@ -19,7 +19,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly QuadBatch _batch;
     private readonly Fonts _fonts;
     private readonly Texture2D _white;
-    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = [];
+    private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -58,7 +58,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in DrawItem item)
     {
-        var texture = item.Texture == null ? _white : Upload(item.Texture);
+        var texture = item.Texture == null ? _white : Upload(item.Texture, item.Grey);
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (item.Texture != null)
         {
@@ -92,18 +92,32 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private Texture2D Upload(Shoal.Engine.Rendering.Texture texture)
+    /// <summary>The texture on the graphics card, uploaded again when its pixels changed; greyed images get a desaturated copy.</summary>
+    private Texture2D Upload(Shoal.Engine.Rendering.Texture texture, bool grey)
     {
-        if (_textures.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Gpu;
+        var key = (texture.Id, grey);
+        if (_textures.TryGetValue(key, out var entry) && entry.Version == texture.Version) return entry.Gpu;
         var gpu = entry.Gpu;
         if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
         {
             gpu?.Dispose();
             gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        gpu.SetData(texture.Rgba);
-        _textures[texture.Id] = (gpu, texture.Version);
+        gpu.SetData(grey ? Desaturate(texture.Rgba) : texture.Rgba);
+        _textures[key] = (gpu, texture.Version);
         return gpu;
+    }
+
+    private static byte[] Desaturate(byte[] rgba)
+    {
+        var grey = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var luminance = (byte)((rgba[i] * 77 + rgba[i + 1] * 150 + rgba[i + 2] * 29) >> 8);
+            grey[i] = grey[i + 1] = grey[i + 2] = luminance;
+            grey[i + 3] = rgba[i + 3];
+        }
+        return grey;
     }
 
     private void DrawText(in DrawItem item)
