@@ -80,6 +80,12 @@ public sealed class DrawListRenderer : IDisposable
     private static VertexPositionColorTexture Vertex(Num.Vector2 p, Color color, float u, float v) =>
         new(new Vector3(p.X, p.Y, 0), color, new Vector2(u, v));
 
+    private static readonly Num.Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private static Color Premultiply(EngineColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
@@ -104,14 +110,22 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f) return;
         if (_fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) return;
+        // Laying a text out can rasterise new glyphs into the font atlas; drawing what is queued first
+        // keeps that upload from landing among queued quads, which left black tiles on the screen.
+        _batch.Flush();
         var layout = TextLayout.Place(item.Transform, item.Anchor, font.MeasureString(item.Text, new Vector2(scale)).ToNumerics());
         var position = new Vector2(layout.Position.X, layout.Position.Y);
         var scaleVector = new Vector2(scale);
         if (item.Outline > 0f && item.OutlineColor.A > 0f)
         {
-            var amount = Math.Max(1, (int)MathF.Round(item.Outline / scale));
-            font.DrawText(_batch, item.Text, position, Premultiply(item.OutlineColor), layout.Rotation, Vector2.Zero, scaleVector,
-                effect: FontSystemEffect.Stroked, effectAmount: amount);
+            // The outline is the text drawn eight times around its place: the font library's own
+            // stroke effect leaves opaque boxes behind some glyphs.
+            var outline = Premultiply(item.OutlineColor);
+            foreach (var direction in OutlineDirections)
+            {
+                var offset = new Vector2(direction.X, direction.Y) * item.Outline;
+                font.DrawText(_batch, item.Text, position + offset, outline, layout.Rotation, Vector2.Zero, scaleVector);
+            }
         }
         font.DrawText(_batch, item.Text, position, Premultiply(item.Color), layout.Rotation, Vector2.Zero, scaleVector);
     }
