@@ -36,6 +36,8 @@ public struct DrawItem
     public Color OutlineColor;
     /// <summary>Screen-space clip rectangle; empty means no clipping.</summary>
     public Rect Clip;
+    /// <summary>Draw the texture desaturated (its luminance times Color): the look of a disabled-looking control.</summary>
+    public bool Grey;
 }
 
 /// <summary>The frame's draw commands in painter's order, reused from frame to frame.</summary>

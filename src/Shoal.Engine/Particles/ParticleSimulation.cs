@@ -1,0 +1,42 @@
+using Shoal.Engine.Animation;
+using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Scene;
+using Shoal.Engine.Time;
+
+namespace Shoal.Engine.Particles;
+
+/// <summary>Steps every active particle system of a world once per frame, drawing from one random source.</summary>
+public sealed class ParticleSimulation(World world, IRandomSource random)
+{
+    private ParticleSystem[] _buffer = [];
+
+    /// <summary>Creates the simulation for a host (with the host's seeded random), registers it and steps it in the animation stage.</summary>
+    public static ParticleSimulation Install(GameHost host)
+    {
+        var simulation = new ParticleSimulation(host.World, host.Random);
+        host.SetService(simulation);
+        host.AddStage(FrameStage.Animation, simulation.Step);
+        return simulation;
+    }
+
+    public IRandomSource Random { get; set; } = random;
+
+    public void Step(float deltaTime)
+    {
+        var count = WorldRegistry<ParticleSystem>.Snapshot(world, ref _buffer);
+        for (var i = 0; i < count; i++)
+        {
+            var system = _buffer[i];
+            _buffer[i] = null!;
+            try
+            {
+                system.Simulate(deltaTime, Random);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Particle system on {system.Node}: {e}");
+            }
+        }
+    }
+}

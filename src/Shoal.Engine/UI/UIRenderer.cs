@@ -1,0 +1,69 @@
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
+
+namespace Shoal.Engine.UI;
+
+/// <summary>
+/// Emits the UI into a draw list: root canvases in sort order, each tree in hierarchy order (a
+/// parent before its children, later siblings on top). Layout groups arrange their children on the
+/// way down. Call it after the world has been drawn into the same list.
+/// </summary>
+public sealed class UIRenderer
+{
+    private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
+    private readonly List<Canvas> _canvases = [];
+    private DrawList _list = null!;
+    private ITextMeasurer _measurer = FallbackMeasurer;
+
+    /// <summary>Used by best-fit texts; null means the approximate headless measurer.</summary>
+    public ITextMeasurer? Measurer
+    {
+        get => _measurer;
+        set => _measurer = value ?? FallbackMeasurer;
+    }
+
+    public void Draw(World world, DrawList list)
+    {
+        _list = list;
+        var screen = list.ScreenSize;
+        CanvasRegistry.Sorted(world, _canvases);
+        foreach (var canvas in _canvases)
+        {
+            canvas.ScreenSize = screen;
+            DrawNode(canvas.Node, true, screen, default, Matrix3x2.Identity, 1f, default, false);
+        }
+        _list = null!;
+    }
+
+    private void DrawNode(Node node, bool isRoot, Vector2 screen, in Rect parentRect, in Matrix3x2 parentToWorld,
+        float alpha, Rect clip, bool clipped)
+    {
+        if (!node.ActiveSelf) return;
+        var rt = UITree.Place(node, isRoot, screen, parentRect, parentToWorld, pressFeedback: true, out var rect, out var toWorld);
+        if (rt != null)
+        {
+            var parts = rt.Parts;
+            if (parts.Group != null) alpha *= parts.Group.Alpha;
+            if (alpha <= 0) return;
+            if (!UITree.ApplyMask(parts.Mask, rect, toWorld, screen.Y, ref clip, ref clipped)) return;
+            if (parts.Graphic is { Enabled: true } graphic)
+            {
+                var context = new UIDrawContext
+                {
+                    List = _list,
+                    Measurer = _measurer,
+                    Rect = rect,
+                    Pivot = rt.Pivot,
+                    LocalToScreen = toWorld * new Matrix3x2(1, 0, 0, -1, 0, screen.Y),
+                    Alpha = alpha,
+                    Clip = clip,
+                };
+                graphic.Emit(ref context);
+            }
+            parts.Layout?.Arrange(rect);
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+            DrawNode(node.GetChild(i), false, screen, rect, toWorld, alpha, clip, clipped);
+    }
+}
