@@ -40,7 +40,8 @@ public abstract class SystemBase
         OnCreate();
     }
 
-    internal void Update()
+    /// <summary>Runs the system once if it has work; the world calls it in order, tools and benchmarks may call it alone.</summary>
+    public void Update()
     {
         var shouldRun = Enabled && HasWork();
         if (shouldRun != IsRunning)
