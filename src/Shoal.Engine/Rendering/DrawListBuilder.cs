@@ -20,12 +20,13 @@ public sealed class DrawListBuilder(World world, DrawList list)
 
 
     /// <summary>
-    /// Adds the builder to the host's draw stage. Stages run in the order they were added, so the
-    /// UI's own draw action is to be added after this one to draw over the world.
+    /// Adds the builder to the host's draw stage and as a host service. Stages run in the order they
+    /// were added, so the UI's own draw action is to be added after this one to draw over the world.
     /// </summary>
     public static DrawListBuilder Install(GameHost host)
     {
         var builder = new DrawListBuilder(host.World, host.DrawList);
+        host.SetService(builder);
         host.AddStage(FrameStage.Draw, _ => builder.Build());
         return builder;
     }

@@ -136,6 +136,20 @@ public sealed class Node
         foreach (var child in _children) child.AssignWorld(world);
     }
 
+    /// <summary>Position among the parent's children; later siblings draw on top.</summary>
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;

@@ -14,9 +14,6 @@ public abstract class Selectable : Component
     /// <summary>Scale drawn while the pointer holds the control down (1 = no feedback).</summary>
     public float PressScale { get; set; } = 0.95f;
 
-    /// <summary>The graphic that stands for the control (its image, by default the one on its node).</summary>
-    public Graphic? TargetGraphic { get; set; }
-
     public bool IsPressed { get; internal set; }
 
     public RectTransform RectTransform => Node.GetOrAddComponent<RectTransform>();

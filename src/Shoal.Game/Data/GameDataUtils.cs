@@ -89,6 +89,7 @@ public static partial class GameDataUtils
         m_GoldFishSkinData = [];
         m_FishEventData = [];
 
+        PlayerPrefs.Reset();
         ResetMoneyScratch();
         ResetEconomyScratch();
     }

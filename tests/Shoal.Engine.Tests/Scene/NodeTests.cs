@@ -76,3 +76,22 @@ public class NodeTests
 
     private sealed class Probe : Component;
 }
+
+public class NodeSiblingOrderTests
+{
+    [Theory]
+    [InlineData(0, "B,A,C")]
+    [InlineData(2, "A,C,B")]
+    [InlineData(99, "A,C,B")]
+    [InlineData(-5, "B,A,C")]
+    public void A_child_moves_among_its_siblings(int index, string expected)
+    {
+        var root = new Node("Root");
+        root.AddChild("A");
+        var b = root.AddChild("B");
+        root.AddChild("C");
+        b.SetSiblingIndex(index);
+        Assert.Equal(expected, string.Join(",", root.Children.Select(c => c.Name)));
+        Assert.Equal(expected.Split(',').ToList().IndexOf("B"), b.SiblingIndex);
+    }
+}

@@ -227,7 +227,7 @@ public class TweenEngineTests
     [Fact]
     public void A_throwing_setter_is_logged_and_stops_only_its_tween()
     {
-        var sink = new CapturingSink();
+        var sink = new CapturingLogSink();
         Log.AddSink(sink);
         try
         {
@@ -237,7 +237,7 @@ public class TweenEngineTests
             Run(1f);
             Assert.False(bad.IsActive);
             Assert.Equal(1f, value, 3);
-            Assert.Contains(sink.Messages, m => m.Contains("boom"));
+            Assert.True(sink.Contains(LogLevel.Error, "boom"));
         }
         finally
         {
@@ -254,14 +254,5 @@ public class TweenEngineTests
         _engine.Step(0.016f);
         Assert.Equal(3f, value);
         Assert.Equal(1, done);
-    }
-
-    private sealed class CapturingSink : ILogSink
-    {
-        public List<string> Messages { get; } = [];
-        public void Write(LogLevel level, string message)
-        {
-            lock (Messages) Messages.Add(message);
-        }
     }
 }

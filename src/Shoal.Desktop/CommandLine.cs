@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Shoal.Desktop;
+
+/// <summary>What the player (or CI) asked for on the command line.</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDirectory { get; init; }
+    public string? Language { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public int? Seed { get; init; }
+    public float? AdSeconds { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int Frames { get; init; } = 60;
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: Shoal [options]
+          --data-dir DIR         where saves, settings and logs live (default $XDG_DATA_HOME/shoal)
+          --language CODE        language to use before the first start's choice (e.g. EN, CN)
+          --window WxH           window size in pixels (default 540x960)
+          --seed N               seed of the game's random numbers
+          --ad-seconds S         length of a rewarded video stand-in, in seconds
+          --screenshot FILE      run --frames frames of 1/60 s, save the screen as a PNG, exit
+          --frames N             frames to run before the screenshot (default 60)
+          --help                 show this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad argument returns null and a message saying what is wrong.</summary>
+    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var options = new CommandLineOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            if (!Known.Contains(arg))
+            {
+                error = $"Unknown option: {arg}";
+                return null;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"{arg} needs a value";
+                return null;
+            }
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--data-dir": options = options with { DataDirectory = value }; break;
+                case "--language": options = options with { Language = value }; break;
+                case "--screenshot": options = options with { ScreenshotFile = value }; break;
+                case "--window":
+                    if (!TryParseSize(value, out var w, out var h)) return Fail(out error, $"--window wants WIDTHxHEIGHT (each 100..10000), not \"{value}\"");
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, $"--seed wants a whole number, not \"{value}\"");
+                    options = options with { Seed = seed };
+                    break;
+                case "--ad-seconds":
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0)
+                        return Fail(out error, $"--ad-seconds wants a number of seconds of 0 or more, not \"{value}\"");
+                    options = options with { AdSeconds = s };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, $"--frames wants a whole number of 1 or more, not \"{value}\"");
+                    options = options with { Frames = frames };
+                    break;
+            }
+        }
+        return options;
+    }
+
+    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--screenshot", "--frames"];
+
+    private static CommandLineOptions? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
+    }
+
+    /// <summary>The data directory asked for, else $XDG_DATA_HOME/shoal, else ~/.local/share/shoal.</summary>
+    public string ResolveDataDirectory()
+    {
+        if (!string.IsNullOrEmpty(DataDirectory)) return Path.GetFullPath(DataDirectory);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "shoal");
+    }
+}

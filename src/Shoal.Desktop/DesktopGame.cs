@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Rendering;
+using Shoal.Game.Content;
+
+namespace Shoal.Desktop;
+
+/// <summary>
+/// The window: runs the host once per MonoGame update, draws the host's draw list into a render
+/// target of the virtual screen and shows it letterboxed. In screenshot mode every frame covers
+/// exactly 1/60 s and the process ends after saving the requested frame.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly CommandLineOptions _options;
+    private readonly string _dataDirectory;
+    private readonly Stopwatch _sinceStart;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly MousePointer _pointer = new();
+    private GameHost? _host;
+    private DrawListRenderer? _renderer;
+    private RenderTarget2D? _screen;
+    private SpriteBatch? _present;
+    private readonly Stopwatch _sinceFirstFrame = new();
+    private int _framesRun;
+
+    public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart)
+    {
+        _options = options;
+        _dataDirectory = dataDirectory;
+        _sinceStart = sinceStart;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = false,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = "Shoal";
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
+        if (Screenshot) IsFixedTimeStep = false;
+    }
+
+    public int ExitCode { get; private set; }
+    public GameHost Host => _host ?? throw new InvalidOperationException("The host starts with the window.");
+    private bool Screenshot => _options.ScreenshotFile != null;
+
+    /// <summary>Frames per second since the first frame, for reporting.</summary>
+    public double MeasuredFramesPerSecond { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        var size = Camera.VirtualScreenSize;
+        _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
+        _present = new SpriteBatch(GraphicsDevice);
+        var fonts = Fonts.Load();
+        _renderer = new DrawListRenderer(GraphicsDevice, fonts);
+
+        _host = new GameHost(new GameHostOptions
+        {
+            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            DataDirectory = _dataDirectory,
+            Pointer = _pointer,
+            Seed = _options.Seed ?? Environment.TickCount,
+        });
+        _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language });
+        Activated += (_, _) => _host.SetFocus(true);
+        Deactivated += (_, _) => _host.SetFocus(false);
+        Exiting += (_, _) => _host.Quit();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var host = Host;
+        _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
+            GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
+        _pointer.Poll(IsActive || Screenshot);
+        var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
+        try { host.Frame(elapsed); }
+        catch (Exception e) { Log.Error($"Frame {host.Time.FrameCount} failed: {e}"); }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var host = Host;
+        GraphicsDevice.SetRenderTarget(_screen);
+        _renderer!.Draw(host.DrawList);
+        GraphicsDevice.SetRenderTarget(null);
+        Present();
+        if (_framesRun++ == 0)
+        {
+            _sinceFirstFrame.Start();
+            Log.Info($"First frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms");
+        }
+        else MeasuredFramesPerSecond = (_framesRun - 1) / _sinceFirstFrame.Elapsed.TotalSeconds;
+        if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
+        base.Draw(gameTime);
+    }
+
+    private void Present()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _screen!.Width, _screen.Height);
+        GraphicsDevice.Clear(Color.Black);
+        _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _present.Draw(_screen, new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
+            (int)MathF.Round(_screen.Width * box.Scale), (int)MathF.Round(_screen.Height * box.Scale)), Color.White);
+        _present.End();
+    }
+
+    private void SaveScreenshotAndExit()
+    {
+        var path = Path.GetFullPath(_options.ScreenshotFile!);
+        try
+        {
+            ScreenshotWriter.Save(_screen!, path);
+            Log.Info($"Screenshot saved: {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+        Exit();
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _screen?.Dispose();
+        _present?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,125 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Shoal.Engine.Rendering;
+using EngineColor = Shoal.Engine.Mathematics.Color;
+using EngineRect = Shoal.Engine.Mathematics.Rect;
+using Num = System.Numerics;
+
+namespace Shoal.Desktop;
+
+/// <summary>
+/// Draws the engine's draw list onto the current render target: quads from uploaded textures (or
+/// plain white for colour quads), vertical gradients, clip rectangles and texts laid out in their
+/// boxes by anchor, with an optional outline.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly Fonts _fonts;
+    private readonly Texture2D _white;
+    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = [];
+
+    public DrawListRenderer(GraphicsDevice device, Fonts fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _batch = new QuadBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([Color.White]);
+    }
+
+    public int LastDrawCalls => _batch.DrawCalls;
+
+    public void Draw(DrawList list)
+    {
+        var c = list.ClearColor;
+        _device.Clear(new Color(c.R, c.G, c.B, 1f));
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
+        foreach (ref readonly var item in list.Items)
+        {
+            _batch.SetClip(ToScissor(item.Clip, list.ScreenSize));
+            if (item.Kind == DrawKind.Quad) DrawQuad(item);
+            else DrawText(item);
+        }
+        _batch.Flush();
+    }
+
+    private static Rectangle? ToScissor(EngineRect clip, Num.Vector2 screen)
+    {
+        if (clip.Width <= 0 || clip.Height <= 0) return null;
+        var x0 = (int)MathF.Floor(Math.Clamp(clip.X, 0, screen.X));
+        var y0 = (int)MathF.Floor(Math.Clamp(clip.Y, 0, screen.Y));
+        var x1 = (int)MathF.Ceiling(Math.Clamp(clip.XMax, 0, screen.X));
+        var y1 = (int)MathF.Ceiling(Math.Clamp(clip.YMax, 0, screen.Y));
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawQuad(in DrawItem item)
+    {
+        var texture = item.Texture == null ? _white : Upload(item.Texture);
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (item.Texture != null)
+        {
+            u0 = item.Source.X / texture.Width;
+            v0 = item.Source.Y / texture.Height;
+            u1 = item.Source.XMax / texture.Width;
+            v1 = item.Source.YMax / texture.Height;
+        }
+        var top = Premultiply(item.Color);
+        var bottom = Premultiply(item.ColorBottom);
+        var m = item.Transform;
+        var tl = Vertex(Num.Vector2.Transform(new Num.Vector2(0, 0), m), top, u0, v0);
+        var tr = Vertex(Num.Vector2.Transform(new Num.Vector2(1, 0), m), top, u1, v0);
+        var bl = Vertex(Num.Vector2.Transform(new Num.Vector2(0, 1), m), bottom, u0, v1);
+        var br = Vertex(Num.Vector2.Transform(new Num.Vector2(1, 1), m), bottom, u1, v1);
+        _batch.DrawQuad(texture, ref tl, ref tr, ref bl, ref br);
+    }
+
+    private static VertexPositionColorTexture Vertex(Num.Vector2 p, Color color, float u, float v) =>
+        new(new Vector3(p.X, p.Y, 0), color, new Vector2(u, v));
+
+    private static Color Premultiply(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    private Texture2D Upload(Shoal.Engine.Rendering.Texture texture)
+    {
+        if (_textures.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Gpu;
+        var gpu = entry.Gpu;
+        if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
+        {
+            gpu?.Dispose();
+            gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        }
+        gpu.SetData(texture.Rgba);
+        _textures[texture.Id] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    private void DrawText(in DrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f) return;
+        if (_fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) return;
+        var layout = TextLayout.Place(item.Transform, item.Anchor, font.MeasureString(item.Text, new Vector2(scale)).ToNumerics());
+        var position = new Vector2(layout.Position.X, layout.Position.Y);
+        var scaleVector = new Vector2(scale);
+        if (item.Outline > 0f && item.OutlineColor.A > 0f)
+        {
+            var amount = Math.Max(1, (int)MathF.Round(item.Outline / scale));
+            font.DrawText(_batch, item.Text, position, Premultiply(item.OutlineColor), layout.Rotation, Vector2.Zero, scaleVector,
+                effect: FontSystemEffect.Stroked, effectAmount: amount);
+        }
+        font.DrawText(_batch, item.Text, position, Premultiply(item.Color), layout.Rotation, Vector2.Zero, scaleVector);
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _textures.Values) gpu.Dispose();
+        _white.Dispose();
+        _batch.Dispose();
+    }
+}

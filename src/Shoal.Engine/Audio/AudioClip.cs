@@ -1,0 +1,28 @@
+namespace Shoal.Engine.Audio;
+
+/// <summary>A sound in memory: 16-bit signed PCM, channels interleaved.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, int sampleRate, int channels, short[] samples)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Audio clip \"{name}\": the sample rate must be positive.");
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, $"Audio clip \"{name}\": only mono and stereo are supported.");
+        if (samples.Length % channels != 0) throw new ArgumentException($"Audio clip \"{name}\": {samples.Length} samples do not split into {channels} channels.", nameof(samples));
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Samples = samples;
+    }
+
+    public string Name { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    public short[] Samples { get; }
+
+    /// <summary>Sample frames (one sample per channel).</summary>
+    public int FrameCount => Samples.Length / Channels;
+
+    public float LengthSeconds => (float)FrameCount / SampleRate;
+
+    public override string ToString() => Name;
+}

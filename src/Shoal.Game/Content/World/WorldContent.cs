@@ -1,0 +1,149 @@
+using System.Numerics;
+using CommonWorkFlow;
+using InShip;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Physics2D;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Resources;
+using Shoal.Engine.Scene;
+
+namespace Shoal.Game.Content.World;
+
+/// <summary>
+/// Builds the world part of the game scene in code: the map root with its ship points, the shark and
+/// the fish-school anchors, the two cameras, the sea and its waves, and the sea monster.
+/// </summary>
+public static class WorldContent
+{
+    /// <summary>The fish swim in their own plane, drawn by the fish camera: the wrap area is 40 × 60 units.</summary>
+    public const float WarpWidth = 40f, WarpHeight = 60f;
+    public const float ShipSpacing = 40f;
+
+    public static readonly Color[] SeaBottom = [Color.FromHex("#0b4f7a"), Color.FromHex("#0e6a6e"), Color.FromHex("#2b3f7d"), Color.FromHex("#4a3a6e"), Color.FromHex("#0d5a4c")];
+    public static readonly Color[] SeaTop = [Color.FromHex("#2a9fd0"), Color.FromHex("#38b7a8"), Color.FromHex("#5a76c9"), Color.FromHex("#8a68b0"), Color.FromHex("#3fa67f")];
+    public static readonly Color[] Waves = [Color.FromHex("#bfe9ff66"), Color.FromHex("#c6fff066"), Color.FromHex("#d0dcff66"), Color.FromHex("#ead6ff66"), Color.FromHex("#caffdf66")];
+
+    public static void RegisterTemplates(ResourceStore store) => WorldTemplates.RegisterTemplates(store);
+
+    public static WorldScene BuildWorld(Node sceneRoot, ResourceStore store)
+    {
+        var art = new WorldArt(store);
+        var fishWorld = sceneRoot.AddChild("FishWorld");
+        var fishCamera = AddCamera(fishWorld, "FishCamera", new Vector3(WarpWidth / 2, WarpHeight / 2, -10), 20f, depth: 0, 1 << WorldTemplates.FishLayer, CameraClearFlags.SolidColor);
+        var mainCamera = AddCamera(sceneRoot, "MainCamera", new Vector3(0, 0, -10), 6.5f, depth: 1, ~(1 << WorldTemplates.FishLayer), CameraClearFlags.Nothing);
+
+        var seaMaterial = new Material("SeaGradient", "Sea");
+        seaMaterial.SetColor(MapRoot.SeaBottomColor, SeaBottom[0]);
+        seaMaterial.SetColor(MapRoot.SeaTopColor, SeaTop[0]);
+        var sea = OnFishLayer(fishWorld.AddChild("WaterMesh"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
+        var seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = new Vector2(WarpWidth * 2, WarpHeight * 1.5f), SortingLayer = SortingLayers.IndexOf("Sea") });
+        var waveMaterial = new Material("Wave", "Waves") { Color = Waves[0] };
+        var waves = OnFishLayer(fishWorld.AddChild("WaterWave"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
+        waves.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Wave"), Size = new Vector2(WarpWidth * 2, WarpHeight * 1.5f), Material = waveMaterial, SortingLayer = SortingLayers.IndexOf("Sea"), SortingOrder = 1 });
+
+        var shark = OnFishLayer(fishWorld.AddChild("Shark"), new Vector3(0, 50000, 0));
+        shark.AddChild("Body").AddComponent(new SpriteRenderer { Sprite = art.Get("Shark"), SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = 50 });
+        shark.Find("Body")!.Layer = WorldTemplates.FishLayer;
+        var mapShark = OnFishLayer(fishWorld.AddChild("MapShark"), GameController.MapSharkParked);
+        var fixedTarget = OnFishLayer(fishWorld.AddChild("FiexdFishTarget"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
+        var eventTarget = OnFishLayer(fishWorld.AddChild("EventFishTarget"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
+        var custom = fishWorld.AddChild("BoidGroupCustomSetting");
+        var warp = fishWorld.AddChild("WarpMap");
+        var createLayer = fishWorld.AddChild("BoidCreateLayer");
+
+        var mapRootNode = sceneRoot.AddChild("MapRoot");
+        var manager = mapRootNode.AddChild("MapManager");
+        var shipPoints = manager.AddChild("ShipPoint");
+        for (var i = 0; i < WorldTemplates.MapCount; i++) shipPoints.AddChild("ShipPoint (" + i + ")").LocalPosition = new Vector3(ShipSpacing * i, -0.5f, 0);
+        var events = mapRootNode.AddChild("FishEventManager");
+        var creates = events.AddChild("BoidCreatePoints");
+        var targets = events.AddChild("FishTargetPoints");
+        (Vector2 from, Vector2 to)[] lanes = [(new(0, 5), new(WarpWidth, WarpHeight - 5)), (new(WarpWidth, 5), new(0, WarpHeight - 5)), (new(0, WarpHeight / 2), new(WarpWidth, WarpHeight / 2))];
+        for (var i = 0; i < lanes.Length; i++)
+        {
+            creates.AddChild("BoidCreatePoint " + i).LocalPosition = new Vector3(lanes[i].from, 0);
+            targets.AddChild("FishTargetPoint " + i).LocalPosition = new Vector3(lanes[i].to, 0);
+        }
+        var cthulhu = BuildSeaMonster(mapRootNode, art);
+
+        var mapRoot = mapRootNode.AddComponent(new MapRoot
+        {
+            m_SharkTransform = shark,
+            m_MainCamera = mainCamera,
+            WaterMesh = seaRenderer,
+            m_WaterWaveMaterial = waveMaterial,
+            m_MapColorList = [.. SeaBottom],
+            m_MapColorUpList = [.. SeaTop],
+            m_WaterWaveColorList = [.. Waves],
+            m_CthulhuEventManager = cthulhu,
+        });
+
+        return new WorldScene
+        {
+            Root = mapRootNode,
+            MapRoot = mapRoot,
+            MainCamera = mainCamera,
+            FishCamera = fishCamera,
+            Shark = shark,
+            MapShark = mapShark,
+            FixedFishTarget = fixedTarget,
+            EventFishTarget = eventTarget,
+            CustomSetting = custom,
+            WarpMap = warp,
+            BoidCreateLayer = createLayer,
+            FishEventManager = events,
+            Cthulhu = cthulhu,
+            FishSkin = FishMaterials(WorldTemplates.MapCount * 12),
+            FishShadowSkin = [.. Enumerable.Range(0, 12).Select(k => art.Get("FishShadow_" + k))],
+            FishShadowColor = ShadowColors(),
+        };
+    }
+
+    private static Camera AddCamera(Node parent, string name, Vector3 position, float size, int depth, int mask, CameraClearFlags clear)
+    {
+        var node = parent.AddChild(name);
+        node.LocalPosition = position;
+        return node.AddComponent(new Camera { OrthographicSize = size, Depth = depth, CullingMask = mask, ClearFlags = clear, BackgroundColor = SeaBottom[0] });
+    }
+
+    private static Node OnFishLayer(Node node, Vector3 position)
+    {
+        node.Layer = WorldTemplates.FishLayer;
+        node.LocalPosition = position;
+        return node;
+    }
+
+    private static CthulhuEventManager BuildSeaMonster(Node mapRoot, WorldArt art)
+    {
+        var node = mapRoot.AddChild("CthulhuEventManager");
+        node.AddChild("CthulhuStartPoint").LocalPosition = new Vector3(-5, -3, 0);
+        node.AddChild("CthulhuEndPoint").LocalPosition = new Vector3(5, 3, 0);
+        var carrier = node.AddChild("Cthulhu");
+        var body = carrier.AddChild("Body");
+        body.Position = new Vector3(0, 5000, 0);
+        body.Layer = MapRoot.LayerCthulhu;
+        body.Tag = MapRoot.CthulhuTag;
+        body.AddComponent(new CircleCollider2D { Radius = 1.2f });
+        body.AddChild("Octopus").AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 5 });
+        return node.AddComponent<CthulhuEventManager>();
+    }
+
+    /// <summary>One material per global fish id; the render objects tint their silhouettes with it.</summary>
+    private static List<Material> FishMaterials(int count) =>
+        [.. Enumerable.Range(0, count).Select(i => new Material("Sprite", "FishSkin " + i) { Color = new Color(0.05f, 0.15f, 0.25f, 0.55f) })];
+
+    /// <summary>The shadow tint of each species per map: darker water, darker shadows.</summary>
+    private static List<Color> ShadowColors()
+    {
+        var colors = new List<Color>();
+        for (var map = 0; map < WorldTemplates.MapCount; map++)
+        {
+            for (var s = 0; s < 12; s++)
+            {
+                var t = s / 11f;
+                colors.Add(Color.Lerp(SeaBottom[map], Color.Black, 0.45f + 0.25f * t).WithAlpha(0.6f));
+            }
+        }
+        return colors;
+    }
+}

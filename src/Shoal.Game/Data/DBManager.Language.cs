@@ -1,0 +1,120 @@
+using System.Text.Json.Nodes;
+using Shoal.Engine.Logging;
+using static CommonWorkFlow.GameDataUtils;
+
+namespace CommonWorkFlow;
+
+/// <summary>The device languages the game tells apart.</summary>
+public enum SystemLanguage
+{
+    Unknown,
+    Arabic,
+    Chinese,
+    ChineseSimplified,
+    ChineseTraditional,
+    Dutch,
+    English,
+    French,
+    German,
+    Japanese,
+    Korean,
+    Russian,
+}
+
+/// <summary>The language choice, the text table and the analytics key table.</summary>
+public sealed partial class DBManager
+{
+    public const string LanguageKey = "mLanguage";
+    public const string LanguagePath = "Configs/Language";
+    public const string StatisticsPath = "Configs/StatisticsData";
+    public const string DuplicateTextIdError = "数据表存在相同ID ------- ";
+    public const string DuplicateKeyNameError = "----------------------- 埋点数据错误 存在同名KeyName   ";
+
+    /// <summary>The language codes the text table has complete columns for.</summary>
+    public static readonly IReadOnlyList<string> LanguageCodes = ["EN", "CN", "FR", "DE"];
+
+    /// <summary>
+    /// Stores a language chosen outside the game (the command line's --language) so that the
+    /// language choice at start-up takes it. False, with a warning, for a code the table lacks.
+    /// </summary>
+    public static bool PresetLanguage(string code)
+    {
+        var normalized = code.Trim().ToUpperInvariant();
+        if (!LanguageCodes.Contains(normalized))
+        {
+            Log.Warning($"Unknown language code \"{code}\"; known codes: {string.Join(", ", LanguageCodes)}.");
+            return false;
+        }
+        PlayerPrefs.SetString(LanguageKey, normalized);
+        return true;
+    }
+
+    /// <summary>The stored language, or on a first start the code of simplified Chinese.</summary>
+    public void ChooseLanguageFirst()
+    {
+        var stored = PlayerPrefs.GetString(LanguageKey);
+        if (stored.Length == 0) ChooseLanguageFirst(SystemLanguage.ChineseSimplified);
+        else CurrentLanguage = stored;
+    }
+
+    public void ChooseLanguageFirst(SystemLanguage _lang) => CurrentLanguage = _lang switch
+    {
+        SystemLanguage.Arabic => "AR",
+        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => "CN",
+        SystemLanguage.Dutch => "NED",
+        SystemLanguage.French => "FR",
+        SystemLanguage.German => "DE",
+        SystemLanguage.Japanese => "JP",
+        SystemLanguage.Korean => "KR",
+        SystemLanguage.Russian => "RU",
+        _ => "EN",
+    };
+
+    /// <summary>Loads the texts of <see cref="GameDataUtils.CurrentLanguage"/> and fixes the language for good.</summary>
+    public void LoadlanguageInfor()
+    {
+        var table = TableRows.RequireObject(LanguagePath);
+        var rows = table.GetArray("unti") ?? throw new ConfigTableException(LanguagePath, null, "unti", "expected an array of texts");
+        _languageInfor = new LanguageInfor { UnitStr = Loadinfor(rows) };
+        PlayerPrefs.SetString(LanguageKey, CurrentLanguage);
+    }
+
+    /// <summary>Key → text of the current language; a repeated ID is logged and the first one kept.</summary>
+    public Dictionary<string, string> Loadinfor(JsonArray jarr)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        var rows = TableRows.Read(LanguagePath, jarr, o =>
+        {
+            var id = o.GetString("ID");
+            if (string.IsNullOrEmpty(id)) throw new DataFormatException("ID", "every text needs a string ID");
+            return (Id: id, Text: o.GetString(CurrentLanguage) ?? "");
+        }, "unti");
+        foreach (var (id, text) in rows)
+        {
+            if (!texts.TryAdd(id, text)) Log.Error(DuplicateTextIdError + id);
+        }
+        return texts;
+    }
+
+    /// <summary>Analytics key name → event name; a repeated name is logged and the first one kept.</summary>
+    public void loadStatisticsData()
+    {
+        var rows = TableRows.Read(StatisticsPath, TableRows.RequireArray(StatisticsPath), o =>
+        {
+            var name = o.GetString("Key_Name");
+            if (string.IsNullOrEmpty(name)) throw new DataFormatException("Key_Name", "every row needs a string key name");
+            return new StatisticsData
+            {
+                KeyName = name,
+                KeyValue = o.GetString("Key_Value") ?? "",
+                keyType = o.ContainsKey("Type") ? o.GetString("Type") : null,
+            };
+        });
+        statisticsDatas = new Dictionary<string, StatisticsData>(StringComparer.Ordinal);
+        foreach (var row in rows)
+        {
+            if (!statisticsDatas.TryAdd(row.KeyName, row))
+                Log.Error(DuplicateKeyNameError + row.KeyName + " -------------------------");
+        }
+    }
+}

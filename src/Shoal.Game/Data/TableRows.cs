@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Shoal.Engine.Host;
+using Shoal.Engine.Resources;
+
+namespace CommonWorkFlow;
+
+/// <summary>Reads configuration assets and walks their rows, turning every fault into a <see cref="ConfigTableException"/>.</summary>
+internal static class TableRows
+{
+    /// <summary>The asset's text parsed; none when the asset is absent.</summary>
+    public static JsonNode? Parse(string path)
+    {
+        var asset = GameHost.Current?.Resources.Load<TextAsset>(path);
+        if (asset == null) return null;
+        try
+        {
+            return JsonNode.Parse(asset.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new ConfigTableException(path, null, null, $"not valid JSON ({e.Message})");
+        }
+    }
+
+    public static JsonArray RequireArray(string path) => Parse(path) switch
+    {
+        JsonArray array => array,
+        null => throw new ConfigTableException(path, null, null, "the table is missing"),
+        _ => throw new ConfigTableException(path, null, null, "expected a JSON array"),
+    };
+
+    public static JsonObject RequireObject(string path) => Parse(path) switch
+    {
+        JsonObject obj => obj,
+        null => throw new ConfigTableException(path, null, null, "the table is missing"),
+        _ => throw new ConfigTableException(path, null, null, "expected a JSON object"),
+    };
+
+    /// <summary>Builds one record per element in file order; <paramref name="rowPrefix"/> names nested rows ("Map_1[3]").</summary>
+    public static List<T> Read<T>(string path, JsonArray rows, Func<JsonObject, T> build, string rowPrefix = "")
+    {
+        var list = new List<T>(rows.Count);
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var row = RowName(rowPrefix, i);
+            if (rows[i] is not JsonObject obj) throw new ConfigTableException(path, row, null, $"expected an object, found {JsonGetters.Describe(rows[i])}");
+            try
+            {
+                list.Add(build(obj));
+            }
+            catch (DataFormatException e)
+            {
+                throw new ConfigTableException(path, row, e.Field, e.Message);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Per-map tables: element <c>i</c> holds the rows of map <c>i</c> under "Map_" + i.</summary>
+    public static List<List<T>> ReadPerMap<T>(string path, Func<JsonObject, T> build)
+    {
+        var maps = RequireArray(path);
+        var list = new List<List<T>>(maps.Count);
+        for (var i = 0; i < maps.Count; i++)
+        {
+            var key = "Map_" + i;
+            if (maps[i] is not JsonObject element) throw new ConfigTableException(path, i.ToString(), null, "expected an object");
+            var rows = element.GetArray(key) ?? [];
+            list.Add(Read(path, rows, build, key));
+        }
+        return list;
+    }
+
+    public static string RowName(string prefix, int index) => prefix.Length == 0 ? index.ToString() : $"{prefix}[{index}]";
+}

@@ -1,0 +1,70 @@
+using Shoal.Engine.Host;
+using Shoal.Engine.Rendering;
+
+namespace CommonWorkFlow;
+
+/// <summary>The controller's creation step, its first frame, and the sprite lists it fills from the atlas.</summary>
+public sealed partial class GameController
+{
+    public CommonFlowEventMonitor? _eventMonitor;
+    public PPTextureManage? PPTexture;
+
+    public int ScreenADSCD;
+
+    /// <summary>Per global fish id: the panel icon; four buff icons by buff type.</summary>
+    public List<Sprite?> UIFishSprite = [];
+    public List<Sprite?> BuffIcon = [];
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _eventMonitor = new CommonFlowEventMonitor();
+        ApplyEngineSettings();
+        ShipLevelCamresSize = [6.5f, 7.5f, 8.5f, 10f];
+        ScreenADSCD = 90;
+        SDKManager.SDKSupervisorDemo._ins?.UnlockForADS("5");
+        InitGameCtrl();
+    }
+
+    protected override void Start() => CheckGatherShow();
+
+    private static void ApplyEngineSettings()
+    {
+        var time = GameHost.Current?.Time;
+        if (time == null) return;
+        time.TargetFrameRate = TimeHelper.GameIndex;
+        time.VSync = false;
+    }
+
+    private void InitGameCtrl()
+    {
+        PPTexture = PPTextureManage.getInstance();
+        LoadAllSprite();
+    }
+
+    /// <summary>Settles the time spent away; the offline reward arrives with its own panel.</summary>
+    public void CheckGatherShow() { }
+
+    public Sprite? LoadPackerSprite(string spritename) =>
+        PPTextureManage.getInstance()?.LoadAtlasSprite(LoadingScene.PackerPath, spritename);
+
+    /// <summary>Fills the sprite lists by the atlas naming scheme; the fish art repeats every four maps.</summary>
+    public void LoadAllSprite()
+    {
+        UIFishSprite = [];
+        WorldFishSprite = [];
+        for (var m = 0; m < GameDataUtils.m_MapStatus_World.Count; m++)
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                WorldFishSprite.Add(LoadPackerSprite("Fish_" + m % 4 + "_" + i));
+                UIFishSprite.Add(LoadPackerSprite("Fish_" + m % 4 + "_" + i + "_Icon"));
+            }
+        }
+        BuffIcon = [];
+        for (var k = 0; k < 4; k++) BuffIcon.Add(LoadPackerSprite("BuffIcon" + k));
+        IsHitFishSprite = [null];
+        for (var k = 1; k <= 3; k++) IsHitFishSprite.Add(LoadPackerSprite("Gold_" + (k - 1)));
+        GoldFishSprite = LoadPackerSprite("Fish_Gold");
+    }
+}

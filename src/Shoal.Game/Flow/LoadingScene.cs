@@ -1,0 +1,90 @@
+using System.Collections;
+using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Host;
+using Shoal.Engine.Scene;
+using Shoal.Engine.UI;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// The loading screen: loads the game scene in the background, counts the bar from 1 to 100 one
+/// percentage a frame, does the expensive preparation at 20 % and 60 %, then lets the game scene in.
+/// </summary>
+public sealed class LoadingScene : Behaviour
+{
+    public const int GameSceneIndex = 1;
+    public const string PackerPath = "TexturesOnLoad/Packer";
+
+    public Slider? mySlider;
+    public Text? sliderTex;
+    public SDKSupervisor? _SDk;
+    public GameAnalyticsComponent? _GA;
+    public Template? FishPrefab;
+    public Template? TextMesh;
+    public Template? FishIntoEffect;
+    public Template? FishOutEffect;
+    public Template? CrewApperEffect;
+    public Template? fishRenderMesh;
+
+    public SceneLoadOperation? op;
+    public int displayProgress;
+    public int toProgress;
+
+    protected override void Awake() => sliderTex = mySlider?.Node.Find("Persent")?.GetComponent<Text>();
+
+    protected override void Start() => StartRoutine(LoadingSequence());
+
+    /// <summary>Runs the loading sequence again (can be bound to a control).</summary>
+    public void LoadButton() => StartRoutine(LoadingSequence());
+
+    private IEnumerator LoadingSequence()
+    {
+        displayProgress = 0;
+        toProgress = 0;
+        var host = GameHost.Current!;
+        op = host.Scenes.LoadAsync(GameSceneIndex);
+        PPTextureManage.getInstance()?.LoadAtlasSprite(PackerPath);
+        if (op == null) yield break;
+        op.AllowSceneActivation = false;
+        while (op.Progress < 0.9f)
+        {
+            toProgress = (int)(op.Progress * 100);
+            while (displayProgress < toProgress)
+            {
+                ++displayProgress;
+                SetLoadingPercentage(displayProgress);
+                yield return WaitForEndOfFrame.Instance;
+            }
+            yield return null;
+        }
+        toProgress = 100;
+        while (displayProgress < toProgress)
+        {
+            ++displayProgress;
+            SetLoadingPercentage(displayProgress);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        op.AllowSceneActivation = true;
+    }
+
+    public void SetLoadingPercentage(float displayProgress)
+    {
+        if (mySlider != null) mySlider.Value = displayProgress * 0.01f;
+        if (sliderTex != null) sliderTex.Value = displayProgress + "%";
+        var p = (int)displayProgress;
+        if (p == 20) PrepareAtTwenty();
+        if (p == 60) PrepareAtSixty();
+    }
+
+    private void PrepareAtTwenty()
+    {
+        _GA?.CustomStart();
+        FishPrefab = GameHost.Current?.Resources.Load<Template>("Prefabs/World/Fish/Fish");
+    }
+
+    private void PrepareAtSixty()
+    {
+        _SDk?.InitSDKDemoInLoadingScreen();
+        TextMesh = GameHost.Current?.Resources.Load<Template>("Prefabs/World/3DText/Pool_3DText");
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Shoal.Engine.Animation;
+using InShip;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
+using Shoal.Engine.Tweening;
+
+namespace CommonWorkFlow;
+
+/// <summary>A pooled fish flying from the water into the ship; its landing rocks the ship's barrels and splashes.</summary>
+public sealed class Fish : Behaviour
+{
+    public const string FlyClip = "Fish";
+    public const string GoldFlyClip = "Fish_Gold";
+
+    public int FishID;
+    public float FlyTime = 1f;
+    public float RecyclingTime = 2f;
+    public Animator? m_FlyAnim;
+    public SpriteRenderer? m_SpriteRenderer;
+    public GameController? TempGC;
+    public readonly CEventObj Cobj = new();
+
+    protected override void Awake()
+    {
+        m_FlyAnim = Node.GetComponentInChildren<Animator>(true);
+        m_SpriteRenderer = Node.GetComponentInChildren<SpriteRenderer>(true);
+    }
+
+    public void GetFish(DataNode node, Vector3 start, Vector3 end, MapFishData mapFishData, bool isHit, int goldFishType)
+    {
+        TempGC ??= GameController._instance;
+        var gc = TempGC;
+        var fishEvent = gc?.FishEventActive ?? false;
+        if (m_SpriteRenderer != null && gc != null)
+        {
+            m_SpriteRenderer.Sprite = PickSprite(gc, mapFishData.FishID, goldFishType, fishEvent);
+            m_SpriteRenderer.SortingOrder = goldFishType > 0 ? 10 : 9;
+        }
+        var heading = end - start;
+        if (heading.LengthSquared() > 1e-8f)
+        {
+            heading = Vector3.Normalize(heading);
+            Node.LocalAngle = MathF.Atan2(heading.Y, heading.X) * 180f / MathF.PI - 90f;
+        }
+        m_FlyAnim?.Play(goldFishType > 0 ? GoldFlyClip : FlyClip);
+        Node.Position = start;
+        var tweens = WorldServices.Tweens;
+        if (tweens == null)
+        {
+            Land(node, end);
+            return;
+        }
+        tweens.FromTo(start, end, FlyTime, p => Node.Position = p).SetTarget(Node).OnComplete(() => Land(node, end));
+    }
+
+    private static Sprite? PickSprite(GameController gc, int fishId, int goldFishType, bool fishEvent)
+    {
+        if (!fishEvent && goldFishType > 0) return At(gc.IsHitFishSprite, goldFishType);
+        if (!fishEvent && gc.HasBuff(BuffType.GoldFish)) return gc.GoldFishSprite;
+        return At(gc.WorldFishSprite, fishId);
+    }
+
+    private static Sprite? At(List<Sprite?> list, int index) => index >= 0 && index < list.Count ? list[index] : null;
+
+    private void Land(DataNode node, Vector3 end)
+    {
+        Cobj.FishPos = end.AsVector2();
+        CEventMonitor<CEventObj>.DisPatchEvent("PlayBarrelAnim" + GameDataUtils.m_MapIndex, Cobj);
+        var gc = TempGC ?? GameController._instance;
+        if (gc != null && !gc.FishEventActive) gc.GetFishEffect("FishInto", end);
+        PoolManager._ins?.EnQueueProductToPool("Fish", node);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using CommonWorkFlow;
+
+namespace InShip;
+
+public sealed partial class MapRoot
+{
+    public int GoldFishSkinID;
+    public int GoldFishType;
+    public int MapIndex;
+    public int FishID;
+    public string MoneyStr = "";
+    public MapFishData TempFishData;
+    public BigInteger FishPrice;
+    public BigInteger MapProfit;
+    public BigInteger FishMultiple;
+    public BigInteger ADDMoney;
+    public Vector2 HookUpPos;
+
+    /// <summary>A fish the finger caught (raised by the schools once per fish): money, flight, splash and text.</summary>
+    public void hunterCatchingFish(string key, CEventObj COBJ)
+    {
+        var gc = TempGC ?? GameController._instance;
+        if (gc == null) return;
+        HookUpPos = PointerWorld(m_MainCamera).AsVector2();
+        MapIndex = GameDataUtils.m_MapIndex;
+        GoldFishType = 0;
+        GoldFishSkinID = 0;
+        FishID = COBJ.EventID + 12 * MapIndex;
+        TempFishData = GameDataUtils.m_MapFishData[FishID];
+        var fishEvent = gc.FishEventActive;
+        if (fishEvent)
+        {
+            FishEventCombo += 1;
+            CEventMonitor<CEventObj>.DisPatchEvent("UpdateFishEventCombo", null!);
+            ADDMoney = GameDataUtils.m_EmpiricData[GameDataUtils.m_CurrentLevel].ReEmpiric * gc.CurrentFishEventData.PirceMul / 1_000_000;
+            CurrentEventReward += ADDMoney;
+            MoneyStr = "x1";
+        }
+        else
+        {
+            var random = WorldServices.Random;
+            GoldFishType = CatchReward.DrawCritTier(random, GoldFishRandomMax, gc.HasBuff(BuffType.Crit));
+            if (m_CanGetGoldFishSkin)
+            {
+                GoldFishSkinID = CatchReward.DrawGoldSkin(random, GoldFishSkinRandomMax);
+                if (GoldFishSkinID > 0) m_CanGetGoldFishSkin = false;
+            }
+            FishPrice = TempFishData.FishPrice;
+            MapProfit = m_ShipList[MapIndex].CurrentProfit;
+            FishMultiple = GameDataUtils.m_MapShipData[MapIndex].CurrentFishLevelMultipleList[FishID - 12 * MapIndex];
+            ADDMoney = CatchReward.Money(FishPrice, MapProfit, FishMultiple, GoldFishType, gc);
+            gc.ADDMoney(ADDMoney);
+            MoneyStr = MoneyFirst + GameDataUtils.getUnitOnePointString(ADDMoney);
+        }
+
+        var ship = m_ShipList[MapIndex];
+        var level = GameDataUtils.m_MapShipData[MapIndex].ShipLevel;
+        var target = ship.m_AllRecyclingPosition.Count > level && ship.m_AllRecyclingPosition[level].Count > 0
+            ? ship.m_AllRecyclingPosition[level][0].Position
+            : ship.Node.Position;
+        var start = new Vector3(HookUpPos, 0);
+        var highlighted = fishEvent || GoldFishType > 0;
+        FishHookUp(start, target, TempFishData, highlighted, GoldFishSkinID);
+        if (!fishEvent) gc.GetFishEffect("FishOut", start);
+        gc.Get3DText(start, MoneyStr, highlighted);
+    }
+
+    /// <summary>Sends one fish from the "Fish" pool flying from start to end; nothing when the pool does not exist.</summary>
+    public void FishHookUp(Vector3 start, Vector3 end, MapFishData mapFishData, bool isHit, int goldFishType)
+    {
+        var pool = Pool ?? PoolManager._ins;
+        if (pool == null || !pool.HasPool("Fish")) return;
+        var node = pool.DequeueInProducts("Fish");
+        node.m_Fish?.GetFish(node, start, end, mapFishData, isHit, goldFishType);
+    }
+}

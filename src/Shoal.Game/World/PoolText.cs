@@ -1,0 +1,60 @@
+using System.Numerics;
+using InShip;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
+using Shoal.Engine.Tweening;
+
+namespace CommonWorkFlow;
+
+/// <summary>A pooled floating money text: it rises one unit and fades; a highlighted one swells and pulses back.</summary>
+public sealed class PoolText : Behaviour
+{
+    public List<float> m_LevelSize = [0.9f, 1.0f, 1.15f, 1.35f];
+    public TextMesh? m_3DText;
+    public Color m_HitColor = new(1f, 0.85f, 0.2f);
+    public Color m_HitEndColor = new(1f, 0.45f, 0.1f, 0f);
+    public Color m_DefaultColor = Color.White;
+    public float AnimTime = 1f;
+    public float IsHitAnimTime = 2f;
+    public float EndSize = 1.6f;
+    public Color StartColor, EndColor;
+    public Vector3 startPos, endPos, startSize, endSize;
+
+    protected override void Awake() => m_3DText ??= Node.GetComponentInChildren<TextMesh>(true);
+
+    public void Get3DText(DataNode node, Vector3 startPos, string textContent, bool isHit)
+    {
+        Node.Position = startPos;
+        var text = m_3DText;
+        if (text != null)
+        {
+            text.SortingLayer = SortingLayers.IndexOf("InShip");
+            text.SortingOrder = isHit ? 11 : 10;
+            var level = GameDataUtils.m_MapShipData.Count > GameDataUtils.m_MapIndex ? GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex].ShipLevel : 0;
+            text.CharacterSize = m_LevelSize[Math.Clamp(level, 0, m_LevelSize.Count - 1)];
+            text.Text = textContent;
+        }
+        StartColor = isHit ? m_HitColor : m_DefaultColor;
+        EndColor = isHit ? m_HitEndColor : StartColor.WithAlpha(0f);
+        if (text != null) text.Color = StartColor;
+        var d = isHit ? IsHitAnimTime : AnimTime;
+        var tweens = WorldServices.Tweens;
+        if (tweens == null)
+        {
+            PoolManager._ins?.EnQueueProductToPool("3DText", node);
+            return;
+        }
+        this.startPos = Node.Position;
+        endPos = this.startPos + new Vector3(0, 1, 0);
+        tweens.FromTo(this.startPos, endPos, d, p => Node.Position = p).SetTarget(Node).OnComplete(() => PoolManager._ins?.EnQueueProductToPool("3DText", node));
+        if (text != null) tweens.FromTo(StartColor, EndColor, d, c => text.Color = c).SetEase(Ease.InCubic).SetTarget(Node);
+        if (!isHit) return;
+        var s = GameController._instance?.HasBuff(BuffType.Crit) == true ? 4f : EndSize;
+        startSize = Vector3.One;
+        endSize = new Vector3(s);
+        Node.LocalScale = startSize;
+        tweens.FromTo(startSize, endSize, d / 2, v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node)
+            .OnComplete(() => tweens.FromTo(endSize, startSize, d / 2, v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node));
+    }
+}

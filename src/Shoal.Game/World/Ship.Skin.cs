@@ -1,0 +1,74 @@
+using System.Numerics;
+using Shoal.Engine.Animation;
+using CommonWorkFlow;
+
+namespace InShip;
+
+public sealed partial class Ship
+{
+    /// <summary>Shows the skin of a ship level: at start-up at once, later with the disappear and appear clips.</summary>
+    public void ChangeShipSkin(int ShipLevel, bool isAwake)
+    {
+        for (var i = 0; i < m_ShipSkin.Count; i++)
+        {
+            var skin = m_ShipSkin[i];
+            var anim = m_ShipSkinAnim[i];
+            if (i == ShipLevel)
+            {
+                skin.SetActive(true);
+                var standby = "Ship_" + i + "_" + ShipID + "_Standby";
+                if (isAwake)
+                {
+                    anim?.Play(standby);
+                }
+                else
+                {
+                    anim?.Play("chuxian");
+                    anim?.PlayQueued(standby);
+                    ShipAppering = true;
+                    if (TempGC != null)
+                    {
+                        TempGC.UIOpenInShip = true;
+                        TempGC.mLogicScheduler.Schedule(EndSkinChange, anim?.GetClip("chuxian")?.Length ?? 0f, "");
+                    }
+                }
+                CanOpenEvaluate = i == 2;
+                if (m_CrewLayout != null)
+                {
+                    m_CrewLayout.SetParent(skin);
+                    m_CrewLayout.LocalPosition = default;
+                }
+            }
+            else
+            {
+                var tips = m_UpgradesTips[i];
+                if (tips != null && tips.ActiveSelf) tips.SetActive(false);
+                if (isAwake)
+                {
+                    skin.SetActive(false);
+                }
+                else
+                {
+                    anim?.Play("xiaoshi");
+                    if (ShipLevel > 0 && TempGC != null)
+                    {
+                        var hidden = m_ShipSkin[ShipLevel - 1];
+                        TempGC.mLogicScheduler.Schedule(() => hidden.SetActive(false), anim?.GetClip("xiaoshi")?.Length ?? 0f, "");
+                    }
+                }
+            }
+        }
+    }
+
+    private void EndSkinChange()
+    {
+        ShipAppering = false;
+        if (TempGC == null) return;
+        if (CanOpenEvaluate)
+        {
+            TempGC.OpenUIGuidedScore();
+            WorldServices.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Open");
+        }
+        if (TempGC.IsMainPanelOnTop) TempGC.UIOpenInShip = false;
+    }
+}

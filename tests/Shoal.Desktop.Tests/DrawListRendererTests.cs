@@ -1,0 +1,130 @@
+using Microsoft.Xna.Framework.Graphics;
+using Shoal.Engine.Rendering;
+using EngineColor = Shoal.Engine.Mathematics.Color;
+using Rect = Shoal.Engine.Mathematics.Rect;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using Num = System.Numerics;
+
+namespace Shoal.Desktop.Tests;
+
+[Collection(GraphicsCollection.Name)]
+public sealed class DrawListRendererTests(GraphicsFixture graphics)
+{
+    private const int W = 72, H = 128;
+    private readonly DrawList _list = new() { ScreenSize = new Num.Vector2(W, H), ClearColor = EngineColor.Black };
+
+    private static Num.Matrix3x2 Box(float x, float y, float w, float h) => new(w, 0, 0, h, x, y);
+
+    private XnaColor[] Render()
+    {
+        using var target = new RenderTarget2D(graphics.Device, W, H);
+        using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+        graphics.Device.SetRenderTarget(target);
+        renderer.Draw(_list);
+        graphics.Device.SetRenderTarget(null);
+        var pixels = new XnaColor[W * H];
+        target.GetData(pixels);
+        return pixels;
+    }
+
+    private static XnaColor At(XnaColor[] pixels, int x, int y) => pixels[y * W + x];
+
+    private static void AssertNear(XnaColor expected, XnaColor actual, int tolerance = 3)
+    {
+        Assert.True(Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance && Math.Abs(expected.B - actual.B) <= tolerance,
+            $"Expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void Colour_quads_cover_their_rectangle_and_blend_by_alpha()
+    {
+        _list.AddQuad(null, default, Box(10, 10, 20, 20), new EngineColor(1, 0, 0));
+        _list.AddQuad(null, default, Box(20, 20, 20, 20), new EngineColor(0, 0, 1, 0.5f));
+
+        var p = Render();
+
+        AssertNear(new XnaColor(255, 0, 0), At(p, 12, 12));
+        AssertNear(new XnaColor(128, 0, 128), At(p, 25, 25));
+        AssertNear(new XnaColor(0, 0, 128), At(p, 35, 35));
+        AssertNear(XnaColor.Black, At(p, 5, 5));
+    }
+
+    [Fact]
+    public void A_gradient_runs_from_the_top_colour_to_the_bottom_colour()
+    {
+        ref var item = ref _list.Add();
+        item.Kind = DrawKind.Quad;
+        item.Transform = Box(0, 0, W, H);
+        item.Color = new EngineColor(1, 1, 1);
+        item.ColorBottom = new EngineColor(0, 0, 0);
+
+        var p = Render();
+
+        Assert.True(At(p, 36, 2).R > 240);
+        AssertNear(new XnaColor(128, 128, 128), At(p, 36, 64), 4);
+        Assert.True(At(p, 36, 125).R < 15);
+    }
+
+    [Fact]
+    public void A_clip_rectangle_cuts_what_lies_outside_it()
+    {
+        _list.AddQuad(null, default, Box(0, 0, W, H), EngineColor.White, clip: new Rect(10, 20, 30, 40));
+
+        var p = Render();
+
+        AssertNear(XnaColor.White, At(p, 15, 25));
+        AssertNear(XnaColor.Black, At(p, 5, 25));
+        AssertNear(XnaColor.Black, At(p, 15, 65));
+    }
+
+    [Fact]
+    public void Textures_draw_their_source_region_and_upload_again_when_changed()
+    {
+        // Left half green, right half red (premultiplied, opaque).
+        var rgba = new byte[2 * 1 * 4] { 0, 255, 0, 255, 255, 0, 0, 255 };
+        var texture = new Shoal.Engine.Rendering.Texture("two", 2, 1, rgba);
+        using var target = new RenderTarget2D(graphics.Device, W, H);
+        using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+        _list.AddQuad(texture, new Rect(1, 0, 1, 1), Box(0, 0, W, H), EngineColor.White);
+
+        XnaColor Centre()
+        {
+            graphics.Device.SetRenderTarget(target);
+            renderer.Draw(_list);
+            graphics.Device.SetRenderTarget(null);
+            var pixels = new XnaColor[W * H];
+            target.GetData(pixels);
+            return At(pixels, 36, 64);
+        }
+
+        AssertNear(new XnaColor(255, 0, 0), Centre());
+        rgba[4] = 0;
+        rgba[6] = 255;
+        AssertNear(new XnaColor(255, 0, 0), Centre());
+        texture.MarkChanged();
+        AssertNear(new XnaColor(0, 0, 255), Centre());
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0, W / 2, H / 2)]
+    [InlineData(TextAnchor.LowerRight, W / 2, H / 2, W, H)]
+    public void Text_is_drawn_inside_its_anchored_corner(TextAnchor anchor, int x0, int y0, int x1, int y1)
+    {
+        Assert.True(graphics.Fonts.Available, "DejaVu Sans is needed for this test (fonts-dejavu-core).");
+        _list.AddText("Hi", new Rect(0, 0, W, H), 20, EngineColor.White, anchor);
+
+        var p = Render();
+
+        var inside = 0;
+        var outside = 0;
+        for (var y = 0; y < H; y++)
+        for (var x = 0; x < W; x++)
+        {
+            if (At(p, x, y).R < 128) continue;
+            if (x >= x0 && x < x1 && y >= y0 && y < y1) inside++;
+            else outside++;
+        }
+        Assert.True(inside > 20, $"only {inside} lit pixels in the corner");
+        Assert.Equal(0, outside);
+    }
+}

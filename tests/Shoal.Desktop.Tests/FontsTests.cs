@@ -1,0 +1,43 @@
+using Shoal.Engine.Logging;
+
+namespace Shoal.Desktop.Tests;
+
+[Collection(GraphicsCollection.Name)]
+public sealed class FontsTests(GraphicsFixture graphics)
+{
+    [Fact]
+    public void Missing_fonts_are_reported_once_each_and_texts_are_still_measured()
+    {
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var empty = Directory.CreateTempSubdirectory();
+            var fonts = Fonts.Load([empty.FullName]);
+
+            Assert.False(fonts.Available);
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("No Chinese font found"));
+            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("No Latin font found"));
+            Assert.True(new FontTextMeasurer(fonts).Measure("abc", 20).X > 0);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void The_measure_grows_with_the_text_and_the_size()
+    {
+        Assert.True(graphics.Fonts.Available, "DejaVu Sans is needed for this test (fonts-dejavu-core).");
+        var measurer = new FontTextMeasurer(graphics.Fonts);
+
+        var small = measurer.Measure("$12.5K", 20);
+        var big = measurer.Measure("$12.5K", 40);
+        var longer = measurer.Measure("$12.5K $12.5K", 20);
+
+        Assert.InRange(big.X / small.X, 1.8f, 2.2f);
+        Assert.True(longer.X > small.X * 1.9f);
+        Assert.True(small.Y >= 20);
+    }
+}

@@ -1,0 +1,105 @@
+using Shoal.Engine.Logging;
+using Shoal.Engine.Storage;
+
+namespace Shoal.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-prefs-" + Guid.NewGuid().ToString("N"));
+    private string FilePath => Path.Combine(_dir, "prefs.json");
+
+    public PreferenceStoreTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Values_survive_a_reopen_and_the_previous_save_is_kept()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetString("UserData", "first");
+        store.SetFloat("GlobalBGM", 0.5f);
+        store.Save();
+        store.SetString("UserData", "second");
+        store.Save();
+
+        var reopened = new PreferenceStore(FilePath);
+        Assert.Equal("second", reopened.GetString("UserData"));
+        Assert.Equal(0.5f, reopened.GetFloat("GlobalBGM"));
+        Assert.True(reopened.TryGetPreviousString("UserData", out var previous));
+        Assert.Equal("first", previous);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_of_value_and_defaults_apply_to_missing_keys()
+    {
+        var store = new PreferenceStore();
+        store.SetString("k", "text");
+        store.SetFloat("k", 2f);
+        Assert.Equal("", store.GetString("k"));
+        Assert.Equal(2f, store.GetFloat("k"));
+        Assert.Equal("none", store.GetString("absent", "none"));
+        store.DeleteKey("k");
+        Assert.False(store.HasKey("k"));
+    }
+
+    [Theory]
+    [InlineData("{\"strings\": {\"UserData\": \"good\"")]
+    [InlineData("garbage \u0000 bytes")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void An_unreadable_file_is_moved_aside_and_the_previous_copy_is_used(string damaged)
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetString("UserData", "good");
+        store.Save();
+        store.SetString("UserData", "newer");
+        store.Save();
+        File.WriteAllText(FilePath, damaged);
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var reopened = new PreferenceStore(FilePath);
+            Assert.Equal("good", reopened.GetString("UserData"));
+            Assert.True(reopened.RecoveredFromPreviousCopy);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("moved aside", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_both_copies_unreadable_both_are_kept_and_the_store_starts_empty_with_an_error()
+    {
+        File.WriteAllText(FilePath, "{broken");
+        File.WriteAllText(FilePath + ".prev", "also broken");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var store = new PreferenceStore(FilePath);
+            Assert.False(store.HasKey("UserData"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.Equal(2, Directory.GetFiles(_dir, "*.unreadable-*").Length);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Starting with no preferences", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_value_set_aside_is_written_to_its_own_file()
+    {
+        var store = new PreferenceStore(FilePath);
+        var path = store.SetAside("Map/Ship", "{not json");
+        Assert.NotNull(path);
+        Assert.Equal("{not json", File.ReadAllText(path));
+        Assert.StartsWith("Map_Ship-", Path.GetFileName(path), StringComparison.Ordinal);
+    }
+}
