@@ -9,6 +9,7 @@ public sealed partial class GameController
     public const string MainPanelName = "UI_MainPanel";
 
     private bool uiOpenInShip;
+    private bool m_CthulhuActive;
     public PanelManager? m_Pm;
     public UIMainPanel? m_MainPanel;
     public UIShipUpgradesPanel? m_ShipUpgradesPanel;
@@ -18,6 +19,9 @@ public sealed partial class GameController
 
     /// <summary>True while a panel or a transition covers the sea: the finger then catches nothing.</summary>
     public bool UIOpenInShip { get => uiOpenInShip; set => uiOpenInShip = value; }
+
+    /// <summary>The sea monster is on the map (set by its event); no map change meanwhile.</summary>
+    public bool CthulhuActive { get => m_CthulhuActive; set => m_CthulhuActive = value; }
 
     public PanelManager? P_PanelManager => m_Pm ??= PanelManager.instance;
     public UIMainPanel? P_MainPanel => m_MainPanel;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;

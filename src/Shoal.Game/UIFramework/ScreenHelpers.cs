@@ -1,3 +1,4 @@
+using System.Numerics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;

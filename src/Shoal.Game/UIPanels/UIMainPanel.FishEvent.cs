@@ -63,7 +63,7 @@ public sealed partial class UIMainPanel
     private void CountDownReward(BigInteger reward)
     {
         if (TempGC == null || m_FishEventComboText == null) return;
-        TempGC.ReZeroNumAnimationLong(reward, 1000, m_FishEventComboText, 3f, () => SetText(m_FishEventComboText, ""));
+        TempGC.ReZeroNumAnimationLong(reward, 1000, s => SetText(m_FishEventComboText, s), 3f, () => SetText(m_FishEventComboText, ""));
     }
 
     private void PlayCombo() => TempGC?.PlayForwardAnimation(m_FishEventComboAnim, ComboClip, null);

@@ -1,3 +1,4 @@
+using CommonWorkFlow.UIBase;
 using Shoal.Engine.Animation;
 using Shoal.Engine.UI;
 
@@ -14,8 +15,7 @@ public sealed partial class UIMainPanel
     {
         PanelServices.PlayButton();
         if (TempGC == null || TempGC.FishEventActive || TempGC.CthulhuActive) return;
-        var ships = TempGC.m_MapRoot?.m_ShipList;
-        if (ships != null && ships.Any(s => s.P_ShipAppering)) return;
+        if (TempGC.m_MapRoot?.m_ShipList.Any(s => s.P_ShipAppering) ?? false) return;
 
         if (next)
         {

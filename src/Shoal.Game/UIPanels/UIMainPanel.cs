@@ -15,7 +15,7 @@ namespace CommonWorkFlow;
 /// with the lock mask of a locked map, the three bottom upgrade items, the fish-event combo and the
 /// sea-monster health bar.
 /// </summary>
-public sealed partial class UIMainPanel : BaseView
+public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 {
     public const string BottomItemPath = "Prefabs/UI/Item/UI_MainBottomItem";
     public const string PressClip = "CustomMeunBtEffect";
@@ -98,6 +98,7 @@ public sealed partial class UIMainPanel : BaseView
     protected override void Awake()
     {
         TempGC = GameController._instance;
+        if (TempGC != null) TempGC.WalletDisplay = this;
         FindWidgets();
         WireButtons();
         MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
@@ -234,6 +235,8 @@ public sealed partial class UIMainPanel : BaseView
 
     public bool MapIsLock() => m_MapLockMask?.ActiveSelf ?? false;
 
+    public void SetLongMoneyText(string text) => SetText(m_LongMoneyText, text);
+
     public void UpdateLongMoneyText() =>
         SetText(m_LongMoneyText, MoneyFirsStr + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
 
@@ -276,7 +279,7 @@ public sealed partial class UIMainPanel : BaseView
         CheckADSUnLockIndex();
         UpdateADSUnLock();
         PanelServices.DesignEvent("Level_Reach_" + (GameDataUtils.m_CurrentLevel + 1));
-        DBManager.SaveData();
+        PanelServices.SaveData();
     }
 
     private void CheckFishEventActive()
@@ -285,9 +288,7 @@ public sealed partial class UIMainPanel : BaseView
         foreach (var row in GameDataUtils.m_FishEventData)
         {
             if (row.TriggerLevel != level) continue;
-            if (TempGC == null) return;
-            TempGC.CurrentFishEventData = row;
-            TempGC.DelayOpenFishEvent();
+            if (TempGC != null) TempGC.CurrentFishEventData = row;
             return;
         }
     }
