@@ -7,6 +7,7 @@ namespace CommonWorkFlow;
 public sealed partial class GameController
 {
     public const string MainPanelName = "UI_MainPanel";
+    public const string PoolNodeName = "UICanvasPerLoadPool";
 
     private bool uiOpenInShip;
     private bool m_CthulhuActive;
@@ -33,6 +34,18 @@ public sealed partial class GameController
 
     private T? Open<T>(string name, string path) where T : BaseView, new() =>
         P_PanelManager?.OpenPanel<T>(name, path, OpenPanelType.Open_NotDisable, true, null, false);
+
+    /// <summary>Hands every panel view under the child "UICanvasPerLoadPool", active or not, to the window stack by object name (the first of equal names wins).</summary>
+    public void InitUIPerPool()
+    {
+        var pool = new Dictionary<string, BaseView>();
+        var holder = Node.Find(PoolNodeName);
+        if (holder != null)
+        {
+            foreach (var view in holder.GetComponentsInChildren<BaseView>(includeInactive: true)) pool.TryAdd(view.Node.Name, view);
+        }
+        if (P_PanelManager is { } manager) manager.Windowswitch.UIPerfabPool = pool;
+    }
 
     public void OpenMainPanel() => m_MainPanel = Open<UIMainPanel>(MainPanelName, "Prefabs/UI/UI_MainPanel");
 
