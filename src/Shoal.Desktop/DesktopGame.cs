@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _screen;
     private SpriteBatch? _present;
+    private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
     private int _framesRun;
 
@@ -72,7 +73,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Seed = _options.Seed ?? Environment.TickCount,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language });
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });
         Activated += (_, _) => _host.SetFocus(true);
         Deactivated += (_, _) => _host.SetFocus(false);
         Exiting += (_, _) => _host.Quit();
@@ -139,6 +140,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _screen?.Dispose();
         _present?.Dispose();
+        (_audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }

@@ -8,6 +8,9 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Tweening;
 using Shoal.Engine.UI;
 using Shoal.Game.Content.Art;
+using Shoal.Game.Content.Sounds;
+using Shoal.Game.Content.World;
+using InShip;
 
 namespace Shoal.Game.Content;
 
@@ -35,8 +38,11 @@ public static class GameBootstrap
         ResetStatics();
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
+        GameSounds.Register(host.Resources);
+        WorldContent.RegisterTemplates(host.Resources);
+        if (options.Language != null) DBManager.PresetLanguage(options.Language);
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
-        host.Scenes.Register(GameSceneIndex, _ => { }, GameSceneLoadFrames);
+        host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
     }
 
@@ -59,5 +65,8 @@ public static class GameBootstrap
         PPTextureManage.Reset();
         SDKSupervisorDemo.Reset();
         GameDataUtils.Reset();
+        PlayerPrefs.Reset();
+        PoolManager.Reset();
+        WorldServices.Reset();
     }
 }

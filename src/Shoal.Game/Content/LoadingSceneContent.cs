@@ -1,10 +1,12 @@
 using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
+using Shoal.Game.Content.World;
 
 namespace Shoal.Game.Content;
 
@@ -56,10 +58,24 @@ public static class LoadingSceneContent
         percentText.Color = Color.White;
         percentText.Alignment = TextAnchor.MiddleCenter;
 
+        var error = canvas.CreateChild("StartupError").Place(new Vector2(0.5f, 0.4f), new Vector2(680, 300));
+        var errorText = error.Node.AddComponent<Text>();
+        errorText.FontSize = 26;
+        errorText.Color = Color.White;
+        errorText.Alignment = TextAnchor.MiddleCenter;
+        errorText.BestFit = true;
+        error.Node.SetActive(false);
+
         var loading = canvasNode.AddComponent<LoadingScene>();
+        loading.errorText = errorText;
         loading.mySlider = slider;
         loading._SDk = sdk.GetComponent<SDKSupervisor>();
         loading._GA = sdk.GetComponent<GameAnalyticsComponent>();
+        var resources = GameHost.Current!.Resources;
+        loading.FishIntoEffect = resources.Load<Template>(WorldTemplates.FishIntoPath);
+        loading.FishOutEffect = resources.Load<Template>(WorldTemplates.FishOutPath);
+        loading.CrewApperEffect = resources.Load<Template>(WorldTemplates.CrewApperPath);
+        loading.fishRenderMesh = resources.Load<Template>(WorldTemplates.FishRenderMeshPath);
         world.AddRoot(canvasNode);
     }
 
@@ -68,6 +84,7 @@ public static class LoadingSceneContent
         var node = new Node(SdkObjectName) { DontDestroyOnLoad = true };
         node.AddComponent<PPTextureManage>();
         node.AddComponent<SDKSupervisorDemo>();
+        node.AddComponent<DBManager>();
         node.AddComponent<GameAnalyticsComponent>();
         return node;
     }

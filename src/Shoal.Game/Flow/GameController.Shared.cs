@@ -4,8 +4,8 @@ using Shoal.Engine.Rendering;
 namespace CommonWorkFlow;
 
 /// <summary>
-/// Controller services the world calls that belong to other parts of the game (wallet, buffs, the
-/// fish event, panels, sprite lists). They hold the plain rule each part's owner builds on.
+/// Controller services the world calls that belong to other parts of the game (buffs, the fish
+/// event, panels, sprite lists). They hold the plain rule each part's owner builds on.
 /// </summary>
 public sealed partial class GameController
 {

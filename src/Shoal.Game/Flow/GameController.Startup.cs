@@ -23,6 +23,7 @@ public sealed partial class GameController
         ShipLevelCamresSize = [6.5f, 7.5f, 8.5f, 10f];
         ScreenADSCD = 90;
         SDKManager.SDKSupervisorDemo._ins?.UnlockForADS("5");
+        CreatePullUpEffects(m_PullUpEffectPrefab);
         InitGameCtrl();
     }
 
@@ -40,6 +41,8 @@ public sealed partial class GameController
     {
         PPTexture = PPTextureManage.getInstance();
         LoadAllSprite();
+        m_MapRoot?.initMapRoot();
+        SetFishSkin(GameDataUtils.m_MapIndex);
     }
 
     /// <summary>Settles the time spent away; the offline reward arrives with its own panel.</summary>

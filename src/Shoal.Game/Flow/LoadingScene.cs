@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using CommonWorkFlow.SDKManager;
 using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
@@ -53,6 +54,11 @@ public sealed class LoadingScene : Behaviour
             {
                 ++displayProgress;
                 SetLoadingPercentage(displayProgress);
+                if (StartupError != null)
+                {
+                    ShowStartupError(StartupError);
+                    yield break;
+                }
                 yield return WaitForEndOfFrame.Instance;
             }
             yield return null;
@@ -62,9 +68,27 @@ public sealed class LoadingScene : Behaviour
         {
             ++displayProgress;
             SetLoadingPercentage(displayProgress);
+            if (StartupError != null)
+            {
+                ShowStartupError(StartupError);
+                yield break;
+            }
             yield return WaitForEndOfFrame.Instance;
         }
         op.AllowSceneActivation = true;
+    }
+
+    /// <summary>Why the game cannot start (a broken configuration table); start-up stops on the loading screen.</summary>
+    public string? StartupError => _SDk?.GetComponent<DBManager>()?.LoadError;
+
+    /// <summary>Where the reason is shown when start-up stops; the loading scene's builder wires it.</summary>
+    public Text? errorText;
+
+    private void ShowStartupError(string message)
+    {
+        if (errorText == null) return;
+        errorText.Value = "Shoal cannot start:\n" + message;
+        errorText.Node.SetActive(true);
     }
 
     public void SetLoadingPercentage(float displayProgress)
@@ -79,12 +103,22 @@ public sealed class LoadingScene : Behaviour
     private void PrepareAtTwenty()
     {
         _GA?.CustomStart();
-        FishPrefab = GameHost.Current?.Resources.Load<Template>("Prefabs/World/Fish/Fish");
+        var host = GameHost.Current!;
+        FishPrefab = host.Resources.Load<Template>("Prefabs/World/Fish/Fish");
+        var pool = PoolManager.GetInstance(host.World);
+        pool.CreateNewTypePool("Fish", FishPrefab, 50, Vector3.UnitY * 5000);
+        pool.CreateNewTypePool("FishInto", FishIntoEffect, 50, Vector3.UnitY * 100);
+        pool.CreateNewTypePool("CrewApperEffect", CrewApperEffect, 24, Vector3.UnitY * 100);
+        pool.CreateNewTypePool("FishRenderMesh", fishRenderMesh, 1300, Vector3.UnitY * 10000);
     }
 
     private void PrepareAtSixty()
     {
         _SDk?.InitSDKDemoInLoadingScreen();
-        TextMesh = GameHost.Current?.Resources.Load<Template>("Prefabs/World/3DText/Pool_3DText");
+        var host = GameHost.Current!;
+        var pool = PoolManager.GetInstance(host.World);
+        pool.CreateNewTypePool("FishOut", FishOutEffect, 50, Vector3.UnitY * 100);
+        TextMesh = host.Resources.Load<Template>("Prefabs/World/3DText/Pool_3DText");
+        pool.CreateNewTypePool("3DText", TextMesh, 50, Vector3.UnitY * 100);
     }
 }

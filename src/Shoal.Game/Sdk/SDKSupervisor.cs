@@ -47,7 +47,7 @@ public class SDKSupervisor : Behaviour
     public static void GADesignEvent_NoKey(string strArgs) => _ = strArgs;
 
     /// <summary>Starts the data manager that lives on the supervisor's own object.</summary>
-    protected virtual void StartDataLayer() { }
+    private void StartDataLayer() => GetComponent<DBManager>()?.StartLoading();
 
     public static void Reset() => isInitSDK = false;
 }

@@ -55,11 +55,13 @@ public sealed class WorldFixture : IDisposable
         Controller = controllerNode.AddComponent<GameController>();
         GameController._instance = Controller;
         Controller.BindWorld(Scene);
+        Controller.m_PullUpEffectPrefab = Host.Resources.Load<Template>(WorldTemplates.PullUpEffectPath);
         Scene.MapRoot.SchoolLink = Link;
-        Host.World.AddRoot(sceneRoot);
         CreatePools(Host);
-        Controller.CreatePullUpEffects(Host.Resources.Load<Template>(WorldTemplates.PullUpEffectPath));
-        Scene.MapRoot.initMapRoot();
+        // Attaching wakes the controller, whose creation step sets the map root up.
+        Host.World.AddRoot(sceneRoot);
+        // One logic tick, so that every later ship tick falls exactly 16 frames after the one before.
+        Host.StepFrames(2);
     }
 
     public MapRoot MapRoot => Scene.MapRoot;
@@ -152,6 +154,9 @@ public sealed class WorldFixture : IDisposable
     }
 
     public void Seconds(double seconds) => Host.StepFrames((int)Math.Round(seconds * 60));
+
+    /// <summary>Whole ship ticks: the 0.25 s delay is 8 logic ticks of 1/30 s, 16 frames at 60 a second.</summary>
+    public void ShipTicks(int ticks) => Host.StepFrames(16 * ticks);
 
     public void Dispose()
     {

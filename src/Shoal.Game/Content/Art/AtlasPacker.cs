@@ -13,7 +13,8 @@ internal readonly record struct Placement(int Page, int X, int Y);
 internal sealed record AtlasLayout(IReadOnlyList<Texture> Pages, IReadOnlyList<Placement> Placements);
 
 /// <summary>
-/// Shelf packer: tallest pictures first, left to right in rows, each picture surrounded by a margin
+/// Shelf packer (power-of-two widths tried in turn, the least area wins; heights rounded to 16):
+/// tallest pictures first, left to right in rows, each picture surrounded by a margin
 /// filled with copies of its own edge pixels so that filtering never pulls in a neighbour. A page
 /// that would grow past the size limit starts the next page. Tileable pictures get a page of their
 /// own, unpadded, so a renderer can wrap it.
@@ -26,7 +27,6 @@ internal sealed class AtlasPacker(int maxSize = 4096, int padding = 2)
     public AtlasLayout Pack(IReadOnlyList<Raster> rasters, IReadOnlyList<bool> tileable, string name)
     {
         var placements = new Placement[rasters.Count];
-        var pages = new List<(int Width, int Height, List<int> Members)>();
 
         var packed = Enumerable.Range(0, rasters.Count).Where(i => !tileable[i]).ToList();
         foreach (var i in packed)
@@ -38,7 +38,48 @@ internal sealed class AtlasPacker(int maxSize = 4096, int padding = 2)
             : rasters[a].Width != rasters[b].Width ? rasters[b].Width.CompareTo(rasters[a].Width)
             : a.CompareTo(b));
 
-        var width = PageWidth(packed.Select(i => rasters[i]).ToList());
+        var pages = new List<(int Width, int Height, List<int> Members)>();
+        var best = long.MaxValue;
+        for (var width = MinWidth(packed, rasters); width <= MaxSize; width *= 2)
+        {
+            var trial = new Placement[rasters.Count];
+            var trialPages = Shelve(packed, rasters, width, trial);
+            var cost = trialPages.Count * (long)MaxSize * MaxSize + trialPages.Sum(p => (long)p.Width * PageHeight(p.Height));
+            if (cost >= best) continue;
+            best = cost;
+            pages = trialPages;
+            Array.Copy(trial, placements, placements.Length);
+        }
+
+        for (var i = 0; i < rasters.Count; i++)
+        {
+            if (!tileable[i]) continue;
+            placements[i] = new Placement(pages.Count, 0, 0);
+            pages.Add((rasters[i].Width, rasters[i].Height, [i]));
+        }
+
+        var textures = new Texture[pages.Count];
+        Parallel.For(0, pages.Count, p =>
+        {
+            var (pageWidth, usedHeight, list) = pages[p];
+            var tiled = list.Count == 1 && tileable[list[0]];
+            var height = tiled ? usedHeight : PageHeight(usedHeight);
+            var pixels = new byte[pageWidth * height * 4];
+            foreach (var i in list) Blit(rasters[i], pixels, pageWidth, placements[i], tiled ? 0 : Padding);
+            textures[p] = new Texture($"{name}_{p}", pageWidth, height, pixels);
+        });
+        return new AtlasLayout(textures, placements);
+    }
+
+    private int PageHeight(int used) => Math.Min(MaxSize, (Math.Max(used, 1) + 15) / 16 * 16);
+
+    private int MinWidth(List<int> packed, IReadOnlyList<Raster> rasters) =>
+        (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, packed.Count == 0 ? 1 : packed.Max(i => rasters[i].Width + 2 * Padding)));
+
+    /// <summary>Rows of pictures in a page of the given width; a page that would outgrow the limit starts the next.</summary>
+    private List<(int Width, int Height, List<int> Members)> Shelve(List<int> packed, IReadOnlyList<Raster> rasters, int width, Placement[] placements)
+    {
+        var pages = new List<(int Width, int Height, List<int> Members)>();
         int x = 0, y = 0, shelf = 0;
         List<int>? members = null;
         foreach (var i in packed)
@@ -57,40 +98,7 @@ internal sealed class AtlasPacker(int maxSize = 4096, int padding = 2)
             shelf = Math.Max(shelf, h);
         }
         if (members != null) pages.Add((width, y + shelf, members));
-
-        for (var i = 0; i < rasters.Count; i++)
-        {
-            if (!tileable[i]) continue;
-            placements[i] = new Placement(pages.Count, 0, 0);
-            pages.Add((rasters[i].Width, rasters[i].Height, [i]));
-        }
-
-        var textures = new Texture[pages.Count];
-        Parallel.For(0, pages.Count, p =>
-        {
-            var (pageWidth, usedHeight, list) = pages[p];
-            var tiled = list.Count == 1 && tileable[list[0]];
-            var height = tiled ? usedHeight : Math.Min(MaxSize, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(usedHeight, 1)));
-            var pixels = new byte[pageWidth * height * 4];
-            foreach (var i in list) Blit(rasters[i], pixels, pageWidth, placements[i], tiled ? 0 : Padding);
-            textures[p] = new Texture($"{name}_{p}", pageWidth, height, pixels);
-        });
-        return new AtlasLayout(textures, placements);
-    }
-
-    /// <summary>A power-of-two width that makes the sheet roughly square.</summary>
-    private int PageWidth(IReadOnlyList<Raster> rasters)
-    {
-        if (rasters.Count == 0) return 1;
-        long area = 0;
-        var widest = 0;
-        foreach (var r in rasters)
-        {
-            area += (long)(r.Width + 2 * Padding) * (r.Height + 2 * Padding);
-            widest = Math.Max(widest, r.Width + 2 * Padding);
-        }
-        var side = (uint)Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.15)));
-        return Math.Min(MaxSize, (int)BitOperations.RoundUpToPowerOf2(side));
+        return pages;
     }
 
     /// <summary>Copies a picture in and repeats its outermost pixels into the margin around it.</summary>

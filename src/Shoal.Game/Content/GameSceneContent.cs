@@ -1,0 +1,26 @@
+using CommonWorkFlow;
+using Shoal.Engine.Host;
+using Shoal.Engine.Scene;
+using Shoal.Game.Content.World;
+
+namespace Shoal.Game.Content;
+
+/// <summary>
+/// Scene 1: the world (map root, ships, fish world, cameras) and the controller's object. The tree is
+/// built detached and attached in one go, so every object is wired before the first Awake runs and
+/// the controller, the last child, wakes after the world it drives.
+/// </summary>
+public static class GameSceneContent
+{
+    public static void Build(Shoal.Engine.Scene.World world)
+    {
+        var resources = GameHost.Current!.Resources;
+        var sceneRoot = new Node("GameScene");
+        var scene = WorldContent.BuildWorld(sceneRoot, resources);
+        var controllerNode = sceneRoot.AddChild("GameController");
+        var controller = controllerNode.AddComponent<GameController>();
+        controller.BindWorld(scene);
+        controller.m_PullUpEffectPrefab = resources.Load<Template>(WorldTemplates.PullUpEffectPath);
+        world.AddRoot(sceneRoot);
+    }
+}
