@@ -114,7 +114,7 @@ public sealed class UIShipUpgradesPanel : BaseView
     {
         CurrentSaveMapIndex = GameDataUtils.m_MapIndex;
         ShipLevel = CurrentRecord.ShipLevel;
-        ShipDataList = GameDataUtils.m_ShipData[GameDataUtils.m_MapIndex];
+        ShipDataList = GameDataUtils.m_MapIndex < GameDataUtils.m_ShipData.Count ? GameDataUtils.m_ShipData[GameDataUtils.m_MapIndex] : [];
         UpdateShipData();
         SetFishData();
     }
