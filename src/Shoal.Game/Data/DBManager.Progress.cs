@@ -218,7 +218,7 @@ public sealed partial class DBManager
         while (record.CurrentFishIsLockList.Count < TableChecks.SpeciesPerMap)
             record.CurrentFishIsLockList.Add(!DefaultSpeciesUnlocked(record.CurrentFishIsLockList.Count));
 
-        record.ShipLevel = WithinTable(map, "ShipLevel", record.ShipLevel, m_ShipData.ElementAtOrDefault(map)?.Count);
+        record.ShipLevel = WithinTable(map, "ShipLevel", record.ShipLevel, TableChecks.MaxShipLevel + 1);
         record.CurrentPullPerLevel = WithinTable(map, "CurrentPullPerLevel", record.CurrentPullPerLevel, m_MapSkillData.ElementAtOrDefault(map)?.Count);
         record.CurrentProfitLevel = WithinTable(map, "CurrentProfitLevel", record.CurrentProfitLevel, m_MapProfitData.ElementAtOrDefault(map)?.Count);
         record.CurrentCrewLevel = WithinTable(map, "CurrentCrewLevel", record.CurrentCrewLevel, m_MapCrewData.ElementAtOrDefault(map)?.Count);

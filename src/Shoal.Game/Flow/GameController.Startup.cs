@@ -39,9 +39,13 @@ public sealed partial class GameController
 
     private void InitGameCtrl()
     {
+        SoundManager.MSoundManager.PlayMusic("BGM", 1f);
         PPTexture = PPTextureManage.getInstance();
         LoadAllSprite();
+        m_Pm = UIBase.PanelManager.instance;
         m_MapRoot?.initMapRoot();
+        InitUIPerPool();
+        OpenMainPanel();
         SetFishSkin(GameDataUtils.m_MapIndex);
     }
 
