@@ -31,7 +31,7 @@ public static class PanelSkin
     public static Sprite ArrowOpen => Box("ArrowOpen", Gold);
     public static Sprite ArrowClose => Box("ArrowClose", Slate);
 
-    /// <summary>A rounded box of one fill, with a soft one-pixel edge and a darker rim.</summary>
+    /// <summary>A rounded box of one fill, with a soft one-pixel edge and a darker rim; colours premultiplied by alpha, as the atlas holds them.</summary>
     public static Sprite Box(string name, Color fill)
     {
         if (Cache.TryGetValue(name, out var cached)) return cached;
@@ -42,13 +42,13 @@ public static class PanelSkin
             for (var x = 0; x < Size; x++)
             {
                 var d = RoundedDistance(x + 0.5f, y + 0.5f);
-                var alpha = Math.Clamp(0.5f - d, 0f, 1f);
                 var c = d > -2.5f ? rim : fill;
+                var alpha = Math.Clamp(0.5f - d, 0f, 1f) * c.A;
                 var i = (y * Size + x) * 4;
-                rgba[i] = (byte)(c.R * 255);
-                rgba[i + 1] = (byte)(c.G * 255);
-                rgba[i + 2] = (byte)(c.B * 255);
-                rgba[i + 3] = (byte)(c.A * alpha * 255);
+                rgba[i] = (byte)(c.R * alpha * 255);
+                rgba[i + 1] = (byte)(c.G * alpha * 255);
+                rgba[i + 2] = (byte)(c.B * alpha * 255);
+                rgba[i + 3] = (byte)(alpha * 255);
             }
         }
         var texture = new Texture("Panel_" + name, Size, Size, rgba);
