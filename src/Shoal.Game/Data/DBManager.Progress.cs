@@ -47,7 +47,7 @@ public sealed partial class DBManager
         var created = false;
         LoadStored(UserDataKey, node =>
         {
-            if (node == null) return () => { SetNewPlayer(); created = true; };
+            if (node == null) return () => { SetNewPlayerValues(); created = true; };
             var o = Expect<JsonObject>(node, UserDataKey);
             var guidedScore = o.GetBoolean("isHasGuidedScore");
             var guide = o.GetBoolean("IsNewPlayerGuide");
@@ -180,22 +180,6 @@ public sealed partial class DBManager
             return () => durations = read;
         });
         return durations;
-    }
-
-    private static void SetNewPlayer()
-    {
-        isHasGuidedScore = false;
-        IsNewPlayerGuide = true;
-        removeAds = false;
-        LoginDay = 0;
-        m_CurrentMoney = BigInteger.Zero;
-        m_CurrentEmpiricMoney = BigInteger.Zero;
-        m_CurrentLevel = 0;
-        m_MapIndex = 0;
-        m_UnLockADSCount = 0;
-        m_DashBoardCount = 0;
-        m_DashBoardTotalCount = 0;
-        m_IsRandomBuffFrist = true;
     }
 
     private static MapShipData ReadShipRecord(JsonObject o, int map)
