@@ -69,10 +69,11 @@ public sealed class Node
         }
     }
 
+    /// <summary>World rotation: the local rotation first, then the parent's, as <see cref="LocalToWorld"/> applies them.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : _localRotation * Parent.Rotation;
-        set => _localRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        set => _localRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>
@@ -108,15 +109,21 @@ public sealed class Node
     /// <summary>Re-parents this node, keeping its local transform. A null parent makes it a root of its world.</summary>
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
-        if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            // A loop in the tree would send every upward walk round for ever.
+            if (p == this) throw new InvalidOperationException($"{this} cannot be put under itself or its own descendant {parent}.");
+        }
         var world = keepWorldPosition ? Position : default;
         var wasActive = ActiveInHierarchy;
+        var oldWorld = World;
         Parent?._children.Remove(this);
-        World?.RemoveRoot(this);
+        oldWorld?.RemoveRoot(this);
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorldPosition) Position = world;
-        var newWorld = parent?.World;
+        var newWorld = parent == null ? oldWorld : parent.World;
+        if (parent == null) newWorld?.AddRootEntry(this);
         if (newWorld != World) AssignWorld(newWorld);
         ApplyActiveChange(wasActive);
     }

@@ -109,6 +109,32 @@ public class GameHostTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_failing_stage_or_logic_tick_is_logged_and_the_rest_of_the_frame_still_runs()
+    {
+        var host = NewHost();
+        var sink = new Shoal.Engine.Logging.CapturingLogSink();
+        Shoal.Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            var ran = new List<string>();
+            host.FixedStep += () => throw new InvalidOperationException("tick");
+            host.AddStage(FrameStage.Systems, _ => throw new InvalidOperationException("system"));
+            host.AddStage(FrameStage.Systems, _ => ran.Add("next system"));
+            host.AddStage(FrameStage.Draw, _ => ran.Add("draw"));
+
+            host.Frame(1.0 / 30);
+
+            Assert.Equal(["next system", "draw"], ran);
+            Assert.True(sink.Contains(Shoal.Engine.Logging.LogLevel.Error, "Fixed step 1 failed"));
+            Assert.True(sink.Contains(Shoal.Engine.Logging.LogLevel.Error, "Systems stage failed"));
+        }
+        finally
+        {
+            Shoal.Engine.Logging.Log.RemoveSink(sink);
+        }
+    }
+
     private sealed class Throws : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
