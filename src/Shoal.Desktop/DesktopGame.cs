@@ -28,6 +28,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _present;
     private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
+    private bool _gameSceneSeen;
     private int _framesRun;
 
     public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart)
@@ -104,6 +105,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Log.Info($"First frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms");
         }
         else MeasuredFramesPerSecond = (_framesRun - 1) / _sinceFirstFrame.Elapsed.TotalSeconds;
+        if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)
+        {
+            _gameSceneSeen = true;
+            using var process = Process.GetCurrentProcess();
+            Log.Info($"First game-scene frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / (1024 * 1024)} MB");
+        }
         if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
         base.Draw(gameTime);
     }

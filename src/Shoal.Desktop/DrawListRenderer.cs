@@ -19,7 +19,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly QuadBatch _batch;
     private readonly Fonts _fonts;
     private readonly Texture2D _white;
-    private readonly Dictionary<int, (Texture2D Gpu, int Version)> _textures = [];
+    private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -58,7 +58,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawQuad(in DrawItem item)
     {
-        var texture = item.Texture == null ? _white : Upload(item.Texture);
+        var texture = item.Texture == null ? _white : Upload(item.Texture, item.Grey);
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (item.Texture != null)
         {
@@ -80,38 +80,66 @@ public sealed class DrawListRenderer : IDisposable
     private static VertexPositionColorTexture Vertex(Num.Vector2 p, Color color, float u, float v) =>
         new(new Vector3(p.X, p.Y, 0), color, new Vector2(u, v));
 
+    private static readonly Num.Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private static Color Premultiply(EngineColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
-    private Texture2D Upload(Shoal.Engine.Rendering.Texture texture)
+    /// <summary>The texture on the graphics card, uploaded again when its pixels changed; greyed images get a desaturated copy.</summary>
+    private Texture2D Upload(Shoal.Engine.Rendering.Texture texture, bool grey)
     {
-        if (_textures.TryGetValue(texture.Id, out var entry) && entry.Version == texture.Version) return entry.Gpu;
+        var key = (texture.Id, grey);
+        if (_textures.TryGetValue(key, out var entry) && entry.Version == texture.Version) return entry.Gpu;
         var gpu = entry.Gpu;
         if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
         {
             gpu?.Dispose();
             gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        gpu.SetData(texture.Rgba);
-        _textures[texture.Id] = (gpu, texture.Version);
+        gpu.SetData(grey ? Desaturate(texture.Rgba) : texture.Rgba);
+        _textures[key] = (gpu, texture.Version);
         return gpu;
+    }
+
+    private static byte[] Desaturate(byte[] rgba)
+    {
+        var grey = new byte[rgba.Length];
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            var luminance = (byte)((rgba[i] * 77 + rgba[i + 1] * 150 + rgba[i + 2] * 29) >> 8);
+            grey[i] = grey[i + 1] = grey[i + 2] = luminance;
+            grey[i + 3] = rgba[i + 3];
+        }
+        return grey;
     }
 
     private void DrawText(in DrawItem item)
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f) return;
         if (_fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) return;
+        // Laying a text out can rasterise new glyphs into the font atlas; drawing what is queued first
+        // keeps that upload from landing among queued quads, which left black tiles on the screen.
+        _batch.Flush();
         var layout = TextLayout.Place(item.Transform, item.Anchor, font.MeasureString(item.Text, new Vector2(scale)).ToNumerics());
         var position = new Vector2(layout.Position.X, layout.Position.Y);
         var scaleVector = new Vector2(scale);
         if (item.Outline > 0f && item.OutlineColor.A > 0f)
         {
-            var amount = Math.Max(1, (int)MathF.Round(item.Outline / scale));
-            font.DrawText(_batch, item.Text, position, Premultiply(item.OutlineColor), layout.Rotation, Vector2.Zero, scaleVector,
-                effect: FontSystemEffect.Stroked, effectAmount: amount);
+            // The outline is the text drawn eight times around its place: the font library's own
+            // stroke effect leaves opaque boxes behind some glyphs.
+            var outline = Premultiply(item.OutlineColor);
+            foreach (var direction in OutlineDirections)
+            {
+                var offset = new Vector2(direction.X, direction.Y) * item.Outline;
+                font.DrawText(_batch, item.Text, position + offset, outline, layout.Rotation, Vector2.Zero, scaleVector);
+            }
         }
         font.DrawText(_batch, item.Text, position, Premultiply(item.Color), layout.Rotation, Vector2.Zero, scaleVector);
     }

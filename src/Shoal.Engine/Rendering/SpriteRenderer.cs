@@ -7,7 +7,7 @@ namespace Shoal.Engine.Rendering;
 /// the node's position, and the node's world rotation and scale apply. The colour is multiplied by
 /// the material's "_Color" when the material has one.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation.ISpriteTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

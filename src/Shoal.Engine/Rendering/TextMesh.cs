@@ -7,7 +7,7 @@ namespace Shoal.Engine.Rendering;
 /// point of the text sits on the node's position. The glyph size in world units is
 /// <see cref="CharacterSize"/> × <see cref="FontSize"/> / 10, times the node's scale.
 /// </summary>
-public sealed class TextMesh : Renderer
+public sealed class TextMesh : Renderer, Animation.IColorTarget
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 10f;

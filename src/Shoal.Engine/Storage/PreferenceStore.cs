@@ -19,7 +19,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private Dictionary<string, string>? _previousStrings;
+    private readonly Dictionary<string, string>? _previousStrings;
     private bool _dirty;
 
     /// <summary>A store that lives in memory only (tests, tools).</summary>
@@ -31,6 +31,7 @@ public sealed class PreferenceStore
         FilePath = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         Load();
+        _previousStrings = ReadPreviousCopy();
     }
 
     public string? FilePath { get; }
@@ -50,6 +51,7 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value)
     {
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
         _floats.Remove(key);
         _strings[key] = value;
         _dirty = true;
@@ -57,6 +59,7 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value)
     {
+        if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         _strings.Remove(key);
         _floats[key] = value;
         _dirty = true;
@@ -68,13 +71,13 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// The string <paramref name="key"/> held in the previous good copy of the file, for a caller
-    /// that found the current value unusable.
+    /// The string <paramref name="key"/> held in the previous good copy of the file as it was when
+    /// the store was opened, for a caller that found the current value unusable.
     /// </summary>
     public bool TryGetPreviousString(string key, out string value)
     {
-        _previousStrings ??= ReadPreviousCopy();
-        return _previousStrings.TryGetValue(key, out value!);
+        value = "";
+        return _previousStrings != null && _previousStrings.TryGetValue(key, out value!);
     }
 
     /// <summary>
@@ -103,7 +106,6 @@ public sealed class PreferenceStore
         }
         if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
         File.Move(TempPath!, FilePath, overwrite: true);
-        _previousStrings = null;
         _dirty = false;
     }
 

@@ -8,7 +8,7 @@ namespace Shoal.Engine.UI;
 /// tests, and the grey look of a control that cannot be used right now (the control still works;
 /// the game checks its own conditions).
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Animation.IColorTarget
 {
     public bool Enabled { get; set; } = true;
     public Color Color { get; set; } = Color.White;

@@ -11,7 +11,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// A sprite (or a plain colour when there is none) stretched over the node's rectangle, nine-sliced
 /// by the sprite's border, or partly filled for progress bars and cooldowns.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, Animation.ISpriteTarget
 {
     private float _fillAmount = 1f;
 

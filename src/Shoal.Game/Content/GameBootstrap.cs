@@ -8,6 +8,8 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Tweening;
 using Shoal.Engine.UI;
 using Shoal.Game.Content.Art;
+using Shoal.Game.Content.Panels;
+using Shoal.Game.Content.Sounds;
 using Shoal.Game.Content.World;
 using InShip;
 
@@ -37,7 +39,9 @@ public static class GameBootstrap
         ResetStatics();
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
+        GameSounds.Register(host.Resources);
         WorldContent.RegisterTemplates(host.Resources);
+        PanelContent.RegisterTemplates(host.Resources);
         if (options.Language != null) DBManager.PresetLanguage(options.Language);
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
@@ -63,6 +67,7 @@ public static class GameBootstrap
         PPTextureManage.Reset();
         SDKSupervisorDemo.Reset();
         GameDataUtils.Reset();
+        PanelContent.ResetStatics();
         PlayerPrefs.Reset();
         PoolManager.Reset();
         WorldServices.Reset();

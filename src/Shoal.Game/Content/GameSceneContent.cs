@@ -1,4 +1,6 @@
 using CommonWorkFlow;
+using CommonWorkFlow.SoundManager;
+using Shoal.Game.Content.Panels;
 using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Game.Content.World;
@@ -17,7 +19,10 @@ public static class GameSceneContent
         var resources = GameHost.Current!.Resources;
         var sceneRoot = new Node("GameScene");
         var scene = WorldContent.BuildWorld(sceneRoot, resources);
+        MSoundManager.Init();
         var controllerNode = sceneRoot.AddChild("GameController");
+        controllerNode.AddComponent<SoundScript>();
+        PanelContent.BuildPool(controllerNode);
         var controller = controllerNode.AddComponent<GameController>();
         controller.BindWorld(scene);
         controller.m_PullUpEffectPrefab = resources.Load<Template>(WorldTemplates.PullUpEffectPath);

@@ -58,8 +58,9 @@ public static class LoadingSceneContent
         percentText.Color = Color.White;
         percentText.Alignment = TextAnchor.MiddleCenter;
 
-        var error = canvas.CreateChild("StartupError").Place(new Vector2(0.5f, 0.4f), new Vector2(680, 300));
-        var errorText = error.Node.AddComponent<Text>();
+        var error = canvas.CreateChild("StartupError").Place(new Vector2(0.5f, 0.4f), new Vector2(680, 200));
+        error.Node.AddComponent<Image>().Color = BarBack.WithAlpha(0.85f);
+        var errorText = error.CreateChild("Message").Stretch().Node.AddComponent<Text>();
         errorText.FontSize = 26;
         errorText.Color = Color.White;
         errorText.Alignment = TextAnchor.MiddleCenter;
@@ -67,6 +68,7 @@ public static class LoadingSceneContent
         error.Node.SetActive(false);
 
         var loading = canvasNode.AddComponent<LoadingScene>();
+        loading.errorPanel = error.Node;
         loading.errorText = errorText;
         loading.mySlider = slider;
         loading._SDk = sdk.GetComponent<SDKSupervisor>();

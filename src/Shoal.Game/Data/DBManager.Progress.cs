@@ -47,7 +47,7 @@ public sealed partial class DBManager
         var created = false;
         LoadStored(UserDataKey, node =>
         {
-            if (node == null) return () => { SetNewPlayer(); created = true; };
+            if (node == null) return () => { SetNewPlayerValues(); created = true; };
             var o = Expect<JsonObject>(node, UserDataKey);
             var guidedScore = o.GetBoolean("isHasGuidedScore");
             var guide = o.GetBoolean("IsNewPlayerGuide");
@@ -182,22 +182,6 @@ public sealed partial class DBManager
         return durations;
     }
 
-    private static void SetNewPlayer()
-    {
-        isHasGuidedScore = false;
-        IsNewPlayerGuide = true;
-        removeAds = false;
-        LoginDay = 0;
-        m_CurrentMoney = BigInteger.Zero;
-        m_CurrentEmpiricMoney = BigInteger.Zero;
-        m_CurrentLevel = 0;
-        m_MapIndex = 0;
-        m_UnLockADSCount = 0;
-        m_DashBoardCount = 0;
-        m_DashBoardTotalCount = 0;
-        m_IsRandomBuffFrist = true;
-    }
-
     private static MapShipData ReadShipRecord(JsonObject o, int map)
     {
         var record = new MapShipData
@@ -218,7 +202,7 @@ public sealed partial class DBManager
         while (record.CurrentFishIsLockList.Count < TableChecks.SpeciesPerMap)
             record.CurrentFishIsLockList.Add(!DefaultSpeciesUnlocked(record.CurrentFishIsLockList.Count));
 
-        record.ShipLevel = WithinTable(map, "ShipLevel", record.ShipLevel, m_ShipData.ElementAtOrDefault(map)?.Count);
+        record.ShipLevel = WithinTable(map, "ShipLevel", record.ShipLevel, TableChecks.MaxShipLevel + 1);
         record.CurrentPullPerLevel = WithinTable(map, "CurrentPullPerLevel", record.CurrentPullPerLevel, m_MapSkillData.ElementAtOrDefault(map)?.Count);
         record.CurrentProfitLevel = WithinTable(map, "CurrentProfitLevel", record.CurrentProfitLevel, m_MapProfitData.ElementAtOrDefault(map)?.Count);
         record.CurrentCrewLevel = WithinTable(map, "CurrentCrewLevel", record.CurrentCrewLevel, m_MapCrewData.ElementAtOrDefault(map)?.Count);

@@ -48,9 +48,13 @@ public static partial class GameDataUtils
     public static List<GoldFishSkinData> m_GoldFishSkinData = [];
     public static List<FishEventData> m_FishEventData = [];
 
-    /// <summary>Back to the state before the data layer loaded: empty tables, a new player's values.</summary>
-    public static void Reset()
+    /// <summary>The player record of a first start: no money, level 1, the first map, no guide shown yet.</summary>
+    internal static void SetNewPlayerValues()
     {
+        isHasGuidedScore = false;
+        IsNewPlayerGuide = true;
+        removeAds = false;
+        LoginDay = 0;
         m_CurrentMoney = BigInteger.Zero;
         m_CurrentEmpiricMoney = BigInteger.Zero;
         m_CurrentLevel = 0;
@@ -59,8 +63,12 @@ public static partial class GameDataUtils
         m_DashBoardCount = 0;
         m_DashBoardTotalCount = 0;
         m_IsRandomBuffFrist = true;
-        IsNewPlayerGuide = true;
-        isHasGuidedScore = false;
+    }
+
+    /// <summary>Back to the state before the data layer loaded: empty tables, a new player's values.</summary>
+    public static void Reset()
+    {
+        SetNewPlayerValues();
         isShowGuidedScore = false;
         isShowStop = false;
         removeAds = false;

@@ -65,16 +65,22 @@ public sealed partial class GameController
         var start = shown;
         var end = target;
         var suffix = unit;
-        var tween = Tweens.FromTo(0f, 1f, duration, t =>
+        void Show(double value)
         {
-            var value = start + (end - start) * t;
             if (useReZero) DreslutAReZero = value;
             else DreslutA = value;
             label("$ " + GameDataUtils.InsertWalletCommas(value.ToString("0", CultureInfo.InvariantCulture)) + suffix);
-        });
+        }
+
+        var tweens = (_host ?? GameHost.Current)?.TryGetService<TweenEngine>();
+        if (tweens == null)
+        {
+            // Without a tween engine (a tool, a bare test) the label jumps to the end at once.
+            Show(end);
+            callback?.Invoke();
+            return;
+        }
+        var tween = tweens.FromTo(0f, 1f, duration, t => Show(start + (end - start) * t));
         if (callback != null) tween.OnComplete(callback);
     }
-
-    private TweenEngine Tweens => (_host ?? GameHost.Current)?.TryGetService<TweenEngine>()
-        ?? throw new InvalidOperationException("The wallet animations need a TweenEngine service on the host.");
 }

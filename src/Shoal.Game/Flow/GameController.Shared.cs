@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Animation;
 using Shoal.Engine.Rendering;
 
 namespace CommonWorkFlow;
@@ -10,12 +9,9 @@ namespace CommonWorkFlow;
 /// </summary>
 public sealed partial class GameController
 {
-    private bool uiOpenInShip;
     private bool m_FishEventActive;
     private FishEventData m_CurrentFishEventData;
 
-    /// <summary>True while a panel or a transition covers the sea: the finger then catches nothing.</summary>
-    public bool UIOpenInShip { get => uiOpenInShip; set => uiOpenInShip = value; }
     public bool FishEventActive { get => m_FishEventActive; set => m_FishEventActive = value; }
     public FishEventData CurrentFishEventData { get => m_CurrentFishEventData; set => m_CurrentFishEventData = value; }
 
@@ -36,21 +32,4 @@ public sealed partial class GameController
         4 => 3000,
         _ => 1000,
     };
-
-    /// <summary>Whether the main panel is the panel on top (no other panel covers the sea).</summary>
-    public bool IsMainPanelOnTop => true;
-
-    public void OpenShipUpgradesPanel() => UIOpenInShip = true;
-
-    public void OpenUIGuidedScore() { }
-
-    public void PlayForwardAnimation(Animator? animation, string animationName, Action? _callBack)
-    {
-        if (animation != null)
-        {
-            animation.Speed = 1f;
-            animation.Play(animationName, 0f);
-        }
-        _callBack?.Invoke();
-    }
 }

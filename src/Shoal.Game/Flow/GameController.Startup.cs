@@ -1,5 +1,6 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow;
 
@@ -15,6 +16,10 @@ public sealed partial class GameController
     public List<Sprite?> UIFishSprite = [];
     public List<Sprite?> BuffIcon = [];
 
+    /// <summary>The fish event's spawn points and, pair by pair, the targets its schools swim to.</summary>
+    public List<Node> BoidCreatePoints = [];
+    public List<Node> FishTargetPoints = [];
+
     protected override void Awake()
     {
         _instance = this;
@@ -25,6 +30,28 @@ public sealed partial class GameController
         SDKManager.SDKSupervisorDemo._ins?.UnlockForADS("5");
         CreatePullUpEffects(m_PullUpEffectPrefab);
         InitGameCtrl();
+        CollectFishEventAnchors();
+    }
+
+    private void CollectFishEventAnchors()
+    {
+        BoidCreatePoints = [];
+        FishTargetPoints = [];
+        var root = m_MapRoot?.Node;
+        var creates = root?.Find("FishEventManager/BoidCreatePoints");
+        if (root == null || creates == null) return;
+        for (var i = 0; i < creates.ChildCount; i++)
+        {
+            var create = root.Find("FishEventManager/BoidCreatePoints/BoidCreatePoint " + i);
+            var target = root.Find("FishEventManager/FishTargetPoints/FishTargetPoint " + i);
+            if (create == null || target == null)
+            {
+                Shoal.Engine.Logging.Log.Warning("Fish event anchor " + i + " is missing under FishEventManager");
+                continue;
+            }
+            BoidCreatePoints.Add(create);
+            FishTargetPoints.Add(target);
+        }
     }
 
     protected override void Start() => CheckGatherShow();
@@ -39,9 +66,13 @@ public sealed partial class GameController
 
     private void InitGameCtrl()
     {
+        SoundManager.MSoundManager.PlayMusic("BGM", 1f);
         PPTexture = PPTextureManage.getInstance();
         LoadAllSprite();
+        m_Pm = UIBase.PanelManager.instance;
         m_MapRoot?.initMapRoot();
+        InitUIPerPool();
+        OpenMainPanel();
         SetFishSkin(GameDataUtils.m_MapIndex);
     }
 

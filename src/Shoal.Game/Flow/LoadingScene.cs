@@ -81,14 +81,14 @@ public sealed class LoadingScene : Behaviour
     /// <summary>Why the game cannot start (a broken configuration table); start-up stops on the loading screen.</summary>
     public string? StartupError => _SDk?.GetComponent<DBManager>()?.LoadError;
 
-    /// <summary>Where the reason is shown when start-up stops; the loading scene's builder wires it.</summary>
+    /// <summary>Where the reason is shown when start-up stops; the loading scene's builder wires them.</summary>
+    public Node? errorPanel;
     public Text? errorText;
 
     private void ShowStartupError(string message)
     {
-        if (errorText == null) return;
-        errorText.Value = "Shoal cannot start:\n" + message;
-        errorText.Node.SetActive(true);
+        if (errorText != null) errorText.Value = "Shoal cannot start:\n" + message;
+        errorPanel?.SetActive(true);
     }
 
     public void SetLoadingPercentage(float displayProgress)

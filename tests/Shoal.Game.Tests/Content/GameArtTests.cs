@@ -10,7 +10,7 @@ public sealed class GameArtTests(BakedArtFixture fixture) : IClassFixture<BakedA
     /// <summary>Every name the controller and the panels ask the atlas for, five maps deep.</summary>
     public static TheoryData<string> FetchedNames()
     {
-        var names = new TheoryData<string>();
+        var names = new List<string>();
         for (var map = 0; map < 5; map++)
         for (var species = 0; species < 12; species++)
         {
@@ -21,7 +21,8 @@ public sealed class GameArtTests(BakedArtFixture fixture) : IClassFixture<BakedA
         for (var k = 1; k <= 3; k++) names.Add("Gold_" + (k - 1));
         for (var k = 0; k <= 4; k++) names.Add("BuffIcon" + k);
         for (var k = 0; k < 3; k++) names.Add("Icon_bottom_" + k);
-        return names;
+        // Map 4 reuses the art of map 0: each name is asked for once.
+        return new TheoryData<string>(names.Distinct());
     }
 
     [Theory]

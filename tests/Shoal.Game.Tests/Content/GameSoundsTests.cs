@@ -1,3 +1,5 @@
+using Shoal.Engine.Audio;
+using Shoal.Engine.Resources;
 using Shoal.Game.Content.Sounds;
 
 namespace Shoal.Game.Tests.Content;
@@ -21,11 +23,12 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void Music_loops_without_a_jump_at_the_seam()
+    public void Music_has_no_clicks_inside_or_at_the_loop_seam()
     {
         var pcm = GameSounds.Bgm().Samples;
         var largestStep = 0;
         for (var i = 1; i < pcm.Length; i++) largestStep = Math.Max(largestStep, Math.Abs(pcm[i] - pcm[i - 1]));
+        Assert.InRange(largestStep, 1, 4000);
         Assert.True(Math.Abs(pcm[0] - pcm[^1]) <= largestStep / 2, $"seam step {Math.Abs(pcm[0] - pcm[^1])}, largest {largestStep}");
     }
 
@@ -53,5 +56,15 @@ public sealed class GameSoundsTests
     public void Synthesis_is_repeatable()
     {
         Assert.Equal(GameSounds.Bgm().Samples, GameSounds.Bgm().Samples);
+    }
+
+    [Fact]
+    public void Clips_are_found_in_the_sound_set_and_by_name()
+    {
+        var store = new ResourceStore(AppContext.BaseDirectory);
+        GameSounds.Register(store);
+        var set = store.Load<AudioClip[]>(GameSounds.Set)!;
+        Assert.Equal(["BGM", "Button"], set.Select(c => c.Name));
+        Assert.Same(set[1], store.Load<AudioClip>("Sounds/Button"));
     }
 }

@@ -38,3 +38,38 @@ public class LoadingSceneTests
         Assert.NotNull(game.Host.World.Find("SDKManager"));
     }
 }
+
+public class BrokenTableStartupTests : IDisposable
+{
+    private readonly string _assets = Path.Combine(Path.GetTempPath(), "shoal-assets-" + Guid.NewGuid().ToString("N"));
+
+    public BrokenTableStartupTests()
+    {
+        foreach (var file in Directory.GetFiles(HeadlessGame.ShippedAssets, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_assets, Path.GetRelativePath(HeadlessGame.ShippedAssets, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_assets, recursive: true);
+
+    [Fact]
+    public void A_broken_table_stops_start_up_on_the_loading_screen_with_one_clear_line()
+    {
+        File.WriteAllText(Path.Combine(_assets, "Configs", "MapSkillData.json"), "{ \"Map_0\": [ {\"Level\": ");
+        using var game = new HeadlessGame(assetsRoot: _assets);
+        game.Step(300);
+
+        Assert.Equal(0, game.Host.Scenes.ActiveSceneIndex);
+        var loading = game.Host.World.FindBehaviours<LoadingScene>().Single();
+        Assert.NotNull(loading.StartupError);
+        Assert.Contains("MapSkillData", loading.StartupError);
+        Assert.True(loading.errorText!.Node.ActiveInHierarchy);
+        Assert.Contains("MapSkillData", loading.errorText.Value);
+        var errors = game.LogSink.Messages(Shoal.Engine.Logging.LogLevel.Error).ToList();
+        Assert.Single(errors, e => e.Contains("MapSkillData"));
+        Assert.DoesNotContain(errors, e => e.Contains("   at "));
+    }
+}

@@ -16,7 +16,9 @@ public sealed class HeadlessGame : IDisposable
 {
     public static readonly DateTime DefaultStart = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
 
-    public HeadlessGame(string? dataDirectory = null, string language = "EN", int seed = 1234, DateTime? utcStart = null)
+    public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public HeadlessGame(string? dataDirectory = null, string language = "EN", int seed = 1234, DateTime? utcStart = null, string? assetsRoot = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shoal-test-" + Guid.NewGuid().ToString("N"));
         OwnsDirectory = dataDirectory == null;
@@ -25,7 +27,7 @@ public sealed class HeadlessGame : IDisposable
         Clock = new ManualClock(utcStart ?? DefaultStart);
         Host = new GameHost(new GameHostOptions
         {
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
+            AssetsRoot = assetsRoot ?? ShippedAssets,
             DataDirectory = DataDirectory,
             Pointer = Pointer,
             Clock = Clock,

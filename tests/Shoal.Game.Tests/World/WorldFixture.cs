@@ -46,6 +46,7 @@ public sealed class WorldFixture : IDisposable
         TweenEngine.Install(Host);
         AnimationSystem.Install(Host);
         WorldContent.RegisterTemplates(Host.Resources);
+        Shoal.Game.Content.Panels.PanelContent.RegisterTemplates(Host.Resources);
 
         var pool = PoolManager.GetInstance(Host.World);
         _ = pool;
@@ -73,6 +74,7 @@ public sealed class WorldFixture : IDisposable
         CEventMonitor<CEventObj>.ClearAllEvent();
         PoolManager.Reset();
         WorldServices.Reset();
+        Shoal.Game.Content.Panels.PanelContent.ResetStatics();
         GameController._instance = null;
     }
 

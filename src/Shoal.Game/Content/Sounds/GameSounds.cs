@@ -1,3 +1,6 @@
+using Shoal.Engine.Audio;
+using Shoal.Engine.Resources;
+
 namespace Shoal.Game.Content.Sounds;
 
 /// <summary>
@@ -34,6 +37,15 @@ public static class GameSounds
     ];
 
     public static IReadOnlyList<SynthesizedSound> Synthesize() => [Bgm(), Button()];
+
+    /// <summary>Makes the clips and registers them together under "Sounds" and one by one under "Sounds/" + name.</summary>
+    public static AudioClip[] Register(ResourceStore store)
+    {
+        var clips = Synthesize().Select(s => new AudioClip(s.Name, s.SampleRate, 1, s.Samples)).ToArray();
+        store.Register(Set, clips);
+        foreach (var clip in clips) store.Register(Set + "/" + clip.Name, clip);
+        return clips;
+    }
 
     public static SynthesizedSound Bgm()
     {

@@ -39,25 +39,30 @@ internal static class Synth
         var total = (int)((n.Length + release) * rate);
         var samples = new float[total];
         var step = 2 * Math.PI * n.Frequency / rate;
+        var fall = Math.Exp(-(n.Timbre == Timbre.Pluck ? 4.5 : 3.0) / rate);
+        var decay = 1.0;
         for (var s = 0; s < total; s++)
         {
             var t = s / (double)rate;
             var level = t < attack ? t / attack : 1.0;
-            if (n.Timbre == Timbre.Pluck) level *= Math.Exp(-t * 4.5);
-            if (n.Timbre == Timbre.Bass) level *= 0.55 + 0.45 * Math.Exp(-t * 3);
+            if (n.Timbre == Timbre.Pluck) level *= decay;
+            if (n.Timbre == Timbre.Bass) level *= 0.55 + 0.45 * decay;
+            decay *= fall;
             if (t > n.Length) level *= Math.Cos((t - n.Length) / release * Math.PI / 2);
-            var phase = s * step;
+            var phase = Wrap(s * step);
             var wave = n.Timbre switch
             {
-                Timbre.Pad => 0.5 * (Math.Sin(phase * 1.0015) + Math.Sin(phase * 0.9985)) + 0.18 * Math.Sin(2 * phase),
-                Timbre.Lead => Math.Sin(phase + 0.0025 * n.Frequency * Math.Sin(2 * Math.PI * 5 * t) / 5) + 0.2 * Math.Sin(2 * phase),
-                Timbre.Bass => Math.Sin(phase) + 0.25 * Math.Sin(2 * phase),
-                _ => Math.Sin(phase) + 0.1 * Math.Sin(3 * phase),
+                Timbre.Pad => 0.5f * (MathF.Sin(Wrap(s * step * 1.0015)) + MathF.Sin(Wrap(s * step * 0.9985))) + 0.18f * MathF.Sin(2 * phase),
+                Timbre.Lead => MathF.Sin(phase + (float)(0.0005 * n.Frequency * Math.Sin(2 * Math.PI * 5 * t))) + 0.2f * MathF.Sin(2 * phase),
+                Timbre.Bass => MathF.Sin(phase) + 0.25f * MathF.Sin(2 * phase),
+                _ => MathF.Sin(phase) + 0.1f * MathF.Sin(3 * phase),
             };
             samples[s] = (float)(wave * level * n.Volume);
         }
         return samples;
     }
+
+    private static float Wrap(double phase) => (float)(phase % (2 * Math.PI));
 
     /// <summary>Scales to the given peak and converts to 16-bit samples.</summary>
     public static short[] ToPcm(float[] mix, float peak)

@@ -1,0 +1,53 @@
+namespace Shoal.Engine.Ecs;
+
+/// <summary>
+/// An entity world: its entities, its job pool, the playback point at the start of each update
+/// and its ordered systems. <see cref="Update"/> first plays back the commands recorded during the
+/// previous update, then runs the systems.
+/// </summary>
+public sealed class EcsWorld : IDisposable
+{
+    public EcsWorld(JobScheduler? jobs = null)
+    {
+        Jobs = jobs ?? JobScheduler.Shared;
+        BeginFrameCommands = new EntityCommandBufferSystem(Jobs.WorkerCount + 1);
+    }
+
+    /// <summary>The world that scene proxies join when they are not given one.</summary>
+    public static EcsWorld? Active { get; set; }
+
+    public EntityManager EntityManager { get; } = new();
+    public JobScheduler Jobs { get; }
+    public EntityCommandBufferSystem BeginFrameCommands { get; }
+    public SystemGroup Systems { get; } = new();
+
+    /// <summary>The engine's fixed-update interval, which some systems scale by.</summary>
+    public float FixedDeltaTime { get; set; } = (float)Time.FrameTime.FixedStep;
+
+    /// <summary>Seconds covered by the current update.</summary>
+    public float DeltaTime { get; private set; }
+
+    public T AddSystem<T>(T system) where T : SystemBase
+    {
+        Systems.Add(system);
+        system.Create(this);
+        return system;
+    }
+
+    public void Update(float deltaTime)
+    {
+        DeltaTime = deltaTime;
+        BeginFrameCommands.Playback(EntityManager);
+        Systems.Update();
+    }
+
+    /// <summary>Stops every running system (releasing what they hold) and leaves <see cref="Active"/> if this was it.</summary>
+    public void Dispose()
+    {
+        Systems.Stop();
+        if (Active == this) Active = null;
+    }
+
+    /// <summary>Forgets the active world (for hosts and tests starting over).</summary>
+    public static void Reset() => Active = null;
+}

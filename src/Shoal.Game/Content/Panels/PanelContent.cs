@@ -1,0 +1,60 @@
+using CommonWorkFlow;
+using CommonWorkFlow.SoundManager;
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Resources;
+using Shoal.Engine.Scene;
+using Shoal.Engine.UI;
+
+namespace Shoal.Game.Content.Panels;
+
+/// <summary>
+/// The UI of the game scene: the root canvas template, the panel templates, and the pool of
+/// pre-placed panels under the controller.
+/// </summary>
+public static class PanelContent
+{
+    public const string MainPanelPath = "Prefabs/UI/UI_MainPanel";
+    public const string ShipUpgradesPanelPath = "Prefabs/UI/UI_ShipUpgradesPanel";
+
+    public static void RegisterTemplates(ResourceStore store)
+    {
+        store.RegisterTemplate(PanelManager.CanvasTemplatePath, BuildCanvas);
+        store.RegisterTemplate(MainPanelPath, MainPanelTemplate.Build);
+        store.RegisterTemplate(ShipUpgradesPanelPath, ShipUpgradesPanelTemplate.Build);
+        store.RegisterTemplate(UIMainPanel.BottomItemPath, BottomItemTemplate.Build);
+    }
+
+    /// <summary>The UI root: a canvas with its panel manager, window stack and the child "UI" the panels go under.</summary>
+    private static Node BuildCanvas()
+    {
+        var root = new Node(PanelManager.CanvasName);
+        root.AddComponent<Canvas>().SortOrder = PanelManager.CanvasSortOrder;
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<PanelManager>();
+        root.AddChild(PanelManager.PanelParentName).AddComponent<RectTransform>().Stretch();
+        return root;
+    }
+
+    /// <summary>
+    /// The pre-placed panels under <paramref name="controllerNode"/>, inactive until the window stack
+    /// takes them; the controller's <see cref="GameController.InitUIPerPool"/> hands them over.
+    /// </summary>
+    public static Node BuildPool(Node controllerNode)
+    {
+        var pool = controllerNode.AddChild(GameController.PoolNodeName);
+        pool.SetActive(false);
+        MainPanelTemplate.Build().SetParent(pool);
+        ShipUpgradesPanelTemplate.Build().SetParent(pool);
+        return pool;
+    }
+
+    /// <summary>Forgets the UI's process-wide state: the UI root, the window stack, the sound table, the shared grey material.</summary>
+    public static void ResetStatics()
+    {
+        PanelManager.Reset();
+        MSoundManager.Reset();
+        ImageGrey.Reset();
+        PanelServices.Reset();
+        ScreenInfo.Reset();
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Shoal.Engine.Animation;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.UI;
+
+namespace Shoal.Game.Content.Panels;
+
+/// <summary>Small builders for the panel templates: boxes, labels, buttons, bars and their clips.</summary>
+internal static class PanelKit
+{
+    public const string PressClip = "CustomMeunBtEffect";
+    public const string HintClip = "CustomMeunBtEffect_Scaie";
+
+    public static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default) =>
+        parent.CreateChild(name).Place(anchor, size, position);
+
+    public static RectTransform Fill(RectTransform parent, string name) => parent.CreateChild(name).Stretch();
+
+    public static Image Box(RectTransform rt, Color tint, Sprite? sprite = null)
+    {
+        var image = rt.Node.AddComponent<Image>();
+        image.Sprite = sprite ?? PanelSkin.White;
+        image.Type = ImageType.Sliced;
+        image.Color = tint;
+        return image;
+    }
+
+    public static Text Label(RectTransform rt, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var text = rt.Node.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Bold = bold;
+        text.BestFit = true;
+        text.MinFontSize = 12;
+        return text;
+    }
+
+    public static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, Color color,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>
+        Label(Rect(parent, name, anchor, size, position), fontSize, color, alignment, bold);
+
+    /// <summary>A button with its own picture and the press pulse.</summary>
+    public static Button Button(RectTransform rt, Color tint, Sprite? sprite = null)
+    {
+        Box(rt, tint, sprite);
+        var button = rt.Node.AddComponent<Button>();
+        Pulse(rt);
+        return button;
+    }
+
+    /// <summary>The press pulse every button plays, and optionally the looping hint of the map arrows.</summary>
+    public static Animator Pulse(RectTransform rt, bool withHint = false)
+    {
+        var animator = rt.Node.AddComponent<Animator>();
+        animator.AddState(new AnimationClip(PressClip).LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(0.9f)), (0.2f, Vector3.One)));
+        if (withHint)
+            animator.AddState(new AnimationClip(HintClip, loop: true).LocalScale("", (0f, Vector3.One), (0.45f, new Vector3(1.15f)), (0.9f, Vector3.One)));
+        return animator;
+    }
+
+    /// <summary>A clip that slides a UI rectangle between anchored positions.</summary>
+    public static AnimationClip Slide(string name, Vector2 from, Vector2 to, float seconds) =>
+        new AnimationClip(name).Add(new AnimationTrack<Vector2>("", (node, p) =>
+        {
+            if (node.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = p;
+        }, Vector2.Lerp, (0f, from), (seconds, to)));
+
+    /// <summary>A bar: a dark track and a fill that grows with the value.</summary>
+    public static Slider Bar(RectTransform rt, Color fill, float max = 1f)
+    {
+        Box(rt, PanelSkin.Shade);
+        var area = Fill(rt, "Fill Area");
+        var fillRect = Fill(area, "Fill");
+        Box(fillRect, fill);
+        var slider = rt.Node.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.MaxValue = max;
+        slider.FillRect = fillRect;
+        return slider;
+    }
+}

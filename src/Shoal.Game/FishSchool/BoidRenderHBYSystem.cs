@@ -1,0 +1,58 @@
+using Shoal.Engine.Ecs;
+
+namespace CommonWorkFlow.Boids;
+
+/// <summary>
+/// Copies the pose and species of the k-th live fish onto the k-th render entity, then has every
+/// render object show its record. The binding is positional: a slot shows whichever fish is k-th
+/// this frame, and slots beyond the live count keep their last record.
+/// </summary>
+public sealed class BoidRenderHBYSystem : SystemBase
+{
+    private EntityQuery _fish = null!;
+    private EntityQuery _renderObjects = null!;
+
+    protected override void OnCreate()
+    {
+        _fish = GetEntityQuery(FishQueries.Live.WithAll<LocalToWorld, Rotation, BoidSelfData>());
+        _renderObjects = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidRenderMeshHBY>().WithNone<BoidRenderMeshInMonoPool>());
+    }
+
+    protected override void OnUpdate()
+    {
+        var m = EntityManager;
+        var fish = _fish.GetEntityArray(out var n);
+        var slots = _renderObjects.GetEntityArray(out var r);
+        var records = m.GetStore<BoidRenderMeshHBY>();
+        Jobs.ParallelForBatch(new UptateRenderHBYPosition
+        {
+            Fish = fish, Slots = slots, Records = records,
+            Ltw = m.GetStore<LocalToWorld>(), Rotations = m.GetStore<Rotation>(), SelfData = m.GetStore<BoidSelfData>(),
+        }, Math.Min(n, r), 128);
+        var views = m.GetObjectStore<UpdateLocalWorld2Transfrom>();
+        for (var k = 0; k < r; k++) views.Get(slots[k])?.Apply(records.GetRef(slots[k]));
+    }
+
+    private struct UptateRenderHBYPosition : IJobParallelForBatch
+    {
+        public int[] Fish, Slots;
+        public ComponentStore<BoidRenderMeshHBY> Records;
+        public ComponentStore<LocalToWorld> Ltw;
+        public ComponentStore<Rotation> Rotations;
+        public ComponentStore<BoidSelfData> SelfData;
+
+        public readonly void Execute(int start, int count)
+        {
+            for (var k = start; k < start + count; k++)
+            {
+                var f = Fish[k];
+                ref var record = ref Records.GetRef(Slots[k]);
+                ref var self = ref SelfData.GetRef(f);
+                record.postion = Ltw.GetRef(f).Position;
+                record.rotation = Rotations.GetRef(f).Value;
+                record.fishType = self.CurrentFishType;
+                record.isfishinPool = self.isfishinPool;
+            }
+        }
+    }
+}

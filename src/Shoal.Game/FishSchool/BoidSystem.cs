@@ -1,0 +1,323 @@
+using System.Numerics;
+using Shoal.Engine.Ecs;
+
+namespace CommonWorkFlow.Boids;
+
+/// <summary>
+/// Moves every live fish once per frame: separation, alignment and cohesion over a uniform grid,
+/// a position-derived jitter, the nearest obstacle and target, the species' speed cap and a turn
+/// towards the heading. All schools go through each step together, each school a contiguous run
+/// of the grouped fish query with its own cell table, so a frame is four parallel bursts however
+/// many species swim.
+/// </summary>
+public sealed class BoidSystem : SystemBase
+{
+    private const int BatchSize = 64;
+
+    private readonly List<Boid> m_UniqueTypes = new(10);
+    private readonly List<int> _uniqueIndices = new(10);
+    private readonly PrevCells m_PrevCells = new();
+    private Boid[] _schoolSettings = [];
+    private int[] _schoolStart = [];
+    private int[] _schoolCount = [];
+    private EntityQuery m_BoidQuery = null!;
+    private EntityQuery m_TargetQuery = null!;
+    private EntityQuery m_ObstacleQuery = null!;
+    private EntityQuery m_CustomSettingQuery = null!;
+
+    /// <summary>The buffers of the last pass (read by tests and tools).</summary>
+    public PrevCells Cells => m_PrevCells;
+
+    protected override void OnCreate()
+    {
+        m_BoidQuery = GetEntityQuery(FishQueries.Live.WithAll<LocalToWorld, Translation, Rotation>().WithAll<BoidSelfData>());
+        m_TargetQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidTarget, LocalToWorld>());
+        m_ObstacleQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidObstacle, LocalToWorld>());
+        m_CustomSettingQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidGroupCustomSetting>());
+    }
+
+    protected override void OnUpdate()
+    {
+        var m = EntityManager;
+        m.GetAllUniqueSharedComponents(m_UniqueTypes, _uniqueIndices);
+        var customSettings = FishQueries.First<BoidGroupCustomSetting>(m, m_CustomSettingQuery);
+        var cells = m_PrevCells;
+        var targets = CopyTargets(cells);
+        var obstacles = CopyObstacles(cells);
+
+        var entities = m_BoidQuery.GetEntityArray(out var n);
+        cells.EnsureFish(n);
+        var schools = GatherSchools(cells);
+        if (schools > 0 && n > 0)
+        {
+            var translations = m.GetStore<Translation>();
+            var selfData = m.GetStore<BoidSelfData>();
+            Jobs.ParallelForBatch(new CopyPositions
+            {
+                Entities = entities, Positions = translations, SelfData = selfData, Cells = cells, Settings = _schoolSettings,
+            }, n, BatchSize);
+            Jobs.ParallelFor(new HashAndMergeSchool
+            {
+                Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
+            }, schools, 1);
+            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings }, n, BatchSize);
+            Jobs.ParallelForBatch(new Steer
+            {
+                Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
+                Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
+                TurnFactor = World.FixedDeltaTime * 10f,
+            }, n, BatchSize);
+        }
+        m_UniqueTypes.Clear();
+        _uniqueIndices.Clear();
+    }
+
+    /// <summary>Lays the schools out along the fish query; returns how many have fish.</summary>
+    private int GatherSchools(PrevCells cells)
+    {
+        var count = 0;
+        if (_schoolSettings.Length < m_UniqueTypes.Count)
+        {
+            _schoolSettings = new Boid[m_UniqueTypes.Count];
+            _schoolStart = new int[m_UniqueTypes.Count];
+            _schoolCount = new int[m_UniqueTypes.Count];
+        }
+        for (var k = 1; k < m_UniqueTypes.Count; k++)
+        {
+            m_BoidQuery.GetGroup(_uniqueIndices[k], out var start, out var n);
+            if (n < 1) continue;
+            _schoolSettings[count] = m_UniqueTypes[k];
+            _schoolStart[count] = start;
+            _schoolCount[count] = n;
+            Array.Fill(cells.schoolOf, count, start, n);
+            count++;
+        }
+        cells.EnsureSchools(count);
+        return count;
+    }
+
+    private int CopyTargets(PrevCells cells)
+    {
+        var entities = m_TargetQuery.GetEntityArray(out var t);
+        cells.EnsureTargets(t, 0);
+        var ltw = EntityManager.GetStore<LocalToWorld>();
+        var target = EntityManager.GetStore<BoidTarget>();
+        for (var i = 0; i < t; i++)
+        {
+            var p = ltw.GetRef(entities[i]).Position;
+            cells.copyTargetPositions[i] = new Vector2(p.X, p.Y);
+            cells.cellTargetRadius[i] = target.GetRef(entities[i]).TargetSelfRadius;
+        }
+        return t;
+    }
+
+    private int CopyObstacles(PrevCells cells)
+    {
+        var entities = m_ObstacleQuery.GetEntityArray(out var o);
+        cells.EnsureTargets(0, o);
+        var ltw = EntityManager.GetStore<LocalToWorld>();
+        var obstacle = EntityManager.GetStore<BoidObstacle>();
+        for (var i = 0; i < o; i++)
+        {
+            var p = ltw.GetRef(entities[i]).Position;
+            cells.copyObstaclePositions[i] = new Vector2(p.X, p.Y);
+            cells.cellObstacleRadius[i] = obstacle.GetRef(entities[i]).ObstacleSelfRadius;
+        }
+        return o;
+    }
+
+    private struct CopyPositions : IJobParallelForBatch
+    {
+        public int[] Entities;
+        public ComponentStore<Translation> Positions;
+        public ComponentStore<BoidSelfData> SelfData;
+        public PrevCells Cells;
+        public Boid[] Settings;
+
+        public readonly void Execute(int start, int count)
+        {
+            var c = Cells;
+            for (var i = start; i < start + count; i++)
+            {
+                var e = Entities[i];
+                var p = Positions.GetRef(e).Value;
+                var xy = new Vector2(p.X, p.Y);
+                c.copyCellSelfPosition[i] = xy;
+                c.cellSelfVelocity[i] = SelfData.GetRef(e).Velocity;
+                c.cellAlignment[i] = Vector2.Zero;
+                c.cellSeparation[i] = Vector2.Zero;
+                c.cellCount[i] = 1;
+                c.cellKey[i] = GridHash.Hash(xy, Settings[c.schoolOf[i]].CellRadius);
+            }
+        }
+    }
+
+    // A school's cell table is filled in running-index order by one thread, so the first member
+    // of every cell is its lowest running index and the pass repeats exactly.
+    private struct HashAndMergeSchool : IJobParallelFor
+    {
+        public PrevCells Cells;
+        public int[] Start, Count;
+        public int Targets, Obstacles;
+
+        public readonly void Execute(int school)
+        {
+            var map = Cells.hashMap[school];
+            var start = Start[school];
+            var end = start + Count[school];
+            map.Clear(Count[school]);
+            for (var i = start; i < end; i++) map.Add(Cells.cellKey[i], i);
+            var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles };
+            map.ForEachUniqueKey(ref merge);
+        }
+    }
+
+    private struct MergeCells : IJobUniqueKey
+    {
+        public PrevCells Cells;
+        public int Targets, Obstacles;
+
+        public readonly void ExecuteFirst(int firstValue)
+        {
+            var c = Cells;
+            var q = c.copyCellSelfPosition[firstValue] / c.cellCount[firstValue];
+            c.cellObstaclePositionIndex[firstValue] = BoidMath.NearestPosition(c.copyObstaclePositions.AsSpan(0, Obstacles), q, out c.cellObstacleDistance[firstValue]);
+            c.cellTargetPositionIndex[firstValue] = BoidMath.NearestPosition(c.copyTargetPositions.AsSpan(0, Targets), q, out c.cellTargetDistance[firstValue]);
+            c.cellIndices[firstValue] = firstValue;
+        }
+
+        public readonly void ExecuteNext(int firstValue, int value)
+        {
+            Cells.cellCount[firstValue] += 1;
+            Cells.cellIndices[value] = firstValue;
+        }
+    }
+
+    private struct ComputeDensityPressure : IJobParallelForBatch
+    {
+        public PrevCells Cells;
+        public Boid[] Settings;
+
+        public readonly void Execute(int start, int count)
+        {
+            var c = Cells;
+            var positions = c.copyCellSelfPosition;
+            var velocities = c.cellSelfVelocity;
+            var table = GridHash.cell2DsetTable;
+            for (var i = start; i < start + count; i++)
+            {
+                var settings = Settings[c.schoolOf[i]];
+                var map = c.hashMap[c.schoolOf[i]];
+                var p = positions[i];
+                var (cx, cy) = GridHash.Cell(p, settings.CellRadius);
+                var separation = Vector2.Zero;
+                var alignment = Vector2.Zero;
+                var sum = Vector2.Zero;
+                var neighbours = 0;
+                for (var o = 0; o < GridHash.NeighbourLookups; o++)
+                {
+                    var key = GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]);
+                    for (var entry = map.FirstEntry(key); entry >= 0; entry = map.NextEntry(entry))
+                    {
+                        var j = map.ValueAt(entry);
+                        var other = positions[j];
+                        var d = Vector2.Distance(p, other);
+                        if (d <= 0) continue;
+                        if (d < settings.CrowdRadius) separation += BoidMath.NormalizeSafe(p - other) / d;
+                        if (d < settings.CoheseRadius)
+                        {
+                            sum += other;
+                            neighbours++;
+                        }
+                        if (d < settings.CellRadius) alignment += BoidMath.NormalizeSafe(velocities[j]) / d;
+                    }
+                }
+                c.cellSeparation[i] += separation;
+                c.cellAlignment[i] += alignment;
+                c.cellCohesion[i] = CaculateCountMoreZero(sum, neighbours, p);
+            }
+        }
+
+        private static Vector2 CaculateCountMoreZero(Vector2 sum, int count, Vector2 p) =>
+            count >= 1 ? BoidMath.NormalizeSafe(sum / count - p) * 0.005f : Vector2.Zero;
+    }
+
+    private struct Steer : IJobParallelForBatch
+    {
+        private const float DeadZone = 0.2f;
+        private const float QuarterTurn = 1.5708f;
+
+        public int[] Entities;
+        public ComponentStore<Translation> Positions;
+        public ComponentStore<Rotation> Rotations;
+        public ComponentStore<BoidSelfData> SelfData;
+        public PrevCells Cells;
+        public Boid[] Settings;
+        public BoidGroupCustomSetting Custom;
+        public int Targets, Obstacles;
+        public float TurnFactor;
+
+        public readonly void Execute(int start, int count)
+        {
+            var c = Cells;
+            for (var i = start; i < start + count; i++)
+            {
+                var e = Entities[i];
+                var settings = Settings[c.schoolOf[i]];
+                ref var position = ref Positions.GetRef(e).Value;
+                ref var self = ref SelfData.GetRef(e);
+                var p = new Vector2(position.X, position.Y);
+                var v = self.Velocity;
+                var f = c.cellIndices[i];
+
+                var custom = Custom.isUseCustomWeight;
+                var separationWeight = custom ? Custom.SeparationWeight : settings.SeparationWeight;
+                var cohesionWeight = custom ? Custom.CaculateWeight : settings.CaculateWeight;
+                var alignmentWeight = custom ? Custom.AlignmentWeight : settings.AlignmentWeight;
+                var targetWeight = custom ? Custom.TargetWeight : settings.TargetWeight;
+                var obstacleWeight = custom ? Custom.ObstacleWeight : settings.ObstacleWeight;
+                var moveSpeed = custom ? Custom.MoveSpeed : settings.MoveSpeed;
+
+                var steerObstacle = Vector2.Zero;
+                if (Obstacles > 0)
+                {
+                    var b = c.cellObstaclePositionIndex[f];
+                    if (c.cellObstacleDistance[f] - c.cellObstacleRadius[b] < 0)
+                        steerObstacle = BoidMath.NormalizeSafe(p - c.copyObstaclePositions[b]) * obstacleWeight;
+                }
+                var steerTarget = Vector2.Zero;
+                if (Targets > 0)
+                {
+                    var t = c.cellTargetPositionIndex[f];
+                    var radius = c.cellTargetRadius[t];
+                    if (c.cellTargetDistance[f] - radius < 0)
+                        steerTarget = targetWeight * (c.cellTargetDistance[f] / radius) * BoidMath.NormalizeSafe(c.copyTargetPositions[t] - p);
+                }
+                var alignment = alignmentWeight * c.cellAlignment[i];
+                var separation = separationWeight * c.cellSeparation[i];
+                var cohesion = cohesionWeight * c.cellCohesion[i];
+                var noise = new Vector2(BoidMath.Jitter(p.X), BoidMath.Jitter(p.Y)) * 0.04f;
+
+                v += ((((cohesion + separation) + alignment) + noise) + steerObstacle) + steerTarget;
+                if (v.LengthSquared() > moveSpeed * moveSpeed) v = BoidMath.NormalizeSafe(v) * moveSpeed;
+                self.Velocity = v;
+                position = new Vector3(p + v, settings.layerZIndex);
+
+                ref var rotation = ref Rotations.GetRef(e).Value;
+                rotation = Quaternion.Slerp(rotation, HeadingGoal(v), TurnFactor);
+            }
+        }
+
+        /// <summary>The turn the fish aims for: its heading less a quarter turn, with a dead zone around +x.</summary>
+        public static Quaternion HeadingGoal(Vector2 v)
+        {
+            var d = BoidMath.NormalizeSafe(new Vector3(v.X, v.Y, 0));
+            var a = MathF.Atan2(d.Y, d.X);
+            if (MathF.Abs(a) <= DeadZone) a = 0;
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - QuarterTurn);
+        }
+    }
+
+    /// <summary>The rotation a fish with velocity <paramref name="v"/> turns towards.</summary>
+    public static Quaternion HeadingGoal(Vector2 v) => Steer.HeadingGoal(v);
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Shoal.Engine.Ecs;
+
+namespace CommonWorkFlow.Boids;
+
+/// <summary>
+/// The working buffers of one flocking pass over every school, indexed by the fish's running index
+/// (each school a contiguous run) or by target / obstacle index. They grow to the largest pass seen
+/// and are reused, so a steady frame allocates nothing.
+/// </summary>
+public sealed class PrevCells
+{
+    /// <summary>One cell table per school; schools never see each other's fish.</summary>
+    public MultiHashMap[] hashMap = [];
+    public int[] cellIndices = [];
+    public Vector2[] copyTargetPositions = [];
+    public Vector2[] copyObstaclePositions = [];
+    public Vector2[] copyCellSelfPosition = [];
+    public Vector2[] cellAlignment = [];
+    public Vector2[] cellSeparation = [];
+    public Vector2[] cellSelfVelocity = [];
+    public Vector2[] cellCohesion = [];
+    public int[] cellObstaclePositionIndex = [];
+    public float[] cellObstacleDistance = [];
+    public float[] cellTargetDistance = [];
+    public float[] cellObstacleRadius = [];
+    public float[] cellTargetRadius = [];
+    public int[] cellTargetPositionIndex = [];
+    public int[] cellCount = [];
+
+    /// <summary>Cell key of each fish, computed once per pass.</summary>
+    public int[] cellKey = [];
+
+    /// <summary>School of each fish.</summary>
+    public int[] schoolOf = [];
+
+    public void EnsureFish(int n)
+    {
+        if (copyCellSelfPosition.Length >= n) return;
+        var size = Math.Max(n, copyCellSelfPosition.Length * 2);
+        cellIndices = new int[size];
+        copyCellSelfPosition = new Vector2[size];
+        cellAlignment = new Vector2[size];
+        cellSeparation = new Vector2[size];
+        cellSelfVelocity = new Vector2[size];
+        cellCohesion = new Vector2[size];
+        cellObstaclePositionIndex = new int[size];
+        cellObstacleDistance = new float[size];
+        cellTargetDistance = new float[size];
+        cellTargetPositionIndex = new int[size];
+        cellCount = new int[size];
+        cellKey = new int[size];
+        schoolOf = new int[size];
+    }
+
+    public void EnsureSchools(int schools)
+    {
+        if (hashMap.Length >= schools) return;
+        var grown = new MultiHashMap[schools];
+        Array.Copy(hashMap, grown, hashMap.Length);
+        for (var i = hashMap.Length; i < schools; i++) grown[i] = new MultiHashMap();
+        hashMap = grown;
+    }
+
+    public void EnsureTargets(int targets, int obstacles)
+    {
+        if (copyTargetPositions.Length < targets)
+        {
+            copyTargetPositions = new Vector2[targets];
+            cellTargetRadius = new float[targets];
+        }
+        if (copyObstaclePositions.Length < obstacles)
+        {
+            copyObstaclePositions = new Vector2[obstacles];
+            cellObstacleRadius = new float[obstacles];
+        }
+    }
+}

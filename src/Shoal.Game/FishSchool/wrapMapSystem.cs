@@ -1,0 +1,54 @@
+using Shoal.Engine.Ecs;
+
+namespace CommonWorkFlow.Boids;
+
+/// <summary>
+/// Moves every live fish by its velocity once more and wraps it into the wrap area, so a fish that
+/// swims out on one side comes back on the other.
+/// </summary>
+public sealed class wrapMapSystem : SystemBase
+{
+    private EntityQuery _warpMaps = null!;
+    private EntityQuery _fish = null!;
+
+    protected override void OnCreate()
+    {
+        _warpMaps = GetEntityQuery(EntityQueryBuilder.Create().WithAll<warpMap>());
+        _fish = GetEntityQuery(FishQueries.Live.WithAll<Translation, BoidSelfData>());
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_warpMaps.IsEmpty) return;
+        var warp = FishQueries.First<warpMap>(EntityManager, _warpMaps);
+        var entities = _fish.GetEntityArray(out var n);
+        Jobs.ParallelForBatch(new WarpBoidPosition
+        {
+            Entities = entities, Positions = EntityManager.GetStore<Translation>(), SelfData = EntityManager.GetStore<BoidSelfData>(),
+            W = warp.WarpWidth, H = warp.WarpHeight,
+        }, n, 256);
+    }
+
+    /// <summary>The floating-point remainder with the sign of the dividend.</summary>
+    public static float warp(float x, float size) => x % size;
+
+    private struct WarpBoidPosition : IJobParallelForBatch
+    {
+        public int[] Entities;
+        public ComponentStore<Translation> Positions;
+        public ComponentStore<BoidSelfData> SelfData;
+        public float W, H;
+
+        public readonly void Execute(int start, int count)
+        {
+            for (var i = start; i < start + count; i++)
+            {
+                var e = Entities[i];
+                ref var position = ref Positions.GetRef(e).Value;
+                var v = SelfData.GetRef(e).Velocity;
+                position.X = warp(position.X + v.X + W, W);
+                position.Y = warp(position.Y + v.Y + H, H);
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Shoal.Engine.Animation;
+
+namespace CommonWorkFlow;
+
+/// <summary>Named clips played forwards, backwards or held on their first frame.</summary>
+public sealed partial class GameController
+{
+    /// <summary>Plays the clip from its start; the callback runs at once, not at the clip's end.</summary>
+    public void PlayForwardAnimation(Animator? animation, string animationName, Action? _callBack)
+    {
+        if (animation != null)
+        {
+            animation.Speed = 1f;
+            animation.Play(animationName, 0f);
+        }
+        _callBack?.Invoke();
+    }
+
+    /// <summary>Plays the clip from its end to its start; the callback runs when it gets there.</summary>
+    public void PlayBackwardAnimation(Animator? animation, string animationName, Action? _callBack)
+    {
+        if (animation == null || string.IsNullOrEmpty(animationName))
+        {
+            _callBack?.Invoke();
+            return;
+        }
+        var length = animation.GetClip(animationName)?.Length ?? 0f;
+        animation.Speed = -1f;
+        animation.Play(animationName, 1f);
+        mLogicScheduler.Schedule(_callBack, length, "");
+    }
+
+    /// <summary>Holds the clip on its first frame.</summary>
+    public void StopAnimation(Animator? animation, string animationName)
+    {
+        if (animation == null || string.IsNullOrEmpty(animationName)) return;
+        if (!animation.IsPlaying(animationName)) animation.Play(animationName, 0f);
+        animation.Time = 0f;
+        animation.Speed = 0f;
+        animation.Sample();
+    }
+}

@@ -1,0 +1,121 @@
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Scene;
+
+namespace CommonWorkFlow;
+
+/// <summary>Panel services: every panel opener, the two closers and the flag that the sea is covered.</summary>
+public sealed partial class GameController
+{
+    public const string MainPanelName = "UI_MainPanel";
+    public const string PoolNodeName = "UICanvasPerLoadPool";
+
+    private bool uiOpenInShip;
+    private bool m_CthulhuActive;
+    public PanelManager? m_Pm;
+    public UIMainPanel? m_MainPanel;
+    public UIShipUpgradesPanel? m_ShipUpgradesPanel;
+    public BaseView? m_LevelUpRewardPanel;
+    public BaseView? m_UIOffLinePanel;
+    public BaseView? TempDashBoard;
+
+    /// <summary>True while a panel or a transition covers the sea: the finger then catches nothing.</summary>
+    public bool UIOpenInShip { get => uiOpenInShip; set => uiOpenInShip = value; }
+
+    /// <summary>The sea monster is on the map (set by its event); no map change meanwhile.</summary>
+    public bool CthulhuActive { get => m_CthulhuActive; set => m_CthulhuActive = value; }
+
+    public PanelManager? P_PanelManager => m_Pm ??= PanelManager.instance;
+    public UIMainPanel? P_MainPanel => m_MainPanel;
+    public UIShipUpgradesPanel? P_ShipUpgradesPanel => m_ShipUpgradesPanel;
+    public BaseView? P_UIDashBoard => TempDashBoard;
+
+    /// <summary>No other panel covers the main panel.</summary>
+    public bool IsMainPanelOnTop => WindowSwitch.instance?.CurPanel?.name == MainPanelName;
+
+    private T? Open<T>(string name, string path) where T : BaseView, new() =>
+        P_PanelManager?.OpenPanel<T>(name, path, OpenPanelType.Open_NotDisable, true, null, false);
+
+    /// <summary>Hands every panel view under the child "UICanvasPerLoadPool", active or not, to the window stack by object name (the first of equal names wins).</summary>
+    public void InitUIPerPool()
+    {
+        var pool = new Dictionary<string, BaseView>();
+        var holder = Node.Find(PoolNodeName);
+        if (holder != null)
+        {
+            foreach (var view in holder.GetComponentsInChildren<BaseView>(includeInactive: true)) pool.TryAdd(view.Node.Name, view);
+        }
+        if (P_PanelManager is { } manager) manager.Windowswitch.UIPerfabPool = pool;
+    }
+
+    public void OpenMainPanel() => m_MainPanel = Open<UIMainPanel>(MainPanelName, "Prefabs/UI/UI_MainPanel");
+
+    public void OpenShipUpgradesPanel()
+    {
+        var panel = Open<UIShipUpgradesPanel>("UI_ShipUpgradesPanel", "Prefabs/UI/UI_ShipUpgradesPanel");
+        if (panel == null) return;
+        m_ShipUpgradesPanel = panel;
+        panel.UpdatePanelInfo();
+        UIOpenInShip = true;
+    }
+
+    // The panels below arrive with later work; until their templates exist the panel manager logs the
+    // missing template and nothing opens, so the sea stays free.
+    public void OpenSettingPanel() => CoverSea(Open<BaseView>("UI_SettingPanel", "Prefabs/UI/UI_SettingPanel"));
+
+    public void OpenLevelUpRewardPanel() =>
+        CoverSea(m_LevelUpRewardPanel = Open<BaseView>("UI_LevelUpRewardPanel", "Prefabs/UI/UI_LevelUpRewardPanel") ?? m_LevelUpRewardPanel);
+
+    public void OpenOffLinePanel(int offlineTime)
+    {
+        _ = offlineTime;
+        CoverSea(m_UIOffLinePanel = Open<BaseView>("UI_OffLinePanel", "Prefabs/UI/UI_OffLinePanel") ?? m_UIOffLinePanel);
+    }
+
+    public void OpenDashBoardPanel() =>
+        CoverSea(TempDashBoard = Open<BaseView>("UI_DashBoard", "Prefabs/UI/UI_UIDashBoard") ?? TempDashBoard);
+
+    /// <summary>The rating prompt, once: not after the player has rated, not while it shows, and only when the native layer allows it.</summary>
+    public void OpenUIGuidedScore()
+    {
+        if (GameDataUtils.isHasGuidedScore || GameDataUtils.isShowGuidedScore || !ReviewPromptAllowed()) return;
+        CoverSea(Open<BaseView>("UI_GuidedScore", "Prefabs/UI/UI_GuidedScore"));
+    }
+
+    public void OpenUICrossExtensionPanel()
+    {
+        if (!PromotionAllowed()) return;
+        Open<BaseView>("UICrossExtensionPanel", "Prefabs/UI/UICrossExtensionPanel");
+    }
+
+    public void OpenEUAgreePanel() => Open<BaseView>("EUAgreement", "Prefabs/UI/EUAgreement");
+
+    public void OpenGuidanceMask(Node _tarRect, Action? hasClick, Node _curCanvas)
+    {
+        _ = _tarRect;
+        _ = hasClick;
+        _ = _curCanvas;
+        Open<BaseView>("GuidanceMaskUI", "Prefabs/UI/GuidanceMaskUI");
+    }
+
+    private void CoverSea(BaseView? opened)
+    {
+        if (opened != null) UIOpenInShip = true;
+    }
+
+    /// <summary>Closes the top panel with its animation; the sea is free again once the main panel is on top and its map is unlocked.</summary>
+    public void ClosePanelWithAnim()
+    {
+        P_PanelManager?.CloseCurrentPanelWithAnim();
+        if (IsMainPanelOnTop && m_MainPanel != null && !m_MainPanel.MapIsLock()) UIOpenInShip = false;
+    }
+
+    public void PromptClosePanel()
+    {
+        P_PanelManager?.CloseCurrentPanel();
+        if (IsMainPanelOnTop) UIOpenInShip = false;
+    }
+
+    // The native layer's review and promotion switches; neither is offered until that layer answers.
+    private static bool ReviewPromptAllowed() => false;
+    private static bool PromotionAllowed() => false;
+}

@@ -1,0 +1,38 @@
+using Shoal.Engine.Audio;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Scene;
+
+namespace CommonWorkFlow.SoundManager;
+
+/// <summary>Plays a clip on a voice of its own per name, so that a sound restarts instead of overlapping itself.</summary>
+public sealed class SoundScript : Behaviour
+{
+    public int CurrentSoundCount;
+    public readonly Dictionary<string, int> SoundCountDIC = [];
+    public readonly List<int> SoundList = [];
+    public readonly Dictionary<string, AudioClip> LoadSoundDIC = [];
+
+    protected override void Awake()
+    {
+        foreach (var (name, data) in MSoundManager.soundDemoAudioDatas) LoadSoundDIC[name] = data.audioclip;
+    }
+
+    public void PlaySoundNotPlay(string soundName)
+    {
+        if (!LoadSoundDIC.TryGetValue(soundName, out var clip))
+        {
+            Log.Warning("Sounds音乐文件夹内没有包含  " + soundName + "  命名的文件");
+            return;
+        }
+        var mixer = MSoundManager.Mixer;
+        if (mixer == null) return;
+        if (SoundCountDIC.TryGetValue(soundName, out var voice))
+        {
+            if (!mixer.Restart(SoundList[voice])) SoundList[voice] = mixer.PlaySound(clip);
+            return;
+        }
+        SoundList.Add(mixer.PlaySound(clip));
+        SoundCountDIC[soundName] = CurrentSoundCount;
+        CurrentSoundCount += 1;
+    }
+}

@@ -1,0 +1,34 @@
+using CommonWorkFlow.SDKManager;
+using CommonWorkFlow.SoundManager;
+using InShip;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// What the panels ask of the rest of the game besides the controller: the click sound, analytics,
+/// saving, and the rewarded videos of the native layer.
+/// </summary>
+public static class PanelServices
+{
+    public const string ButtonSound = "Button";
+
+    /// <summary>Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward arrives.</summary>
+    public static Action<int, Action> RewardedVideo = (_, _) => { };
+
+    public static bool HasVideoADS() => SDKSupervisorDemo._ins?.HasVideoADS ?? false;
+
+    public static void ShowRewardedVideo(int place, Action reward) => RewardedVideo(place, reward);
+
+    public static void PlayButton() => MSoundManager.PlaySound(ButtonSound, 1f);
+
+    public static void DesignEvent(string name) => SDKSupervisor.GADesignEvent_NoKey(name);
+
+    public static void LevelStart(string level) => WorldServices.LevelStart(level);
+
+    public static void LevelFinish(string level) => WorldServices.LevelFinish(level);
+
+    /// <summary>Writes the player's progress through the data layer on the supervisor's object.</summary>
+    public static void SaveData() => SDKSupervisorDemo._ins?.Node.GetComponent<DBManager>()?.SaveData();
+
+    public static void Reset() => RewardedVideo = (_, _) => { };
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Animation;
+using Shoal.Engine.Mathematics;
+using Shoal.Engine.Scene;
+using Shoal.Engine.UI;
+
+namespace CommonWorkFlow;
+
+/// <summary>One species row of the ship upgrades panel: unlock it, then level it up to 4/4.</summary>
+public sealed class UIFishUpgradesItem : Behaviour
+{
+    public const int BarMax = 4;
+
+    public int ID;
+    public int FishLevel;
+    public bool FishIsLock;
+    public MapFishData MapFishData;
+    public UIShipUpgradesPanel? ShipUpgradesPanel;
+    public Color MaxSpriteColor = new(0.55f, 0.6f, 0.68f);
+    public Color UpgradesSpriteColor = new(0.27f, 0.75f, 0.38f);
+    public Color LockSpriteColor = new(0.98f, 0.66f, 0.18f);
+    public Image? m_FishIcon;
+    public Text? m_FishNameText;
+    public Text? m_FishPriceTitleText;
+    public Text? m_FishPriceText;
+    public Slider? m_FishLevelSlider;
+    public Text? m_FishLevelSliderText;
+    public Button? m_FishUpgradesButton;
+    public Image? m_FishUpgradesButtonImage;
+    public Animator? m_FishUpgradesButtonAnim;
+    public Text? m_FishUpgradesText;
+    public Text? m_FishUpgradesCostText;
+    public Text? m_FishUpgradesMaxText;
+    private BigInteger FishUpgradesCost;
+    public BigInteger FishValue;
+    public MapShipData MapShipData;
+    public MapProfitData MapProfitData;
+    private GameController? TempGC;
+
+    public BigInteger P_FishUpgradesCost => FishUpgradesCost;
+
+    private int Slot => MapFishData.FishID - 12 * GameDataUtils.m_MapIndex;
+
+    protected override void Awake()
+    {
+        TempGC = GameController._instance;
+        m_FishIcon = Node.FindComp<Image>("FishIcon/Icon");
+        m_FishNameText = Node.FindComp<Text>("TextContent/FishNameText");
+        m_FishPriceTitleText = Node.FindComp<Text>("TextContent/FishPriceTitleText");
+        m_FishPriceText = Node.FindComp<Text>("TextContent/FishPriceText");
+        m_FishLevelSlider = Node.FindComp<Slider>("FishLevelSlider/Slider");
+        if (m_FishLevelSlider != null) m_FishLevelSlider.MaxValue = BarMax;
+        m_FishLevelSliderText = Node.FindComp<Text>("FishLevelSlider/SliderText");
+        m_FishUpgradesButton = Node.FindComp<Button>("FishUpgradesButton");
+        m_FishUpgradesButtonImage = m_FishUpgradesButton?.Node.GetComponent<Image>();
+        m_FishUpgradesButtonAnim = m_FishUpgradesButton?.Node.GetComponent<Animator>();
+        var button = m_FishUpgradesButton?.Node;
+        m_FishUpgradesText = button?.FindComp<Text>("FishUpgradesText");
+        m_FishUpgradesCostText = button?.FindComp<Text>("FishUpgradesCostText");
+        m_FishUpgradesMaxText = button?.FindComp<Text>("FishUpgradesMaxText");
+        m_FishUpgradesButton?.OnClick.AddListener(FishUpgrades);
+    }
+
+    /// <summary>Top level reached: the last row of the species' level list.</summary>
+    public bool IsMaxed => FishLevel >= MapFishData.FishData.Count - 1;
+
+    public void UpdateItemData()
+    {
+        if (MapFishData.FishData == null) return;
+        if (m_FishIcon != null && TempGC != null && MapFishData.FishID < TempGC.UIFishSprite.Count) m_FishIcon.Sprite = TempGC.UIFishSprite[MapFishData.FishID];
+        SetText(m_FishNameText, GameDataUtils.GetUnitLanguageStr("FishName_" + MapFishData.FishID));
+
+        var max = (int)(m_FishLevelSlider?.MaxValue ?? BarMax);
+        if (m_FishLevelSlider != null) m_FishLevelSlider.Value = FishIsLock ? 0 : FishLevel + 1;
+        SetText(m_FishLevelSliderText, FishIsLock ? "0/" + max : (FishLevel + 1) + "/" + max);
+
+        var rows = MapFishData.FishData;
+        var k = rows.FindIndex(r => r.FishLevel == FishLevel);
+        if (k >= 0)
+        {
+            var mapLocked = GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock;
+            FishUpgradesCost = FishIsLock && mapLocked ? rows[k].LevelUpCost
+                : k + 1 < rows.Count ? rows[k + 1].LevelUpCost : rows[k].LevelUpCost;
+            SetText(m_FishUpgradesCostText, GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishUpgradesCost));
+        }
+
+        MapShipData = GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
+        MapProfitData = GameDataUtils.m_MapProfitData[GameDataUtils.m_MapIndex][MapShipData.CurrentProfitLevel];
+        FishValue = MapFishData.FishPrice * MapShipData.CurrentFishLevelMultipleList[Slot] * MapProfitData.Multiple / GameDataUtils.intshift_W;
+        SetText(m_FishPriceTitleText, GameDataUtils.GetUnitLanguageStr("FishValue"));
+        SetText(m_FishPriceText, GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishValue));
+        SetText(m_FishUpgradesText, GameDataUtils.GetUnitLanguageStr(FishIsLock ? "UnLock" : "Upgrades"));
+        SetText(m_FishUpgradesMaxText, GameDataUtils.GetUnitLanguageStr("MaxLevel"));
+    }
+
+    public void UpdataItemButton()
+    {
+        if (MapFishData.FishData == null) return;
+        var buying = FishIsLock || !IsMaxed;
+        if (buying)
+        {
+            var affordable = TempGC != null && TempGC.EnoughMoney(FishUpgradesCost);
+            if (m_FishUpgradesButtonImage != null)
+            {
+                if (affordable) ImageGrey.OnImageNormal(m_FishUpgradesButtonImage);
+                else ImageGrey.OnImageGrey(m_FishUpgradesButtonImage);
+            }
+        }
+        m_FishUpgradesText?.Node.Show(buying);
+        m_FishUpgradesCostText?.Node.Show(buying);
+        m_FishUpgradesMaxText?.Node.Show(!buying);
+        SetTint(FishIsLock ? LockSpriteColor : buying ? UpgradesSpriteColor : MaxSpriteColor);
+    }
+
+    private void SetTint(Color tint)
+    {
+        if (m_FishUpgradesButtonImage != null && m_FishUpgradesButtonImage.Color != tint) m_FishUpgradesButtonImage.Color = tint;
+    }
+
+    public void FishUpgrades()
+    {
+        TempGC?.PlayForwardAnimation(m_FishUpgradesButtonAnim, UIMainPanel.PressClip, null);
+        PanelServices.PlayButton();
+        if (TempGC == null || MapFishData.FishData == null) return;
+        if (IsMaxed || !TempGC.EnoughMoney(FishUpgradesCost)) return;
+        TempGC.UseMoney(FishUpgradesCost);
+        var slot = Slot;
+        if (FishIsLock)
+        {
+            FishIsLock = false;
+            MapShipData.CurrentFishIsLockList[slot] = false;
+            MapFishData.FishIsLock = false;
+            GameDataUtils.m_MapFishData[MapFishData.FishID] = MapFishData;
+            var ships = TempGC.m_MapRoot?.m_ShipList;
+            if (ships != null && GameDataUtils.m_MapIndex < ships.Count) ships[GameDataUtils.m_MapIndex].UnlockFishType();
+        }
+        else
+        {
+            FishLevel += 1;
+            MapShipData.CurrentFishLevelList[slot] = FishLevel;
+        }
+        GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex] = MapShipData;
+        foreach (var row in MapFishData.FishData)
+        {
+            if (row.FishLevel == FishLevel) MapShipData.CurrentFishLevelMultipleList[slot] = row.LevelMultiple;
+        }
+        UpdateItemData();
+        ShipUpgradesPanel?.UpdatePanelButton();
+        if (MapFishData.FishID == GameDataUtils.m_MapFishData.Count - 1 && IsMaxed) TempGC.OpenUICrossExtensionPanel();
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+}

@@ -1,0 +1,368 @@
+using System.Numerics;
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Animation;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.Resources;
+using Shoal.Engine.Scene;
+using Shoal.Engine.UI;
+using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// The always-open main screen over the sea: money, player level and level-up, the map switcher
+/// with the lock mask of a locked map, the three bottom upgrade items, the fish-event combo and the
+/// sea-monster health bar.
+/// </summary>
+public sealed partial class UIMainPanel : BaseView, IWalletDisplay
+{
+    public const string BottomItemPath = "Prefabs/UI/Item/UI_MainBottomItem";
+    public const string PressClip = "CustomMeunBtEffect";
+    public const string HintClip = "CustomMeunBtEffect_Scaie";
+    private static readonly int[][] TallScreens =
+    [
+        [720, 1520], [1080, 2160], [1080, 2248], [1080, 2316], [1080, 2280], [1125, 2436], [1440, 2880], [828, 1792],
+    ];
+
+    public Node? m_MapLockMask;
+    public Button? m_UnLockMapButton;
+    public Node? m_NotEnoughLevel;
+    public Text? m_MapLockText;
+    public Node? m_EnoughLevel;
+    public Image? m_EnoughLevelImage;
+    public Text? m_UnLockTipsText;
+    public Text? m_UnLockCostText;
+    public Node? m_LightOBJ;
+    public Node? m_ADSUnlockPanel;
+    public Button? m_ADSUnlockButton;
+    public Animator? m_ADSUnlockAnim;
+    public Text? m_ADSUnlockTipsText;
+    public RectTransform? m_TopRect;
+    public Animator? m_TopAnim;
+    public Text? m_FishEventComboText;
+    public Animator? m_FishEventComboAnim;
+    public Text? m_LongMoneyText;
+    public Text? m_MoneyText;
+    public Button? m_SettingButton;
+    public Animator? m_SettingAnim;
+    public Text? m_LevelText;
+    public Slider? m_LevelSlider;
+    public Button? m_LevelUpButton;
+    public Animator? m_LevelUpAnim;
+    public Text? m_LevelUpText;
+    public Text? m_LevelUpText_bg;
+    public Node? m_GuideFinger;
+    public RectTransform? m_BottomRect;
+    public Animator? m_BottomAnim;
+    public Button? m_TipsShipButton;
+    public Animator? m_TipsShipAnim;
+    public Text? m_TipsShipButtonText;
+    public Text? m_MapNameText;
+    public Button? m_LastMapButton;
+    public Image? m_LastMapButtonImage;
+    public Animator? m_LastMapAnim;
+    public Button? m_NextMapButton;
+    public Image? m_NextMapButtonImage;
+    public Animator? m_NextMapAnim;
+    public HorizontalLayoutGroup? m_BottomItemLayout;
+    public Node? m_ADSContinuePanel;
+    public Button? m_ADSContinueCloseButton;
+    public Button? m_ADSContinueButton;
+    public Animator? m_ADSContinueAnim;
+    public Slider? m_CthulhuHP;
+
+    public Sprite? m_ArrowOpen;
+    public Sprite? m_ArrowClose;
+
+    public readonly List<UIMainBottomItem> BottomItemList = [];
+    public string MoneyFirsStr = "";
+    public string ComboStr = "";
+    public string ADSUnlockStr = "";
+    public Vector2 StartTopPos;
+    public int CanUnLockMapIndex;
+    public bool CanADSUnLock;
+    public int CanADSUnLockIndex;
+    private Action? m_ADSContinueCallBack;
+    public BaseBuff TempBuffData;
+
+    private GameController? TempGC;
+    private Action? _updateMoneyText, _switchADSUnlockPanel;
+
+    public Text? P_LongMoneyText => m_LongMoneyText;
+
+    public Action? ADSContinueCallBack { get => m_ADSContinueCallBack; set => m_ADSContinueCallBack = value; }
+
+    private LogicScheduler? Scheduler => TempGC?.mLogicScheduler;
+
+    protected override void Awake()
+    {
+        TempGC = GameController._instance;
+        if (TempGC != null) TempGC.WalletDisplay = this;
+        FindWidgets();
+        WireButtons();
+        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
+        ComboStr = GameDataUtils.GetUnitLanguageStr("Combo");
+        ADSUnlockStr = GameDataUtils.GetUnitLanguageStr("UnlockFree");
+        if (m_FishEventComboText != null) m_FishEventComboText.Value = "";
+        m_ADSContinueCallBack = null;
+        Init();
+        StartTopPos = m_TopRect?.AnchoredPosition ?? Vector2.Zero;
+        ScreenSY();
+        CEventMonitor<CEventObj>.AddKeyEventListener("FishEventOpenUIMove", FishEventOpenUIMove);
+        CEventMonitor<CEventObj>.AddKeyEventListener("UpdateFishEventCombo", UpdateFishEventCombo);
+        CEventMonitor<CEventObj>.AddKeyEventListener("FishEventEndGetMoney", FishEventEndGetMoney);
+        SwitchADSUnlockPanel();
+    }
+
+    private void FindWidgets()
+    {
+        var root = Node;
+        m_MapLockMask = root.FindNode("MapLockMask");
+        var mask = m_MapLockMask ?? root;
+        m_UnLockMapButton = mask.FindComp<Button>("UnLockMapButton");
+        m_NotEnoughLevel = mask.FindNode("NotEnoughLevel");
+        m_MapLockText = m_NotEnoughLevel?.FindComp<Text>("MapLockText");
+        m_EnoughLevel = mask.FindNode("EnoughLevel");
+        m_EnoughLevelImage = m_EnoughLevel?.GetComponent<Image>();
+        m_UnLockTipsText = m_EnoughLevel?.FindComp<Text>("UnLockTipsText");
+        m_UnLockCostText = m_EnoughLevel?.FindComp<Text>("UnLockCostText");
+        m_LightOBJ = m_EnoughLevel?.FindNode("lock_saoguang");
+        m_ADSUnlockPanel = mask.FindNode("ADSUnlockPanel");
+        m_ADSUnlockButton = m_ADSUnlockPanel?.GetComponent<Button>();
+        m_ADSUnlockAnim = m_ADSUnlockPanel?.GetComponent<Animator>();
+        m_ADSUnlockTipsText = m_ADSUnlockPanel?.FindComp<Text>("ADSTipsText");
+
+        m_TopRect = root.FindComp<RectTransform>("TopInfoNavigation");
+        m_TopAnim = m_TopRect?.Node.GetComponent<Animator>();
+        m_FishEventComboText = root.FindComp<Text>("FishEventComboText");
+        m_FishEventComboAnim = m_FishEventComboText?.Node.GetComponent<Animator>();
+        m_LongMoneyText = root.FindComp<Text>("TopInfoNavigation/BackGroup/LongMoneyText");
+        m_MoneyText = root.FindComp<Text>("TopInfoNavigation/BackGroup/MoneyText");
+        m_SettingButton = root.FindComp<Button>("TopInfoNavigation/BackGroup/SettingButton");
+        m_SettingAnim = m_SettingButton?.Node.GetComponent<Animator>();
+        m_LevelText = root.FindComp<Text>("TopInfoNavigation/BackGroup/LevelInfo/LevelText");
+        m_LevelSlider = root.FindComp<Slider>("TopInfoNavigation/BackGroup/LevelInfo/LevelSlider");
+        m_LevelUpButton = root.FindComp<Button>("TopInfoNavigation/BackGroup/LevelInfo/LevelUpButton");
+        m_LevelUpAnim = m_LevelUpButton?.Node.GetComponent<Animator>();
+        m_LevelUpText = m_LevelUpButton?.Node.FindComp<Text>("LevelUpText");
+        m_LevelUpText_bg = m_LevelUpButton?.Node.FindComp<Text>("LevelUpText_bg");
+        m_GuideFinger = root.FindNode("TopInfoNavigation/shouzhi");
+
+        m_BottomRect = root.FindComp<RectTransform>("BottomInfoNavigation");
+        m_BottomAnim = m_BottomRect?.Node.GetComponent<Animator>();
+        m_TipsShipButton = root.FindComp<Button>("BottomInfoNavigation/TipsShipButton");
+        m_TipsShipAnim = m_TipsShipButton?.Node.GetComponent<Animator>();
+        m_TipsShipButtonText = m_TipsShipButton?.Node.FindComp<Text>("TipsShipButtonText");
+        m_MapNameText = root.FindComp<Text>("BottomInfoNavigation/ChangeMapNavigation/MapNameText");
+        m_LastMapButton = root.FindComp<Button>("BottomInfoNavigation/ChangeMapNavigation/LastMapButton");
+        m_LastMapButtonImage = m_LastMapButton?.Node.GetComponent<Image>();
+        m_LastMapAnim = m_LastMapButton?.Node.GetComponent<Animator>();
+        m_NextMapButton = root.FindComp<Button>("BottomInfoNavigation/ChangeMapNavigation/NextMapButton");
+        m_NextMapButtonImage = m_NextMapButton?.Node.FindComp<Image>("ArrowIcon");
+        m_NextMapAnim = m_NextMapButton?.Node.GetComponent<Animator>();
+        m_BottomItemLayout = root.FindComp<HorizontalLayoutGroup>("BottomInfoNavigation/BottomItemLayout");
+
+        m_ADSContinuePanel = root.FindNode("ADSContinuePanel");
+        m_ADSContinueCloseButton = m_ADSContinuePanel?.FindComp<Button>("BackGroup/CloseButton");
+        m_ADSContinueButton = m_ADSContinuePanel?.FindComp<Button>("BackGroup/ContinueButton");
+        m_ADSContinueAnim = m_ADSContinueButton?.Node.GetComponent<Animator>();
+        m_CthulhuHP = m_TopRect?.Node.FindComp<Slider>("CthulhuHP");
+    }
+
+    private void WireButtons()
+    {
+        m_UnLockMapButton?.OnClick.AddListener(UnLockMap);
+        m_ADSUnlockButton?.OnClick.AddListener(ADSUnlock);
+        m_SettingButton?.OnClick.AddListener(OpenSettingPanel);
+        m_LevelUpButton?.OnClick.AddListener(UserLevelUp);
+        m_TipsShipButton?.OnClick.AddListener(OpenShipUpgradesPanel);
+        m_LastMapButton?.OnClick.AddListener(() => ChangeMap(false));
+        m_NextMapButton?.OnClick.AddListener(() => ChangeMap(true));
+        m_ADSContinueButton?.OnClick.AddListener(() =>
+        {
+            Press(m_ADSContinueAnim);
+            m_ADSContinueCallBack?.Invoke();
+        });
+    }
+
+    private void Init()
+    {
+        GameDataUtils.SetLevelSlider();
+        SetText(m_TipsShipButtonText, GameDataUtils.GetUnitLanguageStr("Upgrades"));
+        SetText(m_MapNameText, MapName());
+        SetText(m_LevelText, LevelString());
+        var levelUp = GameDataUtils.GetUnitLanguageStr("LevelUp");
+        SetText(m_LevelUpText, levelUp);
+        SetText(m_LevelUpText_bg, levelUp);
+        UpdateLongMoneyText();
+        UpdateMoneyText();
+        CreateBottomItems();
+        if (GameDataUtils.m_MapIndex == 0) SetArrow(m_LastMapButtonImage, false);
+        else if (GameDataUtils.m_MapIndex == 3) SetArrow(m_NextMapButtonImage, false);
+        CheckUserLevelCanUnLockShip();
+        CheckADSUnLockIndex();
+        UpdateADSUnLock();
+    }
+
+    private void CreateBottomItems()
+    {
+        var template = GameHost.Current?.Resources.Load<Template>(BottomItemPath);
+        if (template == null || m_BottomItemLayout == null)
+        {
+            Log.Warning($"{Node.Name}: the bottom items cannot be built ({BottomItemPath})");
+            return;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var node = template.Instantiate(m_BottomItemLayout.Node);
+            var item = node.GetComponent<UIMainBottomItem>() ?? node.AddComponent<UIMainBottomItem>();
+            item.ID = i;
+            item.Init();
+            BottomItemList.Add(item);
+        }
+        m_BottomItemLayout.Rebuild();
+    }
+
+    /// <summary>The top bar sits lower on the tall screens and under a notch.</summary>
+    private void ScreenSY()
+    {
+        if (m_TopRect == null) return;
+        var tall = TallScreens.Any(s => ScreenInfo.Resolution(s[0], s[1]));
+        m_TopRect.AnchoredPosition = tall ? StartTopPos + new Vector2(0, -100) : StartTopPos;
+        if (ScreenInfo.NotchHeight > 0) m_TopRect.AnchoredPosition = StartTopPos + new Vector2(0, -100);
+    }
+
+    public bool MapIsLock() => m_MapLockMask?.ActiveSelf ?? false;
+
+    public void SetLongMoneyText(string text) => SetText(m_LongMoneyText, text);
+
+    public void UpdateLongMoneyText() =>
+        SetText(m_LongMoneyText, MoneyFirsStr + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
+
+    private void UpdateMoneyText()
+    {
+        SetText(m_MoneyText, MoneyFirsStr + GameDataUtils.getUnitOnePointString(GameDataUtils.m_CurrentMoney));
+        UpdateLevelSlider();
+        foreach (var item in BottomItemList) item.UpdateButtonStatus();
+        _updateMoneyText ??= UpdateMoneyText;
+        Scheduler?.Schedule(_updateMoneyText, 0.5f, "UpdateMoneyText");
+    }
+
+    private void UpdateLevelSlider()
+    {
+        if (m_LevelSlider == null) return;
+        m_LevelSlider.Value = GameDataUtils.GetLevelSlider();
+        if (m_LevelSlider.Value < m_LevelSlider.MaxValue || AtLastLevel()) return;
+        m_LevelUpButton?.Node.Show(true);
+        if (GameDataUtils.m_CurrentLevel == 0) m_GuideFinger.Show(true);
+    }
+
+    // The level table ends somewhere: the last row cannot be levelled past.
+    private static bool AtLastLevel() => GameDataUtils.m_CurrentLevel >= GameDataUtils.m_EmpiricData.Count - 1;
+
+    public void UserLevelUp()
+    {
+        Press(m_LevelUpAnim);
+        PanelServices.PlayButton();
+        if (AtLastLevel()) return;
+        GameDataUtils.m_CurrentEmpiricMoney = BigInteger.Zero;
+        GameDataUtils.m_CurrentLevel += 1;
+        CheckFishEventActive();
+        SetText(m_LevelText, LevelString());
+        TempGC?.OpenLevelUpRewardPanel();
+        m_LevelSlider?.SetValueWithoutNotify(0);
+        GameDataUtils.SetLevelSlider();
+        m_LevelUpButton?.Node.Show(false);
+        m_GuideFinger.Show(false);
+        CheckUserLevelCanUnLockShip();
+        CheckADSUnLockIndex();
+        UpdateADSUnLock();
+        PanelServices.DesignEvent("Level_Reach_" + (GameDataUtils.m_CurrentLevel + 1));
+        PanelServices.SaveData();
+    }
+
+    private void CheckFishEventActive()
+    {
+        var level = GameDataUtils.m_CurrentLevel + 1;
+        foreach (var row in GameDataUtils.m_FishEventData)
+        {
+            if (row.TriggerLevel != level) continue;
+            if (TempGC != null) TempGC.CurrentFishEventData = row;
+            return;
+        }
+    }
+
+    public void OpenCthulhuHP() => m_CthulhuHP?.Node.Show(true);
+
+    public void CloseCthulhuHP() => m_CthulhuHP?.Node.Show(false);
+
+    public void SetCthulhuHP(int Max, float Cur)
+    {
+        if (m_CthulhuHP == null) return;
+        m_CthulhuHP.MaxValue = Max;
+        m_CthulhuHP.Value = Cur;
+    }
+
+    /// <summary>A bottom item per track needs its texts again after the ship changed level.</summary>
+    public void ShipLevelUp()
+    {
+        foreach (var item in BottomItemList) item.InitTextStr();
+    }
+
+    public void OpenADSContinuePanel(int buffType)
+    {
+        m_ADSContinueCallBack = () => ContinueBuff(buffType);
+        if (TempGC != null) TempGC.UIOpenInShip = true;
+        m_ADSContinuePanel.Show(true);
+    }
+
+    private void ContinueBuff(int buffType)
+    {
+        if (PanelServices.HasVideoADS())
+        {
+            PanelServices.DesignEvent(buffType == 1 ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
+        }
+        m_ADSContinueCallBack = null;
+        CloseADSContinuePanel();
+    }
+
+    public void CloseADSContinuePanel()
+    {
+        m_ADSContinueCallBack = null;
+        if (TempGC != null) TempGC.UIOpenInShip = false;
+        m_ADSContinuePanel.Show(false);
+    }
+
+    private void OpenSettingPanel()
+    {
+        Press(m_SettingAnim);
+        PanelServices.PlayButton();
+        TempGC?.OpenSettingPanel();
+    }
+
+    private void OpenShipUpgradesPanel()
+    {
+        Press(m_TipsShipAnim);
+        PanelServices.PlayButton();
+        TempGC?.OpenShipUpgradesPanel();
+    }
+
+    protected override void OnDestroy()
+    {
+        CEventMonitor<CEventObj>.RemoveKeyEventListener("FishEventOpenUIMove");
+        CEventMonitor<CEventObj>.RemoveKeyEventListener("UpdateFishEventCombo");
+        CEventMonitor<CEventObj>.RemoveKeyEventListener("FishEventEndGetMoney");
+    }
+
+    private void Press(Animator? anim) => TempGC?.PlayForwardAnimation(anim, PressClip, null);
+
+    private static string MapName() => GameDataUtils.GetUnitLanguageStr("MapName_" + GameDataUtils.m_MapIndex);
+
+    private static string LevelString() => GameDataUtils.GetUnitLanguageStr("Level") + (GameDataUtils.m_CurrentLevel + 1);
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using CommonWorkFlow.UIBase;
+using InShip;
+using Shoal.Engine.Animation;
+using Shoal.Engine.UI;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// The dialog of the current map's ship: a row per species its level can catch, and the ship
+/// level-up. It also keeps the ship's upgrade marker up whenever something here is affordable.
+/// </summary>
+public sealed class UIShipUpgradesPanel : BaseView
+{
+    public const string OpenClip = "UI_ShipUpgradesPanel_Anim";
+    public const string RowPrefix = "UI_FishUpgradesItem (";
+    /// <summary>A species counts as done for the ship level-up from this level on (shown 4/4).</summary>
+    public const int DoneFishLevel = 3;
+
+    public Button? m_CloseButton;
+    public Animator? m_CloseButtonAnim;
+    public Text? m_TitleText;
+    public Image? m_ShipIcon;
+    public Text? m_ShipLevelText;
+    public GridLayoutGroup? m_ContentLayout;
+    public readonly List<UIFishUpgradesItem> FishUpgradesItemList = [];
+    public Button? m_ShipLevelUpButton;
+    public Image? m_ShipLevelUpButtonImage;
+    public Animator? m_ShipLevelUpButtonAnim;
+    public Text? m_ShipLevelUpText;
+    public Text? m_ShipLevelUpCostText;
+    public string MoneyFirsStr = "";
+    public int CurrentSaveMapIndex = -1;
+    public int ShipLevel;
+    public List<ShipData> ShipDataList = [];
+    public ShipData NextShipData;
+    public BigInteger ShipUpgradesCost;
+    public int ShipUpgradesLevel;
+    public List<MapFishData> MapFishDataList = [];
+    public string ShipCostTextStr = "";
+    private GameController? TempGC;
+    private Animator? _panelAnim;
+    private Action? _updatePanelButton, _loopUpdateUpgradesTips;
+    private int _closeCount;
+    private bool _closePending;
+
+    protected override void Awake()
+    {
+        TempGC = GameController._instance;
+        _panelAnim = Node.GetComponent<Animator>();
+        m_CloseButton = Node.FindComp<Button>("BackGroup/TitleNavigation/CloseButton");
+        m_CloseButtonAnim = m_CloseButton?.Node.GetComponent<Animator>();
+        m_CloseButton?.OnClick.AddListener(CloseThisPanel);
+        m_TitleText = Node.FindComp<Text>("BackGroup/TitleNavigation/TitleText");
+        m_ShipIcon = Node.FindComp<Image>("BackGroup/TitleNavigation/ShipIcon");
+        m_ShipLevelText = Node.FindComp<Text>("BackGroup/TitleNavigation/ShipLevelText");
+        m_ContentLayout = Node.FindComp<GridLayoutGroup>("BackGroup/ContentLayout");
+        if (m_ContentLayout != null)
+        {
+            var layout = m_ContentLayout.Node;
+            for (var i = 0; i < layout.ChildCount; i++)
+            {
+                var row = layout.FindNode(RowPrefix + i + ")")?.GetComponent<UIFishUpgradesItem>();
+                if (row == null) continue;
+                row.ID = i;
+                row.ShipUpgradesPanel = this;
+                FishUpgradesItemList.Add(row);
+            }
+        }
+        m_ShipLevelUpButton = Node.FindComp<Button>("BackGroup/ShipLevelUpButton");
+        m_ShipLevelUpButtonImage = m_ShipLevelUpButton?.Node.GetComponent<Image>();
+        m_ShipLevelUpButtonAnim = m_ShipLevelUpButton?.Node.GetComponent<Animator>();
+        m_ShipLevelUpText = m_ShipLevelUpButton?.Node.FindComp<Text>("ShipLevelUpText");
+        m_ShipLevelUpCostText = m_ShipLevelUpButton?.Node.FindComp<Text>("ShipLevelUpCostText");
+        m_ShipLevelUpButton?.OnClick.AddListener(ShipLevelUp);
+        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
+        CEventMonitor<CEventObj>.AddKeyEventListener("UpdateShipDataInChangeMap", UpdateShipDataInChangeMap);
+    }
+
+    protected override void Start()
+    {
+        UpdatePanelInfo();
+        LoopUpdateUpgradesTips();
+    }
+
+    protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener("UpdateShipDataInChangeMap");
+
+    private static Ship? CurrentShip
+    {
+        get
+        {
+            var ships = GameController._instance?.m_MapRoot?.m_ShipList;
+            return ships != null && GameDataUtils.m_MapIndex < ships.Count ? ships[GameDataUtils.m_MapIndex] : null;
+        }
+    }
+
+    private static MapShipData CurrentRecord => GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
+
+    public void UpdatePanelInfo()
+    {
+        TempGC?.PlayForwardAnimation(_panelAnim, OpenClip, null);
+        if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
+        SetText(m_ShipLevelText, GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        UpdatePanelButton();
+        foreach (var row in FishUpgradesItemList) row.UpdateItemData();
+    }
+
+    public void UpdateShipDataInChangeMap(string key, CEventObj obj)
+    {
+        if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
+    }
+
+    private void LoadMap()
+    {
+        CurrentSaveMapIndex = GameDataUtils.m_MapIndex;
+        ShipLevel = CurrentRecord.ShipLevel;
+        ShipDataList = GameDataUtils.m_MapIndex < GameDataUtils.m_ShipData.Count ? GameDataUtils.m_ShipData[GameDataUtils.m_MapIndex] : [];
+        UpdateShipData();
+        SetFishData();
+    }
+
+    private void UpdateShipData()
+    {
+        var at = ShipDataList.FindIndex(r => r.ShipLevel == ShipLevel);
+        if (at >= 0)
+        {
+            NextShipData = ShipDataList[Math.Min(at + 1, ShipDataList.Count - 1)];
+            ShipUpgradesCost = NextShipData.UnlockCost;
+            ShipUpgradesLevel = NextShipData.UnlockLevel;
+        }
+        SetText(m_ShipLevelUpText, GameDataUtils.GetUnitLanguageStr("UpgradeShip"));
+    }
+
+    private void SetFishData()
+    {
+        MapFishDataList = GameDataUtils.m_MapFishData.Where(f => f.MapID == CurrentSaveMapIndex && f.NeedShipLevel == ShipLevel).ToList();
+        var record = CurrentRecord;
+        for (var i = 0; i < FishUpgradesItemList.Count && i < MapFishDataList.Count; i++)
+        {
+            var row = FishUpgradesItemList[i];
+            var slot = MapFishDataList[i].FishID - 12 * GameDataUtils.m_MapIndex;
+            row.FishLevel = record.CurrentFishLevelList[slot];
+            row.FishIsLock = record.CurrentFishIsLockList[slot];
+            row.MapFishData = MapFishDataList[i];
+            row.UpdateItemData();
+        }
+    }
+
+    /// <summary>Button states of the rows and the ship level-up; repeats every second while the panel is open.</summary>
+    public void UpdatePanelButton()
+    {
+        foreach (var row in FishUpgradesItemList) row.UpdataItemButton();
+        UpdateUpgradesButtonStatus();
+        _updatePanelButton ??= UpdatePanelButton;
+        TempGC?.mLogicScheduler.Schedule(_updatePanelButton, 1f, "UpdateShipUpgradesPanelButton");
+    }
+
+    /// <summary>Every species the ship has reached so far (three per ship level) is at its top level.</summary>
+    private bool ReachedSpeciesDone()
+    {
+        var levels = CurrentRecord.CurrentFishLevelList;
+        for (var i = 0; i <= 3 * ShipLevel + 2 && i < levels.Count; i++)
+        {
+            if (levels[i] < DoneFishLevel) return false;
+        }
+        return true;
+    }
+
+    private bool AtLastShipLevel => ShipLevel >= ShipDataList.Count - 1;
+
+    private void UpdateUpgradesButtonStatus()
+    {
+        bool ready;
+        if (GameDataUtils.m_CurrentLevel + 1 < ShipUpgradesLevel)
+        {
+            ready = false;
+            ShipCostTextStr = GameDataUtils.GetUnitLanguageStr("UnLockInLevel") + ShipUpgradesLevel;
+        }
+        else if (!AtLastShipLevel)
+        {
+            ready = ReachedSpeciesDone() && TempGC != null && TempGC.EnoughMoney(ShipUpgradesCost);
+            ShipCostTextStr = GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(ShipUpgradesCost);
+        }
+        else
+        {
+            ready = false;
+            ShipCostTextStr = GameDataUtils.GetUnitLanguageStr("MaxLevel");
+        }
+        SetText(m_ShipLevelUpCostText, ShipCostTextStr);
+        if (m_ShipLevelUpButtonImage == null) return;
+        if (ready) ImageGrey.OnImageNormal(m_ShipLevelUpButtonImage);
+        else ImageGrey.OnImageGrey(m_ShipLevelUpButtonImage);
+    }
+
+    public void ShipLevelUp()
+    {
+        TempGC?.PlayForwardAnimation(m_ShipLevelUpButtonAnim, UIMainPanel.PressClip, null);
+        PanelServices.PlayButton();
+        if (TempGC == null || !ReachedSpeciesDone() || AtLastShipLevel) return;
+        if (GameDataUtils.m_CurrentLevel + 1 < ShipUpgradesLevel || !TempGC.EnoughMoney(ShipUpgradesCost)) return;
+        TempGC.UseMoney(ShipUpgradesCost);
+        ShipLevel += 1;
+        GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex] = CurrentRecord with { ShipLevel = ShipLevel };
+        TempGC.SetCameraSize();
+        UpdateShipData();
+        SetFishData();
+        UpdateUpgradesButtonStatus();
+        TempGC.m_MainPanel?.ShipLevelUp();
+        CurrentShip?.ShipLevelUp();
+        SetText(m_ShipLevelText, GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        TempGC.P_PanelManager?.CloseCurrentPanelWithAnim();
+    }
+
+    /// <summary>The ship's marker loop: started before the panel's first update and never stopped.</summary>
+    private void LoopUpdateUpgradesTips()
+    {
+        UpdateUpgradesTips();
+        _loopUpdateUpgradesTips ??= LoopUpdateUpgradesTips;
+        TempGC?.mLogicScheduler.Schedule(_loopUpdateUpgradesTips, 1f, "LoopUpdateUpgradesTips");
+    }
+
+    public void UpdateUpgradesTips()
+    {
+        if (GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock) return;
+        var ship = CurrentShip;
+        if (ship == null || TempGC == null) return;
+        foreach (var row in FishUpgradesItemList)
+        {
+            if (row.MapFishData.FishData != null && !row.IsMaxed && TempGC.EnoughMoney(row.P_FishUpgradesCost))
+            {
+                ship.OpenUpgradesTips();
+                return;
+            }
+            ship.CloseUpgradesTips();
+        }
+        if (!AtLastShipLevel && GameDataUtils.m_CurrentLevel + 1 >= ShipUpgradesLevel)
+        {
+            var levels = CurrentRecord.CurrentFishLevelList;
+            for (var i = 3 * ShipLevel; i <= 3 * ShipLevel + 2 && i < levels.Count; i++)
+            {
+                if (levels[i] > 2) continue;
+                ship.CloseUpgradesTips();
+                return;
+            }
+            if (TempGC.EnoughMoney(ShipUpgradesCost))
+            {
+                ship.OpenUpgradesTips();
+                return;
+            }
+        }
+        ship.CloseUpgradesTips();
+    }
+
+    public void CloseThisPanel()
+    {
+        TempGC?.PlayForwardAnimation(m_CloseButtonAnim, UIMainPanel.PressClip, null);
+        PanelServices.PlayButton();
+        TempGC?.ClosePanelWithAnim();
+        TempGC?.mLogicScheduler.UnSchedule("UpdateShipUpgradesPanelButton");
+    }
+
+    /// <summary>The closing animation is the opening clip played backwards; its end completes the animated close.</summary>
+    public override void OnExit()
+    {
+        var closing = ++_closeCount;
+        _closePending = true;
+        if (TempGC == null || _panelAnim == null || !_panelAnim.HasState(OpenClip))
+        {
+            OnAnimationEnd();
+            return;
+        }
+        TempGC.PlayBackwardAnimation(_panelAnim, OpenClip, () =>
+        {
+            if (closing != _closeCount) return;
+            _closePending = false;
+            OnAnimationEnd();
+        });
+    }
+
+    /// <summary>Opening again while the closing clip runs keeps the panel up; the window stack still hears that the close is over.</summary>
+    public override void OnEnter()
+    {
+        if (_closePending) OnAnimEnd?.Invoke();
+        _closePending = false;
+        ++_closeCount;
+        base.OnEnter();
+    }
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text != null) text.Value = value;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json.Nodes;
+using CommonWorkFlow;
+using Shoal.Engine.Logging;
+using static CommonWorkFlow.GameDataUtils;
+
+namespace Shoal.Game.Tests.Data;
+
+public sealed class LanguageTests : IDisposable
+{
+    private readonly DataFixture _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    [Fact]
+    public void A_first_start_fixes_the_language_to_CN()
+    {
+        _data.Start();
+        Assert.Equal("CN", CurrentLanguage);
+        Assert.Equal("CN", PlayerPrefs.GetString(DBManager.LanguageKey));
+        Assert.Equal("升级", GetUnitLanguageStr("Upgrades"));
+    }
+
+    [Fact]
+    public void A_stored_language_wins_over_the_device()
+    {
+        PlayerPrefs.SetString(DBManager.LanguageKey, "FR");
+        var db = _data.Start();
+        db.ChooseLanguageFirst();
+        Assert.Equal("FR", CurrentLanguage);
+        Assert.Equal("Améliorer", GetUnitLanguageStr("Upgrades"));
+    }
+
+    [Theory]
+    [InlineData("en", true, "Upgrade")]
+    [InlineData("XX", false, "升级")]
+    public void The_command_line_language_is_stored_before_the_first_choice(string code, bool accepted, string shown)
+    {
+        Assert.Equal(accepted, DBManager.PresetLanguage(code));
+        _data.Start();
+        Assert.Equal(shown, GetUnitLanguageStr("Upgrades"));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseTraditional, "CN")]
+    [InlineData(SystemLanguage.Dutch, "NED")]
+    [InlineData(SystemLanguage.Korean, "KR")]
+    [InlineData(SystemLanguage.English, "EN")]
+    [InlineData(SystemLanguage.Unknown, "EN")]
+    public void Device_languages_map_to_codes(SystemLanguage device, string code)
+    {
+        new DBManager().ChooseLanguageFirst(device);
+        Assert.Equal(code, CurrentLanguage);
+    }
+
+    [Fact]
+    public void A_missing_key_logs_and_shows_the_key()
+    {
+        _data.Start();
+        Assert.Equal("NoSuchText", GetUnitLanguageStr("NoSuchText"));
+        Assert.Contains("key 没有找到  ------------------------- NoSuchText", _data.Logs.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Repeated_IDs_and_key_names_keep_the_first_and_log_once()
+    {
+        var texts = JsonNode.Parse(_data.ReadTable("Language"))!;
+        texts["unti"]!.AsArray().Add(new JsonObject { ["ID"] = "Level", ["CN"] = "second", ["EN"] = "second" });
+        _data.WriteTable("Language", texts.ToJsonString());
+        var keys = JsonNode.Parse(_data.ReadTable("StatisticsData"))!.AsArray();
+        keys.Add(new JsonObject { ["Key_Name"] = "LevelUp_Open_Click", ["Key_Value"] = "other" });
+        keys.Add(new JsonObject { ["Key_Name"] = "NoType", ["Key_Value"] = "v" });
+        _data.WriteTable("StatisticsData", keys.ToJsonString());
+
+        _data.Start();
+
+        Assert.Equal("等级 ", GetUnitLanguageStr("Level"));
+        Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m == "数据表存在相同ID ------- Level");
+        Assert.Equal("LevelUp_Open_Click", statisticsDatas["LevelUp_Open_Click"].KeyValue);
+        Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m == "----------------------- 埋点数据错误 存在同名KeyName   LevelUp_Open_Click -------------------------");
+        Assert.Null(statisticsDatas["NoType"].keyType);
+    }
+
+    [Fact]
+    public void Every_shipped_language_column_is_complete()
+    {
+        var rows = JsonNode.Parse(_data.ReadTable("Language"))!["unti"]!.AsArray();
+        foreach (var code in DBManager.LanguageCodes)
+            Assert.All(rows, r => Assert.False(string.IsNullOrEmpty(r![code]?.GetValue<string>()), $"{r!["ID"]} has no {code} text"));
+        var ids = rows.Select(r => r!["ID"]!.GetValue<string>()).ToHashSet();
+        Assert.All(Enumerable.Range(0, 60), i => Assert.Contains("FishName_" + i, ids));
+        Assert.All(Enumerable.Range(0, 5), i => Assert.Contains("MapName_" + i, ids));
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using CommonWorkFlow;
+using Shoal.Engine.Logging;
+using static CommonWorkFlow.GameDataUtils;
+
+namespace Shoal.Game.Tests.Data;
+
+public sealed class PersistenceTests : IDisposable
+{
+    private readonly DataFixture _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    private static string Stored(string key) => PlayerPrefs.GetString(key);
+
+    [Fact]
+    public void A_fresh_install_starts_a_new_player()
+    {
+        var created = 0;
+        GameDataUtils.Reset();
+        var db = new DBManager();
+        db.NewPlayerCreated += () => created++;
+        Assert.True(db.StartLoading());
+
+        Assert.Equal([false, true, true, true, true], m_MapStatus.Select(m => m.Lock));
+        Assert.Equal(BigInteger.Zero, m_CurrentMoney);
+        Assert.Equal(0, m_CurrentLevel);
+        Assert.True(IsNewPlayerGuide);
+        Assert.True(m_IsRandomBuffFrist);
+        Assert.Equal(Enumerable.Range(0, 60).Select(i => i % 3 != 0), m_MapFishData.Select(f => f.FishIsLock));
+        Assert.All(m_MapShipData, s =>
+        {
+            Assert.Equal(Enumerable.Range(0, 12).Select(j => j is not (0 or 3 or 6 or 9)), s.CurrentFishIsLockList);
+            Assert.All(s.CurrentFishLevelMultipleList, m => Assert.Equal(1000, m));
+        });
+        Assert.Equal(1, created);
+    }
+
+    [Fact]
+    public void Progress_survives_a_save_and_restart()
+    {
+        var db = _data.Start();
+        m_CurrentMoney = BigInteger.Parse("12345678901234567890");
+        m_CurrentEmpiricMoney = 777;
+        m_CurrentLevel = 14;
+        m_MapStatus[1] = m_MapStatus[1] with { Lock = false };
+        m_MapStatus[2] = m_MapStatus[2] with { Lock = false };
+        m_MapIndex = 0;
+        m_IsRandomBuffFrist = false;
+        IsNewPlayerGuide = false;
+        m_DashBoardCount = 3;
+        m_MapFishData[4] = m_MapFishData[4] with { FishIsLock = false };
+        var ship = m_MapShipData[1];
+        ship.ShipLevel = 2;
+        ship.CurrentFishLevelList[5] = 3;
+        ship.CurrentFishLevelMultipleList[5] = BigInteger.Parse("98765432109876543210");
+        ship.CurrentFishIsLockList[5] = false;
+        ship.CurrentCrewLevel = 4;
+        m_MapShipData[1] = ship;
+        m_BaseBuff[2] = m_BaseBuff[2] with { Duration = 250 };
+        db.SaveData();
+
+        Assert.Contains("\"m_CurrentMoney\":\"12345678901234567890\"", Stored(DBManager.UserDataKey));
+        _data.Start();
+
+        Assert.Equal(BigInteger.Parse("12345678901234567890"), m_CurrentMoney);
+        Assert.Equal(777, m_CurrentEmpiricMoney);
+        Assert.Equal(14, m_CurrentLevel);
+        Assert.Equal(2, m_MapIndex);
+        Assert.False(m_IsRandomBuffFrist);
+        Assert.False(IsNewPlayerGuide);
+        Assert.Equal(3, m_DashBoardCount);
+        Assert.False(m_MapFishData[4].FishIsLock);
+        Assert.Equal(2, m_MapShipData[1].ShipLevel);
+        Assert.Equal(3, m_MapShipData[1].CurrentFishLevelList[5]);
+        Assert.Equal(BigInteger.Parse("98765432109876543210"), m_MapShipData[1].CurrentFishLevelMultipleList[5]);
+        Assert.False(m_MapShipData[1].CurrentFishIsLockList[5]);
+        Assert.Equal(4, m_MapShipData[1].CurrentCrewLevel);
+        Assert.Equal(250, m_BaseBuff[2].Duration);
+    }
+
+    [Fact]
+    public void Stored_texts_have_the_documented_key_order_and_shapes()
+    {
+        var db = _data.Start();
+        db.SaveData();
+        var user = JsonNode.Parse(Stored(DBManager.UserDataKey))!.AsObject();
+        Assert.Equal(
+            ["isHasGuidedScore", "IsNewPlayerGuide", "removeAds", "LoginDay", "m_CurrentMoney", "m_CurrentEmpiricMoney", "m_CurrentLevel",
+             "m_CurrentEmpiric", "m_UnLockADSCount", "m_DashBoardCount", "m_DashBoardTotalCount", "m_MapIndex", "m_IsRandomBuffFrist"],
+            user.Select(p => p.Key));
+        var ship = JsonNode.Parse(Stored(DBManager.MapShipDataKey))!.AsArray()[0]!.AsObject();
+        Assert.Equal(
+            ["ShipLevel", "CurrentFishLevelList", "CurrentFishIsLockList", "CurrentFishLevelMultipleList", "CurrentPullPerLevel", "CurrentProfitLevel", "CurrentCrewLevel"],
+            ship.Select(p => p.Key));
+        Assert.Equal("{\"Fish3\":0}", ship["CurrentFishLevelList"]![3]!.ToJsonString());
+        Assert.Equal("{\"LevelMultiple3\":\"1000\"}", ship["CurrentFishLevelMultipleList"]![3]!.ToJsonString());
+        Assert.Equal("[{\"Lock\":false},{\"Lock\":true}]", JsonNode.Parse(Stored(DBManager.MapStatusKey))!.AsArray().Take(2).Aggregate("[", (a, n) => a + (a.Length > 1 ? "," : "") + n!.ToJsonString()) + "]");
+        Assert.Equal(5, JsonNode.Parse(Stored(DBManager.BaseBuffKey))!.AsArray().Count);
+    }
+
+    [Fact]
+    public void Missing_keys_inside_a_record_take_their_defaults()
+    {
+        PlayerPrefs.SetString(DBManager.UserDataKey, "{\"m_CurrentMoney\":\"5000\",\"m_CurrentEmpiricMoney\":\"0\",\"m_CurrentLevel\":3}");
+        PlayerPrefs.SetString(DBManager.MapStatusKey, "[{\"Lock\":false},{}]");
+        _data.Start();
+        Assert.Equal(5000, m_CurrentMoney);
+        Assert.Equal(3, m_CurrentLevel);
+        Assert.Equal(0, m_DashBoardCount);
+        Assert.True(m_IsRandomBuffFrist);
+        Assert.Equal([false, true, true, true, true], m_MapStatus.Select(m => m.Lock));
+        Assert.Contains("method GetBoolean not find key:\"IsNewPlayerGuide\"", _data.Logs.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Stored_lists_shorter_than_the_tables_give_defaults_for_the_rest()
+    {
+        PlayerPrefs.SetString(DBManager.UserFishDataKey, "[{\"FishIsLock\":false},{\"FishIsLock\":false}]");
+        PlayerPrefs.SetString(DBManager.BaseBuffKey, "[{\"Duration\":40},{\"Duration\":40}]");
+        PlayerPrefs.SetString(DBManager.MapShipDataKey, "[{\"ShipLevel\":1,\"CurrentFishLevelList\":[{\"Fish0\":2}],\"CurrentFishIsLockList\":[{\"IsLock0\":false}],\"CurrentFishLevelMultipleList\":[{\"LevelMultiple0\":\"2000\"}]}]");
+        _data.Start();
+        Assert.False(m_MapFishData[1].FishIsLock);
+        Assert.True(m_MapFishData[2].FishIsLock);
+        Assert.False(m_MapFishData[12].FishIsLock);
+        Assert.All(m_BaseBuff, b => Assert.Equal(0, b.Duration));
+        Assert.Equal(12, m_MapShipData[0].CurrentFishLevelList.Count);
+        Assert.Equal(2, m_MapShipData[0].CurrentFishLevelList[0]);
+        Assert.Equal(1000, m_MapShipData[0].CurrentFishLevelMultipleList[11]);
+        Assert.Equal(5, m_MapShipData.Count);
+    }
+
+    public static TheoryData<string, string> DamagedTexts => new()
+    {
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12" },
+        { DBManager.UserDataKey, "\u0001\u0002garbage" },
+        { DBManager.UserDataKey, "[1,2]" },
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12abc\",\"m_CurrentLevel\":2}" },
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":12,\"m_CurrentLevel\":2}" },
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12\",\"m_CurrentLevel\":\"two\"}" },
+        { DBManager.MapShipDataKey, "[{\"ShipLevel\":1,\"CurrentFishLevelList\":{\"Fish0\":1}}]" },
+        { DBManager.MapShipDataKey, "[{\"ShipLevel\":1,\"CurrentFishLevelMultipleList\":[{\"LevelMultiple0\":\"x\"}]}]" },
+        { DBManager.MapStatusKey, "[{\"Lock\":\"maybe\"}]" },
+        { DBManager.BaseBuffKey, "[1,2,3,4,5]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTexts))]
+    public void A_damaged_group_is_kept_aside_and_loads_from_the_previous_good_copy(string key, string damaged)
+    {
+        var db = _data.Start();
+        m_CurrentMoney = 4242;
+        m_CurrentLevel = 6;
+        m_MapStatus[1] = m_MapStatus[1] with { Lock = false };
+        m_MapShipData[0] = m_MapShipData[0] with { ShipLevel = 2 };
+        m_BaseBuff[3] = m_BaseBuff[3] with { Duration = 90 };
+        db.SaveData();
+        db.SaveData();
+        PlayerPrefs.SetString(key, damaged);
+
+        _data.Start();
+
+        Assert.Equal(4242, m_CurrentMoney);
+        Assert.Equal(6, m_CurrentLevel);
+        Assert.False(m_MapStatus[1].Lock);
+        Assert.Equal(2, m_MapShipData[0].ShipLevel);
+        Assert.Equal(90, m_BaseBuff[3].Duration);
+        Assert.Contains(_data.Logs.Messages(LogLevel.Error), m => m.Contains($"Saved \"{key}\" is damaged", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(Path.Combine(_data.DataDirectory, PlayerPrefs.FileName + ".damaged")));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Without_a_good_copy_only_the_damaged_group_falls_back_to_the_defaults()
+    {
+        var db = _data.Start();
+        m_CurrentMoney = 4242;
+        m_MapStatus[1] = m_MapStatus[1] with { Lock = false };
+        db.SaveData();
+        PlayerPrefs.SetString(DBManager.UserDataKey, "{\"m_CurrentMoney\":");
+        File.Delete(PlayerPrefs.Store.PreviousCopyPath!);
+
+        _data.Start();
+
+        Assert.Equal(BigInteger.Zero, m_CurrentMoney);
+        Assert.False(m_MapStatus[1].Lock);
+        Assert.Contains($"Saved \"{DBManager.UserDataKey}\" starts from the defaults.", _data.Logs.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_saved_track_level_past_a_shorter_table_is_brought_back_within_it()
+    {
+        PlayerPrefs.SetString(DBManager.MapShipDataKey, "[{\"ShipLevel\":9,\"CurrentCrewLevel\":40}]");
+        _data.Start();
+        Assert.Equal(3, m_MapShipData[0].ShipLevel);
+        Assert.Equal(m_MapCrewData[0].Count - 1, m_MapShipData[0].CurrentCrewLevel);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using CommonWorkFlow.Boids;
+using Shoal.Engine.Ecs;
+
+namespace Shoal.Game.Tests.FishSchool;
+
+public sealed class WrapAndRenderTests : IDisposable
+{
+    private readonly SchoolScene _scene = new(new JobScheduler(0));
+    private readonly Entity _template;
+
+    public WrapAndRenderTests() => _template = _scene.School.AddSpecies(0, SchoolScene.Species(0));
+
+    public void Dispose() => _scene.Dispose();
+
+    [Theory]
+    [InlineData(74.9f, 10f, 0.3f, 0f, 0.2f, 10f)]
+    [InlineData(0.1f, 10f, -0.3f, 0f, 74.8f, 10f)]
+    [InlineData(5f, 94.95f, 0f, 0.1f, 5f, 0.05f)]
+    public void The_wrap_step_moves_by_the_velocity_and_wraps_into_the_area(float x, float y, float vx, float vy, float ex, float ey)
+    {
+        var fish = _scene.School.SpawnFish(_template, new Vector2(x, y), new Vector2(vx, vy));
+        _scene.School.WrapMapSystem.Update();
+        var p = _scene.M.GetComponent<Translation>(fish).Value;
+        Assert.Equal(ex, p.X, 4);
+        Assert.Equal(ey, p.Y, 4);
+    }
+
+    [Fact]
+    public void Render_objects_show_the_kth_live_fish_hide_caught_ones_and_keep_extra_slots()
+    {
+        EcsWorld.Active = _scene.School.World;
+        var scene = new Shoal.Engine.Scene.World();
+        var views = new List<UpdateLocalWorld2Transfrom>();
+        var swaps = new List<int>();
+        for (var k = 0; k < 3; k++)
+        {
+            var node = scene.CreateRoot($"Fish {k}");
+            node.AddComponent<BoidRenderMeshHBYProxy>();
+            var view = node.AddComponent<UpdateLocalWorld2Transfrom>();
+            view.FishTypeChanged += (_, type) => swaps.Add(type);
+            views.Add(view);
+        }
+        var other = _scene.School.AddSpecies(4, SchoolScene.Species(4));
+        _scene.School.SpawnFish(_template, new Vector2(20, 20));
+        _scene.School.SpawnFish(other, new Vector2(40, 40));
+        _scene.AddAt(new BoidHunter { HunterRadius = 2, isActive = true }, new Vector2(40, 40));
+
+        _scene.Frames(1);
+        try
+        {
+            Assert.Equal(20, views[0].Node.Position.X, 0);
+            Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
+            Assert.Equal(1, views[1].fishInPool);
+            Assert.Equal(Vector3.Zero, views[2].Node.Position);
+            Assert.Equal([0, 4, 0], swaps);
+
+            _scene.Frames(3);
+            Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
+            Assert.Equal([0, 4, 0], swaps);
+        }
+        finally { EcsWorld.Reset(); }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using CommonWorkFlow;
+using Shoal.Engine.UI;
+
+namespace Shoal.Game.Tests.UIPanels;
+
+public sealed class MainPanelTests
+{
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("CN")]
+    public void The_main_screen_shows_money_level_map_name_and_three_items_from_the_language_table(string language)
+    {
+        using var p = new PanelGame(language);
+        var main = p.Main;
+
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("MapName_0"), main.m_MapNameText!.Value);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("Level") + "1", main.m_LevelText!.Value);
+        Assert.StartsWith(GameDataUtils.GetUnitLanguageStr("$"), main.m_MoneyText!.Value);
+        Assert.Equal(3, main.BottomItemList.Count);
+        Assert.All(main.BottomItemList, item => Assert.NotEqual("", item.m_CostText!.Value));
+        Assert.False(main.MapIsLock());
+        Assert.False(p.Game.LogSink.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_bottom_item_buys_its_track_only_when_the_money_is_there(int track)
+    {
+        using var p = new PanelGame();
+        int Level() => track switch { 0 => p.Record.CurrentPullPerLevel, 1 => p.Record.CurrentProfitLevel, _ => p.Record.CurrentCrewLevel };
+        var item = p.Main.BottomItemList[track];
+        var price = item.LevelUpCost;
+        Assert.True(price > 0);
+
+        p.SetMoney(price - 1);
+        p.Click(p.BottomItem(track));
+        Assert.Equal(0, Level());
+        Assert.Equal(price - 1, GameDataUtils.m_CurrentMoney);
+
+        p.SetMoney(price);
+        p.Game.StepSeconds(0.6);
+        Assert.True(item.ShowsAffordable);
+        p.Click(p.BottomItem(track));
+
+        Assert.Equal(1, Level());
+        Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
+        Assert.NotEqual(price, item.LevelUpCost);
+        p.Game.StepSeconds(0.6);
+        Assert.False(item.ShowsAffordable);
+    }
+
+    [Fact]
+    public void A_full_level_bar_shows_the_level_up_button_and_pressing_it_raises_the_level()
+    {
+        using var p = new PanelGame();
+        var button = p.Main.m_LevelUpButton!.Node;
+        Assert.False(button.ActiveSelf);
+
+        GameDataUtils.m_CurrentEmpiricMoney = GameDataUtils.m_EmpiricData[0].Empiric * BigInteger.Pow(1000, GameDataUtils.m_EmpiricData[0].EmpiricIndex);
+        p.Game.StepSeconds(0.6);
+        Assert.True(button.ActiveSelf);
+        Assert.True(p.Main.m_GuideFinger!.ActiveSelf);
+
+        p.Click(button);
+
+        Assert.Equal(1, GameDataUtils.m_CurrentLevel);
+        Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentEmpiricMoney);
+        Assert.False(button.ActiveSelf);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("Level") + "2", p.Main.m_LevelText!.Value);
+    }
+
+    [Fact]
+    public void Switching_to_a_locked_map_shows_its_lock_mask_blocks_the_items_and_switching_back_clears_it()
+    {
+        using var p = new PanelGame();
+        p.SetMoney(BigInteger.Pow(10, 12));
+        Assert.Equal(p.Main.m_ArrowClose, p.Main.m_LastMapButtonImage!.Sprite);
+
+        p.Click(p.Main.m_NextMapButton!);
+
+        Assert.Equal(1, GameDataUtils.m_MapIndex);
+        Assert.True(p.Main.MapIsLock());
+        Assert.True(p.Controller.UIOpenInShip);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("UnLockInLevel") + GameDataUtils.m_MapStatus[1].UnLockLevel, p.Main.m_MapLockText!.Value);
+        var item = p.Main.BottomItemList[0];
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("MapIsLock"), item.m_CostText!.Value);
+        var before = p.Record.CurrentPullPerLevel;
+        p.Click(p.BottomItem(0));
+        Assert.Equal(before, p.Record.CurrentPullPerLevel);
+        p.Main.UnLockMap();
+        Assert.True(GameDataUtils.m_MapStatus[1].Lock);
+
+        p.Game.StepSeconds(2.5);
+        p.Click(p.Main.m_LastMapButton!);
+        Assert.Equal(0, GameDataUtils.m_MapIndex);
+        Assert.False(p.Main.MapIsLock());
+        p.Game.StepSeconds(2.5);
+        Assert.False(p.Controller.UIOpenInShip);
+    }
+
+    [Fact]
+    public void A_map_whose_level_is_reached_unlocks_from_its_mask_for_free()
+    {
+        using var p = new PanelGame();
+        GameDataUtils.m_CurrentLevel = GameDataUtils.m_MapStatus[1].UnLockLevel - 1;
+        var money = GameDataUtils.m_CurrentMoney;
+        p.Click(p.Main.m_NextMapButton!);
+        Assert.True(p.Main.m_EnoughLevel!.ActiveSelf);
+
+        p.Click(p.Main.m_UnLockMapButton!);
+
+        Assert.False(GameDataUtils.m_MapStatus[1].Lock);
+        Assert.False(p.Main.MapIsLock());
+        Assert.Equal(money, GameDataUtils.m_CurrentMoney);
+        p.Game.StepSeconds(1);
+        Assert.False(p.Controller.UIOpenInShip);
+    }
+}

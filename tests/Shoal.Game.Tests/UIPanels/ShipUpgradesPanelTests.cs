@@ -1,0 +1,109 @@
+using System.Numerics;
+using CommonWorkFlow;
+
+namespace Shoal.Game.Tests.UIPanels;
+
+public sealed class ShipUpgradesPanelTests
+{
+    private static UIShipUpgradesPanel OpenPanel(PanelGame p)
+    {
+        p.Click(p.Main.m_TipsShipButton!);
+        return p.Controller.m_ShipUpgradesPanel!;
+    }
+
+    [Fact]
+    public void The_upgrades_button_opens_the_panel_over_the_sea_and_its_close_button_frees_the_sea()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+
+        Assert.True(p.Controller.UIOpenInShip);
+        Assert.Equal("UI_ShipUpgradesPanel", CommonWorkFlow.UIBase.WindowSwitch.instance!.CurPanel?.name);
+        Assert.Equal(3, panel.FishUpgradesItemList.Count);
+        Assert.All(panel.FishUpgradesItemList, row => Assert.Equal(GameDataUtils.GetUnitLanguageStr("FishName_" + row.MapFishData.FishID), row.m_FishNameText!.Value));
+
+        p.Click(panel.m_CloseButton!);
+        p.Game.StepSeconds(0.6);
+
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+        Assert.False(p.Controller.UIOpenInShip);
+        OpenPanel(p);
+        Assert.True(panel.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_species_row_unlocks_then_levels_only_with_enough_money()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        var row = panel.FishUpgradesItemList.First(r => r.FishIsLock);
+        var slot = row.MapFishData.FishID;
+        var cost = row.P_FishUpgradesCost;
+
+        p.SetMoney(cost - 1);
+        p.Click(row.m_FishUpgradesButton!);
+        Assert.True(p.Record.CurrentFishIsLockList[slot]);
+
+        p.SetMoney(cost);
+        p.Click(row.m_FishUpgradesButton!);
+        Assert.False(p.Record.CurrentFishIsLockList[slot]);
+        Assert.False(GameDataUtils.m_MapFishData[slot].FishIsLock);
+        Assert.Equal(0, p.Record.CurrentFishLevelList[slot]);
+        Assert.Equal("1/4", row.m_FishLevelSliderText!.Value);
+        Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
+
+        p.SetMoney(row.P_FishUpgradesCost);
+        p.Click(row.m_FishUpgradesButton!);
+        Assert.Equal(1, p.Record.CurrentFishLevelList[slot]);
+        Assert.Equal("2/4", row.m_FishLevelSliderText!.Value);
+    }
+
+    [Fact]
+    public void The_ship_levels_up_once_the_reached_species_are_done_the_level_is_reached_and_the_money_is_there()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        var cost = panel.ShipUpgradesCost;
+        GameDataUtils.m_CurrentLevel = panel.ShipUpgradesLevel - 1;
+        p.SetMoney(cost);
+
+        p.Click(panel.m_ShipLevelUpButton!);
+        Assert.Equal(0, p.Record.ShipLevel);
+        Assert.True(panel.m_ShipLevelUpButtonImage!.Grey);
+
+        for (var i = 0; i < 3; i++) p.Record.CurrentFishLevelList[i] = UIShipUpgradesPanel.DoneFishLevel;
+        p.Game.StepSeconds(1.1);
+        Assert.False(panel.m_ShipLevelUpButtonImage!.Grey);
+        p.Click(panel.m_ShipLevelUpButton!);
+
+        Assert.Equal(1, p.Record.ShipLevel);
+        Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
+        Assert.Equal(1, p.Ship.ShipLevel);
+        Assert.All(panel.FishUpgradesItemList, row => Assert.Equal(1, row.MapFishData.NeedShipLevel));
+        p.Game.StepSeconds(0.6);
+        Assert.False(panel.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_ship_marker_shows_exactly_while_something_in_the_panel_is_affordable()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        p.Click(panel.m_CloseButton!);
+        var marker = p.Ship.m_UpgradesTips[p.Ship.ShipLevel]!;
+        var cheapest = panel.FishUpgradesItemList.Min(r => r.P_FishUpgradesCost);
+
+        p.SetMoney(cheapest - 1);
+        p.Game.StepSeconds(1.1);
+        Assert.False(marker.ActiveSelf);
+
+        p.SetMoney(cheapest);
+        p.Game.StepSeconds(1.1);
+        Assert.True(marker.ActiveSelf);
+
+        p.SetMoney(BigInteger.Zero);
+        p.Game.StepSeconds(1.1);
+        Assert.False(marker.ActiveSelf);
+    }
+}
