@@ -1,6 +1,7 @@
 using System.Numerics;
 using CommonWorkFlow;
 using InShip;
+using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
@@ -77,7 +78,7 @@ public static class WorldContent
             m_CthulhuEventManager = cthulhu,
         });
 
-        return new WorldScene
+        var scene = new WorldScene
         {
             Root = mapRootNode,
             MapRoot = mapRoot,
@@ -96,6 +97,8 @@ public static class WorldContent
             FishShadowSkin = [.. Enumerable.Range(0, 12).Select(k => art.Get("FishShadow_" + k))],
             FishShadowColor = ShadowColors(),
         };
+        if (GameHost.Current is { } host) mapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
+        return scene;
     }
 
     /// <summary>

@@ -98,6 +98,7 @@ public static class WorldTemplates
         body.Layer = FishLayer;
         body.LocalAngle = 90f;
         body.AddComponent(new SpriteRenderer { Sprite = art.Get("FishShadow_0"), SortingLayer = SortingLayers.IndexOf("Fish") });
+        FishSchoolContent.AddRenderProxies(root);
         return root;
     }
 }
