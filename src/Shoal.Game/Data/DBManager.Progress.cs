@@ -249,7 +249,15 @@ public sealed partial class DBManager
         var group = new StoredGroup(key, text, previous);
         read(group.Root);
         if (group.DamagedValues == 0) return;
-        var aside = PlayerPrefs.Store.SetAside(key, text);
+        string? aside;
+        try
+        {
+            aside = PlayerPrefs.Store.SetAside(key, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = null;
+        }
         Log.Error($"Saved \"{key}\" is damaged in {group.DamagedValues} place(s); its text is kept in {aside ?? "the log"}" + (aside == null ? $": {text}" : "."));
     }
 

@@ -115,6 +115,7 @@ public static partial class GameDataUtils
         var units = Digits(bigNum / intshift, buffer);
         var cut = SuffixGroups(units.Length, needUnitNum);
         if (cut > 0) return WithCommas("", units[..^(3 * cut)], Math.Max(needUnitNum, 1) - 1, companyUnitLst[cut]);
+        if (units is "0") return "0";
         return WithCommas("", units, GroupCount(units.Length) - 1, "");
     }
 
