@@ -21,8 +21,9 @@ public class SchedulerBench
         {
             var key = "Loop" + i;
             var delay = 0.5f + i % 5 * 0.25f;
-            void Loop() => _scheduler.Schedule(Loop, delay, key);
-            _scheduler.Schedule(Loop, delay, key);
+            Action? loop = null;
+            loop = () => _scheduler.Schedule(loop, delay, key);
+            _scheduler.Schedule(loop, delay, key);
         }
     }
 
