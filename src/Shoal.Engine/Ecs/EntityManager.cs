@@ -10,6 +10,8 @@ public sealed class EntityManager
     private readonly IComponentStore?[] _stores = new IComponentStore?[ComponentTypeRegistry.MaxTypes];
     private readonly long[] _typeVersions = new long[ComponentTypeRegistry.MaxTypes];
     private readonly Dictionary<QueryKey, EntityQuery> _queries = [];
+    // The queries that look at each component type, told of every entity whose set of types changes.
+    private readonly List<EntityQuery>?[] _queriesOfType = new List<EntityQuery>?[ComponentTypeRegistry.MaxTypes];
     private ComponentMask[] _masks = new ComponentMask[64];
     private int[] _versions = new int[64];
     private int[] _free = new int[16];
@@ -60,6 +62,7 @@ public sealed class EntityManager
             if (!mask.Has(id)) continue;
             _stores[id]!.Remove(index);
             _typeVersions[id]++;
+            TouchQueries(index, id);
         }
         mask = default;
         _versions[index] = -_versions[index];
@@ -128,6 +131,7 @@ public sealed class EntityManager
         _stores[id]!.Remove(entity.Index);
         _masks[entity.Index].Clear(id);
         _typeVersions[id]++;
+        TouchQueries(entity.Index, id);
     }
 
     public void SetSharedComponent<T>(Entity entity, T value) where T : unmanaged, IEquatable<T>
@@ -169,6 +173,11 @@ public sealed class EntityManager
         {
             query = new EntityQuery(this, key.All, key.None, description.GroupTypeId, description.TypeIds);
             _queries[key] = query;
+            foreach (var id in query.TypeIds)
+            {
+                var list = _queriesOfType[id] ??= [];
+                if (!list.Contains(query)) list.Add(query);
+            }
         }
         return query;
     }
@@ -179,6 +188,14 @@ public sealed class EntityManager
     {
         _masks[index].Set(typeId);
         _typeVersions[typeId]++;
+        TouchQueries(index, typeId);
+    }
+
+    private void TouchQueries(int index, int typeId)
+    {
+        var queries = _queriesOfType[typeId];
+        if (queries == null) return;
+        foreach (var q in queries) q.Touch(index);
     }
 
     private void Require(Entity entity)

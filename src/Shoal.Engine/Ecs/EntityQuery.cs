@@ -60,8 +60,10 @@ public readonly struct EntityQueryBuilder
 
 /// <summary>
 /// The entities that match a description, in ascending index order (grouped by shared value first
-/// when the query has one). The list is rebuilt only after a structural change to one of its
-/// component types, so the running index of an entity is stable for a whole pass.
+/// when the query has one). The list changes only after a structural change to one of its
+/// component types, so the running index of an entity is stable for a whole pass. The manager
+/// tells the query which entities changed; a few changes are merged into the list, many (or a
+/// query that matches entities without components) rebuild it by a scan of every entity.
 /// </summary>
 public sealed class EntityQuery
 {
@@ -78,6 +80,17 @@ public sealed class EntityQuery
     private int[] _groupCursor = [];
     private long _builtVersion = -1;
 
+    // Per entity index: its group + 1 while it is in the list, 0 otherwise; the top bit marks it
+    // as waiting in _pending to be looked at again.
+    private const int PendingBit = 1 << 30;
+    private readonly bool _incremental;
+    private int[] _state = [];
+    private int[] _pending = new int[16];
+    private int _pendingCount;
+    private bool _rebuildAll = true;
+    private long[] _removed = [];
+    private long[] _added = [];
+
     internal EntityQuery(EntityManager manager, ComponentMask all, ComponentMask none, int groupTypeId, int[] typeIds)
     {
         _manager = manager;
@@ -85,7 +98,10 @@ public sealed class EntityQuery
         _none = none;
         _groupTypeId = groupTypeId;
         _typeIds = [.. typeIds, ComponentType<Prefab>.Id];
+        _incremental = !all.Equals(default);
     }
+
+    internal int[] TypeIds => _typeIds;
 
     public EntityManager Manager => _manager;
 
@@ -140,8 +156,33 @@ public sealed class EntityQuery
         return new ReadOnlySpan<int>(_entities, start, count);
     }
 
+    /// <summary>The manager's word that the components of entity <paramref name="index"/> changed.</summary>
+    internal void Touch(int index)
+    {
+        if (_rebuildAll || !_incremental) return;
+        if (index >= _state.Length) Array.Resize(ref _state, Math.Max(index + 1, _state.Length * 2));
+        if ((_state[index] & PendingBit) != 0) return;
+        // Past a quarter of the list a scan is as cheap as the merge.
+        if (_pendingCount >= 64 && _pendingCount >= _count / 4)
+        {
+            for (var i = 0; i < _pendingCount; i++) _state[_pending[i]] &= ~PendingBit;
+            _pendingCount = 0;
+            _rebuildAll = true;
+            return;
+        }
+        _state[index] |= PendingBit;
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pendingCount * 2);
+        _pending[_pendingCount++] = index;
+    }
+
     private void Refresh()
     {
+        if (_incremental)
+        {
+            if (_rebuildAll) Rebuild();
+            else if (_pendingCount > 0) MergePending();
+            return;
+        }
         long version = _manager.IndexLimit;
         foreach (var id in _typeIds) version += _manager.TypeVersion(id);
         if (version == _builtVersion) return;
@@ -159,6 +200,116 @@ public sealed class EntityQuery
             if (_manager.MaskOf(i).Matches(_all, _none)) _entities[_count++] = i;
         }
         if (_groupTypeId >= 0) SortByGroup();
+        if (!_incremental) return;
+        if (_state.Length < limit) _state = new int[Math.Max(limit, _state.Length * 2)];
+        Array.Clear(_state);
+        var store = GroupSource;
+        for (var i = 0; i < _count; i++) _state[_entities[i]] = GroupOf(store, _entities[i]) + 1;
+        _pendingCount = 0;
+        _rebuildAll = false;
+    }
+
+    private IGroupSource? GroupSource => _groupTypeId >= 0 ? (IGroupSource)_manager.StoreOf(_groupTypeId)! : null;
+
+    private static int GroupOf(IGroupSource? store, int entity) => store?.GetValueIndex(entity) ?? 0;
+
+    // Sorts what left and what joined by (group, index), then copies the old list run by run
+    // around them: the order is the one a full rebuild would give.
+    private void MergePending()
+    {
+        var store = GroupSource;
+        EnsureChanges(_pendingCount);
+        var removed = 0;
+        var added = 0;
+        for (var i = 0; i < _pendingCount; i++)
+        {
+            var e = _pending[i];
+            var was = _state[e] & ~PendingBit;
+            var now = e < _manager.IndexLimit && _manager.MaskOf(e).Matches(_all, _none) ? GroupOf(store, e) + 1 : 0;
+            _state[e] = now;
+            if (was == now) continue;
+            if (was != 0) _removed[removed++] = Key(was - 1, e);
+            if (now != 0) _added[added++] = Key(now - 1, e);
+        }
+        _pendingCount = 0;
+        if (removed == 0 && added == 0) return;
+        _removed.AsSpan(0, removed).Sort();
+        _added.AsSpan(0, added).Sort();
+
+        // Positions are looked up in the old list, so the new group sizes wait in the cursor array.
+        var oldGroups = _groupStart.Length;
+        var groups = Math.Max(1, store?.ValueCount ?? 1);
+        if (_groupStart.Length < groups)
+        {
+            Array.Resize(ref _groupStart, groups);
+            Array.Resize(ref _groupCount, groups);
+        }
+        if (_groupTypeId < 0) _groupCount[0] = _count;
+        if (_groupCursor.Length < _groupStart.Length) _groupCursor = new int[_groupStart.Length];
+        Array.Copy(_groupCount, _groupCursor, _groupStart.Length);
+        var count = _count + added - removed;
+        if (_scratch.Length < count) _scratch = new int[Math.Max(count, _entities.Length)];
+        var from = 0;
+        var to = 0;
+        int r = 0, a = 0;
+        while (r < removed || a < added)
+        {
+            var takeAdded = r == removed || (a < added && _added[a] < _removed[r]);
+            var key = takeAdded ? _added[a] : _removed[r];
+            var at = PositionOf(key, oldGroups);
+            Array.Copy(_entities, from, _scratch, to, at - from);
+            to += at - from;
+            from = at;
+            var group = (int)(key >> 32);
+            if (takeAdded)
+            {
+                _scratch[to++] = (int)key;
+                _groupCursor[group]++;
+                a++;
+            }
+            else
+            {
+                from++;
+                _groupCursor[group]--;
+                r++;
+            }
+        }
+        Array.Copy(_entities, from, _scratch, to, _count - from);
+        (_entities, _scratch) = (_scratch, _entities);
+        _count = count;
+        Array.Copy(_groupCursor, _groupCount, _groupStart.Length);
+        var run = 0;
+        for (var g = 0; g < _groupStart.Length; g++)
+        {
+            _groupStart[g] = run;
+            run += _groupCount[g];
+        }
+    }
+
+    private static long Key(int group, int entity) => ((long)group << 32) | (uint)entity;
+
+    // Where (group, index) sits, or would sit, in the list as it was before this merge.
+    private int PositionOf(long key, int oldGroups)
+    {
+        var group = (int)(key >> 32);
+        var entity = (int)key;
+        int start = 0, length = _count;
+        if (_groupTypeId >= 0)
+        {
+            // Groups are numbered in the order values appeared, so a new one sorts last.
+            if (group >= oldGroups) return _count;
+            start = _groupStart[group];
+            length = _groupCount[group];
+        }
+        var found = Array.BinarySearch(_entities, start, length, entity);
+        return found >= 0 ? found : ~found;
+    }
+
+    private void EnsureChanges(int count)
+    {
+        if (_removed.Length >= count) return;
+        _removed = new long[Math.Max(count, _removed.Length * 2)];
+        _added = new long[_removed.Length];
     }
 
     // A stable counting sort by value index keeps ascending entity order inside every group.

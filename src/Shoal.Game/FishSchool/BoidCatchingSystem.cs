@@ -15,14 +15,11 @@ public sealed class BoidCatchingSystem : SystemBase
 
     private const int BatchSize = 64;
 
-    private readonly MultiHashMap hashMap = new();
+    private readonly CellFirstMembers _firstMembers = new();
     private BoidHunter[] Hunter = [];
     private Vector2[] HunterPositions = [];
     private Vector2[] copyCellSelfPosition = [];
-    private int[] cellCount = [];
-    private int[] cellIndices = [];
-    private int[] cellHunterPositionIndex = [];
-    private float[] cellHunterDistance = [];
+    private int[] cellKey = [];
     private EntityQuery _hunters = null!;
     private EntityQuery _fish = null!;
 
@@ -45,23 +42,22 @@ public sealed class BoidCatchingSystem : SystemBase
         if (!canCatch && !currentHunter.isMoveMap) return;
 
         EnsureFish(n);
-        var ltw = EntityManager.GetStore<LocalToWorld>();
         if (canCatch)
         {
-            Jobs.ParallelForBatch(new CopyPositions { Entities = fish, Ltw = ltw, Positions = copyCellSelfPosition, CellCount = cellCount }, n, BatchSize);
-            HashPositions(n, radius);
-            Jobs.ForEachUniqueKey(hashMap, new MergeCells
+            _firstMembers.Reserve(n);
+            Jobs.ParallelForBatch(new CopyPositions
             {
-                Positions = copyCellSelfPosition, CellCount = cellCount, CellIndices = cellIndices,
-                HunterPositions = HunterPositions, HunterCount = h,
-                NearestHunter = cellHunterPositionIndex, NearestDistance = cellHunterDistance,
-            }, BatchSize);
+                Entities = fish, Ltw = EntityManager.GetStore<LocalToWorld>(), Positions = copyCellSelfPosition, Keys = cellKey,
+                CellSize = radius, Table = _firstMembers, Fish = n,
+            }, n, BatchSize);
+            Jobs.ParallelForBatch(new HashPositions { Keys = cellKey, Table = _firstMembers }, n, BatchSize * 4);
         }
         Jobs.ParallelForBatch(new compareHunterDistance
         {
             Entities = fish, Manager = EntityManager, CommandBuffer = CreateCommandBuffer(),
             SelfData = EntityManager.GetStore<BoidSelfData>(), Positions = EntityManager.GetStore<Translation>(),
-            currentHunter = currentHunter, CanCatch = canCatch, CellIndices = cellIndices, CellHunterDistance = cellHunterDistance,
+            currentHunter = currentHunter, CanCatch = canCatch, Keys = cellKey, Table = _firstMembers,
+            CellPositions = copyCellSelfPosition, HunterPositions = HunterPositions, HunterCount = h,
         }, n, BatchSize);
     }
 
@@ -82,61 +78,48 @@ public sealed class BoidCatchingSystem : SystemBase
         }
     }
 
-    // Filled in running-index order on one thread: the first member of a cell is its lowest index.
-    private void HashPositions(int n, float cellSize)
-    {
-        hashMap.Clear(n);
-        for (var i = 0; i < n; i++) hashMap.Add(GridHash.Hash(copyCellSelfPosition[i], cellSize), i);
-    }
-
     private void EnsureFish(int n)
     {
         if (copyCellSelfPosition.Length >= n) return;
         var size = Math.Max(n, copyCellSelfPosition.Length * 2);
         copyCellSelfPosition = new Vector2[size];
-        cellCount = new int[size];
-        cellIndices = new int[size];
-        cellHunterPositionIndex = new int[size];
-        cellHunterDistance = new float[size];
+        cellKey = new int[size];
     }
 
+    // Also empties this batch's share of the cell table, which the next burst fills.
     private struct CopyPositions : IJobParallelForBatch
     {
         public int[] Entities;
         public ComponentStore<LocalToWorld> Ltw;
         public Vector2[] Positions;
-        public int[] CellCount;
+        public int[] Keys;
+        public float CellSize;
+        public CellFirstMembers Table;
+        public int Fish;
 
         public readonly void Execute(int start, int count)
         {
             for (var i = start; i < start + count; i++)
             {
                 var p = Ltw.GetRef(Entities[i]).Position;
-                Positions[i] = new Vector2(p.X, p.Y);
-                CellCount[i] = 1;
+                var xy = new Vector2(p.X, p.Y);
+                Positions[i] = xy;
+                Keys[i] = GridHash.Hash(xy, CellSize);
             }
+            var from = (int)((long)start * Table.Length / Fish);
+            var to = (int)((long)(start + count) * Table.Length / Fish);
+            Table.ClearRange(from, to - from);
         }
     }
 
-    private struct MergeCells : IJobUniqueKey
+    private struct HashPositions : IJobParallelForBatch
     {
-        public Vector2[] Positions;
-        public int[] CellCount, CellIndices, NearestHunter;
-        public float[] NearestDistance;
-        public Vector2[] HunterPositions;
-        public int HunterCount;
+        public int[] Keys;
+        public CellFirstMembers Table;
 
-        public readonly void ExecuteFirst(int firstValue)
+        public readonly void Execute(int start, int count)
         {
-            CellIndices[firstValue] = firstValue;
-            var q = Positions[firstValue] / CellCount[firstValue];
-            NearestHunter[firstValue] = BoidMath.NearestPosition(HunterPositions.AsSpan(0, HunterCount), q, out NearestDistance[firstValue]);
-        }
-
-        public readonly void ExecuteNext(int firstValue, int value)
-        {
-            CellCount[firstValue] += 1;
-            CellIndices[value] = firstValue;
+            for (var i = start; i < start + count; i++) Table.Offer(Keys[i], i);
         }
     }
 
@@ -149,14 +132,17 @@ public sealed class BoidCatchingSystem : SystemBase
         public ComponentStore<Translation> Positions;
         public BoidHunter currentHunter;
         public bool CanCatch;
-        public int[] CellIndices;
-        public float[] CellHunterDistance;
+        public int[] Keys;
+        public CellFirstMembers Table;
+        public Vector2[] CellPositions;
+        public Vector2[] HunterPositions;
+        public int HunterCount;
 
         public readonly void Execute(int start, int count)
         {
             for (var i = start; i < start + count; i++)
             {
-                var caught = CanCatch && CellHunterDistance[CellIndices[i]] - currentHunter.HunterRadius < 0;
+                var caught = CanCatch && CellHunterDistance(i) - currentHunter.HunterRadius < 0;
                 if (!caught && !currentHunter.isMoveMap) continue;
                 var e = Entities[i];
                 ref var self = ref SelfData.GetRef(e);
@@ -167,6 +153,15 @@ public sealed class BoidCatchingSystem : SystemBase
                     FishType = self.CurrentFishType, position = ParkingSpot, isMoveingMap = !caught,
                 });
             }
+        }
+
+        // The distance from the first member of the fish's cell to the nearest hunter: every member
+        // of a cell gets the same answer, so whole cells are caught together.
+        private readonly float CellHunterDistance(int i)
+        {
+            var first = Table.First(Keys[i]);
+            BoidMath.NearestPosition(HunterPositions.AsSpan(0, HunterCount), CellPositions[first], out var distance);
+            return distance;
         }
     }
 }

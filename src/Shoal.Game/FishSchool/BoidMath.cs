@@ -33,7 +33,8 @@ public static class GridHash
 /// <summary>Small vector helpers the fish-school passes share.</summary>
 public static class BoidMath
 {
-    private const float SmallestNormal = 1.17549435E-38f;
+    /// <summary>Squared lengths at or below this are too short to normalise.</summary>
+    public const float SmallestNormal = 1.17549435E-38f;
 
     /// <summary>The unit vector of x, or zero when x is too short to normalise.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

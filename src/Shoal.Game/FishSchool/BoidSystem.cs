@@ -50,23 +50,26 @@ public sealed class BoidSystem : SystemBase
         var schools = GatherSchools(cells);
         if (schools > 0 && n > 0)
         {
+            // Fish still holding the default settings sort first and belong to no school.
+            var from = _schoolStart[0];
+            var swimming = n - from;
             var translations = m.GetStore<Translation>();
             var selfData = m.GetStore<BoidSelfData>();
             Jobs.ParallelForBatch(new CopyPositions
             {
-                Entities = entities, Positions = translations, SelfData = selfData, Cells = cells, Settings = _schoolSettings,
-            }, n, BatchSize);
+                Entities = entities, Positions = translations, SelfData = selfData, Cells = cells, Settings = _schoolSettings, From = from,
+            }, swimming, BatchSize);
             Jobs.ParallelFor(new HashAndMergeSchool
             {
                 Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
             }, schools, 1);
-            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings }, n, BatchSize);
+            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from }, swimming, BatchSize);
             Jobs.ParallelForBatch(new Steer
             {
                 Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
                 Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
-                TurnFactor = World.FixedDeltaTime * 10f,
-            }, n, BatchSize);
+                TurnFactor = World.FixedDeltaTime * 10f, From = from,
+            }, swimming, BatchSize);
         }
         m_UniqueTypes.Clear();
         _uniqueIndices.Clear();
@@ -133,17 +136,20 @@ public sealed class BoidSystem : SystemBase
         public ComponentStore<BoidSelfData> SelfData;
         public PrevCells Cells;
         public Boid[] Settings;
+        public int From;
 
         public readonly void Execute(int start, int count)
         {
             var c = Cells;
-            for (var i = start; i < start + count; i++)
+            for (var i = From + start; i < From + start + count; i++)
             {
                 var e = Entities[i];
                 var p = Positions.GetRef(e).Value;
                 var xy = new Vector2(p.X, p.Y);
                 c.copyCellSelfPosition[i] = xy;
-                c.cellSelfVelocity[i] = SelfData.GetRef(e).Velocity;
+                var v = SelfData.GetRef(e).Velocity;
+                c.cellSelfVelocity[i] = v;
+                c.cellSelfHeading[i] = BoidMath.NormalizeSafe(v);
                 c.cellAlignment[i] = Vector2.Zero;
                 c.cellSeparation[i] = Vector2.Zero;
                 c.cellCount[i] = 1;
@@ -167,69 +173,100 @@ public sealed class BoidSystem : SystemBase
             var end = start + Count[school];
             map.Clear(Count[school]);
             for (var i = start; i < end; i++) map.Add(Cells.cellKey[i], i);
-            var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles };
+            var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles, Next = start };
             map.ForEachUniqueKey(ref merge);
         }
     }
 
+    // Also lays the members of each cell side by side, so the neighbour search reads them in one run.
     private struct MergeCells : IJobUniqueKey
     {
         public PrevCells Cells;
         public int Targets, Obstacles;
+        public int Next;
 
-        public readonly void ExecuteFirst(int firstValue)
+        public void ExecuteFirst(int firstValue)
         {
             var c = Cells;
             var q = c.copyCellSelfPosition[firstValue] / c.cellCount[firstValue];
             c.cellObstaclePositionIndex[firstValue] = BoidMath.NearestPosition(c.copyObstaclePositions.AsSpan(0, Obstacles), q, out c.cellObstacleDistance[firstValue]);
             c.cellTargetPositionIndex[firstValue] = BoidMath.NearestPosition(c.copyTargetPositions.AsSpan(0, Targets), q, out c.cellTargetDistance[firstValue]);
             c.cellIndices[firstValue] = firstValue;
+            c.cellStart[firstValue] = Next;
+            Place(firstValue);
         }
 
-        public readonly void ExecuteNext(int firstValue, int value)
+        public void ExecuteNext(int firstValue, int value)
         {
             Cells.cellCount[firstValue] += 1;
             Cells.cellIndices[value] = firstValue;
+            Place(value);
+        }
+
+        private void Place(int fish)
+        {
+            var c = Cells;
+            c.cellMemberOrder[Next] = fish;
+            c.cellMemberPosition[Next] = c.copyCellSelfPosition[fish];
+            c.cellMemberHeading[Next] = c.cellSelfHeading[fish];
+            Next++;
         }
     }
 
+    // Runs in cell order, so neighbouring fish read the same cells one after another. Per fish the
+    // sums visit the neighbours in the same order as a walk of the cell table would.
     private struct ComputeDensityPressure : IJobParallelForBatch
     {
         public PrevCells Cells;
         public Boid[] Settings;
+        public int From;
 
         public readonly void Execute(int start, int count)
         {
             var c = Cells;
-            var positions = c.copyCellSelfPosition;
-            var velocities = c.cellSelfVelocity;
+            var memberPositions = c.cellMemberPosition;
+            var memberHeadings = c.cellMemberHeading;
             var table = GridHash.cell2DsetTable;
-            for (var i = start; i < start + count; i++)
+            for (var k = From + start; k < From + start + count; k++)
             {
-                var settings = Settings[c.schoolOf[i]];
-                var map = c.hashMap[c.schoolOf[i]];
-                var p = positions[i];
-                var (cx, cy) = GridHash.Cell(p, settings.CellRadius);
+                var i = c.cellMemberOrder[k];
+                var school = c.schoolOf[i];
+                var settings = Settings[school];
+                var map = c.hashMap[school];
+                var crowd = settings.CrowdRadius;
+                var cohese = settings.CoheseRadius;
+                var cell = settings.CellRadius;
+                // Past this squared distance none of the three radii can hold, whatever the rounding.
+                var reach = MathF.Max(crowd, MathF.Max(cohese, cell));
+                var reachSquared = reach * reach * 1.001f;
+                var p = c.copyCellSelfPosition[i];
+                var (cx, cy) = GridHash.Cell(p, cell);
                 var separation = Vector2.Zero;
                 var alignment = Vector2.Zero;
                 var sum = Vector2.Zero;
                 var neighbours = 0;
                 for (var o = 0; o < GridHash.NeighbourLookups; o++)
                 {
-                    var key = GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]);
-                    for (var entry = map.FirstEntry(key); entry >= 0; entry = map.NextEntry(entry))
+                    var entry = map.FirstEntry(GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]));
+                    if (entry < 0) continue;
+                    var first = map.ValueAt(entry);
+                    var from = c.cellStart[first];
+                    var to = from + c.cellCount[first];
+                    for (var m = from; m < to; m++)
                     {
-                        var j = map.ValueAt(entry);
-                        var other = positions[j];
-                        var d = Vector2.Distance(p, other);
-                        if (d <= 0) continue;
-                        if (d < settings.CrowdRadius) separation += BoidMath.NormalizeSafe(p - other) / d;
-                        if (d < settings.CoheseRadius)
+                        var other = memberPositions[m];
+                        var offset = p - other;
+                        var distanceSquared = offset.LengthSquared();
+                        if (distanceSquared > reachSquared || distanceSquared == 0) continue;
+                        var d = MathF.Sqrt(distanceSquared);
+                        // normalise(offset) / d, with the length normalise would take being d itself.
+                        if (d < crowd && distanceSquared > BoidMath.SmallestNormal) separation += offset / d / d;
+                        if (d < cohese)
                         {
                             sum += other;
                             neighbours++;
                         }
-                        if (d < settings.CellRadius) alignment += BoidMath.NormalizeSafe(velocities[j]) / d;
+                        if (d < cell) alignment += memberHeadings[m] / d;
                     }
                 }
                 c.cellSeparation[i] += separation;
@@ -244,9 +281,6 @@ public sealed class BoidSystem : SystemBase
 
     private struct Steer : IJobParallelForBatch
     {
-        private const float DeadZone = 0.2f;
-        private const float QuarterTurn = 1.5708f;
-
         public int[] Entities;
         public ComponentStore<Translation> Positions;
         public ComponentStore<Rotation> Rotations;
@@ -256,11 +290,12 @@ public sealed class BoidSystem : SystemBase
         public BoidGroupCustomSetting Custom;
         public int Targets, Obstacles;
         public float TurnFactor;
+        public int From;
 
         public readonly void Execute(int start, int count)
         {
             var c = Cells;
-            for (var i = start; i < start + count; i++)
+            for (var i = From + start; i < From + start + count; i++)
             {
                 var e = Entities[i];
                 var settings = Settings[c.schoolOf[i]];
@@ -304,20 +339,17 @@ public sealed class BoidSystem : SystemBase
                 position = new Vector3(p + v, settings.layerZIndex);
 
                 ref var rotation = ref Rotations.GetRef(e).Value;
-                rotation = Quaternion.Slerp(rotation, HeadingGoal(v), TurnFactor);
+                rotation = HeadingTurn.Toward(rotation, v, TurnFactor);
             }
-        }
-
-        /// <summary>The turn the fish aims for: its heading less a quarter turn, with a dead zone around +x.</summary>
-        public static Quaternion HeadingGoal(Vector2 v)
-        {
-            var d = BoidMath.NormalizeSafe(new Vector3(v.X, v.Y, 0));
-            var a = MathF.Atan2(d.Y, d.X);
-            if (MathF.Abs(a) <= DeadZone) a = 0;
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - QuarterTurn);
         }
     }
 
-    /// <summary>The rotation a fish with velocity <paramref name="v"/> turns towards.</summary>
-    public static Quaternion HeadingGoal(Vector2 v) => Steer.HeadingGoal(v);
+    /// <summary>The rotation a fish with velocity <paramref name="v"/> turns towards: its heading less a quarter turn, with a dead zone around +x.</summary>
+    public static Quaternion HeadingGoal(Vector2 v)
+    {
+        var d = BoidMath.NormalizeSafe(new Vector3(v.X, v.Y, 0));
+        var a = MathF.Atan2(d.Y, d.X);
+        if (MathF.Abs(a) <= HeadingTurn.DeadZone) a = 0;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a - HeadingTurn.QuarterTurn);
+    }
 }

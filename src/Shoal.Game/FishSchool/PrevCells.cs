@@ -34,6 +34,22 @@ public sealed class PrevCells
     /// <summary>School of each fish.</summary>
     public int[] schoolOf = [];
 
+    /// <summary>Unit heading of each fish (its velocity normalised), computed once per pass.</summary>
+    public Vector2[] cellSelfHeading = [];
+
+    /// <summary>
+    /// The fish laid out cell by cell: each school's range of running indices holds its cells one
+    /// after another, in the order the cells first appear, members in running-index order.
+    /// </summary>
+    public int[] cellMemberOrder = [];
+
+    /// <summary>Per cell (at the first member's index): where its members start in <see cref="cellMemberOrder"/>.</summary>
+    public int[] cellStart = [];
+
+    /// <summary>Position and heading of the fish at each place of <see cref="cellMemberOrder"/>, for the neighbour search.</summary>
+    public Vector2[] cellMemberPosition = [];
+    public Vector2[] cellMemberHeading = [];
+
     public void EnsureFish(int n)
     {
         if (copyCellSelfPosition.Length >= n) return;
@@ -51,6 +67,11 @@ public sealed class PrevCells
         cellCount = new int[size];
         cellKey = new int[size];
         schoolOf = new int[size];
+        cellSelfHeading = new Vector2[size];
+        cellMemberOrder = new int[size];
+        cellStart = new int[size];
+        cellMemberPosition = new Vector2[size];
+        cellMemberHeading = new Vector2[size];
     }
 
     public void EnsureSchools(int schools)

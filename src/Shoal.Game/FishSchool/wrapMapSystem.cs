@@ -30,7 +30,14 @@ public sealed class wrapMapSystem : SystemBase
     }
 
     /// <summary>The floating-point remainder with the sign of the dividend.</summary>
-    public static float warp(float x, float size) => x % size;
+    public static float warp(float x, float size)
+    {
+        // A fish is almost always within one width of the area; there the remainder is x or
+        // x − size, both exact (x − size by Sterbenz), so the library call is needed only beyond.
+        if (x >= 0 && x < size) return x;
+        if (x >= size && x < 2 * size) return x - size;
+        return x % size;
+    }
 
     private struct WarpBoidPosition : IJobParallelForBatch
     {
