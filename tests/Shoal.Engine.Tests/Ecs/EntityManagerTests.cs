@@ -88,4 +88,49 @@ public class EntityManagerTests
         Assert.Equal([new Team(0), new Team(2)], values);
         Assert.Equal(5, query.GetEntityIndices(new Team(2)).Length);
     }
+
+    [Theory]
+    [InlineData(3, 40)]
+    [InlineData(11, 400)]
+    public void Query_lists_kept_up_by_merging_changes_match_a_fresh_scan(int seed, int changesPerRound)
+    {
+        var m = new EntityManager();
+        var grouped = m.GetQuery(EntityQueryBuilder.Create().WithShared<Team>().WithAll<Health>().WithNone<Poisoned>());
+        var plain = m.GetQuery(EntityQueryBuilder.Create().WithAll<Health>());
+        var rng = new Random(seed);
+        var entities = new List<Entity>();
+        for (var i = 0; i < 300; i++) entities.Add(m.CreateEntity());
+        for (var round = 0; round < 30; round++)
+        {
+            for (var c = 0; c < changesPerRound; c++)
+            {
+                var e = entities[rng.Next(entities.Count)];
+                if (!m.Exists(e)) continue;
+                switch (rng.Next(6))
+                {
+                    case 0: m.AddComponent(e, new Health { Value = c }); break;
+                    case 1: m.RemoveComponent<Health>(e); break;
+                    case 2: m.AddComponent<Poisoned>(e); break;
+                    case 3: m.RemoveComponent<Poisoned>(e); break;
+                    case 4: m.SetSharedComponent(e, new Team(rng.Next(round / 5 + 2))); break;
+                    default:
+                        m.DestroyEntity(e);
+                        entities.Add(m.CreateEntity());
+                        break;
+                }
+            }
+            var alive = Enumerable.Range(0, entities.Max(e => e.Index) + 1).Where(i => m.Exists(m.GetEntity(i))).Select(m.GetEntity).ToList();
+            var expected = alive
+                .Where(e => m.HasComponent<Health>(e) && m.HasComponent<Team>(e) && !m.HasComponent<Poisoned>(e))
+                .OrderBy(e => m.GetSharedStore<Team>().GetValueIndex(e.Index)).ThenBy(e => e.Index).Select(e => e.Index);
+            Assert.Equal(expected, grouped.GetEntityIndices().ToArray());
+            Assert.Equal(alive.Where(m.HasComponent<Health>).Select(e => e.Index), plain.GetEntityIndices().ToArray());
+            var values = new List<Team>();
+            m.GetAllUniqueSharedComponents(values);
+            foreach (var team in values)
+            {
+                Assert.All(grouped.GetEntityIndices(team).ToArray(), e => Assert.Equal(team, m.GetSharedComponent<Team>(m.GetEntity(e))));
+            }
+        }
+    }
 }

@@ -103,4 +103,24 @@ public sealed class CatchingTests : IDisposable
         Assert.Equal(40, _scene.M.GetQuery(EntityQueryBuilder.Create().WithAll<BoidInPoolTag>()).CalculateEntityCount());
         Assert.True(_scene.M.GetQuery(EntityQueryBuilder.Create().WithAll<BoidPoolSetting>()).IsEmpty);
     }
+
+    [Fact]
+    public void All_cores_catch_exactly_the_fish_one_thread_catches()
+    {
+        static int[] Caught(JobScheduler jobs)
+        {
+            using var scene = new SchoolScene(jobs);
+            var templates = scene.AddSpecies(2);
+            scene.AddAt(new BoidHunter { HunterRadius = 1.5f, isActive = true }, new Vector2(10, 10));
+            scene.AddAt(new BoidHunter { HunterRadius = 9, isActive = true }, new Vector2(12, 9));
+            var rng = new XorShiftRandom(5);
+            var fish = Enumerable.Range(0, 3000).Select(i => scene.School.SpawnFish(templates[i % 2], rng.NextFloat2() * 20)).ToArray();
+            scene.Frames(1);
+            return fish.Where(f => scene.M.GetComponent<BoidSelfData>(f).isfishinPool == 1).Select(f => f.Index).ToArray();
+        }
+
+        var oneThread = Caught(new JobScheduler(0));
+        Assert.NotEmpty(oneThread);
+        Assert.Equal(oneThread, Caught(JobScheduler.Shared));
+    }
 }

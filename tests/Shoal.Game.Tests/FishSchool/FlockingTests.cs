@@ -99,6 +99,40 @@ public sealed class FlockingTests : IDisposable
         Assert.Equal(goalAngle, 2 * MathF.Atan2(goal.Z, goal.W), 4);
     }
 
+    public static TheoryData<float, float> Turns => new()
+    {
+        { 0f, 0.1f },         // dead zone
+        { 0f, 2.5f },
+        { 1.2f, -3.1f },      // just past −π the other way round
+        { -2.9f, 3.13f },
+        { 3.0f, -1.6f },
+        { 0.4f, 0.4001f },    // nearly there
+        { -1.5708f, -2.0f },
+        { 2.0f, float.NaN },  // no velocity
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void The_z_only_turn_is_the_spherical_interpolation_towards_the_heading_goal(float startAngle, float heading)
+    {
+        var start = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, startAngle);
+        var v = float.IsNaN(heading) ? Vector2.Zero : new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.05f;
+        var expected = Quaternion.Slerp(start, BoidSystem.HeadingGoal(v), 1f / 3);
+        var turned = HeadingTurn.Toward(start, v, 1f / 3);
+        Assert.Equal(expected.W, turned.W, 5);
+        Assert.Equal(expected.Z, turned.Z, 5);
+        Assert.Equal(0, turned.X);
+        Assert.Equal(0, turned.Y);
+    }
+
+    [Fact]
+    public void A_rotation_not_about_z_still_turns_by_the_general_interpolation()
+    {
+        var start = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        var v = new Vector2(0, 0.05f);
+        Assert.Equal(Quaternion.Slerp(start, BoidSystem.HeadingGoal(v), 0.5f), HeadingTurn.Toward(start, v, 0.5f));
+    }
+
     [Fact]
     public void Custom_weights_replace_every_schools_weights_but_not_its_radii_or_depth()
     {

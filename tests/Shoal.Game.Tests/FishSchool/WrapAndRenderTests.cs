@@ -61,4 +61,22 @@ public sealed class WrapAndRenderTests : IDisposable
         }
         finally { EcsWorld.Reset(); }
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1e-30f)]
+    [InlineData(74.99999f)]
+    [InlineData(75f)]
+    [InlineData(75.3f)]
+    [InlineData(149.99998f)]
+    [InlineData(150f)]
+    [InlineData(-0.2f)]
+    [InlineData(-80f)]
+    [InlineData(300.7f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void The_wrap_remainder_is_exactly_the_floating_point_remainder(float x)
+    {
+        Assert.Equal(BitConverter.SingleToInt32Bits(x % 75f), BitConverter.SingleToInt32Bits(wrapMapSystem.warp(x, 75f)));
+    }
 }
