@@ -209,16 +209,20 @@ internal sealed class ComponentOps<T> : ComponentOps where T : unmanaged
 /// </summary>
 public sealed class EntityCommandBufferSystem
 {
-    private readonly List<EntityCommandBuffer> _pending = [];
-    private readonly Stack<EntityCommandBuffer> _spare = [];
+    private readonly List<(EntityCommandBuffer Buffer, object Owner)> _pending = [];
+    // Spare buffers per owner, handed back in the order the owner took them: a system gets the
+    // same buffers every frame, so each grows once to its own workload and then stays put.
+    private readonly Dictionary<object, Queue<EntityCommandBuffer>> _spare = [];
     private readonly int _threads;
 
     internal EntityCommandBufferSystem(int threads) => _threads = threads;
 
-    public EntityCommandBuffer CreateCommandBuffer()
+    public EntityCommandBuffer CreateCommandBuffer() => CreateCommandBuffer(this);
+
+    internal EntityCommandBuffer CreateCommandBuffer(object owner)
     {
-        var buffer = _spare.Count > 0 ? _spare.Pop() : new EntityCommandBuffer(_threads);
-        _pending.Add(buffer);
+        var buffer = _spare.TryGetValue(owner, out var spare) && spare.Count > 0 ? spare.Dequeue() : new EntityCommandBuffer(_threads);
+        _pending.Add((buffer, owner));
         return buffer;
     }
 
@@ -226,11 +230,15 @@ public sealed class EntityCommandBufferSystem
     {
         try
         {
-            foreach (var buffer in _pending) buffer.Playback(manager);
+            foreach (var (buffer, _) in _pending) buffer.Playback(manager);
         }
         finally
         {
-            foreach (var buffer in _pending) _spare.Push(buffer);
+            foreach (var (buffer, owner) in _pending)
+            {
+                if (!_spare.TryGetValue(owner, out var spare)) _spare[owner] = spare = new Queue<EntityCommandBuffer>();
+                spare.Enqueue(buffer);
+            }
             _pending.Clear();
         }
     }

@@ -27,7 +27,7 @@ public abstract class SystemBase
     }
 
     /// <summary>A command buffer played back at the start of the world's next update.</summary>
-    protected EntityCommandBuffer CreateCommandBuffer() => World.BeginFrameCommands.CreateCommandBuffer();
+    protected EntityCommandBuffer CreateCommandBuffer() => World.BeginFrameCommands.CreateCommandBuffer(this);
 
     protected virtual void OnCreate() { }
     protected virtual void OnStartRunning() { }
