@@ -22,6 +22,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceStart;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MousePointer _pointer = new();
+    private readonly RepeatedFaultLog _updateFaults = new("Update");
+    private readonly RepeatedFaultLog _drawFaults = new("Drawing");
     private GameHost? _host;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _screen;
@@ -87,8 +89,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
         _pointer.Poll(IsActive || Screenshot);
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
-        try { host.Frame(elapsed); }
-        catch (Exception e) { Log.Error($"Frame {host.Time.FrameCount} failed: {e}"); }
+        try
+        {
+            host.Frame(elapsed);
+            _updateFaults.Succeeded();
+        }
+        catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         base.Update(gameTime);
     }
 
@@ -96,7 +102,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var host = Host;
         GraphicsDevice.SetRenderTarget(_screen);
-        _renderer!.Draw(host.DrawList);
+        try
+        {
+            _renderer!.Draw(host.DrawList);
+            _drawFaults.Succeeded();
+        }
+        catch (Exception e) { _drawFaults.Failed(host.Time.FrameCount, e); }
         GraphicsDevice.SetRenderTarget(null);
         Present();
         if (_framesRun++ == 0)

@@ -52,6 +52,8 @@ public static class Program
         }
         finally
         {
+            // Background work (a remote request, a timer) may still log while the process winds down.
+            Log.RemoveSink(fileLog);
             fileLog.Dispose();
         }
     }
