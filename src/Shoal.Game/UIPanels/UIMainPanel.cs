@@ -242,7 +242,11 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void UpdateMoneyText()
     {
-        SetText(m_MoneyText, MoneyFirsStr + GameDataUtils.getUnitOnePointString(GameDataUtils.m_CurrentMoney));
+        var money = GameDataUtils.m_CurrentMoney;
+        var compact = MoneyFirsStr + GameDataUtils.getUnitOnePointString(money);
+        SetText(m_MoneyText, compact);
+        // The short form sits under the wallet; below a thousand it would only repeat it.
+        m_MoneyText?.Node.Show(compact != MoneyFirsStr + GameDataUtils.getUnitSpaceString(money, 4));
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();
         _updateMoneyText ??= UpdateMoneyText;
