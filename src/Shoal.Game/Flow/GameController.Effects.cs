@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Animation;
 using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow;
@@ -49,6 +48,7 @@ public sealed partial class GameController
         if (index < 0 || index >= m_PullUpEffectList.Count) return;
         var effect = m_PullUpEffectList[index];
         effect.Position = new Vector3(Pos, 0);
-        effect.GetComponentInChildren<Animator>(true)?.Play(PoolEffect.EffectClip, 0f);
+        var (particles, flipbook) = EffectPlayer.Find(effect, null, null);
+        EffectPlayer.Play(particles, flipbook);
     }
 }

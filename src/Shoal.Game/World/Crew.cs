@@ -52,11 +52,15 @@ public sealed class Crew : Behaviour
         MoneyFirst = GameDataUtils.GetUnitLanguageStr("$");
     }
 
-    /// <summary>Stands on a crew point; fish land at the nearest of the level's landing points (the earlier on a tie).</summary>
+    /// <summary>
+    /// Stands on a crew point, at its size; fish land at the nearest of the level's landing points
+    /// (the earlier on a tie).
+    /// </summary>
     public void SetPosition(Node Settransform, List<Node> recyclingPos)
     {
         Node.Rotation = Settransform.Rotation;
         Node.Position = Settransform.Position;
+        Node.LocalScale = Settransform.LocalScale;
         m_FishStartPoint = m_Hook?.Position ?? Node.Position;
         var here = Node.Position.AsVector2();
         MinDistance = float.MaxValue;

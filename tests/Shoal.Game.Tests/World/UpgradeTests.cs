@@ -1,6 +1,7 @@
 using System.Numerics;
 using CommonWorkFlow;
 using InShip;
+using Shoal.Game.Content.World;
 
 namespace Shoal.Game.Tests.World;
 
@@ -96,7 +97,7 @@ public class UpgradeTests
         Assert.True(ship.P_ShipAppering);
         Assert.True(f.Controller.UIOpenInShip);
         Assert.Equal((400, 20), (f.Link.Requests[requests].fishMax, f.Link.Requests[requests].fishSupply));
-        Assert.Equal(12, ship.m_AllCrewPosition[1].Count);
+        Assert.Equal(WorldTemplates.CrewPointsOf(1), ship.m_AllCrewPosition[1].Count);
         f.Seconds(1);
         Assert.False(ship.P_ShipAppering);
         Assert.False(f.Controller.UIOpenInShip);

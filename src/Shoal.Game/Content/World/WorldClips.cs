@@ -1,11 +1,14 @@
 using System.Numerics;
 using Shoal.Engine.Animation;
+using Shoal.Engine.Rendering;
 
 namespace Shoal.Game.Content.World;
 
-/// <summary>The world's short clips: ship skins appearing and leaving, idle bobbing, glows, barrels, crew and splashes.</summary>
+/// <summary>The world's short clips: ship skins appearing and leaving, idle bobbing, glows, barrels, crew and effect flipbooks.</summary>
 public static class WorldClips
 {
+    public const string TipsBounceName = "TipsBounce";
+
     private static readonly Vector3 Zero = Vector3.Zero;
 
     /// <summary>The skin grows in with a small overshoot.</summary>
@@ -16,42 +19,77 @@ public static class WorldClips
     public static AnimationClip Disappear() => new AnimationClip("xiaoshi")
         .LocalScale("", (0f, Vector3.One), (0.5f, Zero));
 
-    /// <summary>The ship rocks gently on the swell, forever.</summary>
-    public static AnimationClip Standby(int level, int map) => new AnimationClip("Ship_" + level + "_" + map + "_Standby", loop: true)
-        .LocalAngle("Hull", (0f, 0f), (1f, 1.5f), (2f, 0f), (3f, -1.5f), (4f, 0f))
-        .LocalPosition("Hull", (0f, Zero), (2f, new Vector3(0, 0.05f, 0)), (4f, Zero));
+    /// <summary>The whole skin, crew and barrels aboard, rocks gently on the swell, forever.</summary>
+    public static AnimationClip Standby(int level, int map)
+    {
+        // Bigger hulls roll slower and less; each map's ship keeps its own phase.
+        var period = 4f + level * 0.6f + map * 0.15f;
+        var roll = 1.6f - level * 0.25f;
+        var heave = new Vector3(0, 0.045f, 0);
+        return new AnimationClip("Ship_" + level + "_" + map + "_Standby", loop: true)
+            .LocalAngle("", (0f, 0f), (period / 4, roll), (period / 2, 0f), (period * 3 / 4, -roll), (period, 0f))
+            .LocalPosition("", (0f, Zero), (period / 2, heave), (period, Zero))
+            .LocalScale("", (0f, Vector3.One));
+    }
 
-    /// <summary>A halo that swells and fades once when the profit rises.</summary>
+    /// <summary>A halo that swells out of the hull once when the profit rises.</summary>
     public static AnimationClip Glow(int level) => new AnimationClip("Ship_" + level + "_Glow")
-        .LocalScale("", (0f, Zero), (0.25f, new Vector3(1.3f)), (0.6f, Zero));
+        .LocalScale("", (0f, new Vector3(0.96f)), (0.3f, new Vector3(1.08f)), (0.55f, new Vector3(1.16f)), (0.56f, Zero));
 
-    /// <summary>A barrel wobbles when a fish lands in it.</summary>
-    public static AnimationClip Barrel() => new AnimationClip("Barrel")
-        .LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(1.25f, 0.8f, 1f)), (0.2f, new Vector3(0.9f, 1.1f, 1f)), (0.32f, Vector3.One));
+    /// <summary>A barrel squashes when a fish lands in it, and from then on shows its catch.</summary>
+    public static AnimationClip Barrel(Sprite? full) => new AnimationClip("Barrel")
+        .LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(1.25f, 0.8f, 1f)), (0.2f, new Vector3(0.9f, 1.1f, 1f)), (0.32f, Vector3.One))
+        .AddEvent(0f, a => SetSprite(a, "", full));
 
-    /// <summary>The crew member swings the rod up.</summary>
-    public static AnimationClip CrewFishing() => new AnimationClip("CrewSprite_fishing")
-        .LocalAngle("", (0f, 0f), (0.12f, -18f), (0.35f, 10f), (0.6f, 0f));
+    /// <summary>The upgrade marker hops over the bow while it is shown.</summary>
+    public static AnimationClip TipsBounce() => new AnimationClip(TipsBounceName, loop: true)
+        .LocalPosition("Icon", (0f, Zero), (0.35f, new Vector3(0, 0.18f, 0)), (0.7f, Zero), (1.2f, Zero))
+        .LocalScale("Icon", (0f, Vector3.One), (0.7f, Vector3.One), (0.78f, new Vector3(1.12f, 0.88f, 1f)), (0.9f, Vector3.One));
+
+    /// <summary>The strike, the lift and back to waiting with the rod out: three frames of one crew look.</summary>
+    public static AnimationClip CrewFishing(Sprite?[] frames) => new AnimationClip("CrewSprite_fishing")
+        .LocalScale("", (0f, Vector3.One), (0.1f, new Vector3(1.06f, 0.94f, 1f)), (0.3f, new Vector3(0.97f, 1.04f, 1f)), (0.55f, Vector3.One))
+        .AddEvent(0f, a => SetSprite(a, "", frames[1]))
+        .AddEvent(0.18f, a => SetSprite(a, "", frames[2]))
+        .AddEvent(0.55f, a => SetSprite(a, "", frames[0]));
 
     /// <summary>A new crew member pops onto the deck.</summary>
     public static AnimationClip CrewScale() => new AnimationClip("CrewSprite_Scale")
         .LocalScale("", (0f, Zero), (0.2f, new Vector3(1.2f)), (0.35f, Vector3.One));
 
-    /// <summary>The flying fish wriggles on its way.</summary>
-    public static AnimationClip FishFly(string name) => new AnimationClip(name, loop: true)
-        .LocalAngle("Body", (0f, -12f), (0.15f, 12f), (0.3f, -12f));
-
-    /// <summary>Droplets burst outward from the splash centre and shrink.</summary>
-    public static AnimationClip Burst(int droplets, float reach)
+    /// <summary>
+    /// The flying fish wriggles on its way and swells towards the camera mid-flight, as if it leapt
+    /// out of the water and dropped into the barrel; the gold one spins as it shines.
+    /// </summary>
+    public static AnimationClip FishFly(string name, bool gold, float flyTime)
     {
-        var clip = new AnimationClip("Burst");
-        for (var i = 0; i < droplets; i++)
+        var clip = new AnimationClip(name) { Length = flyTime };
+        var rest = gold ? 1.3f : 1.2f;
+        clip.LocalScale("Body", (0f, new Vector3(rest * 0.8f)), (flyTime * 0.45f, new Vector3(rest * 1.45f)), (flyTime, new Vector3(rest)));
+        if (gold) return clip.LocalAngle("Body", (0f, 90f), (flyTime, 90f + 720f));
+        var wiggles = (int)MathF.Max(1, MathF.Round(flyTime / 0.3f));
+        var keys = new (float, float)[wiggles * 2 + 1];
+        for (var i = 0; i < keys.Length; i++) keys[i] = (flyTime * i / (keys.Length - 1), i % 2 == 0 ? 78f : 102f);
+        return clip.LocalAngle("Body", keys);
+    }
+
+    /// <summary>The frames of a baked effect, shown one after another on the node's sprite drawer, then hidden.</summary>
+    public static AnimationClip Flipbook(Sprite?[] frames, float seconds)
+    {
+        var clip = new AnimationClip(CommonWorkFlow.EffectPlayer.EffectClip) { Length = seconds };
+        var step = seconds / frames.Length;
+        for (var i = 0; i < frames.Length; i++)
         {
-            var a = MathF.Tau * i / droplets;
-            var to = new Vector3(MathF.Cos(a) * reach, MathF.Sin(a) * reach * 0.7f + reach * 0.3f, 0);
-            clip.LocalPosition("Drop " + i, (0f, Zero), (0.5f, to));
-            clip.LocalScale("Drop " + i, (0f, new Vector3(0.4f)), (0.1f, Vector3.One), (0.5f, Zero));
+            var frame = frames[i];
+            clip.AddEvent(i * step, a => SetSprite(a, "Frames", frame));
         }
+        clip.AddEvent(seconds, a => SetSprite(a, "Frames", null));
         return clip;
+    }
+
+    private static void SetSprite(Animator animator, string path, Sprite? sprite)
+    {
+        var node = path.Length == 0 ? animator.Node : animator.Node.Find(path);
+        if (node?.GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
     }
 }

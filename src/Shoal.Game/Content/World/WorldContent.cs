@@ -1,6 +1,7 @@
 using System.Numerics;
 using CommonWorkFlow;
 using InShip;
+using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
@@ -19,9 +20,14 @@ public static class WorldContent
     public const float WarpWidth = 40f, WarpHeight = 60f;
     public const float ShipSpacing = 40f;
 
+    /// <summary>Draw order in the fish layer: the schools at 0, the shark above them, the wave crests over everything.</summary>
+    public const int SharkOrder = 500, WaveOrder = 1000;
+
+    private const float WaveScale = 1.6f;
+
     public static readonly Color[] SeaBottom = [Color.FromHex("#0b4f7a"), Color.FromHex("#0e6a6e"), Color.FromHex("#2b3f7d"), Color.FromHex("#4a3a6e"), Color.FromHex("#0d5a4c")];
     public static readonly Color[] SeaTop = [Color.FromHex("#2a9fd0"), Color.FromHex("#38b7a8"), Color.FromHex("#5a76c9"), Color.FromHex("#8a68b0"), Color.FromHex("#3fa67f")];
-    public static readonly Color[] Waves = [Color.FromHex("#bfe9ff66"), Color.FromHex("#c6fff066"), Color.FromHex("#d0dcff66"), Color.FromHex("#ead6ff66"), Color.FromHex("#caffdf66")];
+    public static readonly Color[] Waves = [Color.FromHex("#bfe9ff38"), Color.FromHex("#c6fff038"), Color.FromHex("#d0dcff38"), Color.FromHex("#ead6ff38"), Color.FromHex("#caffdf38")];
 
     public static void RegisterTemplates(ResourceStore store) => WorldTemplates.RegisterTemplates(store);
 
@@ -32,18 +38,12 @@ public static class WorldContent
         var fishCamera = AddCamera(fishWorld, "FishCamera", new Vector3(WarpWidth / 2, WarpHeight / 2, -10), 20f, depth: 0, 1 << WorldTemplates.FishLayer, CameraClearFlags.SolidColor);
         var mainCamera = AddCamera(sceneRoot, "MainCamera", new Vector3(0, 0, -10), 6.5f, depth: 1, ~(1 << WorldTemplates.FishLayer), CameraClearFlags.Nothing);
 
-        var seaMaterial = new Material("SeaGradient", "Sea");
-        seaMaterial.SetColor(MapRoot.SeaBottomColor, SeaBottom[0]);
-        seaMaterial.SetColor(MapRoot.SeaTopColor, SeaTop[0]);
-        var sea = OnFishLayer(fishWorld.AddChild("WaterMesh"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
-        var seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = new Vector2(WarpWidth * 2, WarpHeight * 1.5f), SortingLayer = SortingLayers.IndexOf("Sea") });
-        var waveMaterial = new Material("Wave", "Waves") { Color = Waves[0] };
-        var waves = OnFishLayer(fishWorld.AddChild("WaterWave"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
-        waves.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Wave"), Size = new Vector2(WarpWidth * 2, WarpHeight * 1.5f), Material = waveMaterial, SortingLayer = SortingLayers.IndexOf("Sea"), SortingOrder = 1 });
+        BuildSea(fishWorld, art, out var seaRenderer, out var waveMaterial);
 
         var shark = OnFishLayer(fishWorld.AddChild("Shark"), new Vector3(0, 50000, 0));
-        shark.AddChild("Body").AddComponent(new SpriteRenderer { Sprite = art.Get("Shark"), SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = 50 });
-        shark.Find("Body")!.Layer = WorldTemplates.FishLayer;
+        var sharkBody = OnFishLayer(shark.AddChild("Body"), Vector3.Zero);
+        sharkBody.AddComponent(new SpriteRenderer { Sprite = art.Get("Shark_0"), SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = SharkOrder });
+        shark.AddComponent(new SharkSwim { Frames = [art.Get("Shark_0"), art.Get("Shark_1")] });
         var mapShark = OnFishLayer(fishWorld.AddChild("MapShark"), GameController.MapSharkParked);
         var fixedTarget = OnFishLayer(fishWorld.AddChild("FiexdFishTarget"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
         var eventTarget = OnFishLayer(fishWorld.AddChild("EventFishTarget"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
@@ -78,7 +78,7 @@ public static class WorldContent
             m_CthulhuEventManager = cthulhu,
         });
 
-        return new WorldScene
+        var scene = new WorldScene
         {
             Root = mapRootNode,
             MapRoot = mapRoot,
@@ -97,6 +97,34 @@ public static class WorldContent
             FishShadowSkin = [.. Enumerable.Range(0, 12).Select(k => art.Get("FishShadow_" + k))],
             FishShadowColor = ShadowColors(),
         };
+        if (GameHost.Current is { } host) mapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
+        return scene;
+    }
+
+    /// <summary>
+    /// The sea under the fish: the map's two-colour gradient, a dappled light over it, and the wave
+    /// crests drawn over the fish (they swim beneath the surface), drifting slowly.
+    /// </summary>
+    private static void BuildSea(Node fishWorld, WorldArt art, out MeshRenderer seaRenderer, out Material waveMaterial)
+    {
+        var cover = new Vector2(WarpWidth * 2, WarpHeight * 1.5f);
+        var centre = new Vector3(WarpWidth / 2, WarpHeight / 2, 0);
+        var seaMaterial = new Material("SeaGradient", "Sea");
+        seaMaterial.SetColor(MapRoot.SeaBottomColor, SeaBottom[0]);
+        seaMaterial.SetColor(MapRoot.SeaTopColor, SeaTop[0]);
+        var sea = OnFishLayer(fishWorld.AddChild("WaterMesh"), centre);
+        seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = cover, SortingLayer = SortingLayers.IndexOf("Sea") });
+
+        var light = OnFishLayer(fishWorld.AddChild("WaterLight"), centre);
+        light.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Noise"), Size = cover, Color = Color.White.WithAlpha(0.10f), SortingLayer = SortingLayers.IndexOf("Sea"), SortingOrder = 1 });
+        light.AddComponent(new SeaDrift { Velocity = new Vector2(0.15f, 0.08f) });
+
+        waveMaterial = new Material("Wave", "Waves") { Color = Waves[0] };
+        var waves = OnFishLayer(fishWorld.AddChild("WaterWave"), centre);
+        // The crests are baked for a close view; from the fish camera's height they are spread wider.
+        waves.LocalScale = new Vector3(WaveScale, WaveScale, 1);
+        waves.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Wave"), Size = cover / WaveScale, Material = waveMaterial, SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = WaveOrder });
+        waves.AddComponent(new SeaDrift { Velocity = new Vector2(-0.25f, 0.35f) });
     }
 
     private static Camera AddCamera(Node parent, string name, Vector3 position, float size, int depth, int mask, CameraClearFlags clear)
@@ -124,7 +152,7 @@ public static class WorldContent
         body.Layer = MapRoot.LayerCthulhu;
         body.Tag = MapRoot.CthulhuTag;
         body.AddComponent(new CircleCollider2D { Radius = 1.2f });
-        body.AddChild("Octopus").AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 5 });
+        body.AddChild("Octopus").AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu_0"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 5 });
         return node.AddComponent<CthulhuEventManager>();
     }
 

@@ -1,0 +1,90 @@
+using System.Numerics;
+using CommonWorkFlow.Boids;
+using Shoal.Engine.Ecs;
+using Shoal.Engine.Host;
+using Shoal.Engine.Scene;
+using Shoal.Engine.Time;
+
+namespace Shoal.Game.Content.World;
+
+/// <summary>
+/// The fish schools as the game scene holds them: the host's fish-school world stepped once per
+/// frame, the twelve species' school settings, and the proxies on the fish world's scene objects
+/// (the shark's hunter and obstacle, the map shark, the attractors, the override and the wrap area).
+/// </summary>
+public static class FishSchoolContent
+{
+    /// <summary>The finger catches what comes within this distance of it (also the catch grid's cell).</summary>
+    public const float HunterRadius = 1.6f;
+
+    /// <summary>Fish within this distance of the middle of the sea are drawn back round the ship.</summary>
+    public const float FixedTargetRadius = 26f;
+
+    /// <summary>The map shark clears the whole visible sea.</summary>
+    public const float MapSharkRadius = 45f;
+
+    /// <summary>The obstacle around the resting finger, before a press widens it.</summary>
+    public const float RestingObstacleRadius = 2f;
+
+    /// <summary>The host's fish-school world, created with its frame stage the first time a game scene is built.</summary>
+    public static FishSchoolWorld Install(GameHost host)
+    {
+        var school = host.TryGetService<FishSchoolWorld>();
+        if (school == null)
+        {
+            school = new FishSchoolWorld { FixedDeltaTime = (float)FrameTime.FixedStep };
+            for (var s = 0; s < 12; s++) school.AddSpecies(s, Species(s));
+            host.SetService(school);
+            host.AddStage(FrameStage.Systems, school.Update);
+        }
+        EcsWorld.Active = school.World;
+        return school;
+    }
+
+    /// <summary>
+    /// School settings per species slot of a map: small fish dart in tight shoals, big ones cruise
+    /// slower in looser groups. Every map uses the same twelve slots with its own pictures.
+    /// </summary>
+    public static Boid Species(int type)
+    {
+        var size = type / 11f;
+        return new Boid
+        {
+            FishType = type,
+            CellRadius = 1.6f + 0.6f * size,
+            CrowdRadius = 0.9f + 0.5f * size,
+            CoheseRadius = 2.4f + 0.8f * size,
+            SeparationWeight = 0.02f,
+            CaculateWeight = 1f,
+            AlignmentWeight = 0.012f,
+            TargetWeight = 0.004f,
+            ObstacleWeight = 0.05f,
+            MoveSpeed = 0.032f - 0.01f * size,
+            layerZIndex = type * 0.01f,
+        };
+    }
+
+    /// <summary>
+    /// Puts the proxies on the fish world's objects and returns the map root's link through them.
+    /// They join the active fish-school world (see <see cref="Install"/>) when their objects wake.
+    /// </summary>
+    public static WorldSchoolLink Link(WorldScene scene, FishSchoolWorld school)
+    {
+        var hunter = scene.Shark.AddComponent(new BoidHunterProxy { Value = new BoidHunter { HunterRadius = HunterRadius, isActive = true } });
+        var obstacle = scene.Shark.AddComponent(new BoidObstacleProxy { Value = new BoidObstacle { ObstacleSelfRadius = RestingObstacleRadius } });
+        scene.MapShark.AddComponent(new BoidObstacleProxy { Value = new BoidObstacle { ObstacleSelfRadius = MapSharkRadius } });
+        scene.FixedFishTarget.AddComponent(new BoidTargetProxy { Value = new BoidTarget { TargetSelfRadius = FixedTargetRadius } });
+        scene.EventFishTarget.AddComponent(new BoidTargetProxy { Value = new BoidTarget() });
+        scene.CustomSetting.AddComponent(new BoidGroupCustomSettingProxy());
+        scene.WarpMap.AddComponent(new wrapMapProxy { Value = new warpMap { WarpWidth = WorldContent.WarpWidth, WarpHeight = WorldContent.WarpHeight } });
+        return new WorldSchoolLink(school, hunter, obstacle);
+    }
+
+    /// <summary>A school render object starts parked: until the render copy gives it a fish it shows nothing.</summary>
+    public static void AddRenderProxies(Node renderObject)
+    {
+        renderObject.AddComponent(new BoidRenderMeshHBYProxy { Value = new BoidRenderMeshHBY { postion = UpdateLocalWorld2Transfrom.OutOfView, isfishinPool = 1 } });
+        renderObject.AddComponent<UpdateLocalWorld2Transfrom>();
+        renderObject.AddComponent<FishRenderSkin>();
+    }
+}
