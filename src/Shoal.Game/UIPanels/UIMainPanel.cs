@@ -199,10 +199,17 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         UpdateMoneyText();
         CreateBottomItems();
         if (GameDataUtils.m_MapIndex == 0) SetArrow(m_LastMapButtonImage, false);
-        else if (GameDataUtils.m_MapIndex == 3) SetArrow(m_NextMapButtonImage, false);
+        else if (GameDataUtils.m_MapIndex == MapCount - 1) SetArrow(m_NextMapButtonImage, false);
         CheckUserLevelCanUnLockShip();
         CheckADSUnLockIndex();
         UpdateADSUnLock();
+        // A game left on a locked map comes back to its mask, the only way off it besides the arrows.
+        if (GameDataUtils.m_MapStatus.Count > 0 && CurrentMap.Lock)
+        {
+            m_MapLockMask.Show(true);
+            UpdateMapLockMask();
+            if (TempGC != null) TempGC.UIOpenInShip = true;
+        }
     }
 
     private void CreateBottomItems()
