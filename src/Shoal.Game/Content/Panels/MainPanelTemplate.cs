@@ -125,7 +125,7 @@ internal static class MainPanelTemplate
     {
         // Covers the sea between the two bars.
         var mask = Rect(root, "MapLockMask", Centre, new Vector2(720, 760), new Vector2(0, 65));
-        Picture(mask, PanelSkin.Dim);
+        Shade(mask, PanelSkin.Dim);
         Decor(Rect(mask, "Card", Centre, new Vector2(540, 400), new Vector2(0, 40)), PanelSkin.Panel);
         Decor(Rect(mask, "LockIcon", Centre, new Vector2(120, 120), new Vector2(0, 190)), PanelSkin.Lock);
 

@@ -29,6 +29,17 @@ internal static class PanelKit
         return image;
     }
 
+    /// <summary>
+    /// A plain colour over the whole rectangle, for dimming the sea: no sprite, because a few atlas
+    /// pixels stretched over the screen pick up their neighbours at the edges.
+    /// </summary>
+    public static Image Shade(RectTransform rt, Color colour)
+    {
+        var image = rt.Node.AddComponent<Image>();
+        image.Color = colour;
+        return image;
+    }
+
     /// <summary>A picture that only decorates: taps go through it.</summary>
     public static Image Decor(RectTransform rt, string sprite, Color? tint = null)
     {

@@ -34,7 +34,6 @@ public static class PanelSkin
     public const string Video = "UI_Video";
     public const string Gear = "UI_Gear";
     public const string Rays = "UI_Rays";
-    public const string Dim = "UI_Dim";
     public const string ShipIcon = "Icon_Ship";
 
     public static readonly Color Cream = Color.FromHex("#fff8e7");
@@ -42,6 +41,7 @@ public static class PanelSkin
     public static readonly Color Ink = Color.FromHex("#22303c");
     public static readonly Color Muted = Color.FromHex("#5b6b7c");
     public static readonly Color Navy = Color.FromHex("#0d2238");
+    public static readonly Color Dim = new(0f, 0.04f, 0.12f, 0.66f);
 
     private static Sprite[]? _set;
     private static Dictionary<string, Sprite> _byName = [];

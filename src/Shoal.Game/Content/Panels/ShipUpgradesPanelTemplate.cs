@@ -21,7 +21,7 @@ internal static class ShipUpgradesPanelTemplate
     public static Node Build()
     {
         var root = new Node("UI_ShipUpgradesPanel").AddComponent<RectTransform>().Stretch();
-        Picture(root, PanelSkin.Dim);
+        Shade(root, PanelSkin.Dim);
         root.Node.AddComponent<UIShipUpgradesPanel>();
         root.Node.AddComponent<Animator>().AddState(new AnimationClip(UIShipUpgradesPanel.OpenClip)
             .LocalScale("BackGroup", (0f, new Vector3(0.85f)), (0.25f, new Vector3(1.03f)), (0.35f, Vector3.One)));
