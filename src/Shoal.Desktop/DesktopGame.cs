@@ -22,6 +22,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceStart;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MousePointer _pointer = new();
+    private readonly RepeatedFaultLog _updateFaults = new("Update");
+    private readonly RepeatedFaultLog _drawFaults = new("Drawing");
     private GameHost? _host;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _screen;
@@ -29,6 +31,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
     private bool _gameSceneSeen;
+    private volatile bool _exitRequested;
     private int _framesRun;
 
     public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart)
@@ -80,15 +83,27 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => _host.Quit();
     }
 
+    /// <summary>Asks the window to close at its next update; safe to call from a signal handler's thread.</summary>
+    public void RequestExit() => _exitRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
         var host = Host;
         _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
         _pointer.Poll(IsActive || Screenshot);
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
-        try { host.Frame(elapsed); }
-        catch (Exception e) { Log.Error($"Frame {host.Time.FrameCount} failed: {e}"); }
+        try
+        {
+            host.Frame(elapsed);
+            _updateFaults.Succeeded();
+        }
+        catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         base.Update(gameTime);
     }
 
@@ -96,7 +111,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var host = Host;
         GraphicsDevice.SetRenderTarget(_screen);
-        _renderer!.Draw(host.DrawList);
+        try
+        {
+            _renderer!.Draw(host.DrawList);
+            _drawFaults.Succeeded();
+        }
+        catch (Exception e) { _drawFaults.Failed(host.Time.FrameCount, e); }
         GraphicsDevice.SetRenderTarget(null);
         Present();
         if (_framesRun++ == 0)

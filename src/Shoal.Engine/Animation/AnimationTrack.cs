@@ -1,3 +1,4 @@
+using Shoal.Engine.Mathematics;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Tweening;
 
@@ -32,9 +33,7 @@ public sealed class AnimationTrack<T> : AnimationTrack
         : base(path)
     {
         if (keys.Length == 0) throw new ArgumentException("A track needs at least one keyframe.", nameof(keys));
-        var sorted = keys.OrderBy(k => k.Time).ToArray();
-        _times = sorted.Select(k => k.Time).ToArray();
-        _values = sorted.Select(k => k.Value).ToArray();
+        Keyframes.Split(keys, out _times, out _values);
         _apply = apply;
         _interpolate = interpolate;
     }
@@ -46,15 +45,11 @@ public sealed class AnimationTrack<T> : AnimationTrack
 
     public T Evaluate(float time)
     {
-        if (time <= _times[0]) return _values[0];
-        var last = _times.Length - 1;
-        if (time >= _times[last]) return _values[last];
-        var i = 1;
-        while (_times[i] < time) i++;
-        if (_interpolate == null) return _values[i - 1];
-        var span = _times[i] - _times[i - 1];
-        var t = span <= 0f ? 1f : (time - _times[i - 1]) / span;
-        return _interpolate(_values[i - 1], _values[i], Easing.Evaluate(Ease, t));
+        var (lower, upper, fraction) = Keyframes.Locate(_times, time);
+        if (lower == upper) return _values[lower];
+        // Held values switch on the key's own time, not a frame after it.
+        if (_interpolate == null) return _values[fraction >= 1f ? upper : lower];
+        return _interpolate(_values[lower], _values[upper], Easing.Evaluate(Ease, fraction));
     }
 
     public override void Apply(Node node, float time) => _apply(node, Evaluate(time));

@@ -1,4 +1,5 @@
 using Shoal.Engine.Input;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Resources;
 using Shoal.Engine.Scene;
@@ -102,7 +103,8 @@ public sealed class GameHost
         {
             _accumulator -= FrameTime.FixedStep;
             Time.FixedStepCount++;
-            FixedStep?.Invoke();
+            try { FixedStep?.Invoke(); }
+            catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed: {e}"); }
         }
 
         World.UpdateBehaviours();
@@ -134,7 +136,12 @@ public sealed class GameHost
     private void RunStage(FrameStage stage, float dt)
     {
         if (!_stages.TryGetValue(stage, out var list)) return;
-        foreach (var run in list) run(dt);
+        // A failing stage is logged and the frame goes on: one broken system must not stop drawing.
+        for (var i = 0; i < list.Count; i++)
+        {
+            try { list[i](dt); }
+            catch (Exception e) { Log.Error($"{stage} stage failed in frame {Time.FrameCount}: {e}"); }
+        }
     }
 
     public void SetFocus(bool focused) => World.NotifyFocus(focused);

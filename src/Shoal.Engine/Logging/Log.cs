@@ -35,8 +35,13 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Hands the line to every sink; a sink that fails (a closed file, a closed console) is skipped, never the caller's problem.</summary>
     public static void Write(LogLevel level, string message)
     {
-        foreach (var sink in _sinks) sink.Write(level, message);
+        foreach (var sink in _sinks)
+        {
+            try { sink.Write(level, message); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+        }
     }
 }

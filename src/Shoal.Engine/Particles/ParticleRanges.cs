@@ -28,9 +28,7 @@ public sealed class ColorGradient
     public ColorGradient(params (float Time, Color Color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
-        var sorted = keys.OrderBy(k => k.Time).ToArray();
-        _times = sorted.Select(k => k.Time).ToArray();
-        _colors = sorted.Select(k => k.Color).ToArray();
+        Keyframes.Split(keys, out _times, out _colors);
     }
 
     /// <summary>White that fades from opaque to clear.</summary>
@@ -38,13 +36,8 @@ public sealed class ColorGradient
 
     public Color Evaluate(float t)
     {
-        if (t <= _times[0]) return _colors[0];
-        var last = _times.Length - 1;
-        if (t >= _times[last]) return _colors[last];
-        var i = 1;
-        while (_times[i] < t) i++;
-        var span = _times[i] - _times[i - 1];
-        return Color.Lerp(_colors[i - 1], _colors[i], span <= 0f ? 1f : (t - _times[i - 1]) / span);
+        var (lower, upper, fraction) = Keyframes.Locate(_times, t);
+        return lower == upper ? _colors[lower] : Color.Lerp(_colors[lower], _colors[upper], fraction);
     }
 }
 

@@ -77,7 +77,8 @@ public sealed class DrawList
         item.Clip = clip;
     }
 
-    public void AddText(string text, Rect box, float fontSize, Color color, TextAnchor anchor, Rect clip = default)
+    /// <summary>Adds a text laid out in a box (of no size: anchored at a point); returns the item for the finer settings.</summary>
+    public ref DrawItem AddText(string text, Rect box, float fontSize, Color color, TextAnchor anchor, Rect clip = default)
     {
         ref var item = ref Add();
         item.Kind = DrawKind.Text;
@@ -88,5 +89,6 @@ public sealed class DrawList
         item.ColorBottom = color;
         item.Anchor = anchor;
         item.Clip = clip;
+        return ref item;
     }
 }

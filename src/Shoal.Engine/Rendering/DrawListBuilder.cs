@@ -14,7 +14,7 @@ public sealed class DrawListBuilder(World world, DrawList list)
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
-    private readonly List<Node> _stack = [];
+    private readonly List<(Node Node, Matrix4x4 ParentToWorld)> _stack = [];
     private Entry[] _entries = new Entry[256];
     private Camera[] _sortedCameras = new Camera[4];
 
@@ -34,6 +34,18 @@ public sealed class DrawListBuilder(World world, DrawList list)
     public void Build()
     {
         Gather();
+        try
+        {
+            EmitAll();
+        }
+        finally
+        {
+            for (var i = 0; i < _renderers.Count; i++) _renderers[i].FrameWorld = null;
+        }
+    }
+
+    private void EmitAll()
+    {
         var cameraCount = SortCameras();
         var cleared = false;
         for (var c = 0; c < cameraCount; c++)
@@ -85,29 +97,36 @@ public sealed class DrawListBuilder(World world, DrawList list)
         return _cameras.Count;
     }
 
-    /// <summary>Depth-first walk over the active part of the world, collecting cameras and renderers.</summary>
+    /// <summary>
+    /// Depth-first walk over the active part of the world, collecting cameras and renderers and
+    /// working out each node's world matrix once from its parent's on the way down.
+    /// </summary>
     private void Gather()
     {
         _cameras.Clear();
         _renderers.Clear();
         _stack.Clear();
         var roots = world.Roots;
-        for (var i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
+        for (var i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i], Matrix4x4.Identity));
         while (_stack.Count > 0)
         {
-            var node = _stack[^1];
+            var (node, parentToWorld) = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
             if (!node.ActiveSelf) continue;
+            var toWorld = node.LocalMatrix * parentToWorld;
             var components = node.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 switch (components[i])
                 {
-                    case Renderer { Enabled: true } r: _renderers.Add(r); break;
+                    case Renderer { Enabled: true } r:
+                        r.FrameWorld = Renderer.Flatten(toWorld);
+                        _renderers.Add(r);
+                        break;
                     case Camera { Enabled: true } cam: _cameras.Add(cam); break;
                 }
             }
-            for (var i = node.ChildCount - 1; i >= 0; i--) _stack.Add(node.GetChild(i));
+            for (var i = node.ChildCount - 1; i >= 0; i--) _stack.Add((node.GetChild(i), toWorld));
         }
     }
 

@@ -34,14 +34,12 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The node's world transform flattened to the x-y plane (world units, y up).</summary>
-    protected Matrix3x2 NodeToWorld2D
-    {
-        get
-        {
-            var m = Node.LocalToWorld;
-            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        }
-    }
+    protected Matrix3x2 NodeToWorld2D => FrameWorld ?? Flatten(Node.LocalToWorld);
+
+    /// <summary>The world transform the draw-list builder worked out on its walk down the tree, while it draws.</summary>
+    internal Matrix3x2? FrameWorld { get; set; }
+
+    internal static Matrix3x2 Flatten(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     public abstract void Emit(in RenderContext context);
 }

@@ -29,16 +29,10 @@ public sealed class TextMesh : Renderer, Animation.IColorTarget
         if (string.IsNullOrEmpty(Text) || Color.A <= 0f) return;
         var fontSize = PixelFontSize(context.PixelsPerWorldUnit);
         if (fontSize < 0.5f) return;
-        var p = Vector2.Transform(new Vector2(Node.Position.X, Node.Position.Y), context.WorldToScreen);
-        ref var item = ref context.List.Add();
-        item.Kind = DrawKind.Text;
-        item.Text = Text;
+        var world = Node.Position;
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), context.WorldToScreen);
         // A box of no size at the anchor point: the text is laid out around it by the anchor.
-        item.Transform = new Matrix3x2(0, 0, 0, 0, p.X, p.Y);
-        item.FontSize = fontSize;
-        item.Color = Color;
-        item.ColorBottom = Color;
-        item.Anchor = Anchor;
+        ref var item = ref context.List.AddText(Text, new Rect(p.X, p.Y, 0, 0), fontSize, Color, Anchor);
         item.Bold = Bold;
         item.Outline = Outline;
         item.OutlineColor = OutlineColor;

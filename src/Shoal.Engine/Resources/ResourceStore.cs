@@ -20,6 +20,7 @@ public sealed class ResourceStore(string assetsRoot)
 {
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextAsset?> _texts = new(StringComparer.Ordinal);
+    private static readonly string[] TextExtensions = [".json", ".txt", ""];
 
     public string AssetsRoot { get; } = assetsRoot;
 
@@ -58,7 +59,7 @@ public sealed class ResourceStore(string assetsRoot)
     {
         if (_texts.TryGetValue(path, out var cached)) return cached;
         TextAsset? asset = null;
-        foreach (var ext in new[] { ".json", ".txt", "" })
+        foreach (var ext in TextExtensions)
         {
             var file = System.IO.Path.Combine(AssetsRoot, path + ext);
             if (!File.Exists(file)) continue;
@@ -66,7 +67,7 @@ public sealed class ResourceStore(string assetsRoot)
             {
                 asset = new TextAsset(path, File.ReadAllText(file));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Cannot read {file}: {e.Message}");
             }

@@ -52,8 +52,19 @@ public sealed class Node
         set => _localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation, written out rather than multiplied (it runs for every drawn node).</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = _localRotation == Quaternion.Identity ? Matrix4x4.Identity : Matrix4x4.CreateFromQuaternion(_localRotation);
+            m.M11 *= _localScale.X; m.M12 *= _localScale.X; m.M13 *= _localScale.X;
+            m.M21 *= _localScale.Y; m.M22 *= _localScale.Y; m.M23 *= _localScale.Y;
+            m.M31 *= _localScale.Z; m.M32 *= _localScale.Z; m.M33 *= _localScale.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
@@ -69,10 +80,11 @@ public sealed class Node
         }
     }
 
+    /// <summary>World rotation: the local rotation first, then the parent's, as <see cref="LocalToWorld"/> applies them.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : _localRotation * Parent.Rotation;
-        set => _localRotation = Parent == null ? value : value * Quaternion.Inverse(Parent.Rotation);
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        set => _localRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>
@@ -108,15 +120,21 @@ public sealed class Node
     /// <summary>Re-parents this node, keeping its local transform. A null parent makes it a root of its world.</summary>
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
-        if (parent == this) throw new InvalidOperationException("A node cannot be its own parent.");
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            // A loop in the tree would send every upward walk round for ever.
+            if (p == this) throw new InvalidOperationException($"{this} cannot be put under itself or its own descendant {parent}.");
+        }
         var world = keepWorldPosition ? Position : default;
         var wasActive = ActiveInHierarchy;
+        var oldWorld = World;
         Parent?._children.Remove(this);
-        World?.RemoveRoot(this);
+        oldWorld?.RemoveRoot(this);
         Parent = parent;
         parent?._children.Add(this);
         if (keepWorldPosition) Position = world;
-        var newWorld = parent?.World;
+        var newWorld = parent == null ? oldWorld : parent.World;
+        if (parent == null) newWorld?.AddRootEntry(this);
         if (newWorld != World) AssignWorld(newWorld);
         ApplyActiveChange(wasActive);
     }

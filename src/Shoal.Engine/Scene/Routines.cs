@@ -67,8 +67,11 @@ public sealed class RoutineRunner
 
     private void Advance(bool endOfFrame, float deltaTime)
     {
-        foreach (var r in _routines.ToArray())
+        // Routines started during this pass wait for the next one; they sit past the count taken here.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
         {
+            var r = _routines[i];
             if (r.IsDone || r.AtEndOfFrame != endOfFrame) continue;
             if (r.WaitSeconds > 0)
             {

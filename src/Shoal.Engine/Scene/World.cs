@@ -12,6 +12,7 @@ public sealed class World
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
     private Behaviour[] _snapshot = [];
+    private int _snapshotCount;
     private bool _behavioursChanged = true;
 
     public RoutineRunner Routines { get; } = new();
@@ -26,8 +27,13 @@ public sealed class World
 
     public void AddRoot(Node node)
     {
-        if (!_roots.Contains(node)) _roots.Add(node);
+        AddRootEntry(node);
         node.AttachAsRoot(this);
+    }
+
+    internal void AddRootEntry(Node node)
+    {
+        if (!_roots.Contains(node)) _roots.Add(node);
     }
 
     internal void RemoveRoot(Node node) => _roots.Remove(node);
@@ -71,11 +77,18 @@ public sealed class World
         RunPendingStarts();
         if (_behavioursChanged)
         {
-            _snapshot = _behaviours.ToArray();
+            // The snapshot lets updates enable, disable and destroy behaviours; its array is reused
+            // so that a frame which changes the set does not allocate.
+            var count = _behaviours.Count;
+            if (_snapshot.Length < count) _snapshot = new Behaviour[Math.Max(count, _snapshot.Length * 2)];
+            _behaviours.CopyTo(_snapshot);
+            if (_snapshotCount > count) Array.Clear(_snapshot, count, _snapshotCount - count);
+            _snapshotCount = count;
             _behavioursChanged = false;
         }
-        foreach (var b in _snapshot)
+        for (var i = 0; i < _snapshotCount; i++)
         {
+            var b = _snapshot[i];
             if (!b.IsActiveAndEnabled || !b.Started) continue;
             try { b.Update(); }
             catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}: {e}"); }

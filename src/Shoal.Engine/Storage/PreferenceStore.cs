@@ -95,18 +95,29 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes the store to its file if anything changed since the last save.</summary>
+    /// <summary>
+    /// Writes the store to its file if anything changed since the last save. A disk that refuses the
+    /// write is logged and the values stay in memory, marked for the next save.
+    /// </summary>
     public void Save()
     {
         if (!_dirty || FilePath == null) return;
         var bytes = Serialize();
-        using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
+            File.Move(TempPath!, FilePath, overwrite: true);
+            _dirty = false;
         }
-        if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
-        File.Move(TempPath!, FilePath, overwrite: true);
-        _dirty = false;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the file on disk is unchanged.");
+        }
     }
 
     private void Load()
@@ -196,9 +207,8 @@ public sealed class PreferenceStore
 
     private static bool ReadFloat(JsonNode node, out float value)
     {
-        var ok = node.GetValueKind() == JsonValueKind.Number;
-        value = ok ? node.GetValue<float>() : 0f;
-        return ok;
+        value = node.GetValueKind() == JsonValueKind.Number ? node.GetValue<float>() : float.NaN;
+        return float.IsFinite(value);
     }
 
     private delegate bool ValueReader<T>(JsonNode node, out T value);
@@ -209,7 +219,7 @@ public sealed class PreferenceStore
         foreach (var (key, node) in values)
         {
             if (node != null && read(node, out var value)) into[key] = value;
-            else Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored.");
+            else Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
         }
     }
 

@@ -55,7 +55,8 @@ public sealed class Text : Graphic
     /// <summary>The largest whole size from FontSize down that fits the box; recomputed only when something changed.</summary>
     private float Fit(ITextMeasurer measurer, Vector2 box)
     {
-        if (ReferenceEquals(_fittedText, _text) && _fittedFor == FontSize && _fittedBox == box && _fittedBold == Bold
+        // Compared by value: panels set freshly formatted strings every refresh, mostly unchanged.
+        if (string.Equals(_fittedText, _text, StringComparison.Ordinal) && _fittedFor == FontSize && _fittedBox == box && _fittedBold == Bold
             && ReferenceEquals(_fittedWith, measurer))
             return _fittedSize;
         _fittedText = _text;
@@ -78,7 +79,7 @@ public sealed class Text : Graphic
         {
             var end = _text.IndexOf('\n', start);
             if (end < 0) end = _text.Length;
-            var line = measurer.Measure(_text[start..end], size, Bold);
+            var line = measurer.Measure(start == 0 && end == _text.Length ? _text : _text[start..end], size, Bold);
             if (line.X > box.X) return false;
             height += line.Y;
             start = end + 1;

@@ -29,67 +29,53 @@ public sealed partial class DBManager
     /// <summary>Stores any text under any key.</summary>
     public void PlayerPrefsCustom(string key, string value) => PlayerPrefs.SetString(key, value);
 
-    public void LoadMapStatus() => LoadStored(MapStatusKey, node =>
+    public void LoadMapStatus() => LoadStored(MapStatusKey, root =>
     {
-        var stored = node == null ? null : Expect<JsonArray>(node, MapStatusKey);
+        var stored = root.Array();
         var merged = new List<MapStatus>(m_MapStatus_World.Count);
         for (var i = 0; i < m_MapStatus_World.Count; i++)
         {
-            var element = StoredElement(stored, i, MapStatusKey);
-            var locked = element != null && element.ContainsKey("Lock") ? element.GetBoolean("Lock") : i != 0;
+            var element = stored?.Item(i).Object();
+            var locked = element is { } e && e.Has("Lock") ? e.Field("Lock", JsonGetters.GetBoolean, i != 0) : i != 0;
             merged.Add(m_MapStatus_World[i] with { Lock = locked });
         }
-        return () => m_MapStatus = merged;
+        m_MapStatus = merged;
     });
 
     public void LoadUserData()
     {
         var created = false;
-        LoadStored(UserDataKey, node =>
+        LoadStored(UserDataKey, root =>
         {
-            if (node == null) return () => { SetNewPlayerValues(); created = true; };
-            var o = Expect<JsonObject>(node, UserDataKey);
-            var guidedScore = o.GetBoolean("isHasGuidedScore");
-            var guide = o.GetBoolean("IsNewPlayerGuide");
-            var noAds = o.GetBoolean("removeAds");
-            var loginDay = o.GetInt("LoginDay");
-            var money = o.GetMoneyText("m_CurrentMoney");
-            var experience = o.GetMoneyText("m_CurrentEmpiricMoney");
-            var level = o.GetInt("m_CurrentLevel");
-            if (level < 0) throw new DataFormatException("m_CurrentLevel", $"a level cannot be negative, found {level}");
-            var adsCount = o.GetInt("m_UnLockADSCount");
-            var dashBoard = o.GetInt("m_DashBoardCount");
-            var dashBoardTotal = o.GetInt("m_DashBoardTotalCount");
-            var randomBuffFirst = !o.ContainsKey("m_IsRandomBuffFrist") || o.GetBoolean("m_IsRandomBuffFrist");
-            return () =>
+            if (root.Object() is not { } o)
             {
-                isHasGuidedScore = guidedScore;
-                IsNewPlayerGuide = guide;
-                removeAds = noAds;
-                LoginDay = loginDay;
-                m_CurrentMoney = money;
-                m_CurrentEmpiricMoney = experience;
-                m_CurrentLevel = level;
-                m_MapIndex = m_MapStatus.FindLastIndex(s => !s.Lock) is var last and >= 0 ? last : 0;
-                m_UnLockADSCount = adsCount;
-                m_DashBoardCount = dashBoard;
-                m_DashBoardTotalCount = dashBoardTotal;
-                m_IsRandomBuffFrist = randomBuffFirst;
-            };
+                SetNewPlayerValues();
+                created = true;
+                return;
+            }
+            isHasGuidedScore = o.Field("isHasGuidedScore", JsonGetters.GetBoolean, false);
+            IsNewPlayerGuide = o.Field("IsNewPlayerGuide", JsonGetters.GetBoolean, false);
+            removeAds = o.Field("removeAds", JsonGetters.GetBoolean, false);
+            LoginDay = o.Field("LoginDay", JsonGetters.GetInt, 0);
+            m_CurrentMoney = o.Field("m_CurrentMoney", JsonGetters.GetMoneyText, BigInteger.Zero);
+            m_CurrentEmpiricMoney = o.Field("m_CurrentEmpiricMoney", JsonGetters.GetMoneyText, BigInteger.Zero);
+            m_CurrentLevel = o.Field("m_CurrentLevel", NotNegative, 0);
+            m_MapIndex = m_MapStatus.FindLastIndex(s => !s.Lock) is var last and >= 0 ? last : 0;
+            m_UnLockADSCount = o.Field("m_UnLockADSCount", JsonGetters.GetInt, 0);
+            m_DashBoardCount = o.Field("m_DashBoardCount", JsonGetters.GetInt, 0);
+            m_DashBoardTotalCount = o.Field("m_DashBoardTotalCount", JsonGetters.GetInt, 0);
+            m_IsRandomBuffFrist = !o.Has("m_IsRandomBuffFrist") || o.Field("m_IsRandomBuffFrist", JsonGetters.GetBoolean, true);
         });
         if (created) NewPlayerCreated?.Invoke();
     }
 
-    public void LoadMapShipData() => LoadStored(MapShipDataKey, node =>
+    public void LoadMapShipData() => LoadStored(MapShipDataKey, root =>
     {
-        var stored = node == null ? null : Expect<JsonArray>(node, MapShipDataKey);
+        var stored = root.Array();
         var records = new List<MapShipData>(m_MapStatus.Count);
         for (var i = 0; i < m_MapStatus.Count; i++)
-        {
-            var element = StoredElement(stored, i, MapShipDataKey);
-            records.Add(element == null ? DefaultShipRecord() : ReadShipRecord(element, i));
-        }
-        return () => m_MapShipData = records;
+            records.Add(stored?.Item(i).Object() is { } element ? ReadShipRecord(element, i) : DefaultShipRecord());
+        m_MapShipData = records;
     });
 
     /// <summary>Writes the five progress keys, in this order, and saves the store once.</summary>
@@ -152,47 +138,44 @@ public sealed partial class DBManager
         return record;
     }
 
-    /// <summary>The stored species locks by global fish id (empty when there are none).</summary>
-    private List<bool> StoredFishLocks()
+    /// <summary>The stored species locks by global fish id; none where a species has no stored lock.</summary>
+    private static List<bool?> StoredFishLocks()
     {
-        var locks = new List<bool>();
-        LoadStored(UserFishDataKey, node =>
+        var locks = new List<bool?>();
+        LoadStored(UserFishDataKey, root =>
         {
-            var stored = node == null ? null : Expect<JsonArray>(node, UserFishDataKey);
-            var read = new List<bool>(stored?.Count ?? 0);
-            for (var i = 0; stored != null && i < stored.Count; i++)
-                read.Add(StoredElement(stored, i, UserFishDataKey)!.GetBoolean("FishIsLock"));
-            return () => locks = read;
+            if (root.Array() is not { } stored) return;
+            for (var i = 0; i < stored.Count; i++)
+                locks.Add(stored.Item(i).Object() is { } e ? e.Field("FishIsLock", JsonGetters.GetBoolean, !DefaultSpeciesUnlocked(i)) : null);
         });
         return locks;
     }
 
     /// <summary>Saved buff durations; none (all 0) when the stored list is shorter than the buff table.</summary>
-    private int[]? StoredBuffDurations(int buffCount)
+    private static int[]? StoredBuffDurations(int buffCount)
     {
         int[]? durations = null;
-        LoadStored(BaseBuffKey, node =>
+        LoadStored(BaseBuffKey, root =>
         {
-            var stored = node == null ? null : Expect<JsonArray>(node, BaseBuffKey);
-            if (stored == null || stored.Count < buffCount) return () => durations = null;
-            var read = new int[buffCount];
-            for (var t = 0; t < buffCount; t++) read[t] = StoredElement(stored, t, BaseBuffKey)!.GetInt("Duration");
-            return () => durations = read;
+            if (root.Array() is not { } stored || stored.Count < buffCount) return;
+            durations = new int[buffCount];
+            for (var t = 0; t < buffCount; t++)
+                durations[t] = stored.Item(t).Object() is { } e ? e.Field("Duration", JsonGetters.GetInt, 0) : 0;
         });
         return durations;
     }
 
-    private static MapShipData ReadShipRecord(JsonObject o, int map)
+    private static MapShipData ReadShipRecord(StoredNode o, int map)
     {
         var record = new MapShipData
         {
-            ShipLevel = o.GetInt("ShipLevel"),
-            CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", (e, key) => e.GetInt(key)),
-            CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", (e, key) => e.GetBoolean(key)),
-            CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", (e, key) => e.GetMoneyText(key)),
-            CurrentPullPerLevel = o.GetInt("CurrentPullPerLevel"),
-            CurrentProfitLevel = o.GetInt("CurrentProfitLevel"),
-            CurrentCrewLevel = o.GetInt("CurrentCrewLevel"),
+            ShipLevel = o.Field("ShipLevel", JsonGetters.GetInt, 0),
+            CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", JsonGetters.GetInt, _ => 0),
+            CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", JsonGetters.GetBoolean, j => !DefaultSpeciesUnlocked(j)),
+            CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", JsonGetters.GetMoneyText, _ => intshift),
+            CurrentPullPerLevel = o.Field("CurrentPullPerLevel", JsonGetters.GetInt, 0),
+            CurrentProfitLevel = o.Field("CurrentProfitLevel", JsonGetters.GetInt, 0),
+            CurrentCrewLevel = o.Field("CurrentCrewLevel", JsonGetters.GetInt, 0),
         };
         var shortest = Math.Min(record.CurrentFishLevelList.Count, Math.Min(record.CurrentFishIsLockList.Count, record.CurrentFishLevelMultipleList.Count));
         if (shortest < TableChecks.SpeciesPerMap)
@@ -226,13 +209,20 @@ public sealed partial class DBManager
         record.CurrentFishIsLockList.Add(!DefaultSpeciesUnlocked(species));
     }
 
-    private static List<T> ReadIndexedList<T>(JsonObject o, string listKey, string itemKey, Func<JsonObject, string, T> read)
+    /// <summary>A stored list of one-key objects ({"Fish" + j: …}); an unreadable entry keeps its place with the species' default.</summary>
+    private static List<T> ReadIndexedList<T>(StoredNode o, string listKey, string itemKey, Func<JsonObject, string, T> read, Func<int, T> fallback)
     {
-        if (!o.TryGetPropertyValue(listKey, out var node)) return [];
-        var array = Expect<JsonArray>(node, listKey);
+        if (o.Child(listKey).Array() is not { } array) return [];
         var list = new List<T>(array.Count);
-        for (var j = 0; j < array.Count; j++) list.Add(read(Expect<JsonObject>(array[j], $"{listKey}[{j}]"), itemKey + j));
+        for (var j = 0; j < array.Count; j++)
+            list.Add(array.Item(j).Object() is { } e ? e.Field(itemKey + j, read, fallback(j)) : fallback(j));
         return list;
+    }
+
+    private static int NotNegative(JsonObject o, string key)
+    {
+        var value = o.GetInt(key);
+        return value >= 0 ? value : throw new DataFormatException(key, $"cannot be negative, found {value}");
     }
 
     private static void WriteIndexedList<T>(Utf8JsonWriter w, string listKey, string itemKey, List<T> values, Action<Utf8JsonWriter, string, T> write)
@@ -247,11 +237,29 @@ public sealed partial class DBManager
         w.WriteEndArray();
     }
 
-    private static JsonObject? StoredElement(JsonArray? stored, int index, string key) =>
-        stored == null || index >= stored.Count ? null : Expect<JsonObject>(stored[index], $"{key}[{index}]");
-
-    private static T Expect<T>(JsonNode? node, string what) where T : JsonNode =>
-        node as T ?? throw new DataFormatException(what, $"expected a JSON {(typeof(T) == typeof(JsonArray) ? "array" : "object")}, found {JsonGetters.Describe(node)}");
+    /// <summary>
+    /// Reads one stored group through <paramref name="read"/> (its root is absent when nothing is
+    /// stored). Values it cannot read come from the previous good copy or their defaults, each logged
+    /// with its place; the damaged text itself is kept beside the preferences.
+    /// </summary>
+    private static void LoadStored(string key, Action<StoredNode> read)
+    {
+        var text = PlayerPrefs.GetString(key);
+        var previous = PlayerPrefs.Store.TryGetPreviousString(key, out var before) ? before : null;
+        var group = new StoredGroup(key, text, previous);
+        read(group.Root);
+        if (group.DamagedValues == 0) return;
+        string? aside;
+        try
+        {
+            aside = PlayerPrefs.Store.SetAside(key, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = null;
+        }
+        Log.Error($"Saved \"{key}\" is damaged in {group.DamagedValues} place(s); its text is kept in {aside ?? "the log"}" + (aside == null ? $": {text}" : "."));
+    }
 
     private static JsonNode? ParseStored(string text)
     {
@@ -264,61 +272,6 @@ public sealed partial class DBManager
         {
             return null;
         }
-    }
-
-    /// <summary>
-    /// Reads one stored group: <paramref name="read"/> gets the parsed text (none when absent) and
-    /// returns the change to apply, so a group that fails half-way changes nothing.
-    /// </summary>
-    private static void LoadStored(string key, Func<JsonNode?, Action> read)
-    {
-        var text = PlayerPrefs.GetString(key);
-        if (text.Length == 0)
-        {
-            read(null)();
-            return;
-        }
-        if (TryRead(text, read, out var apply, out var problem))
-        {
-            apply();
-            return;
-        }
-
-        var aside = PlayerPrefs.Store.SetAside(key, text);
-        Log.Error($"Saved \"{key}\" is damaged ({problem}); its text is kept in {aside ?? "the log"}" + (aside == null ? $": {text}" : "."));
-        if (PlayerPrefs.Store.TryGetPreviousString(key, out var previous) && previous.Length > 0 && previous != text)
-        {
-            if (TryRead(previous, read, out apply, out var previousProblem))
-            {
-                Log.Warning($"Saved \"{key}\" loaded from the previous good copy of the preferences.");
-                apply();
-                return;
-            }
-            Log.Warning($"The previous copy of \"{key}\" is damaged as well ({previousProblem}).");
-        }
-        Log.Warning($"Saved \"{key}\" starts from the defaults.");
-        read(null)();
-    }
-
-    private static bool TryRead(string text, Func<JsonNode?, Action> read, out Action apply, out string problem)
-    {
-        try
-        {
-            var node = JsonNode.Parse(text) ?? throw new DataFormatException("", "the text is JSON null");
-            apply = read(node);
-            problem = "";
-            return true;
-        }
-        catch (JsonException e)
-        {
-            problem = "not valid JSON: " + e.Message;
-        }
-        catch (DataFormatException e)
-        {
-            problem = e.Field.Length > 0 ? $"\"{e.Field}\": {e.Message}" : e.Message;
-        }
-        apply = () => { };
-        return false;
     }
 
     private static void Store(string key, Action<Utf8JsonWriter> write)

@@ -1,3 +1,4 @@
+using Shoal.Engine.Logging;
 using static CommonWorkFlow.GameDataUtils;
 
 namespace CommonWorkFlow;
@@ -56,7 +57,7 @@ public sealed partial class DBManager
             {
                 MapID = o.GetInt("Valid_Map"),
                 FishID = o.GetInt("Fish_Type"),
-                FishIsLock = i < locks.Count ? locks[i] : !DefaultSpeciesUnlocked(i),
+                FishIsLock = (i < locks.Count ? locks[i] : null) ?? !DefaultSpeciesUnlocked(i),
                 NeedShipLevel = o.GetInt("Valid_Ship"),
                 FishWeight = o.GetInt("Fish_Weight"),
                 FishPrice = getBigInteger(o.GetInt("Fish_Value"), o.GetInt("Fish_Idex")),
@@ -129,6 +130,12 @@ public sealed partial class DBManager
             RewardOfflineTime = o.GetInt("Reward_OfflineTime"),
         });
         TableChecks.Empiric(EmpiricPath, m_EmpiricData);
+        // A saved level past a table that got shorter would break the level bar; keep it on the last row.
+        if (m_CurrentLevel >= m_EmpiricData.Count)
+        {
+            Log.Warning($"Saved \"{UserDataKey}\" level {m_CurrentLevel} is past the {m_EmpiricData.Count} rows of {EmpiricPath}; using {m_EmpiricData.Count - 1}.");
+            m_CurrentLevel = m_EmpiricData.Count - 1;
+        }
     }
 
     public void LoadBaseBuff()

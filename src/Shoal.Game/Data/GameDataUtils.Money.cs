@@ -21,6 +21,9 @@ public static partial class GameDataUtils
 
     private static readonly BigInteger PointFormLimit = 1_000_000_000_000;
     private static readonly BigInteger Million = 1_000_000;
+    private const int TextBufferLength = 64;
+    private const int WalletCommas = 3;
+    private const string WalletPrefix = "$ ";
 
     /// <summary>`num` × 10^(3 × `unitNum`).</summary>
     public static BigInteger getBigInteger(int num, int unitNum) => num * Pow1000(unitNum);
@@ -70,7 +73,7 @@ public static partial class GameDataUtils
             k += 2;
         }
 
-        Span<char> buffer = stackalloc char[48];
+        Span<char> buffer = stackalloc char[TextBufferLength];
         var digits = Digits(bigNum, buffer);
         var length = digits.Length;
         var r = length % 3;
@@ -108,11 +111,12 @@ public static partial class GameDataUtils
     /// </summary>
     public static string getUnitSpaceString(BigInteger bigNum, int needUnitNum)
     {
-        var units = (bigNum / intshift).ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var units = Digits(bigNum / intshift, buffer);
         var cut = SuffixGroups(units.Length, needUnitNum);
-        if (cut > 0)
-            return string.Concat(WithCommas(units.AsSpan(0, units.Length - 3 * cut), Math.Max(needUnitNum, 1) - 1), companyUnitLst[cut]);
-        return units.Length >= 4 ? WithCommas(units, GroupCount(units.Length) - 1) : units;
+        if (cut > 0) return WithCommas("", units[..^(3 * cut)], Math.Max(needUnitNum, 1) - 1, companyUnitLst[cut]);
+        if (units is "0") return "0";
+        return WithCommas("", units, GroupCount(units.Length) - 1, "");
     }
 
     /// <summary>The space form split into its digits (no commas) and its suffix.</summary>
@@ -149,16 +153,18 @@ public static partial class GameDataUtils
     }
 
     /// <summary>Thousands separators for the animated wallet label: after 3, 7 and 11 characters from the end.</summary>
-    public static string InsertWalletCommas(string digits)
+    public static string InsertWalletCommas(string digits) => WithCommas("", digits, WalletCommas, "");
+
+    /// <summary>
+    /// One step of the counting wallet label: "$ ", the shown number rounded to whole units with the
+    /// label's commas, and the unit of the amount the count started from.
+    /// </summary>
+    public static string WalletLabelText(double shown, string unit)
     {
-        if (digits.Length < 4) return digits;
-        var text = digits;
-        foreach (var fromEnd in (ReadOnlySpan<int>)[3, 7, 11])
-        {
-            var at = text.Length - fromEnd;
-            if (at > 0) text = text.Insert(at, ",");
-        }
-        return text;
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        return shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture)
+            ? WithCommas(WalletPrefix, buffer[..written], WalletCommas, unit)
+            : WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
     }
 
     private static BigInteger Pow1000(int groups) => groups <= 0 ? BigInteger.One : BigInteger.Pow(intshift, groups);
@@ -190,14 +196,21 @@ public static partial class GameDataUtils
         return length;
     }
 
-    /// <summary>Inserts <paramref name="commas"/> commas, the first three characters from the end, each further one four characters further left.</summary>
-    private static string WithCommas(ReadOnlySpan<char> digits, int commas)
+    /// <summary>
+    /// <paramref name="prefix"/>, the digits with up to <paramref name="commas"/> commas (the first
+    /// three characters from the end, each further one four characters further left, none at the
+    /// front) and <paramref name="suffix"/>, built as one string.
+    /// </summary>
+    private static string WithCommas(string prefix, ReadOnlySpan<char> digits, int commas, string suffix)
     {
-        var count = 0;
-        for (var i = 0; i < commas && 3 + 4 * i < digits.Length + i; i++) count++;
-        Span<char> text = stackalloc char[digits.Length + count];
+        var count = Math.Clamp((digits.Length - 1) / 3, 0, Math.Max(commas, 0));
+        var length = prefix.Length + digits.Length + count + suffix.Length;
+        Span<char> text = length <= TextBufferLength ? stackalloc char[TextBufferLength] : new char[length];
+        text = text[..length];
+        prefix.CopyTo(text);
+        suffix.CopyTo(text[(length - suffix.Length)..]);
         var source = digits.Length - 1;
-        var target = text.Length - 1;
+        var target = length - suffix.Length - 1;
         for (var group = 0; group <= count; group++)
         {
             for (var j = 0; j < 3 && source >= 0; j++) text[target--] = digits[source--];

@@ -44,6 +44,7 @@ public static class JsonGetters
             case JsonValueKind.True: return true;
             case JsonValueKind.False: return false;
             case JsonValueKind.String when bool.TryParse(node.GetValue<string>(), out var parsed): return parsed;
+            case JsonValueKind.Number: return NumberOf(node) != 0;
             default: throw new DataFormatException(key, $"expected a boolean, found {Describe(node)}");
         }
     }
@@ -73,12 +74,18 @@ public static class JsonGetters
 
     public static string Describe(JsonNode? node) => node == null ? "null" : node.ToJsonString();
 
+    /// <summary>A JSON number as a double, whether it was parsed from text or built in code from any numeric type.</summary>
+    private static double NumberOf(JsonNode node) =>
+        node.AsValue().TryGetValue<double>(out var value)
+            ? value
+            : double.Parse(node.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
+
     private static double ReadNumber(JsonNode? node, string key, string expected)
     {
         switch (node?.GetValueKind())
         {
             case JsonValueKind.Number:
-                return node.GetValue<double>();
+                return NumberOf(node);
             case JsonValueKind.String when double.TryParse(node.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed) && double.IsFinite(parsed):
                 return parsed;
             default:

@@ -69,7 +69,7 @@ public sealed partial class GameController
         {
             if (useReZero) DreslutAReZero = value;
             else DreslutA = value;
-            label("$ " + GameDataUtils.InsertWalletCommas(value.ToString("0", CultureInfo.InvariantCulture)) + suffix);
+            label(GameDataUtils.WalletLabelText(value, suffix));
         }
 
         var tweens = (_host ?? GameHost.Current)?.TryGetService<TweenEngine>();

@@ -15,16 +15,17 @@ public sealed class CEventObj
 
 /// <summary>
 /// Process-wide publish/subscribe by event name, one registry per payload type. Dispatch is
-/// synchronous and walks the list as it was when the dispatch began.
+/// synchronous and walks the list as it was when the dispatch began: registering builds a new
+/// array and never touches the one a dispatch may be walking, so dispatching allocates nothing.
 /// </summary>
 public static class CEventMonitor<T>
 {
-    private static readonly Dictionary<string, List<ListenerDel<T>>> _listeners = [];
+    private static readonly Dictionary<string, ListenerDel<T>[]> _listeners = [];
 
     public static void DisPatchEvent(string keyName, T cEventObj)
     {
         if (!_listeners.TryGetValue(keyName, out var list)) return;
-        foreach (var listener in list.ToArray()) listener(keyName, cEventObj);
+        foreach (var listener in list) listener(keyName, cEventObj);
     }
 
     public static void InvokeEvent(string keyName, T cEventObj) => DisPatchEvent(keyName, cEventObj);
@@ -33,8 +34,8 @@ public static class CEventMonitor<T>
 
     public static void AddEventListener(string type, ListenerDel<T> listener)
     {
-        if (!_listeners.TryGetValue(type, out var list)) _listeners[type] = list = [];
-        if (!list.Contains(listener)) list.Add(listener);
+        if (!_listeners.TryGetValue(type, out var list)) _listeners[type] = [listener];
+        else if (Array.IndexOf(list, listener) < 0) _listeners[type] = [.. list, listener];
     }
 
     public static void AddKeyEventListener(string type, ListenerDel<T> listener) => _listeners[type] = [listener];
@@ -42,7 +43,10 @@ public static class CEventMonitor<T>
     public static void RemoveEventListener(string type, ListenerDel<T> listener)
     {
         if (!_listeners.TryGetValue(type, out var list)) return;
-        if (list.Remove(listener) && list.Count == 0) _listeners.Remove(type);
+        var at = Array.IndexOf(list, listener);
+        if (at < 0) return;
+        if (list.Length == 1) _listeners.Remove(type);
+        else _listeners[type] = [.. list.AsSpan(0, at), .. list.AsSpan(at + 1)];
     }
 
     public static void RemoveKeyEventListener(string type) => _listeners.Remove(type);

@@ -20,6 +20,10 @@ public sealed class Fish : Behaviour
     public SpriteRenderer? m_SpriteRenderer;
     public GameController? TempGC;
     public readonly CEventObj Cobj = new();
+    private DataNode _node;
+    private Vector3 _end;
+    private Action<Vector3>? _move;
+    private Action? _land;
 
     protected override void Awake()
     {
@@ -51,7 +55,9 @@ public sealed class Fish : Behaviour
             Land(node, end);
             return;
         }
-        tweens.FromTo(start, end, FlyTime, p => Node.Position = p).SetTarget(Node).OnComplete(() => Land(node, end));
+        _node = node;
+        _end = end;
+        tweens.FromTo(start, end, FlyTime, _move ??= p => Node.Position = p).SetTarget(Node).OnComplete(_land ??= () => Land(_node, _end));
     }
 
     private static Sprite? PickSprite(GameController gc, int fishId, int goldFishType, bool fishEvent)

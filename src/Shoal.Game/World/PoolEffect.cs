@@ -12,6 +12,8 @@ public sealed class PoolEffect : Behaviour
     public Animator? Flipbook;
     public float RecyclingTime = 1f;
     public bool IsOut;
+    private DataNode _node;
+    private Action? _recycle;
 
     protected override void Awake() => (EffectSystem, Flipbook) = EffectPlayer.Find(Node, EffectSystem, Flipbook);
 
@@ -19,9 +21,11 @@ public sealed class PoolEffect : Behaviour
     {
         Node.Position = start;
         EffectPlayer.Play(EffectSystem, Flipbook);
-        var pool = IsOut ? "FishOut" : "FishInto";
-        GameController._instance?.mLogicScheduler.Schedule(() => PoolManager._ins?.EnQueueProductToPool(pool, node), RecyclingTime, "");
+        _node = node;
+        GameController._instance?.mLogicScheduler.Schedule(_recycle ??= Recycle, RecyclingTime, "");
     }
+
+    private void Recycle() => PoolManager._ins?.EnQueueProductToPool(IsOut ? "FishOut" : "FishInto", _node);
 }
 
 /// <summary>A pooled effect that goes back to the pool it names (the crew-appear puff).</summary>
@@ -31,6 +35,8 @@ public sealed class PoolUiltEffect : Behaviour
     public Animator? Flipbook;
     public float RecyclingTime = 1f;
     public string PoolName = nameof(PoolType.CrewApperEffect);
+    private DataNode _node;
+    private Action? _recycle;
 
     protected override void Awake() => (EffectSystem, Flipbook) = EffectPlayer.Find(Node, EffectSystem, Flipbook);
 
@@ -38,9 +44,11 @@ public sealed class PoolUiltEffect : Behaviour
     {
         Node.Position = start;
         EffectPlayer.Play(EffectSystem, Flipbook);
-        var pool = PoolName;
-        GameController._instance?.mLogicScheduler.Schedule(() => PoolManager._ins?.EnQueueProductToPool(pool, node), RecyclingTime, "");
+        _node = node;
+        GameController._instance?.mLogicScheduler.Schedule(_recycle ??= Recycle, RecyclingTime, "");
     }
+
+    private void Recycle() => PoolManager._ins?.EnQueueProductToPool(PoolName, _node);
 }
 
 /// <summary>Starts an effect over from its beginning: the particle burst and the flipbook on the effect's root.</summary>

@@ -233,3 +233,29 @@ public class AnimatorTests
         public Sprite? Sprite { get; set; }
     }
 }
+
+public class AnimationTrackTests
+{
+    [Theory]
+    [InlineData(-1f, "a")]
+    [InlineData(0.49f, "a")]
+    [InlineData(0.5f, "b")]
+    [InlineData(0.99f, "b")]
+    [InlineData(1f, "c")]
+    [InlineData(7f, "c")]
+    public void A_held_value_switches_on_its_keys_own_time(float time, string expected)
+    {
+        var track = new AnimationTrack<string>("", static (_, _) => { }, null, (1f, "c"), (0f, "a"), (0.5f, "b"));
+        Assert.Equal(expected, track.Evaluate(time));
+    }
+
+    [Theory]
+    [InlineData(0.25f, 5f)]
+    [InlineData(0.5f, 10f)]
+    [InlineData(0.75f, 20f)]
+    public void A_blended_value_runs_between_its_neighbouring_keys(float time, float expected)
+    {
+        var track = new AnimationTrack<float>("", static (_, _) => { }, static (a, b, t) => a + (b - a) * t, (0f, 0f), (0.5f, 10f), (1f, 30f));
+        Assert.Equal(expected, track.Evaluate(time), 4);
+    }
+}

@@ -1,4 +1,5 @@
 using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 
 namespace Shoal.Engine.Tests.Host;
@@ -90,23 +91,39 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_behaviour_is_logged_and_the_frame_goes_on()
+    public void A_failing_behaviour_is_logged_and_the_frame_goes_on() => WithCapturedLog(sink =>
     {
         var host = NewHost();
-        var sink = new Shoal.Engine.Logging.CapturingLogSink();
-        Shoal.Engine.Logging.Log.AddSink(sink);
-        try
-        {
-            host.World.CreateRoot("Bad").AddComponent<Throws>();
-            var ok = host.World.CreateRoot("Good").AddComponent<Counts>();
-            host.StepFrames(2);
-            Assert.Equal(2, ok.Updates);
-            Assert.True(sink.Contains(Shoal.Engine.Logging.LogLevel.Error, "Throws.Update"));
-        }
-        finally
-        {
-            Shoal.Engine.Logging.Log.RemoveSink(sink);
-        }
+        host.World.CreateRoot("Bad").AddComponent<Throws>();
+        var ok = host.World.CreateRoot("Good").AddComponent<Counts>();
+        host.StepFrames(2);
+        Assert.Equal(2, ok.Updates);
+        Assert.True(sink.Contains(LogLevel.Error, "Throws.Update"));
+    });
+
+    [Fact]
+    public void A_failing_stage_or_logic_tick_is_logged_and_the_rest_of_the_frame_still_runs() => WithCapturedLog(sink =>
+    {
+        var host = NewHost();
+        var ran = new List<string>();
+        host.FixedStep += () => throw new InvalidOperationException("tick");
+        host.AddStage(FrameStage.Systems, _ => throw new InvalidOperationException("system"));
+        host.AddStage(FrameStage.Systems, _ => ran.Add("next system"));
+        host.AddStage(FrameStage.Draw, _ => ran.Add("draw"));
+
+        host.Frame(1.0 / 30);
+
+        Assert.Equal(["next system", "draw"], ran);
+        Assert.True(sink.Contains(LogLevel.Error, "Fixed step 1 failed"));
+        Assert.True(sink.Contains(LogLevel.Error, "Systems stage failed"));
+    });
+
+    private static void WithCapturedLog(Action<CapturingLogSink> test)
+    {
+        var sink = new CapturingLogSink();
+        Log.AddSink(sink);
+        try { test(sink); }
+        finally { Log.RemoveSink(sink); }
     }
 
     private sealed class Throws : Behaviour

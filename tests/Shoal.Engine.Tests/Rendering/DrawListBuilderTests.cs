@@ -47,6 +47,35 @@ public class DrawListBuilderTests
     }
 
     [Fact]
+    public void A_nested_sprite_is_placed_by_its_whole_chain_of_parents()
+    {
+        var camera = AddCamera("Main", 0, -1);
+        var outer = _world.CreateRoot("Outer");
+        outer.LocalPosition = new Vector3(1, 2, 0);
+        outer.LocalAngle = 30;
+        var inner = outer.AddChild("Inner");
+        inner.LocalPosition = new Vector3(-0.5f, 0.25f, 3);
+        inner.LocalScale = new Vector3(2, 0.5f, 1);
+        var leaf = inner.AddChild("Leaf");
+        leaf.LocalPosition = new Vector3(0.4f, -0.1f, 0);
+        leaf.LocalAngle = -75;
+        var sprite = leaf.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("s", new Texture("t", 4, 4, new byte[64]), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4);
+
+        new DrawListBuilder(_world, _list).Build();
+        var alone = new DrawList();
+        sprite.Emit(new RenderContext(alone, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit));
+
+        var built = _list.Items[0].Transform;
+        var expected = alone.Items[0].Transform;
+        Assert.True(Vector2.Distance(built.Translation, expected.Translation) < 1e-3f, $"{built} vs {expected}");
+        Assert.Equal(expected.M11, built.M11, 3);
+        Assert.Equal(expected.M12, built.M12, 3);
+        Assert.Equal(expected.M21, built.M21, 3);
+        Assert.Equal(expected.M22, built.M22, 3);
+    }
+
+    [Fact]
     public void Sorts_by_layer_then_order_then_tree_order()
     {
         AddCamera("Main", 0, -1);

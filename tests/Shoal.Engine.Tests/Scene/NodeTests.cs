@@ -74,7 +74,56 @@ public class NodeTests
         Assert.Single(root.GetComponentsInChildren<Probe>(includeInactive: true));
     }
 
+    [Fact]
+    public void A_node_cannot_go_under_its_own_descendant()
+    {
+        var root = new Node("Root");
+        var grandchild = root.AddChild("A").AddChild("B");
+
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(grandchild));
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(root));
+        Assert.Null(root.Parent);
+        Assert.Equal("Root/A/B", grandchild.PathFromRoot);
+    }
+
+    [Fact]
+    public void Taken_out_from_under_its_parent_a_node_stays_alive_as_a_root_of_its_world()
+    {
+        var world = new World();
+        var child = world.CreateRoot("Root").AddChild("Child");
+        var probe = child.AddComponent<LifeProbe>();
+
+        child.SetParent(null);
+
+        Assert.Same(world, child.World);
+        Assert.Contains(child, world.Roots);
+        Assert.True(child.ActiveInHierarchy);
+        Assert.Equal(0, probe.Disables);
+    }
+
+    [Fact]
+    public void World_rotation_applies_the_local_rotation_before_the_parents_as_the_matrix_does()
+    {
+        var parent = new Node("P") { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2) };
+        var child = parent.AddChild("C");
+        child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+        var byRotation = Vector3.Transform(Vector3.UnitX, child.Rotation);
+        var byMatrix = Vector3.TransformNormal(Vector3.UnitX, child.LocalToWorld);
+        Assert.True(Vector3.Distance(byMatrix, byRotation) < 1e-5f, $"{byRotation} vs {byMatrix}");
+
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        child.Rotation = wanted;
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, wanted), Vector3.Transform(Vector3.UnitZ, child.Rotation)) < 1e-5f);
+    }
+
     private sealed class Probe : Component;
+
+    private sealed class LifeProbe : Behaviour
+    {
+        public int Disables;
+        protected override void OnDisable() => Disables++;
+    }
 }
 
 public class NodeSiblingOrderTests

@@ -102,4 +102,51 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("{not json", File.ReadAllText(path));
         Assert.StartsWith("Map_Ship-", Path.GetFileName(path), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_logged_and_tried_again_at_the_next_save()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetString("UserData", "good");
+        store.Save();
+        store.SetString("UserData", "newer");
+        Directory.CreateDirectory(FilePath + ".tmp");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            store.Save();
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.Equal("good", new PreferenceStore(FilePath).GetString("UserData"));
+
+        Directory.Delete(FilePath + ".tmp");
+        store.Save();
+        Assert.Equal("newer", new PreferenceStore(FilePath).GetString("UserData"));
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_is_dropped_with_its_text_in_the_log()
+    {
+        File.WriteAllText(FilePath, "{\"strings\": {\"UserData\": \"good\", \"MapStatus\": [1]}, \"floats\": {\"GlobalBGM\": 1e400, \"GlobalSound\": 0.5}}");
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        PreferenceStore store;
+        try
+        {
+            store = new PreferenceStore(FilePath);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+        Assert.Equal("good", store.GetString("UserData"));
+        Assert.Equal(0.5f, store.GetFloat("GlobalSound"));
+        Assert.False(store.HasKey("GlobalBGM"));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("\"MapStatus\"", StringComparison.Ordinal) && m.EndsWith("[1]", StringComparison.Ordinal));
+    }
 }

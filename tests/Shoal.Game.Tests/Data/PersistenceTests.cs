@@ -136,18 +136,18 @@ public sealed class PersistenceTests : IDisposable
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12" },
         { DBManager.UserDataKey, "\u0001\u0002garbage" },
         { DBManager.UserDataKey, "[1,2]" },
-        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12abc\",\"m_CurrentLevel\":2}" },
-        { DBManager.UserDataKey, "{\"m_CurrentMoney\":12,\"m_CurrentLevel\":2}" },
-        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12\",\"m_CurrentLevel\":\"two\"}" },
-        { DBManager.MapShipDataKey, "[{\"ShipLevel\":1,\"CurrentFishLevelList\":{\"Fish0\":1}}]" },
-        { DBManager.MapShipDataKey, "[{\"ShipLevel\":1,\"CurrentFishLevelMultipleList\":[{\"LevelMultiple0\":\"x\"}]}]" },
-        { DBManager.MapStatusKey, "[{\"Lock\":\"maybe\"}]" },
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12abc\",\"m_CurrentLevel\":6}" },
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":12,\"m_CurrentLevel\":6}" },
+        { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"4242\",\"m_CurrentLevel\":\"two\"}" },
+        { DBManager.MapShipDataKey, "[{\"ShipLevel\":\"2x\"}]" },
+        { DBManager.MapShipDataKey, "[7]" },
+        { DBManager.MapStatusKey, "[{\"Lock\":false},{\"Lock\":\"maybe\"}]" },
         { DBManager.BaseBuffKey, "[1,2,3,4,5]" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedTexts))]
-    public void A_damaged_group_is_kept_aside_and_loads_from_the_previous_good_copy(string key, string damaged)
+    public void A_damaged_value_is_kept_aside_and_loads_from_the_previous_good_copy(string key, string damaged)
     {
         var db = _data.Start();
         m_CurrentMoney = 4242;
@@ -185,7 +185,42 @@ public sealed class PersistenceTests : IDisposable
 
         Assert.Equal(BigInteger.Zero, m_CurrentMoney);
         Assert.False(m_MapStatus[1].Lock);
-        Assert.Contains($"Saved \"{DBManager.UserDataKey}\" starts from the defaults.", _data.Logs.Messages(LogLevel.Warning));
+        Assert.Contains(_data.Logs.Messages(LogLevel.Error), m =>
+            m.StartsWith($"Saved \"{DBManager.UserDataKey}\" is damaged (not valid JSON", StringComparison.Ordinal) && m.EndsWith("using the default.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void In_a_damaged_group_the_undamaged_values_load_as_stored_and_each_bad_one_is_named()
+    {
+        var db = _data.Start();
+        m_CurrentMoney = 4242;
+        m_CurrentLevel = 6;
+        m_DashBoardCount = 2;
+        m_MapShipData[1] = m_MapShipData[1] with { ShipLevel = 2 };
+        db.SaveData();
+        db.SaveData();
+        // Newer progress in which one value of each group got damaged.
+        PlayerPrefs.Store.SetString(DBManager.UserDataKey, "{\"m_CurrentMoney\":\"9x\",\"m_CurrentEmpiricMoney\":\"31\",\"m_CurrentLevel\":9,\"m_DashBoardCount\":[3]}");
+        PlayerPrefs.Store.SetString(DBManager.MapShipDataKey,
+            "[{\"ShipLevel\":1,\"CurrentFishLevelList\":[{\"Fish0\":3},{\"Fish1\":\"?\"},{\"Fish2\":2}]},{\"ShipLevel\":true,\"CurrentCrewLevel\":5}]");
+        PlayerPrefs.Save();
+
+        _data.Start();
+
+        Assert.Equal(4242, m_CurrentMoney);
+        Assert.Equal(31, m_CurrentEmpiricMoney);
+        Assert.Equal(9, m_CurrentLevel);
+        Assert.Equal(2, m_DashBoardCount);
+        Assert.Equal([3, 0, 2], m_MapShipData[0].CurrentFishLevelList.Take(3));
+        Assert.Equal(1, m_MapShipData[0].ShipLevel);
+        Assert.Equal(2, m_MapShipData[1].ShipLevel);
+        Assert.Equal(5, m_MapShipData[1].CurrentCrewLevel);
+        var errors = _data.Logs.Messages(LogLevel.Error);
+        Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_CurrentMoney\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_DashBoardCount\" is damaged (expected an integer, found [3])", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[0].CurrentFishLevelList[1].Fish1\" is damaged", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[1].ShipLevel\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_data.DataDirectory, PlayerPrefs.FileName + ".damaged")).Length);
     }
 
     [Fact]
@@ -195,5 +230,15 @@ public sealed class PersistenceTests : IDisposable
         _data.Start();
         Assert.Equal(3, m_MapShipData[0].ShipLevel);
         Assert.Equal(m_MapCrewData[0].Count - 1, m_MapShipData[0].CurrentCrewLevel);
+    }
+
+    [Fact]
+    public void A_saved_level_past_a_shorter_level_table_is_kept_on_its_last_row()
+    {
+        PlayerPrefs.SetString(DBManager.UserDataKey, "{\"m_CurrentMoney\":\"0\",\"m_CurrentEmpiricMoney\":\"0\",\"m_CurrentLevel\":500}");
+        _data.Start();
+        Assert.Equal(m_EmpiricData.Count - 1, m_CurrentLevel);
+        SetLevelSlider();
+        Assert.Contains(_data.Logs.Messages(LogLevel.Warning), m => m.StartsWith("Saved \"UserData\" level 500 is past", StringComparison.Ordinal));
     }
 }

@@ -118,12 +118,15 @@ public sealed class TableLoadTests : IDisposable
     [Fact]
     public void Missing_fields_take_the_getter_defaults_and_warn_for_booleans_and_strings()
     {
-        var obj = new JsonObject { ["n"] = "12", ["f"] = 2.5, ["b"] = true, ["s"] = 3 };
+        var obj = new JsonObject { ["n"] = "12", ["i"] = 7, ["f"] = 2.5, ["b"] = true, ["one"] = 1, ["zero"] = 0, ["s"] = 3 };
         Assert.Equal(0, obj.GetInt("absent"));
         Assert.Equal(12, obj.GetInt("n"));
+        Assert.Equal(7, obj.GetInt("i"));
         Assert.Equal(0f, obj.GetFloat("absent"));
         Assert.Equal(2.5f, obj.GetFloat("f"));
         Assert.True(obj.GetBoolean("b"));
+        Assert.True(obj.GetBoolean("one"));
+        Assert.False(obj.GetBoolean("zero"));
         Assert.False(obj.GetBoolean("absent"));
         Assert.Null(obj.GetString("s"));
         Assert.Equal("", obj.GetString("absent"));

@@ -63,6 +63,20 @@ public class EventMonitorTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_removed_during_a_dispatch_is_still_called_by_that_dispatch()
+    {
+        CEventMonitor<CEventObj>.AddEventListener("e", (k, o) =>
+        {
+            _calls.Add("first");
+            CEventMonitor<CEventObj>.RemoveEventListener("e", B);
+        });
+        CEventMonitor<CEventObj>.AddEventListener("e", B);
+        CEventMonitor<CEventObj>.DisPatchEvent("e", _payload);
+        CEventMonitor<CEventObj>.DisPatchEvent("e", _payload);
+        Assert.Equal(["first", "B", "first"], _calls);
+    }
+
+    [Fact]
     public void The_facade_ignores_a_null_name_and_forwards_the_rest()
     {
         var monitor = new CommonFlowEventMonitor();

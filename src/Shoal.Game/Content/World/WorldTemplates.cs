@@ -25,6 +25,9 @@ public static class WorldTemplates
     /// <summary>How far beyond the rod tip the line meets the water, where a pulled fish jumps out (figure units).</summary>
     private const float HookReach = 0.22f;
 
+    /// <summary>School fish seen from the fish camera's height: about 40 pixels long on the phone screen.</summary>
+    private const float SchoolFishScale = 1.3f;
+
     /// <summary>Outline of the floating money, the colour of deep water.</summary>
     private static readonly Color TextOutline = Color.FromHex("#0b2f4f");
 
@@ -97,6 +100,7 @@ public static class WorldTemplates
         var body = root.AddChild("Body");
         body.Layer = FishLayer;
         body.LocalAngle = 90f;
+        body.LocalScale = new Vector3(SchoolFishScale, SchoolFishScale, 1f);
         body.AddComponent(new SpriteRenderer { Sprite = art.Get("FishShadow_0"), SortingLayer = SortingLayers.IndexOf("Fish") });
         FishSchoolContent.AddRenderProxies(root);
         return root;

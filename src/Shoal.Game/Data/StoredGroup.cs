@@ -1,0 +1,140 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Shoal.Engine.Logging;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// One stored progress group (the JSON text under one preference key), read value by value. A value
+/// that cannot be read is logged with its place and taken from the previous good copy of the
+/// preferences when that copy holds it readable, else left to its default; every undamaged value
+/// loads as stored.
+/// </summary>
+internal sealed class StoredGroup
+{
+    private readonly string? _rootProblem;
+
+    public StoredGroup(string key, string text, string? previousText)
+    {
+        Key = key;
+        Text = text;
+        if (text.Length == 0) return;
+        try
+        {
+            Current = JsonNode.Parse(text);
+            if (Current == null)
+            {
+                Current = JsonValue.Create(text);
+                _rootProblem = "the text is JSON null";
+            }
+        }
+        catch (JsonException e)
+        {
+            // Keep the text as a string node: it is present, and of no shape the readers accept.
+            Current = JsonValue.Create(text);
+            _rootProblem = "not valid JSON: " + e.Message;
+        }
+        if (string.IsNullOrEmpty(previousText) || previousText == text) return;
+        try
+        {
+            Previous = JsonNode.Parse(previousText);
+        }
+        catch (JsonException)
+        {
+            Previous = null;
+        }
+    }
+
+    public string Key { get; }
+    public string Text { get; }
+    public JsonNode? Current { get; }
+    public JsonNode? Previous { get; }
+
+    /// <summary>How many values could not be read from the stored text.</summary>
+    public int DamagedValues { get; private set; }
+
+    public StoredNode Root => new(this, Current, Previous, Key, Text.Length > 0, _rootProblem);
+
+    internal void Damaged(string place, string problem, string outcome)
+    {
+        DamagedValues++;
+        Log.Error($"Saved \"{place}\" is damaged ({problem}); {outcome}.");
+    }
+}
+
+/// <summary>A place in a stored group: the stored value there and the previous copy's value at the same place.</summary>
+internal readonly struct StoredNode(StoredGroup group, JsonNode? current, JsonNode? previous, string place, bool present, string? problem = null)
+{
+    public const string FromPrevious = "using the previous good copy";
+    public const string FromDefault = "using the default";
+
+    /// <summary>This value as an object; none when it is absent or unreadable in both copies.</summary>
+    public StoredNode? Object() => As<JsonObject>("object");
+
+    /// <summary>This value as an array; none when it is absent or unreadable in both copies.</summary>
+    public StoredNode? Array() => As<JsonArray>("array");
+
+    public int Count => (current as JsonArray)?.Count ?? 0;
+
+    public JsonObject Json => (JsonObject)current!;
+
+    public bool Has(string key) => current is JsonObject o && o.ContainsKey(key);
+
+    public StoredNode Child(string key)
+    {
+        var o = (JsonObject)current!;
+        var present = o.TryGetPropertyValue(key, out var node);
+        return new StoredNode(group, node, (previous as JsonObject)?[key], place + "." + key, present);
+    }
+
+    public StoredNode Item(int index)
+    {
+        var a = (JsonArray)current!;
+        var present = index < a.Count;
+        var before = previous is JsonArray p && index < p.Count ? p[index] : null;
+        return new StoredNode(group, present ? a[index] : null, before, $"{place}[{index}]", present);
+    }
+
+    /// <summary>
+    /// Reads <paramref name="key"/> of this object with one of the lenient getters; a value the getter
+    /// rejects comes from the previous copy when it reads there, else <paramref name="fallback"/>.
+    /// </summary>
+    public T Field<T>(string key, Func<JsonObject, string, T> get, T fallback)
+    {
+        try
+        {
+            return get((JsonObject)current!, key);
+        }
+        catch (DataFormatException e)
+        {
+            if (previous is JsonObject before && before.ContainsKey(key))
+            {
+                try
+                {
+                    var value = get(before, key);
+                    group.Damaged(place + "." + key, e.Message, FromPrevious);
+                    return value;
+                }
+                catch (DataFormatException)
+                {
+                }
+            }
+            group.Damaged(place + "." + key, e.Message, FromDefault);
+            return fallback;
+        }
+    }
+
+    private StoredNode? As<TNode>(string kind) where TNode : JsonNode
+    {
+        if (!present) return null;
+        if (current is TNode) return this;
+        var why = problem ?? $"expected a JSON {kind}, found {JsonGetters.Describe(current)}";
+        if (previous is TNode)
+        {
+            group.Damaged(place, why, FromPrevious);
+            return new StoredNode(group, previous, previous, place, true);
+        }
+        group.Damaged(place, why, FromDefault);
+        return null;
+    }
+}

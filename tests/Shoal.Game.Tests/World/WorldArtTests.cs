@@ -1,0 +1,45 @@
+using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Scene;
+using Shoal.Game.Content.Art;
+using Shoal.Game.Content.World;
+using Shoal.Game.Tests.Content;
+
+namespace Shoal.Game.Tests.World;
+
+/// <summary>The world's templates and scene ask the atlas only for pictures it bakes.</summary>
+public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedArtFixture>, IDisposable
+{
+    private readonly CapturingLogSink _log = new();
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "shoal-worldart-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Every_world_template_and_the_scene_find_their_sprites_in_the_atlas()
+    {
+        WorldFixture.ResetStatics();
+        Log.Reset();
+        Log.AddSink(_log);
+        var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir });
+        baked.Art.Register(host.Resources);
+        WorldTemplates.RegisterTemplates(host.Resources);
+        string[] paths =
+        [
+            .. Enumerable.Range(0, WorldTemplates.MapCount).Select(i => "Prefabs/World/Ship/Ship " + i),
+            .. Enumerable.Range(0, InShip.Ship.CrewTemplateCount).Select(k => "Prefabs/World/Crew/Crew_" + k),
+            "Prefabs/World/Fish/Fish", "Prefabs/World/3DText/Pool_3DText", WorldTemplates.FishIntoPath, WorldTemplates.FishOutPath,
+            WorldTemplates.CrewApperPath, WorldTemplates.PullUpEffectPath, WorldTemplates.FishRenderMeshPath,
+        ];
+
+        foreach (var path in paths) Assert.NotNull(host.Resources.Load<Template>(path)?.Instantiate((Node?)null));
+        WorldContent.BuildWorld(new Node("GameScene"), host.Resources);
+
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+    }
+
+    public void Dispose()
+    {
+        Log.Reset();
+        WorldFixture.ResetStatics();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+}
