@@ -31,6 +31,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
     private bool _gameSceneSeen;
+    private volatile bool _exitRequested;
     private int _framesRun;
 
     public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart)
@@ -82,8 +83,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Exiting += (_, _) => _host.Quit();
     }
 
+    /// <summary>Asks the window to close at its next update; safe to call from a signal handler's thread.</summary>
+    public void RequestExit() => _exitRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (_exitRequested)
+        {
+            Exit();
+            return;
+        }
         var host = Host;
         _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);

@@ -19,6 +19,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly QuadBatch _batch;
     private readonly Fonts _fonts;
     private readonly Texture2D _white;
+    private readonly GlyphWarmer _glyphWarmer;
     private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
@@ -26,6 +27,7 @@ public sealed class DrawListRenderer : IDisposable
         _device = device;
         _fonts = fonts;
         _batch = new QuadBatch(device);
+        _glyphWarmer = new GlyphWarmer(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
     }
@@ -34,6 +36,7 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list)
     {
+        UploadBeforeDrawing(list);
         var c = list.ClearColor;
         _device.Clear(new Color(c.R, c.G, c.B, 1f));
         _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
@@ -44,6 +47,25 @@ public sealed class DrawListRenderer : IDisposable
             else DrawText(item);
         }
         _batch.Flush();
+    }
+
+    /// <summary>
+    /// Sends every texture and every new glyph to the graphics card before the frame's first draw.
+    /// Under the software rasteriser an upload in the middle of a frame raced with the drawing still
+    /// in flight and lost whole tiles of the picture.
+    /// </summary>
+    private void UploadBeforeDrawing(DrawList list)
+    {
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Kind == DrawKind.Quad)
+            {
+                if (item.Texture != null) Upload(item.Texture, item.Grey);
+                continue;
+            }
+            if (string.IsNullOrEmpty(item.Text) || _fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) continue;
+            font.DrawText(_glyphWarmer, item.Text, Vector2.Zero, Color.White, 0f, Vector2.Zero, new Vector2(scale));
+        }
     }
 
     private static Rectangle? ToScissor(EngineRect clip, Num.Vector2 screen)
@@ -124,9 +146,6 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f) return;
         if (_fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) return;
-        // Laying a text out can rasterise new glyphs into the font atlas; drawing what is queued first
-        // keeps that upload from landing among queued quads, which left black tiles on the screen.
-        _batch.Flush();
         var layout = TextLayout.Place(item.Transform, item.Anchor, font.MeasureString(item.Text, new Vector2(scale)).ToNumerics());
         var position = new Vector2(layout.Position.X, layout.Position.Y);
         var scaleVector = new Vector2(scale);
@@ -149,5 +168,16 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var (gpu, _) in _textures.Values) gpu.Dispose();
         _white.Dispose();
         _batch.Dispose();
+    }
+}
+
+/// <summary>Lays texts out without drawing them, so the font library rasterises their glyphs ahead of the frame.</summary>
+internal sealed class GlyphWarmer(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer2
+{
+    public GraphicsDevice GraphicsDevice { get; } = device;
+
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
     }
 }

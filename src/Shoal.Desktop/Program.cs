@@ -41,6 +41,9 @@ public static class Program
         try
         {
             using var game = new DesktopGame(options, dataDirectory, sinceStart);
+            // Ctrl+C and a polite kill close the window the normal way, so the quit save still runs.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
             game.Run();
             if (options.ScreenshotFile != null) Log.Info($"Ran {options.Frames} frames at {game.MeasuredFramesPerSecond:F1} frames per second");
             return game.ExitCode;

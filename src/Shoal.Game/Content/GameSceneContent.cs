@@ -1,4 +1,5 @@
 using CommonWorkFlow;
+using CommonWorkFlow.Boids;
 using CommonWorkFlow.SoundManager;
 using Shoal.Game.Content.Panels;
 using Shoal.Engine.Host;
@@ -25,6 +26,8 @@ public static class GameSceneContent
         PanelContent.BuildPool(controllerNode);
         var controller = controllerNode.AddComponent<GameController>();
         controller.BindWorld(scene);
+        controller.FiexdFishTarget = scene.FixedFishTarget.GetComponent<BoidTargetProxy>();
+        controller.HunterProxy = scene.Shark.GetComponent<BoidHunterProxy>();
         controller.m_PullUpEffectPrefab = resources.Load<Template>(WorldTemplates.PullUpEffectPath);
         world.AddRoot(sceneRoot);
     }

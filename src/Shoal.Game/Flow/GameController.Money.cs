@@ -32,10 +32,14 @@ public sealed partial class GameController
     /// <summary>Earns money: the wallet label counts up, and everything earned also counts as experience.</summary>
     public void ADDMoney(BigInteger Amoney)
     {
+        var fromEmpty = GameDataUtils.m_CurrentMoney <= 0;
         if (WalletDisplay is { } display)
             GatherNumAnimationLong(GameDataUtils.m_CurrentMoney, GameDataUtils.m_CurrentMoney + Amoney, display.SetLongMoneyText, WalletAnimationSeconds, null);
         GameDataUtils.m_CurrentMoney += Amoney;
         GameDataUtils.m_CurrentEmpiricMoney += Amoney;
+        // The count-up does not start from an empty wallet, and nothing else redraws the long label
+        // until the next earning: redraw it at once so the first catch does not leave it at zero.
+        if (fromEmpty) WalletDisplay?.UpdateLongMoneyText();
     }
 
     /// <summary>Spends money without checking the balance: callers ask <see cref="EnoughMoney"/> first.</summary>

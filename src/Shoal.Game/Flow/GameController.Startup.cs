@@ -16,6 +16,12 @@ public sealed partial class GameController
     public List<Sprite?> UIFishSprite = [];
     public List<Sprite?> BuffIcon = [];
 
+    /// <summary>The map's fixed fish attractor, and the radii the fish event restores when it ends.</summary>
+    public Boids.BoidTargetProxy? FiexdFishTarget;
+    public Boids.BoidHunterProxy? HunterProxy;
+    public float DefaultFishTargetRadius;
+    public float DefaultHunterRadius;
+
     /// <summary>The fish event's spawn points and, pair by pair, the targets its schools swim to.</summary>
     public List<Node> BoidCreatePoints = [];
     public List<Node> FishTargetPoints = [];
@@ -30,6 +36,8 @@ public sealed partial class GameController
         SDKManager.SDKSupervisorDemo._ins?.UnlockForADS("5");
         CreatePullUpEffects(m_PullUpEffectPrefab);
         InitGameCtrl();
+        DefaultFishTargetRadius = FiexdFishTarget?.TargetSelfRadius ?? 0f;
+        DefaultHunterRadius = HunterProxy?.HunterRadius ?? 0f;
         CollectFishEventAnchors();
     }
 

@@ -30,6 +30,7 @@ public sealed class LoadingScene : Behaviour
     public SceneLoadOperation? op;
     public int displayProgress;
     public int toProgress;
+    private bool _stopped;
 
     protected override void Awake() => sliderTex = mySlider?.Node.Find("Persent")?.GetComponent<Text>();
 
@@ -42,6 +43,7 @@ public sealed class LoadingScene : Behaviour
     {
         displayProgress = 0;
         toProgress = 0;
+        _stopped = false;
         var host = GameHost.Current!;
         op = host.Scenes.LoadAsync(GameSceneIndex);
         PPTextureManage.getInstance()?.LoadAtlasSprite(PackerPath);
@@ -50,32 +52,31 @@ public sealed class LoadingScene : Behaviour
         while (op.Progress < 0.9f)
         {
             toProgress = (int)(op.Progress * 100);
-            while (displayProgress < toProgress)
-            {
-                ++displayProgress;
-                SetLoadingPercentage(displayProgress);
-                if (StartupError != null)
-                {
-                    ShowStartupError(StartupError);
-                    yield break;
-                }
-                yield return WaitForEndOfFrame.Instance;
-            }
+            yield return CountUpTo(toProgress);
+            if (_stopped) yield break;
             yield return null;
         }
         toProgress = 100;
-        while (displayProgress < toProgress)
+        yield return CountUpTo(toProgress);
+        if (_stopped) yield break;
+        op.AllowSceneActivation = true;
+    }
+
+    /// <summary>Shows one more percentage each frame until the target; stops on a start-up error.</summary>
+    private IEnumerator CountUpTo(int target)
+    {
+        while (displayProgress < target)
         {
             ++displayProgress;
             SetLoadingPercentage(displayProgress);
             if (StartupError != null)
             {
                 ShowStartupError(StartupError);
+                _stopped = true;
                 yield break;
             }
             yield return WaitForEndOfFrame.Instance;
         }
-        op.AllowSceneActivation = true;
     }
 
     /// <summary>Why the game cannot start (a broken configuration table); start-up stops on the loading screen.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow.UIBase;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
 
@@ -20,6 +21,8 @@ public sealed class UIFishUpgradesItem : Behaviour
     public Color MaxSpriteColor = new(0.55f, 0.6f, 0.68f);
     public Color UpgradesSpriteColor = new(0.27f, 0.75f, 0.38f);
     public Color LockSpriteColor = new(0.98f, 0.66f, 0.18f);
+    /// <summary>Button pictures of the same three states; a state without one keeps the picture it has.</summary>
+    public Sprite? MaxSprite, UpgradesSprite, LockSprite;
     public Image? m_FishIcon;
     public Text? m_FishNameText;
     public Text? m_FishPriceTitleText;
@@ -110,12 +113,16 @@ public sealed class UIFishUpgradesItem : Behaviour
         m_FishUpgradesText?.Node.Show(buying);
         m_FishUpgradesCostText?.Node.Show(buying);
         m_FishUpgradesMaxText?.Node.Show(!buying);
-        SetTint(FishIsLock ? LockSpriteColor : buying ? UpgradesSpriteColor : MaxSpriteColor);
+        if (FishIsLock) SetLook(LockSpriteColor, LockSprite);
+        else if (buying) SetLook(UpgradesSpriteColor, UpgradesSprite);
+        else SetLook(MaxSpriteColor, MaxSprite);
     }
 
-    private void SetTint(Color tint)
+    private void SetLook(Color tint, Sprite? picture)
     {
-        if (m_FishUpgradesButtonImage != null && m_FishUpgradesButtonImage.Color != tint) m_FishUpgradesButtonImage.Color = tint;
+        if (m_FishUpgradesButtonImage == null) return;
+        if (m_FishUpgradesButtonImage.Color != tint) m_FishUpgradesButtonImage.Color = tint;
+        if (picture != null && m_FishUpgradesButtonImage.Sprite != picture) m_FishUpgradesButtonImage.Sprite = picture;
     }
 
     public void FishUpgrades()

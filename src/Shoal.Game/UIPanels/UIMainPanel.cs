@@ -199,10 +199,17 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         UpdateMoneyText();
         CreateBottomItems();
         if (GameDataUtils.m_MapIndex == 0) SetArrow(m_LastMapButtonImage, false);
-        else if (GameDataUtils.m_MapIndex == 3) SetArrow(m_NextMapButtonImage, false);
+        else if (GameDataUtils.m_MapIndex == MapCount - 1) SetArrow(m_NextMapButtonImage, false);
         CheckUserLevelCanUnLockShip();
         CheckADSUnLockIndex();
         UpdateADSUnLock();
+        // A game left on a locked map comes back to its mask, the only way off it besides the arrows.
+        if (GameDataUtils.m_MapStatus.Count > 0 && CurrentMap.Lock)
+        {
+            m_MapLockMask.Show(true);
+            UpdateMapLockMask();
+            if (TempGC != null) TempGC.UIOpenInShip = true;
+        }
     }
 
     private void CreateBottomItems()
@@ -242,7 +249,11 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void UpdateMoneyText()
     {
-        SetText(m_MoneyText, MoneyFirsStr + GameDataUtils.getUnitOnePointString(GameDataUtils.m_CurrentMoney));
+        var money = GameDataUtils.m_CurrentMoney;
+        var compact = MoneyFirsStr + GameDataUtils.getUnitOnePointString(money);
+        SetText(m_MoneyText, compact);
+        // The short form sits under the wallet; below a thousand it would only repeat it.
+        m_MoneyText?.Node.Show(compact != MoneyFirsStr + GameDataUtils.getUnitSpaceString(money, 4));
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();
         _updateMoneyText ??= UpdateMoneyText;

@@ -122,6 +122,19 @@ public sealed class EconomyTests : IDisposable
     }
 
     [Fact]
+    public void Earning_into_an_empty_wallet_redraws_the_long_label_at_once()
+    {
+        TweenEngine.Install(_data.Host);
+        var label = new LabelSpy();
+        var controller = new GameController { WalletDisplay = label };
+        m_CurrentMoney = 0;
+        controller.ADDMoney(5000);
+        Assert.Equal(1, label.Refreshes);
+        controller.ADDMoney(5000);
+        Assert.Equal(1, label.Refreshes);
+    }
+
+    [Fact]
     public void A_count_from_nothing_changes_nothing_and_runs_no_callback()
     {
         TweenEngine.Install(_data.Host);

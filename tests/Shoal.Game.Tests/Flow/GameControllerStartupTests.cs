@@ -29,6 +29,9 @@ public class GameControllerStartupTests
         Assert.Equal([6.5f, 7.5f, 8.5f, 10f], gc.ShipLevelCamresSize);
         Assert.Equal(90, gc.ScreenADSCD);
         Assert.Equal(60, game.Host.Time.TargetFrameRate);
+        Assert.True(gc.DefaultHunterRadius > 0);
+        Assert.Equal(gc.HunterProxy!.HunterRadius, gc.DefaultHunterRadius);
+        Assert.Equal(gc.FiexdFishTarget!.TargetSelfRadius, gc.DefaultFishTargetRadius);
     }
 
     [Fact]

@@ -1,15 +1,21 @@
 using CommonWorkFlow;
 using Shoal.Engine.Host;
+using Shoal.Game.Content;
 using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Flow;
 
 public class LoadingSceneTests
 {
-    [Fact]
-    public void The_bar_draws_every_percentage_once_one_a_frame_then_the_game_scene_opens()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    [InlineData(250)]
+    public void The_bar_draws_every_percentage_once_one_a_frame_then_the_game_scene_opens(int loadFrames)
     {
         using var game = new HeadlessGame();
+        // One frame of loading jumps the background progress from 0 to 0.9 at once.
+        game.Host.Scenes.Register(1, GameSceneContent.Build, loadFrames);
         game.Step();
         var loading = game.Host.World.FindBehaviours<LoadingScene>().Single();
         var label = loading.sliderTex!;
@@ -19,7 +25,7 @@ public class LoadingSceneTests
             if (game.Host.Scenes.ActiveSceneIndex == 0) drawn.Add(label.Value);
         });
 
-        for (var frame = 0; frame < 400 && game.Host.Scenes.ActiveSceneIndex != 1; frame++) game.Step();
+        for (var frame = 0; frame < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frame++) game.Step();
 
         var shown = drawn.Where(v => v != "").Select(v => int.Parse(v.TrimEnd('%'))).ToList();
         Assert.Equal(Enumerable.Range(1, 100), shown.Distinct());

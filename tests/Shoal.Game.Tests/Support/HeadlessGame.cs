@@ -88,10 +88,21 @@ public sealed class HeadlessGame : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// The host logs a throwing behaviour, stage or tick and goes on, as a player's game should; a test
+    /// must not, so an exception caught anywhere in a frame fails the test that ran it.
+    /// </summary>
+    private void ThrowOnCaughtExceptions()
+    {
+        var caught = LogSink.Messages(LogLevel.Error).FirstOrDefault(m => m.Contains("\n   at ", StringComparison.Ordinal));
+        if (caught != null) throw new InvalidOperationException("A frame threw: " + caught);
+    }
+
     public void Dispose()
     {
         Log.Reset();
         GameBootstrap.ResetStatics();
         if (OwnsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+        ThrowOnCaughtExceptions();
     }
 }

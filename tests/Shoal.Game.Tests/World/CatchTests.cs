@@ -33,6 +33,22 @@ public class CatchTests
         Assert.Equal(new BigInteger(expected), GameDataUtils.m_CurrentEmpiricMoney);
     }
 
+    [Theory]
+    [InlineData("FishOut")]
+    [InlineData("FishInto")]
+    public void A_splash_throws_its_droplets_from_where_it_is_played_not_from_its_parking_spot(string pool)
+    {
+        using var f = new WorldFixture();
+        var at = new Vector3(3, -2, 0);
+        f.Controller.GetFishEffect(pool, at);
+        f.Host.StepFrames(2);
+
+        var splash = f.Host.World.Roots.SelectMany(r => r.GetComponentsInChildren<PoolEffect>()).Single(e => e.Node.Position == at);
+        var droplets = splash.EffectSystem!;
+        Assert.True(droplets.ParticleCount > 0);
+        for (var i = 0; i < droplets.ParticleCount; i++) Assert.InRange(Vector2.Distance(droplets.GetParticlePosition(i), new Vector2(at.X, at.Y)), 0f, 0.6f);
+    }
+
     [Fact]
     public void Dragging_through_a_school_turns_each_catch_into_money_a_flying_fish_a_splash_and_a_text()
     {

@@ -4,6 +4,7 @@ using InShip;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
+using Shoal.Engine.Particles;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Tweening;
 using Shoal.Game.Content.World;
@@ -45,6 +46,7 @@ public sealed class WorldFixture : IDisposable
         Host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = DataDir, Pointer = Pointer, Seed = seed });
         TweenEngine.Install(Host);
         AnimationSystem.Install(Host);
+        ParticleSimulation.Install(Host);
         WorldContent.RegisterTemplates(Host.Resources);
         Shoal.Game.Content.Panels.PanelContent.RegisterTemplates(Host.Resources);
 

@@ -10,20 +10,25 @@ using static Shoal.Game.Content.Panels.PanelKit;
 namespace Shoal.Game.Content.Panels;
 
 /// <summary>
-/// The main screen at the 720 × 1280 reference: the top bar with money and level, the combo text,
-/// the bottom bar with the upgrades button, the map switcher and the three upgrade items, and the
-/// lock mask of a locked map beneath them.
+/// The main screen at the 720 × 1280 reference: the top bar with the wallet, the level and its
+/// bar, the combo text, the bottom bar with the upgrades button, the map switcher and the three
+/// upgrade items, and the lock mask that covers the sea of a locked map.
 /// </summary>
 internal static class MainPanelTemplate
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 Right = new(1f, 0.5f);
 
     public static Node Build()
     {
         var root = new Node("UI_MainPanel").AddComponent<RectTransform>().Stretch();
-        root.Node.AddComponent<UIMainPanel>();
+        var panel = root.Node.AddComponent<UIMainPanel>();
+        panel.m_ArrowOpen = PanelSkin.Get(PanelSkin.Arrow);
+        panel.m_ArrowClose = PanelSkin.Get(PanelSkin.ArrowOff);
         LockMask(root);
         TopBar(root);
         Label(root, "FishEventComboText", Top, new Vector2(600, 90), new Vector2(0, -300), 56, PanelSkin.Gold, bold: true)
@@ -40,30 +45,37 @@ internal static class MainPanelTemplate
         var bar = Rect(root, "TopInfoNavigation", Top, new Vector2(700, 190), new Vector2(0, -105));
         bar.Node.AddComponent<Animator>().AddState(Slide(UIMainPanel.TopSlideClip, bar.AnchoredPosition, bar.AnchoredPosition + new Vector2(0, 320), 0.4f));
         var back = Fill(bar, "BackGroup");
-        Box(back, PanelSkin.Shade);
 
-        Label(back, "MoneyText", new Vector2(0, 1), new Vector2(420, 64), new Vector2(235, -44), 48, PanelSkin.Gold, TextAnchor.MiddleLeft, bold: true)
-            .Outline = 2;
-        Label(back, "LongMoneyText", new Vector2(0, 1), new Vector2(420, 34), new Vector2(235, -92), 24, PanelSkin.Cream, TextAnchor.MiddleLeft);
-        var setting = Rect(back, "SettingButton", new Vector2(1, 1), new Vector2(72, 72), new Vector2(-52, -50));
-        Button(setting, PanelSkin.Sea);
-        for (var i = 0; i < 3; i++) Box(Rect(setting, "Line" + i, Centre, new Vector2(36, 6), new Vector2(0, 12 - 12 * i)), PanelSkin.Cream).RaycastTarget = false;
+        // The wallet: the large grouped form in a pill with its coin, the short form beneath it.
+        Decor(Rect(back, "WalletBack", TopLeft, new Vector2(500, 80), new Vector2(270, -48)), PanelSkin.BarBack);
+        Decor(Rect(back, "Coin", TopLeft, new Vector2(72, 72), new Vector2(50, -48)), PanelSkin.Coin);
+        Label(back, "LongMoneyText", TopLeft, new Vector2(410, 66), new Vector2(301, -48), 46, PanelSkin.Gold, TextAnchor.MiddleLeft, bold: true)
+            .Outline = 2.5f;
+        Label(back, "MoneyText", TopLeft, new Vector2(300, 30), new Vector2(420, -106), 24, Color.White, TextAnchor.MiddleRight, bold: true)
+            .Outline = 1.5f;
 
-        var level = Rect(back, "LevelInfo", new Vector2(0.5f, 0), new Vector2(660, 56), new Vector2(0, 40));
-        Label(level, "LevelText", new Vector2(0, 0.5f), new Vector2(150, 50), new Vector2(80, 0), 28, PanelSkin.Cream, TextAnchor.MiddleLeft, bold: true);
-        Bar(Rect(level, "LevelSlider", new Vector2(0, 0.5f), new Vector2(300, 26), new Vector2(315, 0)), PanelSkin.Green);
-        var levelUp = Rect(level, "LevelUpButton", new Vector2(1, 0.5f), new Vector2(170, 56), new Vector2(-88, 0));
-        Button(levelUp, PanelSkin.Gold);
-        Label(Fill(levelUp, "LevelUpText_bg"), 28, PanelSkin.Ink, bold: true);
-        Label(Fill(levelUp, "LevelUpText"), 28, PanelSkin.Ink, bold: true);
+        var setting = Rect(back, "SettingButton", new Vector2(1, 1), new Vector2(84, 84), new Vector2(-56, -52));
+        Button(setting, PanelSkin.RoundBlue);
+        Decor(Rect(setting, "Gear", Centre, new Vector2(54, 54), new Vector2(0, 3)), PanelSkin.Gear);
+
+        var level = Rect(back, "LevelInfo", Bottom, new Vector2(700, 64), new Vector2(0, 36));
+        Decor(Rect(level, "LevelBack", Left, new Vector2(480, 52), new Vector2(260, 0)), PanelSkin.BarBack);
+        Decor(Rect(level, "Star", Left, new Vector2(72, 72), new Vector2(40, 0)), PanelSkin.LevelStar);
+        Label(level, "LevelText", Left, new Vector2(120, 50), new Vector2(140, 0), 28, Color.White, TextAnchor.MiddleLeft, bold: true).Outline = 1.5f;
+        Bar(Rect(level, "LevelSlider", Left, new Vector2(270, 30), new Vector2(340, 0)), PanelSkin.BarGreen);
+        var levelUp = Rect(level, "LevelUpButton", Right, new Vector2(180, 64), new Vector2(-92, 2));
+        Button(levelUp, PanelSkin.ButtonOrange);
+        var shadow = Label(Rect(levelUp, "LevelUpText_bg", Centre, new Vector2(170, 50), new Vector2(2, 0)), 28, PanelSkin.Navy, bold: true);
+        shadow.Color = new Color(PanelSkin.Navy.R, PanelSkin.Navy.G, PanelSkin.Navy.B, 0.5f);
+        Label(Rect(levelUp, "LevelUpText", Centre, new Vector2(170, 50), new Vector2(0, 3)), 28, Color.White, bold: true);
         levelUp.Node.SetActive(false);
 
-        var finger = Rect(bar, "shouzhi", new Vector2(1, 0), new Vector2(60, 60), new Vector2(-90, -40));
-        Box(finger, PanelSkin.Cream).RaycastTarget = false;
+        var finger = Rect(bar, "shouzhi", new Vector2(1, 0), new Vector2(76, 76), new Vector2(-80, -34));
+        Decor(finger, PanelSkin.Hand);
         finger.Node.SetActive(false);
 
-        var monster = Rect(bar, "CthulhuHP", Bottom, new Vector2(520, 22), new Vector2(0, -40));
-        Bar(monster, Color.FromHex("#e5484d"));
+        var monster = Rect(bar, "CthulhuHP", Bottom, new Vector2(520, 30), new Vector2(0, -40));
+        Bar(monster, PanelSkin.BarRed);
         monster.Node.SetActive(false);
     }
 
@@ -72,76 +84,83 @@ internal static class MainPanelTemplate
         var bar = Rect(root, "BottomInfoNavigation", Bottom, new Vector2(720, 330), new Vector2(0, 165));
         bar.Node.AddComponent<Animator>().AddState(Slide(UIMainPanel.BottomSlideClip, bar.AnchoredPosition, bar.AnchoredPosition - new Vector2(0, 360), 0.4f));
 
-        var tips = Rect(bar, "TipsShipButton", new Vector2(1, 1), new Vector2(190, 64), new Vector2(-110, -40));
-        Button(tips, PanelSkin.Sea);
-        Label(Fill(tips, "TipsShipButtonText"), 28, PanelSkin.Cream, bold: true);
+        var tips = Rect(bar, "TipsShipButton", new Vector2(1, 1), new Vector2(180, 76), new Vector2(-104, -42));
+        Button(tips, PanelSkin.ButtonBlue);
+        Label(Rect(tips, "TipsShipButtonText", Centre, new Vector2(160, 56), new Vector2(0, 4)), 28, Color.White, bold: true).Outline = 1.5f;
 
-        var nav = Rect(bar, "ChangeMapNavigation", new Vector2(0.5f, 1), new Vector2(420, 72), new Vector2(-90, -40));
-        Box(nav, PanelSkin.Shade);
-        var last = Rect(nav, "LastMapButton", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(36, 0));
-        ArrowButton(last, "<", withOwnPicture: true);
-        Label(nav, "MapNameText", Centre, new Vector2(270, 60), Vector2.Zero, 30, PanelSkin.Cream, bold: true);
-        var next = Rect(nav, "NextMapButton", new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-36, 0));
-        ArrowButton(next, ">", withOwnPicture: false);
+        var nav = Rect(bar, "ChangeMapNavigation", new Vector2(0.5f, 1), new Vector2(480, 80), new Vector2(-100, -42));
+        Decor(nav, PanelSkin.BarBack);
+        var last = Rect(nav, "LastMapButton", Left, new Vector2(64, 76), new Vector2(36, 2));
+        ArrowButton(last, ownPicture: true);
+        Label(nav, "MapNameText", Centre, new Vector2(320, 64), Vector2.Zero, 30, Color.White, bold: true).Outline = 1.5f;
+        var next = Rect(nav, "NextMapButton", Right, new Vector2(64, 76), new Vector2(-36, 2));
+        ArrowButton(next, ownPicture: false);
 
-        var items = Rect(bar, "BottomItemLayout", Bottom, new Vector2(700, 200), new Vector2(0, 115));
+        var items = Rect(bar, "BottomItemLayout", Bottom, new Vector2(700, 200), new Vector2(0, 116));
         var layout = items.Node.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 14;
+        layout.Spacing = 10;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.ForceExpandWidth = false;
-
-        var panel = root.Node.GetComponent<UIMainPanel>()!;
-        panel.m_ArrowOpen = PanelSkin.ArrowOpen;
-        panel.m_ArrowClose = PanelSkin.ArrowClose;
     }
 
-    /// <summary>The previous arrow's picture is the button's own; the next arrow shows it on its child "ArrowIcon".</summary>
-    private static void ArrowButton(RectTransform rt, string glyph, bool withOwnPicture)
+    /// <summary>
+    /// The previous arrow's picture is the button's own; the next arrow shows it on its child
+    /// "ArrowIcon", mirrored, so one pair of pictures (open and greyed) serves both.
+    /// </summary>
+    private static void ArrowButton(RectTransform rt, bool ownPicture)
     {
-        var button = rt.Node.AddComponent<Button>();
-        var picture = withOwnPicture ? rt : Fill(rt, "ArrowIcon");
-        Box(picture, Color.White, PanelSkin.ArrowOpen);
+        rt.Node.AddComponent<Button>();
         Pulse(rt, withHint: true);
-        Label(Fill(rt, "Glyph"), 30, PanelSkin.Ink, bold: true).Value = glyph;
+        if (ownPicture)
+        {
+            Picture(rt, PanelSkin.Arrow);
+            return;
+        }
+        var icon = Fill(rt, "ArrowIcon");
+        icon.Node.LocalScale = new Vector3(-1, 1, 1);
+        Picture(icon, PanelSkin.Arrow);
     }
 
     private static void LockMask(RectTransform root)
     {
-        var mask = Rect(root, "MapLockMask", Centre, new Vector2(720, 600), new Vector2(0, 40));
-        Box(mask, PanelSkin.Shade);
-        var card = Rect(mask, "Card", Centre, new Vector2(520, 320), new Vector2(0, 40));
-        Box(card, PanelSkin.Cream);
-        Box(Rect(card, "Shackle", Top, new Vector2(36, 36), new Vector2(0, -40)), PanelSkin.Slate);
-        Box(Rect(card, "Lock", Top, new Vector2(56, 44), new Vector2(0, -70)), PanelSkin.Navy);
+        // Covers the sea between the two bars.
+        var mask = Rect(root, "MapLockMask", Centre, new Vector2(720, 760), new Vector2(0, 65));
+        Shade(mask, PanelSkin.Dim);
+        Decor(Rect(mask, "Card", Centre, new Vector2(540, 400), new Vector2(0, 40)), PanelSkin.Panel);
+        Decor(Rect(mask, "LockIcon", Centre, new Vector2(120, 120), new Vector2(0, 190)), PanelSkin.Lock);
 
-        var notEnough = Rect(mask, "NotEnoughLevel", Centre, new Vector2(480, 80), new Vector2(0, 10));
-        Label(notEnough, "MapLockText", Centre, new Vector2(480, 80), Vector2.Zero, 36, PanelSkin.Ink, bold: true);
+        var notEnough = Rect(mask, "NotEnoughLevel", Centre, new Vector2(480, 100), new Vector2(0, 70));
+        Label(notEnough, "MapLockText", Centre, new Vector2(460, 90), Vector2.Zero, 38, PanelSkin.Ink, bold: true);
 
-        var enough = Rect(mask, "EnoughLevel", Centre, new Vector2(480, 80), new Vector2(0, 10));
-        Label(enough, "UnLockTipsText", Centre, new Vector2(480, 50), new Vector2(0, 10), 30, PanelSkin.Ink, bold: true);
-        Label(enough, "UnLockCostText", Centre, new Vector2(480, 30), new Vector2(0, -30), 24, PanelSkin.Ink);
-        var shine = Rect(enough, "lock_saoguang", Centre, new Vector2(480, 80), Vector2.Zero);
-        Box(shine, new Color(1f, 1f, 1f, 0.12f)).RaycastTarget = false;
+        var enough = Rect(mask, "EnoughLevel", Centre, new Vector2(480, 100), new Vector2(0, 70));
+        Decor(Rect(enough, "lock_saoguang", Centre, new Vector2(300, 300), new Vector2(0, 120)), PanelSkin.Rays, new Color(1f, 0.95f, 0.6f, 0.55f));
+        Label(enough, "UnLockTipsText", Centre, new Vector2(460, 56), new Vector2(0, 12), 34, PanelSkin.Ink, bold: true);
+        Label(enough, "UnLockCostText", Centre, new Vector2(460, 34), new Vector2(0, -34), 24, PanelSkin.Muted);
         enough.Node.SetActive(false);
 
-        var unlock = Rect(mask, "UnLockMapButton", Centre, new Vector2(300, 84), new Vector2(0, -80));
-        Button(unlock, PanelSkin.Green);
-        Label(Fill(unlock, "Text"), 34, Color.White, bold: true).Value = GameDataUtils.GetUnitLanguageStr("UnLock");
+        var unlock = Rect(mask, "UnLockMapButton", Centre, new Vector2(300, 96), new Vector2(0, -60));
+        Button(unlock, PanelSkin.ButtonGreen);
+        var unlockText = Label(Rect(unlock, "Text", Centre, new Vector2(270, 70), new Vector2(0, 4)), 36, Color.White, bold: true);
+        unlockText.Outline = 2;
+        unlockText.Value = GameDataUtils.GetUnitLanguageStr("UnLock");
 
-        var ads = Rect(mask, "ADSUnlockPanel", Centre, new Vector2(300, 84), new Vector2(0, -190));
-        Button(ads, PanelSkin.Gold);
-        Label(ads, "ADSTipsText", Centre, new Vector2(290, 80), Vector2.Zero, 24, PanelSkin.Ink, bold: true);
+        var ads = Rect(mask, "ADSUnlockPanel", Centre, new Vector2(320, 100), new Vector2(0, -230));
+        Button(ads, PanelSkin.ButtonOrange);
+        Decor(Rect(ads, "VideoIcon", Left, new Vector2(56, 56), new Vector2(46, 4)), PanelSkin.Video);
+        Label(ads, "ADSTipsText", Centre, new Vector2(220, 80), new Vector2(30, 4), 26, Color.White, bold: true).Outline = 1.5f;
         ads.Node.SetActive(false);
         mask.Node.SetActive(false);
     }
 
     private static void ContinueOffer(RectTransform root)
     {
-        var offer = Rect(root, "ADSContinuePanel", Centre, new Vector2(520, 300));
+        var offer = Rect(root, "ADSContinuePanel", Centre, new Vector2(540, 320));
         var back = Fill(offer, "BackGroup");
-        Box(back, PanelSkin.Cream);
-        Button(Rect(back, "CloseButton", new Vector2(1, 1), new Vector2(64, 64), new Vector2(-40, -40)), PanelSkin.Slate);
-        Button(Rect(back, "ContinueButton", Bottom, new Vector2(260, 80), new Vector2(0, 70)), PanelSkin.Green);
+        Picture(back, PanelSkin.Panel);
+        Button(Rect(back, "CloseButton", new Vector2(1, 1), new Vector2(80, 80), new Vector2(-24, -24)), PanelSkin.Close);
+        var go = Rect(back, "ContinueButton", Bottom, new Vector2(280, 96), new Vector2(0, 80));
+        Button(go, PanelSkin.ButtonGreen);
+        Label(Rect(go, "Text", Centre, new Vector2(250, 70), new Vector2(0, 4)), 34, Color.White, bold: true).Value = GameDataUtils.GetUnitLanguageStr("Continue");
         offer.Node.SetActive(false);
     }
 }

@@ -48,7 +48,7 @@ public static class PanelContent
         return pool;
     }
 
-    /// <summary>Forgets the UI's process-wide state: the UI root, the window stack, the sound table, the shared grey material.</summary>
+    /// <summary>Forgets the UI's process-wide state: the UI root, the window stack, the sound table, the shared grey material, the looked-up art.</summary>
     public static void ResetStatics()
     {
         PanelManager.Reset();
@@ -56,5 +56,6 @@ public static class PanelContent
         ImageGrey.Reset();
         PanelServices.Reset();
         ScreenInfo.Reset();
+        PanelSkin.Reset();
     }
 }

@@ -17,12 +17,34 @@ internal static class PanelKit
 
     public static RectTransform Fill(RectTransform parent, string name) => parent.CreateChild(name).Stretch();
 
-    public static Image Box(RectTransform rt, Color tint, Sprite? sprite = null)
+    /// <summary>A baked picture over the rectangle: nine-sliced when it has borders, else kept in proportion.</summary>
+    public static Image Picture(RectTransform rt, string sprite, Color? tint = null)
     {
         var image = rt.Node.AddComponent<Image>();
-        image.Sprite = sprite ?? PanelSkin.White;
-        image.Type = ImageType.Sliced;
-        image.Color = tint;
+        image.Sprite = PanelSkin.Get(sprite);
+        var sliced = image.Sprite != null && image.Sprite.Border != System.Numerics.Vector4.Zero;
+        image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        image.PreserveAspect = !sliced;
+        image.Color = tint ?? Color.White;
+        return image;
+    }
+
+    /// <summary>
+    /// A plain colour over the whole rectangle, for dimming the sea: no sprite, because a few atlas
+    /// pixels stretched over the screen pick up their neighbours at the edges.
+    /// </summary>
+    public static Image Shade(RectTransform rt, Color colour)
+    {
+        var image = rt.Node.AddComponent<Image>();
+        image.Color = colour;
+        return image;
+    }
+
+    /// <summary>A picture that only decorates: taps go through it.</summary>
+    public static Image Decor(RectTransform rt, string sprite, Color? tint = null)
+    {
+        var image = Picture(rt, sprite, tint);
+        image.RaycastTarget = false;
         return image;
     }
 
@@ -43,9 +65,9 @@ internal static class PanelKit
         Label(Rect(parent, name, anchor, size, position), fontSize, color, alignment, bold);
 
     /// <summary>A button with its own picture and the press pulse.</summary>
-    public static Button Button(RectTransform rt, Color tint, Sprite? sprite = null)
+    public static Button Button(RectTransform rt, string sprite)
     {
-        Box(rt, tint, sprite);
+        Picture(rt, sprite);
         var button = rt.Node.AddComponent<Button>();
         Pulse(rt);
         return button;
@@ -69,12 +91,12 @@ internal static class PanelKit
         }, Vector2.Lerp, (0f, from), (seconds, to)));
 
     /// <summary>A bar: a dark track and a fill that grows with the value.</summary>
-    public static Slider Bar(RectTransform rt, Color fill, float max = 1f)
+    public static Slider Bar(RectTransform rt, string fill, float max = 1f)
     {
-        Box(rt, PanelSkin.Shade);
+        Decor(rt, PanelSkin.BarBack);
         var area = Fill(rt, "Fill Area");
         var fillRect = Fill(area, "Fill");
-        Box(fillRect, fill);
+        Decor(fillRect, fill);
         var slider = rt.Node.AddComponent<Slider>();
         slider.Interactable = false;
         slider.MaxValue = max;

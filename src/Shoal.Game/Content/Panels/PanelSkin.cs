@@ -1,71 +1,74 @@
-using System.Numerics;
+using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
+using Shoal.Game.Content.Art;
 
 namespace Shoal.Game.Content.Panels;
 
 /// <summary>
-/// The panels' own pictures: rounded, nine-sliced boxes in a few fills, drawn once per fill and
-/// shared. White boxes take their colour from the image tint; coloured ones are the button states
-/// that a picture swap shows (affordable, not available, open and greyed arrows).
+/// The panels' look: the baked UI pictures they wear, fetched by name from the atlas set
+/// "TexturesOnLoad/Packer", and the few text colours that sit on them.
 /// </summary>
 public static class PanelSkin
 {
-    public const int Size = 48;
-    public const int Radius = 18;
+    public const string Panel = "UI_Panel";
+    public const string PanelInner = "UI_Panel_Inner";
+    public const string Title = "UI_Title";
+    public const string ButtonGreen = "UI_Button_Green";
+    public const string ButtonOrange = "UI_Button_Orange";
+    public const string ButtonBlue = "UI_Button_Blue";
+    public const string ButtonGrey = "UI_Button_Grey";
+    public const string RoundBlue = "UI_RoundButton_Blue";
+    public const string Close = "UI_Close";
+    public const string Arrow = "UI_ArrowLeft";
+    public const string ArrowOff = "UI_ArrowLeft_Off";
+    public const string Lock = "UI_Lock";
+    public const string Coin = "UI_Coin";
+    public const string LevelStar = "UI_LevelStar";
+    public const string BarBack = "UI_BarBack";
+    public const string BarGreen = "UI_BarFill_Green";
+    public const string BarGold = "UI_BarFill_Gold";
+    public const string BarRed = "UI_BarFill_Red";
+    public const string Hand = "UI_Hand";
+    public const string Video = "UI_Video";
+    public const string Gear = "UI_Gear";
+    public const string Rays = "UI_Rays";
+    public const string ShipIcon = "Icon_Ship";
 
-    public static readonly Color Navy = Color.FromHex("#1d3557");
-    public static readonly Color Sea = Color.FromHex("#2a6f97");
     public static readonly Color Cream = Color.FromHex("#fff8e7");
-    public static readonly Color Gold = Color.FromHex("#ffc93c");
-    public static readonly Color Green = Color.FromHex("#43b05c");
-    public static readonly Color Slate = Color.FromHex("#8d99ae");
+    public static readonly Color Gold = Color.FromHex("#ffd23f");
     public static readonly Color Ink = Color.FromHex("#22303c");
-    public static readonly Color Shade = new(0.03f, 0.08f, 0.16f, 0.72f);
+    public static readonly Color Muted = Color.FromHex("#5b6b7c");
+    public static readonly Color Navy = Color.FromHex("#0d2238");
+    public static readonly Color Dim = new(0f, 0.04f, 0.12f, 0.66f);
 
-    private static readonly Dictionary<string, Sprite> Cache = [];
+    private static Sprite[]? _set;
+    private static Dictionary<string, Sprite> _byName = [];
 
-    public static Sprite White => Box("White", Color.White);
-    public static Sprite Affordable => Box("Affordable", Green);
-    public static Sprite NotAvailable => Box("NotAvailable", Slate);
-    public static Sprite ArrowOpen => Box("ArrowOpen", Gold);
-    public static Sprite ArrowClose => Box("ArrowClose", Slate);
-
-    /// <summary>A rounded box of one fill, with a soft one-pixel edge and a darker rim; colours premultiplied by alpha, as the atlas holds them.</summary>
-    public static Sprite Box(string name, Color fill)
+    /// <summary>
+    /// The baked picture of that name, or none: without the atlas (a test host that bakes no art)
+    /// the widgets draw as plain colour, and a missing name is logged.
+    /// </summary>
+    public static Sprite? Get(string name)
     {
-        if (Cache.TryGetValue(name, out var cached)) return cached;
-        var rgba = new byte[Size * Size * 4];
-        var rim = Color.Lerp(fill, Color.Black, 0.18f);
-        for (var y = 0; y < Size; y++)
+        var store = GameHost.Current?.Resources;
+        if (store == null || !store.Contains(ArtSets.Packer)) return null;
+        var set = store.LoadAllSprites(ArtSets.Packer);
+        if (!ReferenceEquals(set, _set))
         {
-            for (var x = 0; x < Size; x++)
-            {
-                var d = RoundedDistance(x + 0.5f, y + 0.5f);
-                var c = d > -2.5f ? rim : fill;
-                var alpha = Math.Clamp(0.5f - d, 0f, 1f) * c.A;
-                var i = (y * Size + x) * 4;
-                rgba[i] = (byte)(c.R * alpha * 255);
-                rgba[i + 1] = (byte)(c.G * alpha * 255);
-                rgba[i + 2] = (byte)(c.B * alpha * 255);
-                rgba[i + 3] = (byte)(alpha * 255);
-            }
+            _set = set;
+            _byName = [];
+            foreach (var sprite in set) _byName.TryAdd(sprite.Name, sprite);
         }
-        var texture = new Texture("Panel_" + name, Size, Size, rgba);
-        var sprite = new Sprite("Panel_" + name, texture, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f))
-        {
-            Border = new Vector4(Radius + 2),
-        };
-        Cache[name] = sprite;
-        return sprite;
+        if (_byName.TryGetValue(name, out var found)) return found;
+        Log.Warning($"Panel art: no sprite \"{name}\" in {ArtSets.Packer}");
+        return null;
     }
 
-    private static float RoundedDistance(float x, float y)
+    public static void Reset()
     {
-        var half = Size / 2f;
-        var qx = MathF.Abs(x - half) - (half - Radius);
-        var qy = MathF.Abs(y - half) - (half - Radius);
-        var outside = new Vector2(MathF.Max(qx, 0), MathF.Max(qy, 0)).Length();
-        return outside + MathF.Min(MathF.Max(qx, qy), 0) - Radius;
+        _set = null;
+        _byName = [];
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CommonWorkFlow;
-using CommonWorkFlow.UIBase;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
@@ -10,68 +9,80 @@ using static Shoal.Game.Content.Panels.PanelKit;
 
 namespace Shoal.Game.Content.Panels;
 
-/// <summary>The ship's dialog: title with the ship level, three species rows and the ship level-up button.</summary>
+/// <summary>The ship's dialog over a dimmed sea: title ribbon with the ship level, three species rows and the ship level-up button.</summary>
 internal static class ShipUpgradesPanelTemplate
 {
     public const int Rows = 3;
+    private const float RowHeight = 190, RowGap = 14;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Left = new(0f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     public static Node Build()
     {
         var root = new Node("UI_ShipUpgradesPanel").AddComponent<RectTransform>().Stretch();
-        Box(root, new Color(0f, 0f, 0f, 0.45f));
+        Shade(root, PanelSkin.Dim);
         root.Node.AddComponent<UIShipUpgradesPanel>();
         root.Node.AddComponent<Animator>().AddState(new AnimationClip(UIShipUpgradesPanel.OpenClip)
             .LocalScale("BackGroup", (0f, new Vector3(0.85f)), (0.25f, new Vector3(1.03f)), (0.35f, Vector3.One)));
 
-        var back = Rect(root, "BackGroup", Centre, new Vector2(660, 900), new Vector2(0, 20));
-        Box(back, PanelSkin.Cream);
-        var title = Rect(back, "TitleNavigation", new Vector2(0.5f, 1), new Vector2(660, 120), new Vector2(0, -60));
-        Box(title, PanelSkin.Navy);
-        Rect(title, "ShipIcon", new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(70, 0)).Node.AddComponent<Image>().PreserveAspect = true;
-        var titleText = Label(title, "TitleText", Centre, new Vector2(340, 56), new Vector2(0, 16), 38, PanelSkin.Cream, bold: true);
+        var back = Rect(root, "BackGroup", Centre, new Vector2(660, 960), new Vector2(0, 10));
+        Picture(back, PanelSkin.Panel);
+        var title = Rect(back, "TitleNavigation", new Vector2(0.5f, 1), new Vector2(620, 116), new Vector2(0, -72));
+        Decor(title, PanelSkin.Title);
+        Decor(Rect(title, "ShipIcon", Left, new Vector2(104, 104), new Vector2(66, 6)), PanelSkin.ShipIcon);
+        var titleText = Label(title, "TitleText", Centre, new Vector2(340, 50), new Vector2(0, 20), 36, Color.White, bold: true);
+        titleText.Outline = 2;
         titleText.Value = GameDataUtils.GetUnitLanguageStr("UpgradeShip");
-        Label(title, "ShipLevelText", Centre, new Vector2(340, 40), new Vector2(0, -30), 28, PanelSkin.Gold, bold: true);
-        var close = Rect(title, "CloseButton", new Vector2(1, 0.5f), new Vector2(76, 76), new Vector2(-56, 0));
-        Button(close, Color.FromHex("#e5484d"));
-        Label(Fill(close, "X"), 40, Color.White, bold: true).Value = "X";
+        Label(title, "ShipLevelText", Centre, new Vector2(340, 36), new Vector2(0, -22), 26, PanelSkin.Gold, bold: true).Outline = 1.5f;
+        var close = Rect(title, "CloseButton", new Vector2(1, 1), new Vector2(84, 84), new Vector2(-8, -8));
+        Button(close, PanelSkin.Close);
 
-        var content = Rect(back, "ContentLayout", new Vector2(0.5f, 1), new Vector2(620, 3 * 190 + 2 * 14), new Vector2(0, -140 - (3 * 190 + 28) / 2f));
+        var height = Rows * RowHeight + (Rows - 1) * RowGap;
+        var content = Rect(back, "ContentLayout", new Vector2(0.5f, 1), new Vector2(600, height), new Vector2(0, -150 - height / 2));
         var grid = content.Node.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(620, 190);
-        grid.Spacing = new Vector2(0, 14);
+        grid.CellSize = new Vector2(600, RowHeight);
+        grid.Spacing = new Vector2(0, RowGap);
         grid.ColumnCount = 1;
         for (var i = 0; i < Rows; i++) FishRow(content, i);
 
-        var levelUp = Rect(back, "ShipLevelUpButton", new Vector2(0.5f, 0), new Vector2(420, 110), new Vector2(0, 80));
-        Button(levelUp, PanelSkin.Green);
-        Label(levelUp, "ShipLevelUpText", Centre, new Vector2(400, 50), new Vector2(0, 20), 34, Color.White, bold: true);
-        Label(levelUp, "ShipLevelUpCostText", Centre, new Vector2(400, 40), new Vector2(0, -26), 28, PanelSkin.Gold, bold: true).Outline = 1.5f;
+        var levelUp = Rect(back, "ShipLevelUpButton", new Vector2(0.5f, 0), new Vector2(440, 116), new Vector2(0, 90));
+        Button(levelUp, PanelSkin.ButtonGreen);
+        Label(levelUp, "ShipLevelUpText", Centre, new Vector2(400, 46), new Vector2(0, 22), 34, Color.White, bold: true).Outline = 2;
+        Label(levelUp, "ShipLevelUpCostText", Centre, new Vector2(400, 38), new Vector2(0, -20), 28, PanelSkin.Gold, bold: true).Outline = 2;
         return root.Node;
     }
 
     private static void FishRow(RectTransform content, int index)
     {
         var row = content.CreateChild(UIShipUpgradesPanel.RowPrefix + index + ")");
-        Box(row, Color.White);
-        row.Node.AddComponent<UIFishUpgradesItem>();
-        var iconBack = Rect(row, "FishIcon", new Vector2(0, 0.5f), new Vector2(150, 150), new Vector2(95, 0));
-        Box(iconBack, PanelSkin.Sea);
-        Fill(iconBack, "Icon").Node.AddComponent<Image>().PreserveAspect = true;
+        Decor(row, PanelSkin.PanelInner);
+        var item = row.Node.AddComponent<UIFishUpgradesItem>();
+        item.LockSprite = PanelSkin.Get(PanelSkin.ButtonOrange);
+        item.UpgradesSprite = PanelSkin.Get(PanelSkin.ButtonGreen);
+        item.MaxSprite = PanelSkin.Get(PanelSkin.ButtonGrey);
+        item.LockSpriteColor = item.UpgradesSpriteColor = item.MaxSpriteColor = Color.White;
 
-        var texts = Rect(row, "TextContent", new Vector2(0, 1), new Vector2(250, 110), new Vector2(310, -62));
-        Label(texts, "FishNameText", new Vector2(0, 1), new Vector2(250, 44), new Vector2(125, -22), 30, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
-        Label(texts, "FishPriceTitleText", new Vector2(0, 1), new Vector2(100, 34), new Vector2(50, -72), 22, PanelSkin.Slate, TextAnchor.MiddleLeft);
-        Label(texts, "FishPriceText", new Vector2(0, 1), new Vector2(150, 34), new Vector2(175, -72), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        var iconBack = Rect(row, "FishIcon", Left, new Vector2(150, 150), new Vector2(90, 0));
+        Decor(iconBack, PanelSkin.Title);
+        Rect(iconBack, "Icon", Centre, new Vector2(130, 130), new Vector2(0, 4)).Node.AddComponent<Image>().PreserveAspect = true;
 
-        var bar = Rect(row, "FishLevelSlider", new Vector2(0, 0), new Vector2(250, 40), new Vector2(310, 36));
-        Bar(Rect(bar, "Slider", new Vector2(0, 0.5f), new Vector2(180, 22), new Vector2(90, 0)), PanelSkin.Gold, UIFishUpgradesItem.BarMax);
-        Label(bar, "SliderText", new Vector2(1, 0.5f), new Vector2(64, 36), new Vector2(-32, 0), 24, PanelSkin.Ink, bold: true);
+        var texts = Rect(row, "TextContent", TopLeft, new Vector2(240, 110), new Vector2(300, -66));
+        Label(texts, "FishNameText", TopLeft, new Vector2(240, 44), new Vector2(120, -22), 30, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(texts, "FishPriceTitleText", TopLeft, new Vector2(90, 34), new Vector2(45, -72), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
+        Label(texts, "FishPriceText", TopLeft, new Vector2(150, 34), new Vector2(165, -72), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
 
-        var button = Rect(row, "FishUpgradesButton", new Vector2(1, 0.5f), new Vector2(170, 120), new Vector2(-100, 0));
-        Button(button, Color.White);
-        Label(button, "FishUpgradesText", new Vector2(0.5f, 0.5f), new Vector2(160, 44), new Vector2(0, 24), 28, Color.White, bold: true).Outline = 1.5f;
-        Label(button, "FishUpgradesCostText", new Vector2(0.5f, 0.5f), new Vector2(160, 40), new Vector2(0, -24), 24, PanelSkin.Ink, bold: true);
-        Label(button, "FishUpgradesMaxText", new Vector2(0.5f, 0.5f), new Vector2(160, 50), Vector2.Zero, 30, Color.White, bold: true).Node.SetActive(false);
+        var bar = Rect(row, "FishLevelSlider", new Vector2(0, 0), new Vector2(240, 40), new Vector2(300, 40));
+        Bar(Rect(bar, "Slider", Left, new Vector2(172, 28), new Vector2(86, 0)), PanelSkin.BarGold, UIFishUpgradesItem.BarMax);
+        Label(bar, "SliderText", new Vector2(1, 0.5f), new Vector2(62, 36), new Vector2(-31, 0), 24, PanelSkin.Ink, bold: true);
+
+        var button = Rect(row, "FishUpgradesButton", new Vector2(1, 0.5f), new Vector2(170, 124), new Vector2(-98, 0));
+        Button(button, PanelSkin.ButtonOrange);
+        Label(button, "FishUpgradesText", Centre, new Vector2(150, 40), new Vector2(0, 26), 28, Color.White, bold: true).Outline = 2;
+        var cost = Label(button, "FishUpgradesCostText", Centre, new Vector2(150, 38), new Vector2(0, -14), 24, PanelSkin.Gold, bold: true);
+        cost.Outline = 2;
+        var max = Label(button, "FishUpgradesMaxText", Centre, new Vector2(150, 50), new Vector2(0, 6), 28, Color.White, bold: true);
+        max.Outline = 2;
+        max.Node.SetActive(false);
     }
 }

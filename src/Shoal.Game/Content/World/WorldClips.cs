@@ -65,7 +65,7 @@ public static class WorldClips
     {
         var clip = new AnimationClip(name) { Length = flyTime };
         var rest = gold ? 1.3f : 1.2f;
-        clip.LocalScale("Body", (0f, new Vector3(rest * 0.8f)), (flyTime * 0.45f, new Vector3(rest * 1.45f)), (flyTime, new Vector3(rest)));
+        clip.LocalScale("Body", (0f, new Vector3(rest * 0.8f)), (flyTime * 0.45f, new Vector3(rest * 1.3f)), (flyTime, new Vector3(rest)));
         if (gold) return clip.LocalAngle("Body", (0f, 90f), (flyTime, 90f + 720f));
         var wiggles = (int)MathF.Max(1, MathF.Round(flyTime / 0.3f));
         var keys = new (float, float)[wiggles * 2 + 1];
