@@ -7,7 +7,7 @@ namespace Shoal.Bench;
 /// <summary>
 /// The yardstick for the flocking pass: the same steering math over plain arrays (positions,
 /// velocities, rotations side by side), no entities, no queries, an open-addressing cell table
-/// per school. Runs on the same worker pool as the real pass.
+/// per school, the same turn and wrap helpers. Runs on the same worker pool as the real pass.
 /// </summary>
 public sealed class ReferenceFlock
 {
@@ -174,8 +174,8 @@ public sealed class ReferenceFlock
                 if (v.LengthSquared() > settings.MoveSpeed * settings.MoveSpeed) v = BoidMath.NormalizeSafe(v) * settings.MoveSpeed;
                 F._vel[i] = v;
                 p += v;
-                F._pos[i] = new Vector2((p.X + v.X + F._width) % F._width, (p.Y + v.Y + F._height) % F._height);
-                F._rot[i] = Quaternion.Slerp(F._rot[i], BoidSystem.HeadingGoal(v), 1f / 3);
+                F._pos[i] = new Vector2(wrapMapSystem.warp(p.X + v.X + F._width, F._width), wrapMapSystem.warp(p.Y + v.Y + F._height, F._height));
+                F._rot[i] = HeadingTurn.Toward(F._rot[i], v, 1f / 3);
             }
         }
     }
