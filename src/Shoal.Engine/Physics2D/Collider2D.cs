@@ -8,6 +8,8 @@ namespace Shoal.Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    private World? _registeredIn;
+
     public bool Enabled { get; set; } = true;
     public Vector2 Offset { get; set; }
 
@@ -24,6 +26,25 @@ public abstract class Collider2D : Component
     /// <paramref name="maxDistance"/>; 0 when the origin is inside.
     /// </summary>
     public abstract bool IntersectRay(Vector2 origin, Vector2 unitDirection, float maxDistance, out float distance);
+
+    internal override void NodeActivated()
+    {
+        var world = World;
+        if (world == null || _registeredIn == world) return;
+        Unregister();
+        ColliderRegistry.For(world).Add(this);
+        _registeredIn = world;
+    }
+
+    internal override void NodeDeactivated() => Unregister();
+    internal override void Destroyed() => Unregister();
+
+    private void Unregister()
+    {
+        if (_registeredIn == null) return;
+        ColliderRegistry.For(_registeredIn).Remove(this);
+        _registeredIn = null;
+    }
 
     internal Matrix3x2 LocalToWorld2D
     {
@@ -110,4 +131,12 @@ public sealed class CircleCollider2D : Collider2D
         distance = -b - MathF.Sqrt(disc);
         return distance <= maxDistance;
     }
+}
+
+/// <summary>The colliders active in each world, so a ray test looks at colliders only, not at the whole tree.</summary>
+internal static class ColliderRegistry
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<Collider2D>> ByWorld = new();
+
+    public static List<Collider2D> For(World world) => ByWorld.GetValue(world, static _ => []);
 }

@@ -21,8 +21,6 @@ public static class Physics2D
 {
     public const int AllLayers = -1;
 
-    [ThreadStatic] private static List<Node>? _stack;
-
     /// <summary>A ray test in the world of the running host; a miss when there is none.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
     {
@@ -39,37 +37,59 @@ public static class Physics2D
         Collider2D? best = null;
         var bestDistance = float.PositiveInfinity;
 
-        var stack = _stack ??= [];
-        stack.Clear();
-        var roots = world.Roots;
-        for (var i = roots.Count - 1; i >= 0; i--) stack.Add(roots[i]);
-        while (stack.Count > 0)
+        var colliders = ColliderRegistry.For(world);
+        for (var i = 0; i < colliders.Count; i++)
         {
-            var node = stack[^1];
-            stack.RemoveAt(stack.Count - 1);
-            if (!node.ActiveSelf) continue;
-            if ((layerMask & (1 << node.Layer)) != 0)
+            var collider = colliders[i];
+            if (!collider.Enabled || (layerMask & (1 << collider.Node.Layer)) == 0) continue;
+            float d;
+            if (pointTest)
             {
-                var components = node.Components;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    if (components[i] is not Collider2D { Enabled: true } collider) continue;
-                    float d;
-                    if (pointTest)
-                    {
-                        if (!collider.OverlapPoint(origin)) continue;
-                        d = 0;
-                    }
-                    else if (!collider.IntersectRay(origin, unit, maxDistance, out d)) continue;
-                    if (d < bestDistance)
-                    {
-                        best = collider;
-                        bestDistance = d;
-                    }
-                }
+                if (!collider.OverlapPoint(origin)) continue;
+                d = 0;
             }
-            for (var i = node.ChildCount - 1; i >= 0; i--) stack.Add(node.GetChild(i));
+            else if (!collider.IntersectRay(origin, unit, maxDistance, out d)) continue;
+            if (d < bestDistance || (d == bestDistance && best != null && TreeOrder.IsBefore(collider.Node, best.Node)))
+            {
+                best = collider;
+                bestDistance = d;
+            }
         }
         return best == null ? default : new RaycastHit2D(best, origin + unit * bestDistance, bestDistance);
+    }
+}
+
+/// <summary>Which of two nodes of one world a depth-first walk of the tree meets first.</summary>
+internal static class TreeOrder
+{
+    public static bool IsBefore(Node a, Node b)
+    {
+        if (a == b) return false;
+        var depthA = Depth(a);
+        var depthB = Depth(b);
+        // An ancestor comes before its descendants.
+        while (depthA > depthB) { a = a.Parent!; depthA--; if (a == b) return false; }
+        while (depthB > depthA) { b = b.Parent!; depthB--; if (a == b) return true; }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        if (a.Parent != null) return a.SiblingIndex < b.SiblingIndex;
+        var roots = a.World?.Roots;
+        if (roots == null) return false;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == a) return true;
+            if (roots[i] == b) return false;
+        }
+        return false;
+    }
+
+    private static int Depth(Node node)
+    {
+        var depth = 0;
+        for (var n = node.Parent; n != null; n = n.Parent) depth++;
+        return depth;
     }
 }

@@ -21,6 +21,29 @@ public class RaycastTests
         return node.AddComponent<T>();
     }
 
+    [Fact]
+    public void Overlapping_colliders_at_one_point_resolve_in_tree_order_whatever_order_they_woke_in()
+    {
+        var root = _world.CreateRoot("Root");
+        var late = root.AddChild("Second");
+        var early = new Node("First") { Layer = 8 };
+        late.Layer = 8;
+        late.AddComponent<BoxCollider2D>();
+        early.AddComponent<BoxCollider2D>();
+        early.SetParent(root);
+        early.SetSiblingIndex(0);
+
+        Assert.Equal("First", Physics.Raycast(_world, Vector2.Zero, Vector2.Zero, 10, Ships).Collider!.Node.Name);
+    }
+
+    [Fact]
+    public void A_destroyed_collider_no_longer_counts()
+    {
+        var box = Add<BoxCollider2D>("Ship", Vector2.Zero, 8);
+        box.Node.Destroy();
+        Assert.False(Physics.Raycast(_world, Vector2.Zero, Vector2.Zero, 10, Ships));
+    }
+
     [Theory]
     [InlineData(0.9f, 0.4f, true)]
     [InlineData(1.1f, 0f, false)]
