@@ -142,8 +142,7 @@ public sealed class UIFishUpgradesItem : Behaviour
             MapShipData.CurrentFishIsLockList[slot] = false;
             MapFishData.FishIsLock = false;
             GameDataUtils.m_MapFishData[MapFishData.FishID] = MapFishData;
-            var ships = TempGC.m_MapRoot?.m_ShipList;
-            if (ships != null && GameDataUtils.m_MapIndex < ships.Count) ships[GameDataUtils.m_MapIndex].UnlockFishType();
+            PanelServices.CurrentShip?.UnlockFishType();
         }
         else
         {

@@ -56,15 +56,7 @@ public sealed class UIMainBottomItem : Behaviour
         InitTextStr();
     }
 
-    private static Ship? CurrentShip
-    {
-        get
-        {
-            var ships = GameController._instance?.m_MapRoot?.m_ShipList;
-            var index = GameDataUtils.m_MapIndex;
-            return ships != null && index < ships.Count ? ships[index] : null;
-        }
-    }
+    private static Ship? CurrentShip => PanelServices.CurrentShip;
 
     private int TrackLevel
     {

@@ -87,14 +87,7 @@ public sealed class UIShipUpgradesPanel : BaseView
 
     protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener("UpdateShipDataInChangeMap");
 
-    private static Ship? CurrentShip
-    {
-        get
-        {
-            var ships = GameController._instance?.m_MapRoot?.m_ShipList;
-            return ships != null && GameDataUtils.m_MapIndex < ships.Count ? ships[GameDataUtils.m_MapIndex] : null;
-        }
-    }
+    private static Ship? CurrentShip => PanelServices.CurrentShip;
 
     private static MapShipData CurrentRecord => GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
 
