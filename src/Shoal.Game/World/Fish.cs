@@ -13,9 +13,7 @@ public sealed class Fish : Behaviour
     public const string FlyClip = "Fish";
     public const string GoldFlyClip = "Fish_Gold";
 
-    public int FishID;
     public float FlyTime = 1f;
-    public float RecyclingTime = 2f;
     public Animator? m_FlyAnim;
     public SpriteRenderer? m_SpriteRenderer;
     public GameController? TempGC;
@@ -69,10 +67,19 @@ public sealed class Fish : Behaviour
 
     private static Sprite? At(List<Sprite?> list, int index) => index >= 0 && index < list.Count ? list[index] : null;
 
+    private static readonly List<string> BarrelEvents = [];
+
+    /// <summary>"PlayBarrelAnim" + map index, made once per map rather than at every landing.</summary>
+    private static string BarrelEvent(int mapIndex)
+    {
+        for (var i = BarrelEvents.Count; i <= mapIndex; i++) BarrelEvents.Add("PlayBarrelAnim" + i);
+        return mapIndex >= 0 ? BarrelEvents[mapIndex] : "PlayBarrelAnim" + mapIndex;
+    }
+
     private void Land(DataNode node, Vector3 end)
     {
         Cobj.FishPos = end.AsVector2();
-        CEventMonitor<CEventObj>.DisPatchEvent("PlayBarrelAnim" + GameDataUtils.m_MapIndex, Cobj);
+        CEventMonitor<CEventObj>.DisPatchEvent(BarrelEvent(GameDataUtils.m_MapIndex), Cobj);
         var gc = TempGC ?? GameController._instance;
         if (gc != null && !gc.FishEventActive) gc.GetFishEffect("FishInto", end);
         PoolManager._ins?.EnQueueProductToPool("Fish", node);

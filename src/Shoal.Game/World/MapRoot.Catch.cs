@@ -63,17 +63,7 @@ public sealed partial class MapRoot
         var highlighted = fishEvent || GoldFishType > 0;
         FishHookUp(start, target, TempFishData, highlighted, GoldFishSkinID);
         if (!fishEvent) gc.GetFishEffect("FishOut", start);
-        gc.Get3DText(start + TextScatter(), MoneyStr, highlighted);
-    }
-
-    /// <summary>
-    /// A sweep catches several fish under the finger within a few frames; their money texts start a
-    /// little apart so that they stay readable instead of printing over one another.
-    /// </summary>
-    private static Vector3 TextScatter()
-    {
-        var random = WorldServices.Random;
-        return new Vector3(random.Range(-0.3f, 0.3f), random.Range(-0.1f, 0.2f), 0f);
+        gc.Get3DText(start, MoneyStr, highlighted);
     }
 
     /// <summary>Sends one fish from the "Fish" pool flying from start to end; nothing when the pool does not exist.</summary>

@@ -20,6 +20,7 @@ public sealed partial class MapRoot
     public int MaxObstacleRadius = 10;
     public int MinObstacleRadius = 6;
     public bool OneHit;
+    private Action<int>? _growObstacle;
 
     /// <summary>
     /// Press, hold and release of button 0: the finger on the sea. A release opens the ship panel only
@@ -61,7 +62,7 @@ public sealed partial class MapRoot
         }
         MaxObstacleRadius = 10;
         MinObstacleRadius = 6;
-        WorldServices.Tweens?.FromTo(MinObstacleRadius, MaxObstacleRadius, 2f, SetObstacleRadius);
+        WorldServices.Tweens?.FromTo(MinObstacleRadius, MaxObstacleRadius, 2f, _growObstacle ??= SetObstacleRadius);
     }
 
     private void SetObstacleRadius(int radius)

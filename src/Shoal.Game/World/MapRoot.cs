@@ -98,7 +98,8 @@ public sealed partial class MapRoot : Behaviour
         for (var i = 0; i < m_ShipPointList.Count; i++)
         {
             m_ShipPrefab = resources?.Load<Template>("Prefabs/World/Ship/Ship " + i);
-            if (m_ShipPrefab == null) continue;
+            // Ship i must stay at index i of every per-map list: a missing template ends the row of ships.
+            if (m_ShipPrefab == null) break;
             var node = m_ShipPrefab.Instantiate(parent);
             node.Position = GameDataUtils.m_MapStatus[i].Lock ? new Vector3(0, 100, 0) : m_ShipPointList[i];
             var ship = node.GetOrAddComponent<Ship>();

@@ -5,15 +5,20 @@ using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow;
 
-/// <summary>A pooled splash where a fish leaves the water ("FishOut") or lands ("FishInto").</summary>
-public sealed class PoolEffect : Behaviour
+/// <summary>
+/// A pooled one-shot effect: played where it is taken and given back to its pool after
+/// <see cref="RecyclingTime"/> seconds on the logic clock.
+/// </summary>
+public abstract class PooledEffect : Behaviour
 {
     public ParticleSystem? EffectSystem;
     public Animator? Flipbook;
     public float RecyclingTime = 1f;
-    public bool IsOut;
     private DataNode _node;
     private Action? _recycle;
+
+    /// <summary>The pool the effect goes back to.</summary>
+    protected abstract string ReturnPool { get; }
 
     protected override void Awake() => (EffectSystem, Flipbook) = EffectPlayer.Find(Node, EffectSystem, Flipbook);
 
@@ -25,30 +30,23 @@ public sealed class PoolEffect : Behaviour
         GameController._instance?.mLogicScheduler.Schedule(_recycle ??= Recycle, RecyclingTime, "");
     }
 
-    private void Recycle() => PoolManager._ins?.EnQueueProductToPool(IsOut ? "FishOut" : "FishInto", _node);
+    private void Recycle() => PoolManager._ins?.EnQueueProductToPool(ReturnPool, _node);
+}
+
+/// <summary>A pooled splash where a fish leaves the water ("FishOut") or lands ("FishInto").</summary>
+public sealed class PoolEffect : PooledEffect
+{
+    public bool IsOut;
+
+    protected override string ReturnPool => IsOut ? "FishOut" : "FishInto";
 }
 
 /// <summary>A pooled effect that goes back to the pool it names (the crew-appear puff).</summary>
-public sealed class PoolUiltEffect : Behaviour
+public sealed class PoolUiltEffect : PooledEffect
 {
-    public ParticleSystem? EffectSystem;
-    public Animator? Flipbook;
-    public float RecyclingTime = 1f;
     public string PoolName = nameof(PoolType.CrewApperEffect);
-    private DataNode _node;
-    private Action? _recycle;
 
-    protected override void Awake() => (EffectSystem, Flipbook) = EffectPlayer.Find(Node, EffectSystem, Flipbook);
-
-    public void GetEffect(DataNode node, Vector3 start)
-    {
-        Node.Position = start;
-        EffectPlayer.Play(EffectSystem, Flipbook);
-        _node = node;
-        GameController._instance?.mLogicScheduler.Schedule(_recycle ??= Recycle, RecyclingTime, "");
-    }
-
-    private void Recycle() => PoolManager._ins?.EnQueueProductToPool(PoolName, _node);
+    protected override string ReturnPool => PoolName;
 }
 
 /// <summary>Starts an effect over from its beginning: the particle burst and the flipbook on the effect's root.</summary>

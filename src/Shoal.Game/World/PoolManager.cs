@@ -25,7 +25,6 @@ public readonly record struct DataNode(Node? _objTran, Fish? m_Fish, PoolEffect?
 public sealed class DispatchQueue<T>(Vector3 vecPos)
 {
     public readonly Queue<T> _tempOverallEntitys = new();
-    public readonly List<T> _tempRemoveAble = [];
     public readonly Vector3 _vecPos = vecPos;
 }
 

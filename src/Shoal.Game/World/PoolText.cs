@@ -21,6 +21,12 @@ public sealed class PoolText : Behaviour
     public Color StartColor, EndColor;
     public Vector3 startPos, endPos, startSize, endSize;
 
+    private DataNode _node;
+    private float _halfTime;
+    private Action<Vector3>? _move, _scale;
+    private Action<Color>? _fade;
+    private Action? _recycle, _shrink;
+
     protected override void Awake() => m_3DText ??= Node.GetComponentInChildren<TextMesh>(true);
 
     public void Get3DText(DataNode node, Vector3 startPos, string textContent, bool isHit)
@@ -39,22 +45,28 @@ public sealed class PoolText : Behaviour
         EndColor = isHit ? m_HitEndColor : StartColor.WithAlpha(0f);
         if (text != null) text.Color = StartColor;
         var d = isHit ? IsHitAnimTime : AnimTime;
+        _node = node;
         var tweens = WorldServices.Tweens;
         if (tweens == null)
         {
-            PoolManager._ins?.EnQueueProductToPool("3DText", node);
+            Recycle();
             return;
         }
+        // A text shows several times a second while fish are caught: its tween callbacks are made once.
         this.startPos = Node.Position;
         endPos = this.startPos + new Vector3(0, 1, 0);
-        tweens.FromTo(this.startPos, endPos, d, p => Node.Position = p).SetTarget(Node).OnComplete(() => PoolManager._ins?.EnQueueProductToPool("3DText", node));
-        if (text != null) tweens.FromTo(StartColor, EndColor, d, c => text.Color = c).SetEase(Ease.InCubic).SetTarget(Node);
+        tweens.FromTo(this.startPos, endPos, d, _move ??= p => Node.Position = p).SetTarget(Node).OnComplete(_recycle ??= Recycle);
+        if (text != null) tweens.FromTo(StartColor, EndColor, d, _fade ??= c => m_3DText!.Color = c).SetEase(Ease.InCubic).SetTarget(Node);
         if (!isHit) return;
         var s = GameController._instance?.HasBuff(BuffType.Crit) == true ? 4f : EndSize;
         startSize = Vector3.One;
         endSize = new Vector3(s);
         Node.LocalScale = startSize;
-        tweens.FromTo(startSize, endSize, d / 2, v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node)
-            .OnComplete(() => tweens.FromTo(endSize, startSize, d / 2, v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node));
+        _halfTime = d / 2;
+        tweens.FromTo(startSize, endSize, _halfTime, _scale ??= v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node).OnComplete(_shrink ??= Shrink);
     }
+
+    private void Shrink() => WorldServices.Tweens?.FromTo(endSize, startSize, _halfTime, _scale!).SetEase(Ease.OutCirc).SetTarget(Node);
+
+    private void Recycle() => PoolManager._ins?.EnQueueProductToPool("3DText", _node);
 }

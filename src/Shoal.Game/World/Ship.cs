@@ -2,6 +2,7 @@ using Shoal.Engine.Animation;
 using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Scene;
+using Shoal.Engine.Time;
 
 namespace InShip;
 
@@ -146,18 +147,20 @@ public sealed partial class Ship : Behaviour
             if (c < points.Count)
             {
                 crew.ID = c;
-                crew.SetPosition(points[c], m_AllRecyclingPosition[m_ShipLevel]);
-                crew.ShipLevel = m_ShipLevel;
-                crew.m_StartHookUpTime = m_StartFishHookUpTime + random.Range(-0.5f, 0.5f);
-                crew.m_HookUpTime = crew.m_StartHookUpTime;
-                HandFishList(crew);
-                if (c >= m_CurrentCrew) crew.HideCrew();
+                SeatAndRetime(crew, points[c], random);
             }
-            else
-            {
-                crew.HideCrew();
-            }
+            if (c >= points.Count || c >= m_CurrentCrew) crew.HideCrew();
         }
+    }
+
+    /// <summary>Seats a member on its crew point of the current skin, with a fresh jittered interval and countdown.</summary>
+    private void SeatAndRetime(Crew crew, Node point, IRandomSource random)
+    {
+        crew.SetPosition(point, m_AllRecyclingPosition[m_ShipLevel]);
+        crew.ShipLevel = m_ShipLevel;
+        crew.m_StartHookUpTime = m_StartFishHookUpTime + random.Range(-0.5f, 0.5f);
+        crew.m_HookUpTime = crew.m_StartHookUpTime;
+        HandFishList(crew);
     }
 
     private void HandFishList(Crew crew)
@@ -234,17 +237,8 @@ public sealed partial class Ship : Behaviour
         for (var i = 0; i < m_CrewList.Count; i++)
         {
             var crew = m_CrewList[i];
-            if (i >= points.Count)
-            {
-                crew.HideCrew();
-                continue;
-            }
-            crew.SetPosition(points[i], m_AllRecyclingPosition[m_ShipLevel]);
-            crew.ShipLevel = m_ShipLevel;
-            crew.m_StartHookUpTime = m_StartFishHookUpTime + random.Range(-0.5f, 0.5f);
-            crew.m_HookUpTime = crew.m_StartHookUpTime;
-            HandFishList(crew);
-            if (i >= m_CurrentCrew) crew.HideCrew();
+            if (i < points.Count) SeatAndRetime(crew, points[i], random);
+            if (i >= points.Count || i >= m_CurrentCrew) crew.HideCrew();
         }
     }
 

@@ -131,4 +131,33 @@ public class CatchTests
         f.Seconds(1 / 60.0);
         Assert.False(f.Controller.UIOpenInShip);
     }
+
+    [Fact]
+    public void A_press_on_the_monster_hurts_it_once_per_contact_and_never_opens_the_ship_panel()
+    {
+        using var f = new WorldFixture();
+        f.Seconds(0.6);
+        var monster = f.Scene.Cthulhu;
+        monster.HP = 10;
+        monster.Node.Find("Cthulhu/Body")!.Position = new Vector3(2, 3, 0);
+        Vector2 Screen(float x, float y) { var p = f.Scene.MainCamera.WorldToScreenPoint(new Vector3(x, y, 0)); return new Vector2(p.X, p.Y); }
+
+        f.Pointer.Press(Screen(2, 3));
+        f.Seconds(0.5);
+        Assert.Equal(9, monster.HP);
+
+        f.Pointer.MoveTo(Screen(6, 3));
+        f.Seconds(0.1);
+        f.Pointer.MoveTo(Screen(2, 3));
+        f.Seconds(0.1);
+        Assert.Equal(8, monster.HP);
+
+        // Released over the ship: the press began on the monster, so this is no tap on the ship.
+        f.Pointer.MoveTo(Screen(0, 0));
+        f.Seconds(0.1);
+        f.Pointer.Release();
+        f.Seconds(1 / 60.0);
+        Assert.False(f.Controller.UIOpenInShip);
+        Assert.False(f.MapRoot.OneHit);
+    }
 }

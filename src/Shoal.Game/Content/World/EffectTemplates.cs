@@ -23,44 +23,38 @@ internal static class EffectTemplates
     /// <summary>A fish leaves the sea: a crown of spray and droplets thrown up and falling back.</summary>
     public static Node FishOut(WorldArt art)
     {
-        var root = Build("FishOutEffect", art.Frames("FishOut_", EffectArt.SplashFrames), 0.45f, 1f, new ParticleSystem
-        {
-            Duration = 0.05f,
-            Bursts = [new ParticleBurst(0f, 12)],
-            StartLifetime = new FloatRange(0.35f, 0.6f),
-            StartSpeed = new FloatRange(1.2f, 2.6f),
-            StartSize = new FloatRange(0.05f, 0.11f),
-            StartColor = new ColorRange(Foam, Spray),
-            Gravity = new Vector2(0, -7f),
-            SpreadAngle = 160f,
-            ShapeRadius = 0.08f,
-            SizeOverLifetime = t => 1f - 0.6f * t,
-            ColorOverLifetime = ColorGradient.FadeOut(),
-            Sprite = art.Get("Glow_Soft"),
-        });
-        root.AddComponent(new PoolEffect { IsOut = true, RecyclingTime = 1f });
-        return root;
+        var droplets = Droplets(art, 12, new FloatRange(0.35f, 0.6f), new FloatRange(1.2f, 2.6f), new FloatRange(0.05f, 0.11f), 7f, 160f);
+        droplets.ShapeRadius = 0.08f;
+        droplets.SizeOverLifetime = t => 1f - 0.6f * t;
+        return Splash("FishOutEffect", art.Frames("FishOut_", EffectArt.SplashFrames), 0.45f, 1f, droplets, isOut: true);
     }
 
     /// <summary>A fish drops into a barrel: a small ring and a few drops.</summary>
-    public static Node FishInto(WorldArt art)
+    public static Node FishInto(WorldArt art) =>
+        Splash("FishIntoEffect", art.Frames("FishInto_", EffectArt.SplashFrames), 0.4f, 0.6f,
+            Droplets(art, 6, new FloatRange(0.25f, 0.45f), new FloatRange(0.6f, 1.4f), new FloatRange(0.04f, 0.08f), 6f, 140f), isOut: false);
+
+    private static Node Splash(string name, Sprite?[] frames, float seconds, float scale, ParticleSystem droplets, bool isOut)
     {
-        var root = Build("FishIntoEffect", art.Frames("FishInto_", EffectArt.SplashFrames), 0.4f, 0.6f, new ParticleSystem
-        {
-            Duration = 0.05f,
-            Bursts = [new ParticleBurst(0f, 6)],
-            StartLifetime = new FloatRange(0.25f, 0.45f),
-            StartSpeed = new FloatRange(0.6f, 1.4f),
-            StartSize = new FloatRange(0.04f, 0.08f),
-            StartColor = new ColorRange(Foam, Spray),
-            Gravity = new Vector2(0, -6f),
-            SpreadAngle = 140f,
-            ColorOverLifetime = ColorGradient.FadeOut(),
-            Sprite = art.Get("Glow_Soft"),
-        });
-        root.AddComponent(new PoolEffect { IsOut = false, RecyclingTime = 1f });
+        var root = Build(name, frames, seconds, scale, droplets);
+        root.AddComponent(new PoolEffect { IsOut = isOut, RecyclingTime = 1f });
         return root;
     }
+
+    /// <summary>One burst of foam-white to spray-blue drops that fall back and fade.</summary>
+    private static ParticleSystem Droplets(WorldArt art, int count, FloatRange lifetime, FloatRange speed, FloatRange size, float gravity, float spread) => new()
+    {
+        Duration = 0.05f,
+        Bursts = [new ParticleBurst(0f, count)],
+        StartLifetime = lifetime,
+        StartSpeed = speed,
+        StartSize = size,
+        StartColor = new ColorRange(Foam, Spray),
+        Gravity = new Vector2(0, -gravity),
+        SpreadAngle = spread,
+        ColorOverLifetime = ColorGradient.FadeOut(),
+        Sprite = art.Get("Glow_Soft"),
+    };
 
     /// <summary>A new hand appears on deck in a puff, with sparkles flying off.</summary>
     public static Node CrewAppear(WorldArt art)
