@@ -15,6 +15,17 @@ public static class PanelServices
     /// <summary>Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward arrives.</summary>
     public static Action<int, Action> RewardedVideo = (_, _) => { };
 
+    /// <summary>The ship of the map on screen, once the world is built.</summary>
+    public static Ship? CurrentShip
+    {
+        get
+        {
+            var ships = GameController._instance?.m_MapRoot?.m_ShipList;
+            var index = GameDataUtils.m_MapIndex;
+            return ships != null && index < ships.Count ? ships[index] : null;
+        }
+    }
+
     public static bool HasVideoADS() => SDKSupervisorDemo._ins?.HasVideoADS ?? false;
 
     public static void ShowRewardedVideo(int place, Action reward) => RewardedVideo(place, reward);

@@ -132,6 +132,9 @@ public sealed class UIFishUpgradesItem : Behaviour
         if (TempGC == null || MapFishData.FishData == null) return;
         if (IsMaxed || !TempGC.EnoughMoney(FishUpgradesCost)) return;
         TempGC.UseMoney(FishUpgradesCost);
+        // The copy from the last refresh may be older than a bottom-bar purchase: storing it back
+        // would undo that purchase.
+        MapShipData = GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
         var slot = Slot;
         if (FishIsLock)
         {
@@ -139,8 +142,7 @@ public sealed class UIFishUpgradesItem : Behaviour
             MapShipData.CurrentFishIsLockList[slot] = false;
             MapFishData.FishIsLock = false;
             GameDataUtils.m_MapFishData[MapFishData.FishID] = MapFishData;
-            var ships = TempGC.m_MapRoot?.m_ShipList;
-            if (ships != null && GameDataUtils.m_MapIndex < ships.Count) ships[GameDataUtils.m_MapIndex].UnlockFishType();
+            PanelServices.CurrentShip?.UnlockFishType();
         }
         else
         {

@@ -28,6 +28,8 @@ public sealed class UIMainBottomItem : Behaviour
     public string MoneyFirsStr = "";
     public BigInteger LevelUpCost;
     private GameController? TempGC;
+    private BigInteger _pricedCost;
+    private string? _priceText;
 
     public int ID { get => id; set => id = value; }
 
@@ -54,15 +56,7 @@ public sealed class UIMainBottomItem : Behaviour
         InitTextStr();
     }
 
-    private static Ship? CurrentShip
-    {
-        get
-        {
-            var ships = GameController._instance?.m_MapRoot?.m_ShipList;
-            var index = GameDataUtils.m_MapIndex;
-            return ships != null && index < ships.Count ? ships[index] : null;
-        }
-    }
+    private static Ship? CurrentShip => PanelServices.CurrentShip;
 
     private int TrackLevel
     {
@@ -96,7 +90,16 @@ public sealed class UIMainBottomItem : Behaviour
         CostStr = LevelUpCost < 1 ? GameDataUtils.GetUnitLanguageStr("MaxLevel") : PriceText();
     }
 
-    private string PriceText() => MoneyFirsStr + GameDataUtils.getUnitOnePointString(LevelUpCost);
+    /// <summary>The price line; the half-second refresh rebuilds it only after the price changed.</summary>
+    private string PriceText()
+    {
+        if (_pricedCost != LevelUpCost || _priceText == null)
+        {
+            _pricedCost = LevelUpCost;
+            _priceText = MoneyFirsStr + GameDataUtils.getUnitOnePointString(LevelUpCost);
+        }
+        return _priceText;
+    }
 
     /// <summary>The button handler; the argument is the wiring's, the item's own track counts.</summary>
     public void LevelUp(int _)

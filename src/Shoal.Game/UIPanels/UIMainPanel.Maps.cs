@@ -243,18 +243,18 @@ public sealed partial class UIMainPanel
         if (HintTowards(CanADSUnLockIndex)) CanADSUnLock = false;
     }
 
-    /// <summary>Plays the looping hint on the arrow that points towards a map; on that map itself the hints stop (true).</summary>
+    /// <summary>
+    /// Plays the looping hint on the arrow that points towards a map; on that map itself the hints
+    /// then stop again, holding the next arrow on the hint's first frame (true).
+    /// </summary>
     private bool HintTowards(int map)
     {
-        if (map == GameDataUtils.m_MapIndex)
-        {
-            StopHint(m_LastMapAnim);
-            StopHint(m_NextMapAnim);
-            return true;
-        }
         var arrow = map < GameDataUtils.m_MapIndex ? m_LastMapAnim : m_NextMapAnim;
         TempGC?.PlayForwardAnimation(arrow, HintClip, null);
-        return false;
+        if (map != GameDataUtils.m_MapIndex) return false;
+        StopHint(m_LastMapAnim);
+        StopHint(m_NextMapAnim);
+        return true;
     }
 
     private void StopHint(Animator? arrow)

@@ -88,6 +88,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private GameController? TempGC;
     private Action? _updateMoneyText, _switchADSUnlockPanel;
+    private BigInteger _shownMoney;
 
     public Text? P_LongMoneyText => m_LongMoneyText;
 
@@ -249,11 +250,13 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void UpdateMoneyText()
     {
+        // An idle wallet keeps its text: the loop builds a new one only when the money moved.
         var money = GameDataUtils.m_CurrentMoney;
-        var compact = MoneyFirsStr + GameDataUtils.getUnitOnePointString(money);
-        SetText(m_MoneyText, compact);
-        // The short form sits under the wallet; below a thousand it would only repeat it.
-        m_MoneyText?.Node.Show(compact != MoneyFirsStr + GameDataUtils.getUnitSpaceString(money, 4));
+        if (money != _shownMoney || m_MoneyText?.Value == "")
+        {
+            _shownMoney = money;
+            SetText(m_MoneyText, MoneyFirsStr + GameDataUtils.getUnitOnePointString(money));
+        }
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();
         _updateMoneyText ??= UpdateMoneyText;
@@ -328,11 +331,21 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_ADSContinuePanel.Show(true);
     }
 
+    /// <summary>A rewarded video (place 5) gives the ended buff its start duration once more.</summary>
     private void ContinueBuff(int buffType)
     {
         if (PanelServices.HasVideoADS())
         {
-            PanelServices.DesignEvent(buffType == 1 ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
+            var speedUp = buffType == 1;
+            PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
+            PanelServices.ShowRewardedVideo(5, () =>
+            {
+                PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_ADS:2" : "Event_GoldFish_ADS:2");
+                var buff = GameDataUtils.m_BaseBuff[buffType];
+                buff.Duration = buff.StartDuration + buff.Duration;
+                if (TempGC != null) buff.TimeStr = TempGC.NumToMS(buff.Duration);
+                GameDataUtils.m_BaseBuff[buffType] = buff;
+            });
         }
         m_ADSContinueCallBack = null;
         CloseADSContinuePanel();

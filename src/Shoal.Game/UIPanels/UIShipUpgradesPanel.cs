@@ -41,6 +41,8 @@ public sealed class UIShipUpgradesPanel : BaseView
     private GameController? TempGC;
     private Animator? _panelAnim;
     private Action? _updatePanelButton, _loopUpdateUpgradesTips;
+    private BigInteger _pricedCost;
+    private string? _priceLine;
     private int _closeCount;
     private bool _closePending;
 
@@ -85,14 +87,7 @@ public sealed class UIShipUpgradesPanel : BaseView
 
     protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener("UpdateShipDataInChangeMap");
 
-    private static Ship? CurrentShip
-    {
-        get
-        {
-            var ships = GameController._instance?.m_MapRoot?.m_ShipList;
-            return ships != null && GameDataUtils.m_MapIndex < ships.Count ? ships[GameDataUtils.m_MapIndex] : null;
-        }
-    }
+    private static Ship? CurrentShip => PanelServices.CurrentShip;
 
     private static MapShipData CurrentRecord => GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
 
@@ -179,7 +174,7 @@ public sealed class UIShipUpgradesPanel : BaseView
         else if (!AtLastShipLevel)
         {
             ready = ReachedSpeciesDone() && TempGC != null && TempGC.EnoughMoney(ShipUpgradesCost);
-            ShipCostTextStr = GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(ShipUpgradesCost);
+            ShipCostTextStr = PriceLine();
         }
         else
         {
@@ -190,6 +185,17 @@ public sealed class UIShipUpgradesPanel : BaseView
         if (m_ShipLevelUpButtonImage == null) return;
         if (ready) ImageGrey.OnImageNormal(m_ShipLevelUpButtonImage);
         else ImageGrey.OnImageGrey(m_ShipLevelUpButtonImage);
+    }
+
+    /// <summary>The ship's price line; the one-second loop rebuilds it only after the price changed.</summary>
+    private string PriceLine()
+    {
+        if (_pricedCost != ShipUpgradesCost || _priceLine == null)
+        {
+            _pricedCost = ShipUpgradesCost;
+            _priceLine = MoneyFirsStr + GameDataUtils.getUnitOnePointString(ShipUpgradesCost);
+        }
+        return _priceLine;
     }
 
     public void ShipLevelUp()

@@ -33,6 +33,23 @@ public sealed class ShipUpgradesPanelTests
     }
 
     [Fact]
+    public void Buying_a_species_keeps_a_bottom_bar_purchase_made_since_the_panel_was_refreshed()
+    {
+        using var p = new PanelGame();
+        var row = OpenPanel(p).FishUpgradesItemList.First(r => r.FishIsLock);
+        var profit = p.Main.BottomItemList[1];
+        p.SetMoney(profit.LevelUpCost);
+        profit.LevelUp(1);
+        Assert.Equal(1, p.Record.CurrentProfitLevel);
+
+        p.SetMoney(row.P_FishUpgradesCost);
+        row.FishUpgrades();
+
+        Assert.False(p.Record.CurrentFishIsLockList[row.MapFishData.FishID]);
+        Assert.Equal(1, p.Record.CurrentProfitLevel);
+    }
+
+    [Fact]
     public void A_species_row_unlocks_then_levels_only_with_enough_money()
     {
         using var p = new PanelGame();
