@@ -51,7 +51,7 @@ internal static class MainPanelTemplate
         Decor(Rect(back, "Coin", TopLeft, new Vector2(72, 72), new Vector2(50, -48)), PanelSkin.Coin);
         Label(back, "LongMoneyText", TopLeft, new Vector2(410, 66), new Vector2(301, -48), 46, PanelSkin.Gold, TextAnchor.MiddleLeft, bold: true)
             .Outline = 2.5f;
-        Label(back, "MoneyText", TopLeft, new Vector2(300, 30), new Vector2(420, -106), 24, Color.White, TextAnchor.MiddleRight, bold: true)
+        Label(back, "MoneyText", TopLeft, new Vector2(300, 30), new Vector2(364, -106), 24, Color.White, TextAnchor.MiddleRight, bold: true)
             .Outline = 1.5f;
 
         var setting = Rect(back, "SettingButton", new Vector2(1, 1), new Vector2(84, 84), new Vector2(-56, -52));
