@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Shoal.Engine.Ecs;
 
@@ -67,9 +66,6 @@ public sealed class ComponentStore<T> : IComponentStore where T : unmanaged
     }
 
     public void Copy(int source, int destination) => Set(destination, _dense[_slotPlusOne[source] - 1]);
-
-    internal static void SetRaw(ComponentStore<T> store, int entity, ReadOnlySpan<byte> data) =>
-        store.Set(entity, MemoryMarshal.Read<T>(data));
 }
 
 /// <summary>

@@ -68,9 +68,6 @@ public struct ComponentMask : IEquatable<ComponentMask>
         (_a & all._a) == all._a && (_b & all._b) == all._b && (_c & all._c) == all._c && (_d & all._d) == all._d
         && (_a & none._a) == 0 && (_b & none._b) == 0 && (_c & none._c) == 0 && (_d & none._d) == 0;
 
-    public readonly bool Intersects(in ComponentMask other) =>
-        (_a & other._a) != 0 || (_b & other._b) != 0 || (_c & other._c) != 0 || (_d & other._d) != 0;
-
     public readonly bool Equals(ComponentMask other) => _a == other._a && _b == other._b && _c == other._c && _d == other._d;
     public override readonly bool Equals(object? obj) => obj is ComponentMask m && Equals(m);
     public override readonly int GetHashCode() => HashCode.Combine(_a, _b, _c, _d);

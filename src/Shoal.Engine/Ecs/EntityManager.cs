@@ -107,12 +107,7 @@ public sealed class EntityManager
     }
 
     /// <summary>Writes the value of a component the entity has.</summary>
-    public void SetComponent<T>(Entity entity, T value) where T : unmanaged
-    {
-        Require(entity);
-        if (!_masks[entity.Index].Has(ComponentType<T>.Id)) throw new InvalidOperationException($"{entity} has no {typeof(T).Name}.");
-        GetStore<T>().GetRef(entity.Index) = value;
-    }
+    public void SetComponent<T>(Entity entity, T value) where T : unmanaged => GetComponentRef<T>(entity) = value;
 
     public T GetComponent<T>(Entity entity) where T : unmanaged => GetComponentRef<T>(entity);
 

@@ -59,9 +59,7 @@ public sealed class JobScheduler : IDisposable
         {
             var item = Item<ParallelForItem<TJob>>(locked);
             item.Job = job;
-            item.Length = length;
-            item.BatchSize = BatchSizeFor(length, batchSize);
-            Dispatch(item, Batches(length, item.BatchSize), locked);
+            Dispatch(item, length, batchSize, locked);
         }
         finally { Exit(locked); }
     }
@@ -74,9 +72,7 @@ public sealed class JobScheduler : IDisposable
         {
             var item = Item<ParallelForBatchItem<TJob>>(locked);
             item.Job = job;
-            item.Length = length;
-            item.BatchSize = BatchSizeFor(length, batchSize);
-            Dispatch(item, Batches(length, item.BatchSize), locked);
+            Dispatch(item, length, batchSize, locked);
         }
         finally { Exit(locked); }
     }
@@ -93,9 +89,7 @@ public sealed class JobScheduler : IDisposable
             item.Job = job;
             item.Entities = entities;
             item.Manager = query.Manager;
-            item.Length = length;
-            item.BatchSize = BatchSizeFor(length, batchSize);
-            Dispatch(item, Batches(length, item.BatchSize), locked);
+            Dispatch(item, length, batchSize, locked);
         }
         finally { Exit(locked); }
     }
@@ -111,9 +105,7 @@ public sealed class JobScheduler : IDisposable
             var item = Item<UniqueKeyItem<TJob>>(locked);
             item.Job = job;
             item.Map = map;
-            item.Length = length;
-            item.BatchSize = BatchSizeFor(length, batchSize);
-            Dispatch(item, Batches(length, item.BatchSize), locked);
+            Dispatch(item, length, batchSize, locked);
         }
         finally { Exit(locked); }
     }
@@ -141,8 +133,11 @@ public sealed class JobScheduler : IDisposable
         return (TItem)item;
     }
 
-    private void Dispatch(WorkItem item, int batchCount, bool locked)
+    private void Dispatch(WorkItem item, int length, int batchSize, bool locked)
     {
+        item.Length = length;
+        item.BatchSize = BatchSizeFor(length, batchSize);
+        var batchCount = Batches(length, item.BatchSize);
         if (_workers.Length == 0 || batchCount == 1 || !locked)
         {
             RunInline(item, batchCount);

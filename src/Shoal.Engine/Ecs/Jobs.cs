@@ -31,18 +31,21 @@ public interface IJobUniqueKey
 
 internal abstract class WorkItem
 {
+    public int Length, BatchSize;
+
     public abstract void RunBatch(int batch);
+
+    protected int EndOf(int start) => Math.Min(start + BatchSize, Length);
 }
 
 internal sealed class ParallelForItem<TJob> : WorkItem where TJob : struct, IJobParallelFor
 {
     public TJob Job;
-    public int Length, BatchSize;
 
     public override void RunBatch(int batch)
     {
         var start = batch * BatchSize;
-        var end = Math.Min(start + BatchSize, Length);
+        var end = EndOf(start);
         for (var i = start; i < end; i++) Job.Execute(i);
     }
 }
@@ -50,12 +53,11 @@ internal sealed class ParallelForItem<TJob> : WorkItem where TJob : struct, IJob
 internal sealed class ParallelForBatchItem<TJob> : WorkItem where TJob : struct, IJobParallelForBatch
 {
     public TJob Job;
-    public int Length, BatchSize;
 
     public override void RunBatch(int batch)
     {
         var start = batch * BatchSize;
-        Job.Execute(start, Math.Min(BatchSize, Length - start));
+        Job.Execute(start, EndOf(start) - start);
     }
 }
 
@@ -63,13 +65,12 @@ internal sealed class EntityItem<TJob> : WorkItem where TJob : struct, IJobEntit
 {
     public TJob Job;
     public int[] Entities = [];
-    public int Length, BatchSize;
     public EntityManager Manager = null!;
 
     public override void RunBatch(int batch)
     {
         var start = batch * BatchSize;
-        var end = Math.Min(start + BatchSize, Length);
+        var end = EndOf(start);
         for (var i = start; i < end; i++) Job.Execute(Manager.GetEntity(Entities[i]), i);
     }
 }
@@ -78,12 +79,11 @@ internal sealed class UniqueKeyItem<TJob> : WorkItem where TJob : struct, IJobUn
 {
     public TJob Job;
     public MultiHashMap Map = null!;
-    public int Length, BatchSize;
 
     public override void RunBatch(int batch)
     {
         var start = batch * BatchSize;
-        var end = Math.Min(start + BatchSize, Length);
+        var end = EndOf(start);
         for (var k = start; k < end; k++) Map.RunKey(k, ref Job);
     }
 }

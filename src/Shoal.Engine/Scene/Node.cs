@@ -1,5 +1,3 @@
-using Shoal.Engine.Logging;
-
 namespace Shoal.Engine.Scene;
 
 /// <summary>
@@ -289,6 +287,4 @@ public sealed class Node
     public string PathFromRoot => Parent == null ? Name : Parent.PathFromRoot + "/" + Name;
 
     public override string ToString() => PathFromRoot;
-
-    internal static void LogMissing(string what, string path) => Log.Warning($"{what} not found: {path}");
 }
