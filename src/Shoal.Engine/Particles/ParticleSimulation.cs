@@ -1,4 +1,3 @@
-using Shoal.Engine.Animation;
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;

@@ -1,5 +1,6 @@
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
+using Shoal.Engine.Scene;
 using Shoal.Engine.Time;
 
 namespace Shoal.Engine.Particles;
@@ -21,7 +22,7 @@ public sealed class ParticleSystem : Renderer
     private float _rateCarry;
     private int _nextBurst;
     private bool _emitting;
-    private Scene.World? _registeredIn;
+    private World? _registeredIn;
 
     public float Duration { get; set; } = 1f;
     public bool Loop { get; set; }
@@ -241,7 +242,7 @@ public sealed class ParticleSystem : Renderer
     internal override void NodeActivated()
     {
         _registeredIn = World;
-        if (_registeredIn != null) Animation.WorldRegistry<ParticleSystem>.For(_registeredIn).Add(this);
+        if (_registeredIn != null) WorldRegistry<ParticleSystem>.For(_registeredIn).Add(this);
         if (PlayOnAwake) Play();
     }
 
@@ -251,7 +252,7 @@ public sealed class ParticleSystem : Renderer
 
     private void Unregister()
     {
-        if (_registeredIn != null) Animation.WorldRegistry<ParticleSystem>.For(_registeredIn).Remove(this);
+        if (_registeredIn != null) WorldRegistry<ParticleSystem>.For(_registeredIn).Remove(this);
         _registeredIn = null;
     }
 

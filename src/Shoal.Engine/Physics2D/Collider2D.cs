@@ -32,7 +32,7 @@ public abstract class Collider2D : Component
         var world = World;
         if (world == null || _registeredIn == world) return;
         Unregister();
-        ColliderRegistry.For(world).Add(this);
+        WorldRegistry<Collider2D>.For(world).Add(this);
         _registeredIn = world;
     }
 
@@ -42,7 +42,7 @@ public abstract class Collider2D : Component
     private void Unregister()
     {
         if (_registeredIn == null) return;
-        ColliderRegistry.For(_registeredIn).Remove(this);
+        WorldRegistry<Collider2D>.For(_registeredIn).Remove(this);
         _registeredIn = null;
     }
 
@@ -131,12 +131,4 @@ public sealed class CircleCollider2D : Collider2D
         distance = -b - MathF.Sqrt(disc);
         return distance <= maxDistance;
     }
-}
-
-/// <summary>The colliders active in each world, so a ray test looks at colliders only, not at the whole tree.</summary>
-internal static class ColliderRegistry
-{
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<Collider2D>> ByWorld = new();
-
-    public static List<Collider2D> For(World world) => ByWorld.GetValue(world, static _ => []);
 }

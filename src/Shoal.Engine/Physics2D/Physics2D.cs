@@ -37,7 +37,7 @@ public static class Physics2D
         Collider2D? best = null;
         var bestDistance = float.PositiveInfinity;
 
-        var colliders = ColliderRegistry.For(world);
+        var colliders = WorldRegistry<Collider2D>.For(world);
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];

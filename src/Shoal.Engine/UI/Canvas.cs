@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Scene;
 
@@ -52,33 +51,27 @@ public sealed class Canvas : Component
     internal override void Destroyed() => CanvasRegistry.Remove(this);
 }
 
-/// <summary>The active canvases of each world, in activation order; held per world so hosts never share them.</summary>
+/// <summary>The active canvases of each world, in activation order.</summary>
 internal static class CanvasRegistry
 {
-    private static readonly ConditionalWeakTable<World, List<Canvas>> ByWorld = new();
-
-    public static List<Canvas> For(World world) => ByWorld.GetValue(world, static _ => []);
-
     public static void Add(Canvas canvas)
     {
         var world = canvas.World;
         if (world == null) return;
-        var list = For(world);
+        var list = WorldRegistry<Canvas>.For(world);
         if (!list.Contains(canvas)) list.Add(canvas);
     }
 
     public static void Remove(Canvas canvas)
     {
-        var world = canvas.World;
-        if (world != null && ByWorld.TryGetValue(world, out var list)) list.Remove(canvas);
+        if (canvas.World is { } world) WorldRegistry<Canvas>.For(world).Remove(canvas);
     }
 
     /// <summary>Fills <paramref name="into"/> with the root canvases in drawing order, without allocating.</summary>
     public static void Sorted(World world, List<Canvas> into)
     {
         into.Clear();
-        if (!ByWorld.TryGetValue(world, out var list)) return;
-        foreach (var c in list)
+        foreach (var c in WorldRegistry<Canvas>.For(world))
         {
             if (!c.IsRootCanvas) continue;
             var i = into.Count;

@@ -1,10 +1,8 @@
 using System.Runtime.CompilerServices;
-using Shoal.Engine.Scene;
-
-namespace Shoal.Engine.Animation;
+namespace Shoal.Engine.Scene;
 
 /// <summary>
-/// The enabled components of one kind in one world, for the frame stages that step them. Keyed by
+/// The enabled components of one kind in one world, for the stages and tests that walk them. Keyed by
 /// the world itself, so hosts (and tests running side by side) never see each other's components.
 /// </summary>
 internal static class WorldRegistry<T> where T : class
