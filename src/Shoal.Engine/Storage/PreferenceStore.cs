@@ -94,7 +94,6 @@ public sealed class PreferenceStore
         return file;
     }
 
-    /// <summary>Writes the store to its file if anything changed since the last save.</summary>
     /// <summary>
     /// Writes the store to its file if anything changed since the last save. A disk that refuses the
     /// write is logged and the values stay in memory, marked for the next save.
@@ -159,22 +158,24 @@ public sealed class PreferenceStore
 
     private Dictionary<string, string> ReadPreviousCopy()
     {
-        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (PreviousCopyPath == null || !File.Exists(PreviousCopyPath)) return strings;
-        try
-        {
-            if (JsonNode.Parse(File.ReadAllText(PreviousCopyPath)) is JsonObject root)
-                ReadSection(root, StringsKey, strings, ReadString);
-        }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
-        {
-            Log.Warning($"Previous preferences copy {PreviousCopyPath} cannot be read: {e.Message}");
-        }
-        return strings;
+        if (PreviousCopyPath == null || !File.Exists(PreviousCopyPath)) return new(StringComparer.Ordinal);
+        if (TryParse(PreviousCopyPath, out var strings, out _, out var error)) return strings;
+        Log.Warning($"Previous preferences copy {PreviousCopyPath} cannot be read: {error}");
+        return new(StringComparer.Ordinal);
     }
 
     private bool TryRead(string path, out string error)
     {
+        if (!TryParse(path, out var strings, out var floats, out error)) return false;
+        foreach (var (k, v) in strings) _strings[k] = v;
+        foreach (var (k, v) in floats) _floats[k] = v;
+        return true;
+    }
+
+    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error)
+    {
+        strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        floats = new Dictionary<string, float>(StringComparer.Ordinal);
         try
         {
             if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
@@ -182,12 +183,8 @@ public sealed class PreferenceStore
                 error = "the file is not a JSON object";
                 return false;
             }
-            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
-            var floats = new Dictionary<string, float>(StringComparer.Ordinal);
             ReadSection(root, StringsKey, strings, ReadString);
             ReadSection(root, FloatsKey, floats, ReadFloat);
-            foreach (var (k, v) in strings) _strings[k] = v;
-            foreach (var (k, v) in floats) _floats[k] = v;
             error = "";
             return true;
         }
