@@ -65,7 +65,8 @@ public sealed class DrawList
         return ref item;
     }
 
-    public void AddQuad(Texture? texture, Rect source, Matrix3x2 transform, Color color, Rect clip = default)
+    /// <summary>Adds a quad; returns the item for the finer settings.</summary>
+    public ref DrawItem AddQuad(Texture? texture, Rect source, Matrix3x2 transform, Color color, Rect clip = default)
     {
         ref var item = ref Add();
         item.Kind = DrawKind.Quad;
@@ -75,6 +76,7 @@ public sealed class DrawList
         item.Color = color;
         item.ColorBottom = color;
         item.Clip = clip;
+        return ref item;
     }
 
     /// <summary>Adds a text laid out in a box (of no size: anchored at a point); returns the item for the finer settings.</summary>

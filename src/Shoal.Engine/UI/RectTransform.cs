@@ -219,7 +219,7 @@ public sealed class RectTransform : Component
         var parent = ParentRect;
         if (parent == null)
         {
-            var screen = Canvas?.ScreenSize ?? Canvas.ReferenceSize;
+            var screen = ScreenSize;
             if (Node.GetComponent<Canvas>() != null)
             {
                 Canvas.RootFrame(screen, out rect, out localToWorld);
@@ -235,13 +235,11 @@ public sealed class RectTransform : Component
         localToWorld = own * parentMatrix;
     }
 
-    private Vector2 ParentRectSize()
-    {
-        var parent = ParentRect;
-        return parent?.Rect.Size ?? (Canvas?.ScreenSize ?? Canvas.ReferenceSize);
-    }
+    private Vector2 ParentRectSize() => ParentRect?.Rect.Size ?? ScreenSize;
 
-    private float ScreenHeight() => (Canvas?.ScreenSize ?? Canvas.ReferenceSize).Y;
+    private Vector2 ScreenSize => Canvas?.ScreenSize ?? Canvas.ReferenceSize;
+
+    private float ScreenHeight() => ScreenSize.Y;
 
     internal static void WriteCorners(in Rect r, in Matrix3x2 m, Span<Vector2> corners)
     {

@@ -24,15 +24,7 @@ internal struct UIDrawContext
     public readonly void AddQuad(Texture? texture, Rect source, Rect piece, Color color, bool grey)
     {
         if (piece.Width <= 0 || piece.Height <= 0) return;
-        ref var item = ref List.Add();
-        item.Kind = DrawKind.Quad;
-        item.Texture = texture;
-        item.Source = source;
-        item.Transform = UnitToScreen(piece);
-        item.Color = color;
-        item.ColorBottom = color;
-        item.Clip = Clip;
-        item.Grey = grey && texture != null;
+        List.AddQuad(texture, source, UnitToScreen(piece), color, Clip).Grey = grey && texture != null;
     }
 
     public readonly void AddText(string text, Rect box, float fontSize, Color color, TextAnchor anchor, bool bold, float outline, Color outlineColor)
