@@ -48,7 +48,7 @@ public sealed class DrawList
     public int Count { get; private set; }
 
     /// <summary>Size of the virtual screen the items are laid out on (the game's portrait reference).</summary>
-    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+    public Vector2 ScreenSize { get; set; } = Camera.VirtualScreenSize;
 
     /// <summary>Colour the frame is cleared to before the items are drawn.</summary>
     public Color ClearColor { get; set; } = Color.Black;

@@ -19,18 +19,11 @@ public sealed class MeshRenderer : Renderer
     {
         var material = Material;
         if (material == null) return;
-        Color top, bottom;
-        if (material.TryGetColor(GradientTopProperty, out top) && material.TryGetColor(GradientBottomProperty, out bottom)) { }
-        else top = bottom = material.Color;
+        if (!material.TryGetColor(GradientTopProperty, out var top) || !material.TryGetColor(GradientBottomProperty, out var bottom))
+            top = bottom = material.Color;
         var unitToLocal = new Matrix3x2(Size.X, 0, 0, -Size.Y, -Size.X / 2f, Size.Y / 2f);
         var texture = material.MainTexture;
         var source = texture == null ? default : new Rect(0, 0, texture.Width, texture.Height);
-        ref var item = ref context.List.Add();
-        item.Kind = DrawKind.Quad;
-        item.Texture = texture;
-        item.Source = source;
-        item.Transform = unitToLocal * NodeToWorld2D * context.WorldToScreen;
-        item.Color = top;
-        item.ColorBottom = bottom;
+        context.List.AddQuad(texture, source, unitToLocal * NodeToWorld2D * context.WorldToScreen, top).ColorBottom = bottom;
     }
 }

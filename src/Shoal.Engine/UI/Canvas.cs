@@ -1,4 +1,5 @@
 using Shoal.Engine.Mathematics;
+using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 
 namespace Shoal.Engine.UI;
@@ -11,7 +12,7 @@ namespace Shoal.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 ReferenceSize = new(720, 1280);
+    public static readonly Vector2 ReferenceSize = Camera.VirtualScreenSize;
 
     public int SortOrder { get; set; }
 
