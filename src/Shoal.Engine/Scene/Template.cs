@@ -10,17 +10,22 @@ public sealed class Template(string name, Func<Node> build)
 
     public Node Instantiate(Node? parent)
     {
-        var node = build();
-        node.Name = Name;
+        var node = Build();
         if (parent != null) node.SetParent(parent);
         return node;
     }
 
     public Node Instantiate(World world)
     {
+        var node = Build();
+        world.AddRoot(node);
+        return node;
+    }
+
+    private Node Build()
+    {
         var node = build();
         node.Name = Name;
-        world.AddRoot(node);
         return node;
     }
 }
