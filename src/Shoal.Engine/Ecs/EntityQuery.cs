@@ -278,6 +278,12 @@ public sealed class EntityQuery
         (_entities, _scratch) = (_scratch, _entities);
         _count = count;
         Array.Copy(_groupCursor, _groupCount, _groupStart.Length);
+        ComputeGroupStarts();
+    }
+
+    // Groups lie end to end in the list, in value-index order.
+    private void ComputeGroupStarts()
+    {
         var run = 0;
         for (var g = 0; g < _groupStart.Length; g++)
         {
@@ -324,12 +330,7 @@ public sealed class EntityQuery
         }
         Array.Clear(_groupCount);
         for (var i = 0; i < _count; i++) _groupCount[store.GetValueIndex(_entities[i])]++;
-        var run = 0;
-        for (var g = 0; g < _groupStart.Length; g++)
-        {
-            _groupStart[g] = run;
-            run += _groupCount[g];
-        }
+        ComputeGroupStarts();
         if (_scratch.Length < _entities.Length) _scratch = new int[_entities.Length];
         if (_groupCursor.Length < _groupStart.Length) _groupCursor = new int[_groupStart.Length];
         var cursor = _groupCursor;
