@@ -95,7 +95,7 @@ public sealed class UIShipUpgradesPanel : BaseView
     {
         TempGC?.PlayForwardAnimation(_panelAnim, OpenClip, null);
         if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
-        SetText(m_ShipLevelText, GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
         UpdatePanelButton();
         foreach (var row in FishUpgradesItemList) row.UpdateItemData();
     }
@@ -123,7 +123,7 @@ public sealed class UIShipUpgradesPanel : BaseView
             ShipUpgradesCost = NextShipData.UnlockCost;
             ShipUpgradesLevel = NextShipData.UnlockLevel;
         }
-        SetText(m_ShipLevelUpText, GameDataUtils.GetUnitLanguageStr("UpgradeShip"));
+        m_ShipLevelUpText.SetText(GameDataUtils.GetUnitLanguageStr("UpgradeShip"));
     }
 
     private void SetFishData()
@@ -181,7 +181,7 @@ public sealed class UIShipUpgradesPanel : BaseView
             ready = false;
             ShipCostTextStr = GameDataUtils.GetUnitLanguageStr("MaxLevel");
         }
-        SetText(m_ShipLevelUpCostText, ShipCostTextStr);
+        m_ShipLevelUpCostText.SetText(ShipCostTextStr);
         if (m_ShipLevelUpButtonImage == null) return;
         if (ready) ImageGrey.OnImageNormal(m_ShipLevelUpButtonImage);
         else ImageGrey.OnImageGrey(m_ShipLevelUpButtonImage);
@@ -213,7 +213,7 @@ public sealed class UIShipUpgradesPanel : BaseView
         UpdateUpgradesButtonStatus();
         TempGC.m_MainPanel?.ShipLevelUp();
         CurrentShip?.ShipLevelUp();
-        SetText(m_ShipLevelText, GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
         TempGC.P_PanelManager?.CloseCurrentPanelWithAnim();
     }
 
@@ -290,10 +290,5 @@ public sealed class UIShipUpgradesPanel : BaseView
         _closePending = false;
         ++_closeCount;
         base.OnEnter();
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
     }
 }
