@@ -43,7 +43,8 @@ public sealed class UIFishUpgradesItem : Behaviour
 
     public BigInteger P_FishUpgradesCost => FishUpgradesCost;
 
-    private int Slot => MapFishData.FishID - 12 * GameDataUtils.m_MapIndex;
+    /// <summary>The species' place in the current map's ship record (twelve species a map).</summary>
+    internal int Slot => MapFishData.FishID - 12 * GameDataUtils.m_MapIndex;
 
     protected override void Awake()
     {

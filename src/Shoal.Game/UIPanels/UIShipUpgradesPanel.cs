@@ -41,8 +41,7 @@ public sealed class UIShipUpgradesPanel : BaseView
     private GameController? TempGC;
     private Animator? _panelAnim;
     private Action? _updatePanelButton, _loopUpdateUpgradesTips;
-    private BigInteger _pricedCost;
-    private string? _priceLine;
+    private readonly PriceLine _price = new();
     private int _closeCount;
     private bool _closePending;
 
@@ -133,10 +132,9 @@ public sealed class UIShipUpgradesPanel : BaseView
         for (var i = 0; i < FishUpgradesItemList.Count && i < MapFishDataList.Count; i++)
         {
             var row = FishUpgradesItemList[i];
-            var slot = MapFishDataList[i].FishID - 12 * GameDataUtils.m_MapIndex;
-            row.FishLevel = record.CurrentFishLevelList[slot];
-            row.FishIsLock = record.CurrentFishIsLockList[slot];
             row.MapFishData = MapFishDataList[i];
+            row.FishLevel = record.CurrentFishLevelList[row.Slot];
+            row.FishIsLock = record.CurrentFishIsLockList[row.Slot];
             row.UpdateItemData();
         }
     }
@@ -174,7 +172,7 @@ public sealed class UIShipUpgradesPanel : BaseView
         else if (!AtLastShipLevel)
         {
             ready = ReachedSpeciesDone() && TempGC != null && TempGC.EnoughMoney(ShipUpgradesCost);
-            ShipCostTextStr = PriceLine();
+            ShipCostTextStr = _price.For(MoneyFirsStr, ShipUpgradesCost);
         }
         else
         {
@@ -185,17 +183,6 @@ public sealed class UIShipUpgradesPanel : BaseView
         if (m_ShipLevelUpButtonImage == null) return;
         if (ready) ImageGrey.OnImageNormal(m_ShipLevelUpButtonImage);
         else ImageGrey.OnImageGrey(m_ShipLevelUpButtonImage);
-    }
-
-    /// <summary>The ship's price line; the one-second loop rebuilds it only after the price changed.</summary>
-    private string PriceLine()
-    {
-        if (_pricedCost != ShipUpgradesCost || _priceLine == null)
-        {
-            _pricedCost = ShipUpgradesCost;
-            _priceLine = MoneyFirsStr + GameDataUtils.getUnitOnePointString(ShipUpgradesCost);
-        }
-        return _priceLine;
     }
 
     public void ShipLevelUp()
