@@ -29,7 +29,7 @@ public sealed class GameStartOptions
 public static class GameBootstrap
 {
     public const int LoadingSceneIndex = 0;
-    public const int GameSceneIndex = 1;
+    public const int GameSceneIndex = LoadingScene.GameSceneIndex;
 
     /// <summary>Frames the background load of the game scene takes; the bar shows them as 0 to 90 %.</summary>
     public const int GameSceneLoadFrames = 30;
@@ -68,7 +68,6 @@ public static class GameBootstrap
         SDKSupervisorDemo.Reset();
         GameDataUtils.Reset();
         PanelContent.ResetStatics();
-        PlayerPrefs.Reset();
         PoolManager.Reset();
         WorldServices.Reset();
     }

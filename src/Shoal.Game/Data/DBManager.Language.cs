@@ -99,7 +99,7 @@ public sealed partial class DBManager
     /// <summary>Analytics key name → event name; a repeated name is logged and the first one kept.</summary>
     public void loadStatisticsData()
     {
-        var rows = TableRows.Read(StatisticsPath, TableRows.RequireArray(StatisticsPath), o =>
+        var rows = TableRows.Read(StatisticsPath, o =>
         {
             var name = o.GetString("Key_Name");
             if (string.IsNullOrEmpty(name)) throw new DataFormatException("Key_Name", "every row needs a string key name");

@@ -25,7 +25,7 @@ public sealed partial class DBManager
 
     public void LoadMapStatusWorld()
     {
-        m_MapStatus_World = TableRows.Read(MapStatusPath, TableRows.RequireArray(MapStatusPath), o => new MapStatus
+        m_MapStatus_World = TableRows.Read(MapStatusPath, o => new MapStatus
         {
             Lock = false,
             UnLockLevel = o.GetInt("Unlock_Level"),
@@ -38,7 +38,7 @@ public sealed partial class DBManager
     public void LoadMapFishData()
     {
         var species = TableRows.RequireArray(MapFishSpeciesPath);
-        var levels = TableRows.Read(MapFishLevelsPath, TableRows.RequireArray(MapFishLevelsPath), o => new FishData
+        var levels = TableRows.Read(MapFishLevelsPath, o => new FishData
         {
             FishID = o.GetInt("Fish_Type"),
             FishLevel = o.GetInt("Fish_Level"),
@@ -78,7 +78,7 @@ public sealed partial class DBManager
             Cost = getBigInteger(o.GetInt("Cost"), o.GetInt("Cost_Index")),
             CostIndex = o.GetInt("Cost_Index"),
         });
-        TableChecks.PerMap(MapSkillPath, m_MapSkillData, m_MapStatus_World.Count, r => r.NeedShipLevel, TableChecks.SkillRow);
+        TableChecks.PerMap(MapSkillPath, m_MapSkillData, m_MapStatus_World.Count, "Unlock_Ship", r => r.NeedShipLevel, TableChecks.SkillRow);
     }
 
     public void LoadMapProfitData()
@@ -91,7 +91,7 @@ public sealed partial class DBManager
             Cost = getBigInteger(o.GetInt("Cost"), o.GetInt("Cost_Index")),
             CostIndex = o.GetInt("Cost_Index"),
         });
-        TableChecks.PerMap(MapProfitPath, m_MapProfitData, m_MapStatus_World.Count, r => r.NeedShipLevel, TableChecks.ProfitRow);
+        TableChecks.PerMap(MapProfitPath, m_MapProfitData, m_MapStatus_World.Count, "Unlock_Ship", r => r.NeedShipLevel, TableChecks.ProfitRow);
     }
 
     public void LoadMapCrewData()
@@ -104,7 +104,7 @@ public sealed partial class DBManager
             Cost = getBigInteger(o.GetInt("Cost"), o.GetInt("Cost_Index")),
             CostIndex = o.GetInt("Cost_Index"),
         });
-        TableChecks.PerMap(MapCrewPath, m_MapCrewData, m_MapStatus_World.Count, r => r.NeedShipLevel, TableChecks.CrewRow);
+        TableChecks.PerMap(MapCrewPath, m_MapCrewData, m_MapStatus_World.Count, "Unlock_Ship", r => r.NeedShipLevel, TableChecks.CrewRow);
     }
 
     public void LoadShipData()
@@ -117,12 +117,12 @@ public sealed partial class DBManager
             UnlockCost = getBigInteger(o.GetInt("Unlock_Cost"), o.GetInt("Cost_Index")),
             UnlockCostIndex = o.GetInt("Cost_Index"),
         });
-        TableChecks.PerMap(ShipDataPath, m_ShipData, m_MapStatus_World.Count, r => r.ShipLevel, TableChecks.ShipRow);
+        TableChecks.PerMap(ShipDataPath, m_ShipData, m_MapStatus_World.Count, "Ship_Level", r => r.ShipLevel, TableChecks.ShipRow);
     }
 
     public void LoadEmpiricData()
     {
-        m_EmpiricData = TableRows.Read(EmpiricPath, TableRows.RequireArray(EmpiricPath), o => new EmpiricData
+        m_EmpiricData = TableRows.Read(EmpiricPath, o => new EmpiricData
         {
             Empiric = o.GetMoneyText("Unlock_Value"),
             ReEmpiric = getBigInteger(o.GetInt("Unlock_Value"), o.GetInt("Value_Index")),
@@ -140,7 +140,7 @@ public sealed partial class DBManager
 
     public void LoadBaseBuff()
     {
-        var table = TableRows.Read(BuffPath, TableRows.RequireArray(BuffPath), o => new BaseBuff
+        var table = TableRows.Read(BuffPath, o => new BaseBuff
         {
             StrID = o.GetString("BuffType") ?? "",
             StartDuration = o.GetInt("BuffDuration"),
@@ -159,7 +159,7 @@ public sealed partial class DBManager
 
     public void LoadFishApperData()
     {
-        m_FishApperData = TableRows.Read(FishApperPath, TableRows.RequireArray(FishApperPath), o => new FishApperData
+        m_FishApperData = TableRows.Read(FishApperPath, o => new FishApperData
         {
             FishType = o.GetInt("Fish_Type"),
             FishWeight = o.GetInt("Fish_Weight"),
@@ -169,7 +169,7 @@ public sealed partial class DBManager
 
     public void LoadFishSchoolData()
     {
-        m_FishSchoolData = TableRows.Read(FishSchoolPath, TableRows.RequireArray(FishSchoolPath), o => new FishSchoolData
+        m_FishSchoolData = TableRows.Read(FishSchoolPath, o => new FishSchoolData
         {
             NeedShipLevel = o.GetInt("Valid_Ship"),
             FishMaxCount = o.GetInt("Fish_Max"),
@@ -194,7 +194,7 @@ public sealed partial class DBManager
 
     public void LoadCritData()
     {
-        m_CritDataData = TableRows.Read(CritPath, TableRows.RequireArray(CritPath), o => new CritData
+        m_CritDataData = TableRows.Read(CritPath, o => new CritData
         {
             Weight = o.GetInt("Weight"),
             Reward = o.GetInt("Value"),
@@ -204,7 +204,7 @@ public sealed partial class DBManager
 
     public void LoadGoldFishSkinData()
     {
-        m_GoldFishSkinData = TableRows.Read(GoldFishPath, TableRows.RequireArray(GoldFishPath), o => new GoldFishSkinData
+        m_GoldFishSkinData = TableRows.Read(GoldFishPath, o => new GoldFishSkinData
         {
             Weight = o.GetInt("Weight"),
         });
@@ -213,7 +213,7 @@ public sealed partial class DBManager
 
     public void LoadFishEventData()
     {
-        m_FishEventData = TableRows.Read(FishEventPath, TableRows.RequireArray(FishEventPath), o => new FishEventData
+        m_FishEventData = TableRows.Read(FishEventPath, o => new FishEventData
         {
             TriggerLevel = o.GetInt("Trigger_Level"),
             DelayTime = o.GetFloat("Delay_Time"),
@@ -225,7 +225,7 @@ public sealed partial class DBManager
 
     public void LoadBigIntIndex()
     {
-        companyUnitLst = TableRows.Read(UnitPath, TableRows.RequireArray(UnitPath), o =>
+        companyUnitLst = TableRows.Read(UnitPath, o =>
             o.GetString("company") ?? throw new DataFormatException("company", "expected a string"));
         TableChecks.AtLeast(UnitPath, companyUnitLst.Count, 2);
     }

@@ -96,7 +96,7 @@ public static partial class GameDataUtils
             if (fish.MapID != mapindex || fish.FishIsLock || fish.NeedShipLevel > record.ShipLevel) continue;
             MthfOfflineFishData = fish;
             FishCount += 1;
-            var level = record.CurrentFishLevelList[fish.FishID - 12 * mapindex];
+            var level = record.CurrentFishLevelList[fish.FishID - TableChecks.SpeciesPerMap * mapindex];
             foreach (var row in fish.FishData)
             {
                 if (row.FishLevel != level) continue;

@@ -71,8 +71,6 @@ public static partial class GameDataUtils
         SetNewPlayerValues();
         isShowGuidedScore = false;
         isShowStop = false;
-        removeAds = false;
-        LoginDay = 0;
         timeD_value = 0;
 
         CurrentLanguage = "EN";

@@ -12,48 +12,47 @@ namespace CommonWorkFlow;
 /// </summary>
 internal sealed class StoredGroup
 {
+    private readonly string _key;
+    private readonly bool _present;
+    private readonly JsonNode? _current;
+    private readonly JsonNode? _previous;
     private readonly string? _rootProblem;
 
     public StoredGroup(string key, string text, string? previousText)
     {
-        Key = key;
-        Text = text;
-        if (text.Length == 0) return;
+        _key = key;
+        _present = text.Length > 0;
+        if (!_present) return;
         try
         {
-            Current = JsonNode.Parse(text);
-            if (Current == null)
+            _current = JsonNode.Parse(text);
+            if (_current == null)
             {
-                Current = JsonValue.Create(text);
+                _current = JsonValue.Create(text);
                 _rootProblem = "the text is JSON null";
             }
         }
         catch (JsonException e)
         {
             // Keep the text as a string node: it is present, and of no shape the readers accept.
-            Current = JsonValue.Create(text);
+            _current = JsonValue.Create(text);
             _rootProblem = "not valid JSON: " + e.Message;
         }
         if (string.IsNullOrEmpty(previousText) || previousText == text) return;
         try
         {
-            Previous = JsonNode.Parse(previousText);
+            _previous = JsonNode.Parse(previousText);
         }
         catch (JsonException)
         {
-            Previous = null;
+            _previous = null;
         }
     }
-
-    public string Key { get; }
-    public string Text { get; }
-    public JsonNode? Current { get; }
-    public JsonNode? Previous { get; }
 
     /// <summary>How many values could not be read from the stored text.</summary>
     public int DamagedValues { get; private set; }
 
-    public StoredNode Root => new(this, Current, Previous, Key, Text.Length > 0, _rootProblem);
+    public StoredNode Root => new(this, _current, _previous, _key, _present, _rootProblem);
 
     internal void Damaged(string place, string problem, string outcome)
     {
@@ -75,8 +74,6 @@ internal readonly struct StoredNode(StoredGroup group, JsonNode? current, JsonNo
     public StoredNode? Array() => As<JsonArray>("array");
 
     public int Count => (current as JsonArray)?.Count ?? 0;
-
-    public JsonObject Json => (JsonObject)current!;
 
     public bool Has(string key) => current is JsonObject o && o.ContainsKey(key);
 

@@ -51,7 +51,7 @@ internal static class TableChecks
         }
     }
 
-    public static void PerMap<T>(string path, List<List<T>> maps, int mapCount, Func<T, int> shipLevel, Action<string, string, T> checkRow)
+    public static void PerMap<T>(string path, List<List<T>> maps, int mapCount, string shipLevelField, Func<T, int> shipLevel, Action<string, string, T> checkRow)
     {
         if (maps.Count != mapCount) throw new ConfigTableException(path, null, null, $"needs one element per map ({mapCount}), found {maps.Count}");
         for (var m = 0; m < maps.Count; m++)
@@ -60,7 +60,7 @@ internal static class TableChecks
             for (var r = 0; r < maps[m].Count; r++)
             {
                 var row = TableRows.RowName("Map_" + m, r);
-                ShipLevel(path, row, typeof(T) == typeof(ShipData) ? "Ship_Level" : "Unlock_Ship", shipLevel(maps[m][r]));
+                ShipLevel(path, row, shipLevelField, shipLevel(maps[m][r]));
                 checkRow(path, row, maps[m][r]);
             }
         }

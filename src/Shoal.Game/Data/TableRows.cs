@@ -37,6 +37,9 @@ internal static class TableRows
         _ => throw new ConfigTableException(path, null, null, "expected a JSON object"),
     };
 
+    /// <summary>The table at <paramref name="path"/>, which must be an array, one record per element in file order.</summary>
+    public static List<T> Read<T>(string path, Func<JsonObject, T> build) => Read(path, RequireArray(path), build);
+
     /// <summary>Builds one record per element in file order; <paramref name="rowPrefix"/> names nested rows ("Map_1[3]").</summary>
     public static List<T> Read<T>(string path, JsonArray rows, Func<JsonObject, T> build, string rowPrefix = "")
     {

@@ -21,26 +21,17 @@ public sealed partial class GameController
 
     public void GetFishEffect(string PoolName, Vector3 startPos)
     {
-        var pool = PoolManager._ins;
-        if (pool == null || !pool.HasPool(PoolName)) return;
-        var node = pool.DequeueInProducts(PoolName);
-        node.m_Effect?.GetEffect(node, startPos);
+        if (PoolManager._ins?.TryDequeue(PoolName, out var node) == true) node.m_Effect?.GetEffect(node, startPos);
     }
 
     public void GetPoolUiltEffect(string PoolName, Vector3 startPos)
     {
-        var pool = PoolManager._ins;
-        if (pool == null || !pool.HasPool(PoolName)) return;
-        var node = pool.DequeueInProducts(PoolName);
-        node.m_UiltEffect?.GetEffect(node, startPos);
+        if (PoolManager._ins?.TryDequeue(PoolName, out var node) == true) node.m_UiltEffect?.GetEffect(node, startPos);
     }
 
     public void Get3DText(Vector3 stratPos, string textStr, bool ishit)
     {
-        var pool = PoolManager._ins;
-        if (pool == null || !pool.HasPool("3DText")) return;
-        var node = pool.DequeueInProducts("3DText");
-        node.m_PoolText?.Get3DText(node, stratPos, textStr, ishit);
+        if (PoolManager._ins?.TryDequeue("3DText", out var node) == true) node.m_PoolText?.Get3DText(node, stratPos, textStr, ishit);
     }
 
     public void GetPullEffect(int index, Vector2 Pos)

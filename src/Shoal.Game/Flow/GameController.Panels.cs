@@ -9,8 +9,6 @@ public sealed partial class GameController
     public const string MainPanelName = "UI_MainPanel";
     public const string PoolNodeName = "UICanvasPerLoadPool";
 
-    private bool uiOpenInShip;
-    private bool m_CthulhuActive;
     public PanelManager? m_Pm;
     public UIMainPanel? m_MainPanel;
     public UIShipUpgradesPanel? m_ShipUpgradesPanel;
@@ -19,10 +17,10 @@ public sealed partial class GameController
     public BaseView? TempDashBoard;
 
     /// <summary>True while a panel or a transition covers the sea: the finger then catches nothing.</summary>
-    public bool UIOpenInShip { get => uiOpenInShip; set => uiOpenInShip = value; }
+    public bool UIOpenInShip { get; set; }
 
     /// <summary>The sea monster is on the map (set by its event); no map change meanwhile.</summary>
-    public bool CthulhuActive { get => m_CthulhuActive; set => m_CthulhuActive = value; }
+    public bool CthulhuActive { get; set; }
 
     public PanelManager? P_PanelManager => m_Pm ??= PanelManager.instance;
     public UIMainPanel? P_MainPanel => m_MainPanel;

@@ -97,7 +97,7 @@ public sealed partial class GameController
         WorldFishSprite = [];
         for (var m = 0; m < GameDataUtils.m_MapStatus_World.Count; m++)
         {
-            for (var i = 0; i < 12; i++)
+            for (var i = 0; i < TableChecks.SpeciesPerMap; i++)
             {
                 WorldFishSprite.Add(LoadPackerSprite("Fish_" + m % 4 + "_" + i));
                 UIFishSprite.Add(LoadPackerSprite("Fish_" + m % 4 + "_" + i + "_Icon"));

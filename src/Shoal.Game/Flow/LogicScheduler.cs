@@ -39,13 +39,8 @@ public sealed class LogicScheduler(Func<int> currentTick)
     public void UnSchedule(string key)
     {
         if (key == "") return;
-        var count = mScheduleList.Count;
-        for (var i = 0; i < count && i < mScheduleList.Count; i++)
-        {
-            if (mScheduleList[i].key != key) continue;
-            mScheduleList.RemoveAt(i);
-            return;
-        }
+        var at = mScheduleList.FindIndex(u => u.key == key);
+        if (at >= 0) mScheduleList.RemoveAt(at);
     }
 
     public void OnLoginLoop(int logicFrameIndex)

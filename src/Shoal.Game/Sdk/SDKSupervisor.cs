@@ -28,7 +28,6 @@ public class SDKSupervisor : Behaviour
     {
         initSupervisor();
         StartDataLayer();
-        Node.DontDestroyOnLoad = true;
     }
 
     public virtual void initSupervisor()

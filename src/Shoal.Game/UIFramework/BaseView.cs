@@ -13,12 +13,11 @@ public class BaseView : Behaviour
 {
     public static readonly Vector2 HiddenPosition = new(5000, 5000);
 
-    private Action? _onAnimEnd;
     private RectTransform? rect;
     public RectTransformType rectTransformType = RectTransformType.ACTIVE;
     public List<Animator> m_AllAnim = [];
 
-    public Action? OnAnimEnd { get => _onAnimEnd; set => _onAnimEnd = value; }
+    public Action? OnAnimEnd { get; set; }
 
     public RectTransform Rect => rect ??= Node.GetOrAddComponent<RectTransform>();
 
@@ -36,13 +35,11 @@ public class BaseView : Behaviour
     /// </summary>
     public virtual void OnAnimationEnd()
     {
-        _onAnimEnd?.Invoke();
+        OnAnimEnd?.Invoke();
         if (rectTransformType == RectTransformType.MOVING) Rect.AnchoredPosition = HiddenPosition;
         else Node.SetActive(false);
 
         var found = ActiveAnimators();
-        if (m_AllAnim.Count == 0) m_AllAnim = found;
-        if (m_AllAnim.Count == 0) return;
         if (found.Count != m_AllAnim.Count) m_AllAnim = found;
         for (var i = 1; i < m_AllAnim.Count; i++) m_AllAnim[i].Stop();
     }

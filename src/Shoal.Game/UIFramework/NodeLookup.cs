@@ -1,9 +1,10 @@
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
+using Shoal.Engine.UI;
 
 namespace CommonWorkFlow.UIBase;
 
-/// <summary>How panels find their widgets by child path once, when they are created.</summary>
+/// <summary>How panels find their widgets by child path once, when they are created, and set the ones that may be missing.</summary>
 public static class NodeLookup
 {
     /// <summary>The node at <paramref name="path"/> below <paramref name="root"/>; a missing one is logged with the panel's name.</summary>
@@ -28,5 +29,11 @@ public static class NodeLookup
     public static void Show(this Node? node, bool show)
     {
         if (node != null && node.ActiveSelf != show) node.SetActive(show);
+    }
+
+    /// <summary>Sets the text of a widget the panel may not have found.</summary>
+    public static void SetText(this Text? text, string value)
+    {
+        if (text != null) text.Value = value;
     }
 }

@@ -31,7 +31,6 @@ public sealed class WindowSwitch : Behaviour
     private Stack<string> preStack = new();
     public readonly Dictionary<string, PanelInfo> mPanelDic = [];
     public bool isOpenPanelOnce;
-    private string[]? _AutoHierarchyNameID;
     private Dictionary<string, BaseView> _UIPerfabPool = [];
 
     public WindowSwitch() => instance = this;
@@ -39,7 +38,7 @@ public sealed class WindowSwitch : Behaviour
     public PanelInfo? CurPanel => curPanel;
     public PanelInfo? PrePanel => prePanel;
     public IReadOnlyCollection<string> PreStack => preStack;
-    public string[]? AutoHierarchyNameID { get => _AutoHierarchyNameID; set => _AutoHierarchyNameID = value; }
+    public string[]? AutoHierarchyNameID { get; set; }
     public Dictionary<string, BaseView> UIPerfabPool { set => _UIPerfabPool = value; }
     public int PooledCount => _UIPerfabPool.Count;
 
@@ -127,7 +126,6 @@ public sealed class WindowSwitch : Behaviour
             mPanelDic.Remove(cur.name);
             cur.obj?.Destroy();
             cur.obj = null;
-            curPanel = null;
         }
         var name = PopStack();
         prePanel = GetPreObj();
@@ -219,7 +217,7 @@ public sealed class WindowSwitch : Behaviour
         return template.Instantiate((Node?)null);
     }
 
-    public bool seekNeedAutoHierarchy(string name) => _AutoHierarchyNameID == null || !_AutoHierarchyNameID.Contains(name);
+    public bool seekNeedAutoHierarchy(string name) => AutoHierarchyNameID == null || !AutoHierarchyNameID.Contains(name);
 
     private static Node? FindChild(Node parent, string name)
     {

@@ -43,7 +43,8 @@ public sealed class UIFishUpgradesItem : Behaviour
 
     public BigInteger P_FishUpgradesCost => FishUpgradesCost;
 
-    private int Slot => MapFishData.FishID - 12 * GameDataUtils.m_MapIndex;
+    /// <summary>The species' place in the current map's ship record (twelve species a map).</summary>
+    internal int Slot => MapFishData.FishID - 12 * GameDataUtils.m_MapIndex;
 
     protected override void Awake()
     {
@@ -72,11 +73,11 @@ public sealed class UIFishUpgradesItem : Behaviour
     {
         if (MapFishData.FishData == null) return;
         if (m_FishIcon != null && TempGC != null && MapFishData.FishID < TempGC.UIFishSprite.Count) m_FishIcon.Sprite = TempGC.UIFishSprite[MapFishData.FishID];
-        SetText(m_FishNameText, GameDataUtils.GetUnitLanguageStr("FishName_" + MapFishData.FishID));
+        m_FishNameText.SetText(GameDataUtils.GetUnitLanguageStr("FishName_" + MapFishData.FishID));
 
         var max = (int)(m_FishLevelSlider?.MaxValue ?? BarMax);
         if (m_FishLevelSlider != null) m_FishLevelSlider.Value = FishIsLock ? 0 : FishLevel + 1;
-        SetText(m_FishLevelSliderText, FishIsLock ? "0/" + max : (FishLevel + 1) + "/" + max);
+        m_FishLevelSliderText.SetText(FishIsLock ? "0/" + max : (FishLevel + 1) + "/" + max);
 
         var rows = MapFishData.FishData;
         var k = rows.FindIndex(r => r.FishLevel == FishLevel);
@@ -85,16 +86,16 @@ public sealed class UIFishUpgradesItem : Behaviour
             var mapLocked = GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock;
             FishUpgradesCost = FishIsLock && mapLocked ? rows[k].LevelUpCost
                 : k + 1 < rows.Count ? rows[k + 1].LevelUpCost : rows[k].LevelUpCost;
-            SetText(m_FishUpgradesCostText, GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishUpgradesCost));
+            m_FishUpgradesCostText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishUpgradesCost));
         }
 
         MapShipData = GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
         MapProfitData = GameDataUtils.m_MapProfitData[GameDataUtils.m_MapIndex][MapShipData.CurrentProfitLevel];
         FishValue = MapFishData.FishPrice * MapShipData.CurrentFishLevelMultipleList[Slot] * MapProfitData.Multiple / GameDataUtils.intshift_W;
-        SetText(m_FishPriceTitleText, GameDataUtils.GetUnitLanguageStr("FishValue"));
-        SetText(m_FishPriceText, GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishValue));
-        SetText(m_FishUpgradesText, GameDataUtils.GetUnitLanguageStr(FishIsLock ? "UnLock" : "Upgrades"));
-        SetText(m_FishUpgradesMaxText, GameDataUtils.GetUnitLanguageStr("MaxLevel"));
+        m_FishPriceTitleText.SetText(GameDataUtils.GetUnitLanguageStr("FishValue"));
+        m_FishPriceText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishValue));
+        m_FishUpgradesText.SetText(GameDataUtils.GetUnitLanguageStr(FishIsLock ? "UnLock" : "Upgrades"));
+        m_FishUpgradesMaxText.SetText(GameDataUtils.GetUnitLanguageStr("MaxLevel"));
     }
 
     public void UpdataItemButton()
@@ -157,10 +158,5 @@ public sealed class UIFishUpgradesItem : Behaviour
         UpdateItemData();
         ShipUpgradesPanel?.UpdatePanelButton();
         if (MapFishData.FishID == GameDataUtils.m_MapFishData.Count - 1 && IsMaxed) TempGC.OpenUICrossExtensionPanel();
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
     }
 }

@@ -28,8 +28,7 @@ public sealed class UIMainBottomItem : Behaviour
     public string MoneyFirsStr = "";
     public BigInteger LevelUpCost;
     private GameController? TempGC;
-    private BigInteger _pricedCost;
-    private string? _priceText;
+    private readonly PriceLine _price = new();
 
     public int ID { get => id; set => id = value; }
 
@@ -90,16 +89,7 @@ public sealed class UIMainBottomItem : Behaviour
         CostStr = LevelUpCost < 1 ? GameDataUtils.GetUnitLanguageStr("MaxLevel") : PriceText();
     }
 
-    /// <summary>The price line; the half-second refresh rebuilds it only after the price changed.</summary>
-    private string PriceText()
-    {
-        if (_pricedCost != LevelUpCost || _priceText == null)
-        {
-            _pricedCost = LevelUpCost;
-            _priceText = MoneyFirsStr + GameDataUtils.getUnitOnePointString(LevelUpCost);
-        }
-        return _priceText;
-    }
+    private string PriceText() => _price.For(MoneyFirsStr, LevelUpCost);
 
     /// <summary>The button handler; the argument is the wiring's, the item's own track counts.</summary>
     public void LevelUp(int _)

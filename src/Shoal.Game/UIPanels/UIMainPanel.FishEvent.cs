@@ -1,4 +1,5 @@
 using System.Numerics;
+using CommonWorkFlow.UIBase;
 
 namespace CommonWorkFlow;
 
@@ -18,7 +19,7 @@ public sealed partial class UIMainPanel
     private void UpdateFishEventCombo(string key, CEventObj obj)
     {
         PlayCombo();
-        SetText(m_FishEventComboText, ComboStr + (TempGC?.m_MapRoot?.GetFishEventCombo ?? 0));
+        m_FishEventComboText.SetText(ComboStr + (TempGC?.m_MapRoot?.GetFishEventCombo ?? 0));
     }
 
     private void FishEventEndGetMoney(string key, CEventObj obj)
@@ -31,7 +32,7 @@ public sealed partial class UIMainPanel
             var reward = TempGC?.m_MapRoot?.GetFishEventReward ?? BigInteger.Zero;
             if (reward <= 0)
             {
-                SetText(m_FishEventComboText, "");
+                m_FishEventComboText.SetText("");
                 return;
             }
             ShowReward(reward);
@@ -47,7 +48,7 @@ public sealed partial class UIMainPanel
         {
             if (CthulhuReward <= 0)
             {
-                SetText(m_FishEventComboText, "");
+                m_FishEventComboText.SetText("");
                 return;
             }
             Scheduler?.Schedule(() => CountDownReward(CthulhuReward), 2f, "DelayUpdateComboMoneyText");
@@ -57,13 +58,13 @@ public sealed partial class UIMainPanel
     private void ShowReward(BigInteger reward)
     {
         PlayCombo();
-        SetText(m_FishEventComboText, GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitSpaceString(reward, 4));
+        m_FishEventComboText.SetText(MoneyFirsStr + GameDataUtils.getUnitSpaceString(reward, 4));
     }
 
     private void CountDownReward(BigInteger reward)
     {
         if (TempGC == null || m_FishEventComboText == null) return;
-        TempGC.ReZeroNumAnimationLong(reward, 1000, s => SetText(m_FishEventComboText, s), 3f, () => SetText(m_FishEventComboText, ""));
+        TempGC.ReZeroNumAnimationLong(reward, 1000, s => m_FishEventComboText.SetText(s), 3f, () => m_FishEventComboText.SetText(""));
     }
 
     private void PlayCombo() => TempGC?.PlayForwardAnimation(m_FishEventComboAnim, ComboClip, null);

@@ -35,7 +35,7 @@ public sealed partial class UIMainPanel
         }
 
         ADSUnlockPanelState();
-        SetText(m_MapNameText, MapName());
+        m_MapNameText.SetText(MapName());
         m_TipsShipButton?.Node.Show(false);
         CheckUserLevelCanUnLockShip();
         UpdateADSUnLock();
@@ -73,7 +73,7 @@ public sealed partial class UIMainPanel
         else if (index < MapCount - 1) OpenBothArrows();
         else SetArrow(m_NextMapButtonImage, false);
         m_MapLockMask.Show(false);
-        SetText(m_MapNameText, MapName());
+        m_MapNameText.SetText(MapName());
         if (TempGC != null)
         {
             TempGC.SetFishSkin(index);
@@ -110,13 +110,13 @@ public sealed partial class UIMainPanel
             m_LightOBJ.Show(false);
             m_NotEnoughLevel.Show(true);
             m_EnoughLevel.Show(false);
-            SetText(m_MapLockText, GameDataUtils.GetUnitLanguageStr("UnLockInLevel") + map.UnLockLevel);
+            m_MapLockText.SetText(GameDataUtils.GetUnitLanguageStr("UnLockInLevel") + map.UnLockLevel);
         }
         else
         {
             m_NotEnoughLevel.Show(false);
             m_EnoughLevel.Show(true);
-            SetText(m_UnLockTipsText, GameDataUtils.GetUnitLanguageStr("UnLockMapMoney"));
+            m_UnLockTipsText.SetText(GameDataUtils.GetUnitLanguageStr("UnLockMapMoney"));
         }
     }
 
@@ -177,7 +177,7 @@ public sealed partial class UIMainPanel
         if (GameDataUtils.m_CurrentLevel + 1 >= CurrentMap.UnLockLevel - 3 && PanelServices.HasVideoADS())
         {
             m_ADSUnlockPanel.Show(true);
-            SetText(m_ADSUnlockTipsText, ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
+            m_ADSUnlockTipsText.SetText(ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
         }
         else
         {
@@ -204,7 +204,7 @@ public sealed partial class UIMainPanel
             ADSUnLockMap();
             GameDataUtils.m_UnLockADSCount = 0;
         }
-        SetText(m_ADSUnlockTipsText, ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
+        m_ADSUnlockTipsText.SetText(ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
     }
 
     private void CheckUserLevelCanUnLockShip()

@@ -190,12 +190,12 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     private void Init()
     {
         GameDataUtils.SetLevelSlider();
-        SetText(m_TipsShipButtonText, GameDataUtils.GetUnitLanguageStr("Upgrades"));
-        SetText(m_MapNameText, MapName());
-        SetText(m_LevelText, LevelString());
+        m_TipsShipButtonText.SetText(GameDataUtils.GetUnitLanguageStr("Upgrades"));
+        m_MapNameText.SetText(MapName());
+        m_LevelText.SetText(LevelString());
         var levelUp = GameDataUtils.GetUnitLanguageStr("LevelUp");
-        SetText(m_LevelUpText, levelUp);
-        SetText(m_LevelUpText_bg, levelUp);
+        m_LevelUpText.SetText(levelUp);
+        m_LevelUpText_bg.SetText(levelUp);
         UpdateLongMoneyText();
         UpdateMoneyText();
         CreateBottomItems();
@@ -236,17 +236,16 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     private void ScreenSY()
     {
         if (m_TopRect == null) return;
-        var tall = TallScreens.Any(s => ScreenInfo.Resolution(s[0], s[1]));
-        m_TopRect.AnchoredPosition = tall ? StartTopPos + new Vector2(0, -100) : StartTopPos;
-        if (ScreenInfo.NotchHeight > 0) m_TopRect.AnchoredPosition = StartTopPos + new Vector2(0, -100);
+        var lower = ScreenInfo.NotchHeight > 0 || TallScreens.Any(s => ScreenInfo.Resolution(s[0], s[1]));
+        m_TopRect.AnchoredPosition = lower ? StartTopPos + new Vector2(0, -100) : StartTopPos;
     }
 
     public bool MapIsLock() => m_MapLockMask?.ActiveSelf ?? false;
 
-    public void SetLongMoneyText(string text) => SetText(m_LongMoneyText, text);
+    public void SetLongMoneyText(string text) => m_LongMoneyText.SetText(text);
 
     public void UpdateLongMoneyText() =>
-        SetText(m_LongMoneyText, MoneyFirsStr + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
+        m_LongMoneyText.SetText(MoneyFirsStr + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
 
     private void UpdateMoneyText()
     {
@@ -255,7 +254,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (money != _shownMoney || m_MoneyText?.Value == "")
         {
             _shownMoney = money;
-            SetText(m_MoneyText, MoneyFirsStr + GameDataUtils.getUnitOnePointString(money));
+            m_MoneyText.SetText(MoneyFirsStr + GameDataUtils.getUnitOnePointString(money));
         }
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();
@@ -283,7 +282,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         GameDataUtils.m_CurrentEmpiricMoney = BigInteger.Zero;
         GameDataUtils.m_CurrentLevel += 1;
         CheckFishEventActive();
-        SetText(m_LevelText, LevelString());
+        m_LevelText.SetText(LevelString());
         TempGC?.OpenLevelUpRewardPanel();
         m_LevelSlider?.SetValueWithoutNotify(0);
         GameDataUtils.SetLevelSlider();
@@ -384,9 +383,4 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     private static string MapName() => GameDataUtils.GetUnitLanguageStr("MapName_" + GameDataUtils.m_MapIndex);
 
     private static string LevelString() => GameDataUtils.GetUnitLanguageStr("Level") + (GameDataUtils.m_CurrentLevel + 1);
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
-    }
 }

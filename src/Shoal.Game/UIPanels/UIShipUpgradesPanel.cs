@@ -41,8 +41,7 @@ public sealed class UIShipUpgradesPanel : BaseView
     private GameController? TempGC;
     private Animator? _panelAnim;
     private Action? _updatePanelButton, _loopUpdateUpgradesTips;
-    private BigInteger _pricedCost;
-    private string? _priceLine;
+    private readonly PriceLine _price = new();
     private int _closeCount;
     private bool _closePending;
 
@@ -95,7 +94,7 @@ public sealed class UIShipUpgradesPanel : BaseView
     {
         TempGC?.PlayForwardAnimation(_panelAnim, OpenClip, null);
         if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
-        SetText(m_ShipLevelText, GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
         UpdatePanelButton();
         foreach (var row in FishUpgradesItemList) row.UpdateItemData();
     }
@@ -123,7 +122,7 @@ public sealed class UIShipUpgradesPanel : BaseView
             ShipUpgradesCost = NextShipData.UnlockCost;
             ShipUpgradesLevel = NextShipData.UnlockLevel;
         }
-        SetText(m_ShipLevelUpText, GameDataUtils.GetUnitLanguageStr("UpgradeShip"));
+        m_ShipLevelUpText.SetText(GameDataUtils.GetUnitLanguageStr("UpgradeShip"));
     }
 
     private void SetFishData()
@@ -133,10 +132,9 @@ public sealed class UIShipUpgradesPanel : BaseView
         for (var i = 0; i < FishUpgradesItemList.Count && i < MapFishDataList.Count; i++)
         {
             var row = FishUpgradesItemList[i];
-            var slot = MapFishDataList[i].FishID - 12 * GameDataUtils.m_MapIndex;
-            row.FishLevel = record.CurrentFishLevelList[slot];
-            row.FishIsLock = record.CurrentFishIsLockList[slot];
             row.MapFishData = MapFishDataList[i];
+            row.FishLevel = record.CurrentFishLevelList[row.Slot];
+            row.FishIsLock = record.CurrentFishIsLockList[row.Slot];
             row.UpdateItemData();
         }
     }
@@ -174,28 +172,17 @@ public sealed class UIShipUpgradesPanel : BaseView
         else if (!AtLastShipLevel)
         {
             ready = ReachedSpeciesDone() && TempGC != null && TempGC.EnoughMoney(ShipUpgradesCost);
-            ShipCostTextStr = PriceLine();
+            ShipCostTextStr = _price.For(MoneyFirsStr, ShipUpgradesCost);
         }
         else
         {
             ready = false;
             ShipCostTextStr = GameDataUtils.GetUnitLanguageStr("MaxLevel");
         }
-        SetText(m_ShipLevelUpCostText, ShipCostTextStr);
+        m_ShipLevelUpCostText.SetText(ShipCostTextStr);
         if (m_ShipLevelUpButtonImage == null) return;
         if (ready) ImageGrey.OnImageNormal(m_ShipLevelUpButtonImage);
         else ImageGrey.OnImageGrey(m_ShipLevelUpButtonImage);
-    }
-
-    /// <summary>The ship's price line; the one-second loop rebuilds it only after the price changed.</summary>
-    private string PriceLine()
-    {
-        if (_pricedCost != ShipUpgradesCost || _priceLine == null)
-        {
-            _pricedCost = ShipUpgradesCost;
-            _priceLine = MoneyFirsStr + GameDataUtils.getUnitOnePointString(ShipUpgradesCost);
-        }
-        return _priceLine;
     }
 
     public void ShipLevelUp()
@@ -213,7 +200,7 @@ public sealed class UIShipUpgradesPanel : BaseView
         UpdateUpgradesButtonStatus();
         TempGC.m_MainPanel?.ShipLevelUp();
         CurrentShip?.ShipLevelUp();
-        SetText(m_ShipLevelText, GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
         TempGC.P_PanelManager?.CloseCurrentPanelWithAnim();
     }
 
@@ -290,10 +277,5 @@ public sealed class UIShipUpgradesPanel : BaseView
         _closePending = false;
         ++_closeCount;
         base.OnEnter();
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text != null) text.Value = value;
     }
 }

@@ -110,11 +110,7 @@ public sealed class Crew : Behaviour
         RandomIndex = random.Range(0, RandomMax + 1);
         GoldFishType = CatchReward.DrawCritTier(random, GoldFishRandomMax, gc.HasBuff(BuffType.Crit));
         var mapRoot = TempMR ?? gc.m_MapRoot;
-        if (mapRoot != null && mapRoot.CanGetGoldFishSkin)
-        {
-            GoldFishSkinID = CatchReward.DrawGoldSkin(random, GoldFishSkinRandomMax);
-            if (GoldFishSkinID > 0) mapRoot.CanGetGoldFishSkin = false;
-        }
+        if (mapRoot != null) GoldFishSkinID = mapRoot.TakeGoldSkin(random, GoldFishSkinRandomMax);
 
         CurrentWeight = 0;
         MapFishData = m_MapFishData[^1];

@@ -41,11 +41,7 @@ public sealed partial class MapRoot
         {
             var random = WorldServices.Random;
             GoldFishType = CatchReward.DrawCritTier(random, GoldFishRandomMax, gc.HasBuff(BuffType.Crit));
-            if (m_CanGetGoldFishSkin)
-            {
-                GoldFishSkinID = CatchReward.DrawGoldSkin(random, GoldFishSkinRandomMax);
-                if (GoldFishSkinID > 0) m_CanGetGoldFishSkin = false;
-            }
+            GoldFishSkinID = TakeGoldSkin(random, GoldFishSkinRandomMax);
             FishPrice = TempFishData.FishPrice;
             MapProfit = m_ShipList[MapIndex].CurrentProfit;
             FishMultiple = GameDataUtils.m_MapShipData[MapIndex].CurrentFishLevelMultipleList[FishID - 12 * MapIndex];
@@ -66,12 +62,18 @@ public sealed partial class MapRoot
         gc.Get3DText(start, MoneyStr, highlighted);
     }
 
+    /// <summary>The gold-skin draw of one catch while this window's skin is still to be had (0 otherwise); a skin closes the window.</summary>
+    public int TakeGoldSkin(Shoal.Engine.Time.IRandomSource random, int skinRandomMax)
+    {
+        if (!m_CanGetGoldFishSkin) return 0;
+        var skin = CatchReward.DrawGoldSkin(random, skinRandomMax);
+        if (skin > 0) m_CanGetGoldFishSkin = false;
+        return skin;
+    }
+
     /// <summary>Sends one fish from the "Fish" pool flying from start to end; nothing when the pool does not exist.</summary>
     public void FishHookUp(Vector3 start, Vector3 end, MapFishData mapFishData, bool isHit, int goldFishType)
     {
-        var pool = Pool ?? PoolManager._ins;
-        if (pool == null || !pool.HasPool("Fish")) return;
-        var node = pool.DequeueInProducts("Fish");
-        node.m_Fish?.GetFish(node, start, end, mapFishData, isHit, goldFishType);
+        if ((Pool ?? PoolManager._ins)?.TryDequeue("Fish", out var node) == true) node.m_Fish?.GetFish(node, start, end, mapFishData, isHit, goldFishType);
     }
 }

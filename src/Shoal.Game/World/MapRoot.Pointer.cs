@@ -47,18 +47,8 @@ public sealed partial class MapRoot
         RayHit = Raycast(MousPos, MaskShipsAndMonster);
         if (RayHit.Collider != null)
         {
-            if (RayHit.Collider.CompareTag(CthulhuTag))
-            {
-                if (!OneHit)
-                {
-                    m_CthulhuEventManager?.CthulhuInjured();
-                    OneHit = true;
-                }
-            }
-            else
-            {
-                ReadyOpenPanel = true;
-            }
+            if (RayHit.Collider.CompareTag(CthulhuTag)) InjureMonsterOnce();
+            else ReadyOpenPanel = true;
         }
         MaxObstacleRadius = 10;
         MinObstacleRadius = 6;
@@ -79,18 +69,16 @@ public sealed partial class MapRoot
         if (m_SharkTransform != null) m_SharkTransform.Position = new Vector3(ScreenPos, 0);
         MousPos = PointerWorld(m_MainCamera);
         RayHit = Raycast(MousPos, MaskMonster);
-        if (RayHit.Collider != null)
-        {
-            if (!OneHit)
-            {
-                m_CthulhuEventManager?.CthulhuInjured();
-                OneHit = true;
-            }
-        }
-        else
-        {
-            OneHit = false;
-        }
+        if (RayHit.Collider != null) InjureMonsterOnce();
+        else OneHit = false;
+    }
+
+    /// <summary>One injury per touch of the monster, however long the finger stays on it.</summary>
+    private void InjureMonsterOnce()
+    {
+        if (OneHit) return;
+        m_CthulhuEventManager?.CthulhuInjured();
+        OneHit = true;
     }
 
     private void Release(GameController gc, float axisX, float axisY)

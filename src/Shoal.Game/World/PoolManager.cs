@@ -40,7 +40,6 @@ public sealed class PoolManager : Behaviour
     private readonly Dictionary<string, Template> _mNodePrefabs = new(StringComparer.Ordinal);
     public readonly List<string> PoolObjKeyName = [];
     private readonly DataNode _mEmplyNode = default;
-    private Node? _worldTranParent;
 
     public IReadOnlyDictionary<string, DispatchQueue<DataNode>> MDipachDir => _mDipachDir;
 
@@ -58,15 +57,12 @@ public sealed class PoolManager : Behaviour
     protected override void Awake()
     {
         _ins = this;
-        _worldTranParent = Node;
     }
 
     protected override void OnDestroy()
     {
         if (_ins == this) _ins = null;
     }
-
-    private Node Parent => _worldTranParent ?? Node;
 
     public bool HasPool(string type) => _mDipachDir.ContainsKey(type);
 
@@ -102,7 +98,7 @@ public sealed class PoolManager : Behaviour
         var obj = _mNodePrefabs[type].Instantiate((Node?)null);
         obj.LocalScale = Vector3.One;
         obj.Position = _mDipachDir[type]._vecPos;
-        obj.SetParent(Parent, keepWorldPosition: true);
+        obj.SetParent(Node, keepWorldPosition: true);
         return new DataNode(obj, obj.GetComponent<Fish>(), obj.GetComponent<PoolEffect>(), obj.GetComponent<PoolUiltEffect>(), obj.GetComponent<PoolText>());
     }
 
@@ -113,11 +109,18 @@ public sealed class PoolManager : Behaviour
         return queue._tempOverallEntitys.Count == 0 ? InstanceDataNodeInType(type) : queue._tempOverallEntitys.Dequeue();
     }
 
+    /// <summary>Like <see cref="DequeueInProducts"/>, but false (and no node) for an unknown key.</summary>
+    public bool TryDequeue(string type, out DataNode node)
+    {
+        node = _mDipachDir.ContainsKey(type) ? DequeueInProducts(type) : _mEmplyNode;
+        return !node.IsEmpty;
+    }
+
     public void EnQueueProductToPool(string type, DataNode node)
     {
         if (!_mDipachDir.TryGetValue(type, out var queue) || node._objTran == null) return;
         var obj = node._objTran;
-        if (obj.Parent != Parent) obj.SetParent(Parent);
+        if (obj.Parent != Node) obj.SetParent(Node);
         obj.LocalScale = Vector3.One;
         obj.LocalPosition = queue._vecPos;
         queue._tempOverallEntitys.Enqueue(node);

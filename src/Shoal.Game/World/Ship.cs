@@ -144,12 +144,8 @@ public sealed partial class Ship : Behaviour
             var node = template?.Instantiate(m_CrewLayout ?? Node) ?? (m_CrewLayout ?? Node).AddChild("Crew");
             var crew = node.GetOrAddComponent<Crew>();
             m_CrewList.Add(crew);
-            if (c < points.Count)
-            {
-                crew.ID = c;
-                SeatAndRetime(crew, points[c], random);
-            }
-            if (c >= points.Count || c >= m_CurrentCrew) crew.HideCrew();
+            if (c < points.Count) crew.ID = c;
+            SeatSlot(crew, c, points, random);
         }
     }
 
@@ -234,12 +230,14 @@ public sealed partial class Ship : Behaviour
     {
         var random = WorldServices.Random;
         var points = m_AllCrewPosition[m_ShipLevel];
-        for (var i = 0; i < m_CrewList.Count; i++)
-        {
-            var crew = m_CrewList[i];
-            if (i < points.Count) SeatAndRetime(crew, points[i], random);
-            if (i >= points.Count || i >= m_CurrentCrew) crew.HideCrew();
-        }
+        for (var i = 0; i < m_CrewList.Count; i++) SeatSlot(m_CrewList[i], i, points, random);
+    }
+
+    /// <summary>Slot i sits on its crew point when the skin has one; it stands only while within the hired crew.</summary>
+    private void SeatSlot(Crew crew, int i, List<Node> points, IRandomSource random)
+    {
+        if (i < points.Count) SeatAndRetime(crew, points[i], random);
+        if (i >= points.Count || i >= m_CurrentCrew) crew.HideCrew();
     }
 
     public void ChangeMapSetCrewPosition()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CommonWorkFlow;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
@@ -9,9 +10,6 @@ namespace Shoal.Game.Content.Panels;
 /// <summary>Small builders for the panel templates: boxes, labels, buttons, bars and their clips.</summary>
 internal static class PanelKit
 {
-    public const string PressClip = "CustomMeunBtEffect";
-    public const string HintClip = "CustomMeunBtEffect_Scaie";
-
     public static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default) =>
         parent.CreateChild(name).Place(anchor, size, position);
 
@@ -22,7 +20,7 @@ internal static class PanelKit
     {
         var image = rt.Node.AddComponent<Image>();
         image.Sprite = PanelSkin.Get(sprite);
-        var sliced = image.Sprite != null && image.Sprite.Border != System.Numerics.Vector4.Zero;
+        var sliced = image.Sprite != null && image.Sprite.Border != Vector4.Zero;
         image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
         image.PreserveAspect = !sliced;
         image.Color = tint ?? Color.White;
@@ -77,9 +75,9 @@ internal static class PanelKit
     public static Animator Pulse(RectTransform rt, bool withHint = false)
     {
         var animator = rt.Node.AddComponent<Animator>();
-        animator.AddState(new AnimationClip(PressClip).LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(0.9f)), (0.2f, Vector3.One)));
+        animator.AddState(new AnimationClip(UIMainPanel.PressClip).LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(0.9f)), (0.2f, Vector3.One)));
         if (withHint)
-            animator.AddState(new AnimationClip(HintClip, loop: true).LocalScale("", (0f, Vector3.One), (0.45f, new Vector3(1.15f)), (0.9f, Vector3.One)));
+            animator.AddState(new AnimationClip(UIMainPanel.HintClip, loop: true).LocalScale("", (0f, Vector3.One), (0.45f, new Vector3(1.15f)), (0.9f, Vector3.One)));
         return animator;
     }
 

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace CommonWorkFlow;
+
+/// <summary>A price text that the panels' refresh loops ask for every tick; it is built again only after the price changed.</summary>
+public sealed class PriceLine
+{
+    private BigInteger _cost;
+    private string? _text;
+
+    public string For(string prefix, BigInteger cost)
+    {
+        if (_cost != cost || _text == null)
+        {
+            _cost = cost;
+            _text = prefix + GameDataUtils.getUnitOnePointString(cost);
+        }
+        return _text;
+    }
+}
