@@ -10,8 +10,6 @@ namespace CommonWorkFlow.Boids;
 /// </summary>
 public sealed class BoidRemoveSystem : SystemBase
 {
-    public const string CatchEvent = "hunterCatchingFish";
-
     private readonly CEventObj cobj = new();
     private Vector2[] removePos = [];
     private (int FishType, int IsMoveingMap)[] fishtype_isMoveingMap = [];
@@ -39,7 +37,7 @@ public sealed class BoidRemoveSystem : SystemBase
             if (fishtype_isMoveingMap[i].IsMoveingMap != 0) continue;
             cobj.EventID = fishtype_isMoveingMap[i].FishType;
             cobj.position = removePos[i];
-            CEventMonitor<CEventObj>.DisPatchEvent(CatchEvent, cobj);
+            CEventMonitor<CEventObj>.DisPatchEvent(EventNames.HunterCatchingFish, cobj);
         }
     }
 

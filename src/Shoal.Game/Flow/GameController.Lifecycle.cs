@@ -23,8 +23,7 @@ public sealed partial class GameController
         if (!paused) return;
         SaveGatherTime();
         DataManager?.SaveData();
-        // The event carries no payload.
-        CEventMonitor<CEventObj>.DisPatchEvent("FiexdBuffDelayApper", null!);
+        CEventMonitor<CEventObj>.DisPatchEvent(EventNames.FiexdBuffDelayApper);
     }
 
     protected override void OnQuit()

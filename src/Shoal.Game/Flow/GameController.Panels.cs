@@ -6,7 +6,6 @@ namespace CommonWorkFlow;
 /// <summary>Panel services: every panel opener, the two closers and the flag that the sea is covered.</summary>
 public sealed partial class GameController
 {
-    public const string MainPanelName = "UI_MainPanel";
     public const string PoolNodeName = "UICanvasPerLoadPool";
 
     public PanelManager? m_Pm;
@@ -28,7 +27,7 @@ public sealed partial class GameController
     public BaseView? P_UIDashBoard => TempDashBoard;
 
     /// <summary>No other panel covers the main panel.</summary>
-    public bool IsMainPanelOnTop => WindowSwitch.instance?.CurPanel?.name == MainPanelName;
+    public bool IsMainPanelOnTop => WindowSwitch.instance?.CurPanel?.name == PanelPaths.MainPanelName;
 
     private T? Open<T>(string name, string path) where T : BaseView, new() =>
         P_PanelManager?.OpenPanel<T>(name, path, OpenPanelType.Open_NotDisable, true, null, false);
@@ -45,11 +44,11 @@ public sealed partial class GameController
         if (P_PanelManager is { } manager) manager.Windowswitch.UIPerfabPool = pool;
     }
 
-    public void OpenMainPanel() => m_MainPanel = Open<UIMainPanel>(MainPanelName, "Prefabs/UI/UI_MainPanel");
+    public void OpenMainPanel() => m_MainPanel = Open<UIMainPanel>(PanelPaths.MainPanelName, PanelPaths.MainPanel);
 
     public void OpenShipUpgradesPanel()
     {
-        var panel = Open<UIShipUpgradesPanel>("UI_ShipUpgradesPanel", "Prefabs/UI/UI_ShipUpgradesPanel");
+        var panel = Open<UIShipUpgradesPanel>(PanelPaths.ShipUpgradesPanelName, PanelPaths.ShipUpgradesPanel);
         if (panel == null) return;
         m_ShipUpgradesPanel = panel;
         panel.UpdatePanelInfo();
@@ -58,41 +57,41 @@ public sealed partial class GameController
 
     // The panels below arrive with later work; until their templates exist the panel manager logs the
     // missing template and nothing opens, so the sea stays free.
-    public void OpenSettingPanel() => CoverSea(Open<BaseView>("UI_SettingPanel", "Prefabs/UI/UI_SettingPanel"));
+    public void OpenSettingPanel() => CoverSea(Open<BaseView>(PanelPaths.SettingPanelName, PanelPaths.SettingPanel));
 
     public void OpenLevelUpRewardPanel() =>
-        CoverSea(m_LevelUpRewardPanel = Open<BaseView>("UI_LevelUpRewardPanel", "Prefabs/UI/UI_LevelUpRewardPanel") ?? m_LevelUpRewardPanel);
+        CoverSea(m_LevelUpRewardPanel = Open<BaseView>(PanelPaths.LevelUpRewardPanelName, PanelPaths.LevelUpRewardPanel) ?? m_LevelUpRewardPanel);
 
     public void OpenOffLinePanel(int offlineTime)
     {
         _ = offlineTime;
-        CoverSea(m_UIOffLinePanel = Open<BaseView>("UI_OffLinePanel", "Prefabs/UI/UI_OffLinePanel") ?? m_UIOffLinePanel);
+        CoverSea(m_UIOffLinePanel = Open<BaseView>(PanelPaths.OffLinePanelName, PanelPaths.OffLinePanel) ?? m_UIOffLinePanel);
     }
 
     public void OpenDashBoardPanel() =>
-        CoverSea(TempDashBoard = Open<BaseView>("UI_DashBoard", "Prefabs/UI/UI_UIDashBoard") ?? TempDashBoard);
+        CoverSea(TempDashBoard = Open<BaseView>(PanelPaths.DashBoardName, PanelPaths.DashBoard) ?? TempDashBoard);
 
     /// <summary>The rating prompt, once: not after the player has rated, not while it shows, and only when the native layer allows it.</summary>
     public void OpenUIGuidedScore()
     {
         if (GameDataUtils.isHasGuidedScore || GameDataUtils.isShowGuidedScore || !ReviewPromptAllowed()) return;
-        CoverSea(Open<BaseView>("UI_GuidedScore", "Prefabs/UI/UI_GuidedScore"));
+        CoverSea(Open<BaseView>(PanelPaths.GuidedScoreName, PanelPaths.GuidedScore));
     }
 
     public void OpenUICrossExtensionPanel()
     {
         if (!PromotionAllowed()) return;
-        Open<BaseView>("UICrossExtensionPanel", "Prefabs/UI/UICrossExtensionPanel");
+        Open<BaseView>(PanelPaths.CrossExtensionPanelName, PanelPaths.CrossExtensionPanel);
     }
 
-    public void OpenEUAgreePanel() => Open<BaseView>("EUAgreement", "Prefabs/UI/EUAgreement");
+    public void OpenEUAgreePanel() => Open<BaseView>(PanelPaths.EUAgreementName, PanelPaths.EUAgreement);
 
     public void OpenGuidanceMask(Node _tarRect, Action? hasClick, Node _curCanvas)
     {
         _ = _tarRect;
         _ = hasClick;
         _ = _curCanvas;
-        Open<BaseView>("GuidanceMaskUI", "Prefabs/UI/GuidanceMaskUI");
+        Open<BaseView>(PanelPaths.GuidanceMaskName, PanelPaths.GuidanceMask);
     }
 
     private void CoverSea(BaseView? opened)

@@ -1,6 +1,7 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content.Art;
 
 namespace CommonWorkFlow;
 
@@ -88,7 +89,7 @@ public sealed partial class GameController
     public void CheckGatherShow() { }
 
     public Sprite? LoadPackerSprite(string spritename) =>
-        PPTextureManage.getInstance()?.LoadAtlasSprite(LoadingScene.PackerPath, spritename);
+        PPTextureManage.getInstance()?.LoadAtlasSprite(ArtSets.Packer, spritename);
 
     /// <summary>Fills the sprite lists by the atlas naming scheme; the fish art repeats every four maps.</summary>
     public void LoadAllSprite()

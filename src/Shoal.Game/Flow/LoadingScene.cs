@@ -4,6 +4,8 @@ using CommonWorkFlow.SDKManager;
 using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
+using Shoal.Game.Content.Art;
+using Shoal.Game.Content.World;
 
 namespace CommonWorkFlow;
 
@@ -14,7 +16,6 @@ namespace CommonWorkFlow;
 public sealed class LoadingScene : Behaviour
 {
     public const int GameSceneIndex = 1;
-    public const string PackerPath = "TexturesOnLoad/Packer";
 
     public Slider? mySlider;
     public Text? sliderTex;
@@ -46,7 +47,7 @@ public sealed class LoadingScene : Behaviour
         _stopped = false;
         var host = GameHost.Current!;
         op = host.Scenes.LoadAsync(GameSceneIndex);
-        PPTextureManage.getInstance()?.LoadAtlasSprite(PackerPath);
+        PPTextureManage.getInstance()?.LoadAtlasSprite(ArtSets.Packer);
         if (op == null) yield break;
         op.AllowSceneActivation = false;
         while (op.Progress < 0.9f)
@@ -105,7 +106,7 @@ public sealed class LoadingScene : Behaviour
     {
         _GA?.CustomStart();
         var host = GameHost.Current!;
-        FishPrefab = host.Resources.Load<Template>("Prefabs/World/Fish/Fish");
+        FishPrefab = host.Resources.Load<Template>(WorldTemplates.FlyingFishPath);
         var pool = PoolManager.GetInstance(host.World);
         pool.CreateNewTypePool("Fish", FishPrefab, 50, Vector3.UnitY * 5000);
         pool.CreateNewTypePool("FishInto", FishIntoEffect, 50, Vector3.UnitY * 100);
@@ -119,7 +120,7 @@ public sealed class LoadingScene : Behaviour
         var host = GameHost.Current!;
         var pool = PoolManager.GetInstance(host.World);
         pool.CreateNewTypePool("FishOut", FishOutEffect, 50, Vector3.UnitY * 100);
-        TextMesh = host.Resources.Load<Template>("Prefabs/World/3DText/Pool_3DText");
+        TextMesh = host.Resources.Load<Template>(WorldTemplates.PoolTextPath);
         pool.CreateNewTypePool("3DText", TextMesh, 50, Vector3.UnitY * 100);
     }
 }

@@ -18,15 +18,21 @@ public sealed class CEventObj
 /// synchronous and walks the list as it was when the dispatch began: registering builds a new
 /// array and never touches the one a dispatch may be walking, so dispatching allocates nothing.
 /// </summary>
-public static class CEventMonitor<T>
+public static class CEventMonitor<T> where T : class, new()
 {
     private static readonly Dictionary<string, ListenerDel<T>[]> _listeners = [];
+
+    // What the listeners of an event without a payload receive: one blank object, never null.
+    private static readonly T NoPayload = new();
 
     public static void DisPatchEvent(string keyName, T cEventObj)
     {
         if (!_listeners.TryGetValue(keyName, out var list)) return;
         foreach (var listener in list) listener(keyName, cEventObj);
     }
+
+    /// <summary>Raises an event that carries nothing.</summary>
+    public static void DisPatchEvent(string keyName) => DisPatchEvent(keyName, NoPayload);
 
     public static void InvokeEvent(string keyName, T cEventObj) => DisPatchEvent(keyName, cEventObj);
 

@@ -7,7 +7,6 @@ namespace CommonWorkFlow.UIBase;
 /// <summary>The facade on the UI root that game code opens and closes panels through.</summary>
 public sealed class PanelManager : Behaviour
 {
-    public const string CanvasTemplatePath = "Prefabs/UI/Common/UI_Canvas";
     public const string CanvasName = "UI_Canvas";
     public const string PanelParentName = "UI";
     /// <summary>The UI draws over both world cameras.</summary>
@@ -38,7 +37,7 @@ public sealed class PanelManager : Behaviour
     private static PanelManager? CreateFromTemplate()
     {
         var host = GameHost.Current;
-        var template = host?.Resources.Load<Template>(CanvasTemplatePath);
+        var template = host?.Resources.Load<Template>(PanelPaths.Canvas);
         if (host == null || template == null) return null;
         var root = template.Instantiate(host.World);
         root.Name = CanvasName;

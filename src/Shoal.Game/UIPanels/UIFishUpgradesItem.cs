@@ -49,20 +49,19 @@ public sealed class UIFishUpgradesItem : Behaviour
     protected override void Awake()
     {
         TempGC = GameController._instance;
-        m_FishIcon = Node.FindComp<Image>("FishIcon/Icon");
-        m_FishNameText = Node.FindComp<Text>("TextContent/FishNameText");
-        m_FishPriceTitleText = Node.FindComp<Text>("TextContent/FishPriceTitleText");
-        m_FishPriceText = Node.FindComp<Text>("TextContent/FishPriceText");
-        m_FishLevelSlider = Node.FindComp<Slider>("FishLevelSlider/Slider");
+        m_FishIcon = Node.FindComp<Image>(FishUpgradesItemWidgets.FishIcon);
+        m_FishNameText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishNameText);
+        m_FishPriceTitleText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishPriceTitleText);
+        m_FishPriceText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishPriceText);
+        m_FishLevelSlider = Node.FindComp<Slider>(FishUpgradesItemWidgets.FishLevelSlider);
         if (m_FishLevelSlider != null) m_FishLevelSlider.MaxValue = BarMax;
-        m_FishLevelSliderText = Node.FindComp<Text>("FishLevelSlider/SliderText");
-        m_FishUpgradesButton = Node.FindComp<Button>("FishUpgradesButton");
+        m_FishLevelSliderText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishLevelSliderText);
+        m_FishUpgradesButton = Node.FindComp<Button>(FishUpgradesItemWidgets.FishUpgradesButton);
         m_FishUpgradesButtonImage = m_FishUpgradesButton?.Node.GetComponent<Image>();
         m_FishUpgradesButtonAnim = m_FishUpgradesButton?.Node.GetComponent<Animator>();
-        var button = m_FishUpgradesButton?.Node;
-        m_FishUpgradesText = button?.FindComp<Text>("FishUpgradesText");
-        m_FishUpgradesCostText = button?.FindComp<Text>("FishUpgradesCostText");
-        m_FishUpgradesMaxText = button?.FindComp<Text>("FishUpgradesMaxText");
+        m_FishUpgradesText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishUpgradesText);
+        m_FishUpgradesCostText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishUpgradesCostText);
+        m_FishUpgradesMaxText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishUpgradesMaxText);
         m_FishUpgradesButton?.OnClick.AddListener(FishUpgrades);
     }
 

@@ -36,12 +36,12 @@ public sealed class UIMainBottomItem : Behaviour
     {
         TempGC = GameController._instance;
         MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$") + " ";
-        m_ItemButton = Node.FindComp<Button>("BackGroup");
+        m_ItemButton = Node.FindComp<Button>(MainBottomItemWidgets.BackGroup);
         m_ItemButtonImage = m_ItemButton?.Node.GetComponent<Image>();
         m_ItemButtonAnim = m_ItemButton?.Node.GetComponent<Animator>();
-        m_ItemIcon = Node.FindComp<Image>("BackGroup/ItemIcon");
-        m_TitleText = Node.FindComp<Text>("BackGroup/TitleText");
-        m_CostText = Node.FindComp<Text>("BackGroup/CostText");
+        m_ItemIcon = Node.FindComp<Image>(MainBottomItemWidgets.ItemIcon);
+        m_TitleText = Node.FindComp<Text>(MainBottomItemWidgets.TitleText);
+        m_CostText = Node.FindComp<Text>(MainBottomItemWidgets.CostText);
     }
 
     protected override void Start()

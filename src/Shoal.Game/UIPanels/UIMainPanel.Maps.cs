@@ -39,7 +39,7 @@ public sealed partial class UIMainPanel
         m_TipsShipButton?.Node.Show(false);
         CheckUserLevelCanUnLockShip();
         UpdateADSUnLock();
-        CEventMonitor<CEventObj>.DisPatchEvent("UpdateShipDataInChangeMap", null!);
+        CEventMonitor<CEventObj>.DisPatchEvent(EventNames.UpdateShipDataInChangeMap);
 
         var index = GameDataUtils.m_MapIndex;
         var school = TempGC.GetFishSchoolData(GameDataUtils.m_MapShipData[index].ShipLevel);
@@ -81,7 +81,7 @@ public sealed partial class UIMainPanel
             TempGC.MoveCameraToMapIndex(index);
         }
         m_TipsShipButton?.Node.Show(false);
-        CEventMonitor<CEventObj>.DisPatchEvent("UpdateShipDataInChangeMap", null!);
+        CEventMonitor<CEventObj>.DisPatchEvent(EventNames.UpdateShipDataInChangeMap);
         RefreshBottomItems();
     }
 

@@ -17,7 +17,6 @@ namespace CommonWorkFlow;
 /// </summary>
 public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 {
-    public const string BottomItemPath = "Prefabs/UI/Item/UI_MainBottomItem";
     public const string PressClip = "CustomMeunBtEffect";
     public const string HintClip = "CustomMeunBtEffect_Scaie";
     private static readonly int[][] TallScreens =
@@ -110,65 +109,64 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         Init();
         StartTopPos = m_TopRect?.AnchoredPosition ?? Vector2.Zero;
         ScreenSY();
-        CEventMonitor<CEventObj>.AddKeyEventListener("FishEventOpenUIMove", FishEventOpenUIMove);
-        CEventMonitor<CEventObj>.AddKeyEventListener("UpdateFishEventCombo", UpdateFishEventCombo);
-        CEventMonitor<CEventObj>.AddKeyEventListener("FishEventEndGetMoney", FishEventEndGetMoney);
+        CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.FishEventOpenUIMove, FishEventOpenUIMove);
+        CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.UpdateFishEventCombo, UpdateFishEventCombo);
+        CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.FishEventEndGetMoney, FishEventEndGetMoney);
         SwitchADSUnlockPanel();
     }
 
     private void FindWidgets()
     {
         var root = Node;
-        m_MapLockMask = root.FindNode("MapLockMask");
-        var mask = m_MapLockMask ?? root;
-        m_UnLockMapButton = mask.FindComp<Button>("UnLockMapButton");
-        m_NotEnoughLevel = mask.FindNode("NotEnoughLevel");
-        m_MapLockText = m_NotEnoughLevel?.FindComp<Text>("MapLockText");
-        m_EnoughLevel = mask.FindNode("EnoughLevel");
+        m_MapLockMask = root.FindNode(MainPanelWidgets.MapLockMask);
+        m_UnLockMapButton = root.FindComp<Button>(MainPanelWidgets.UnLockMapButton);
+        m_NotEnoughLevel = root.FindNode(MainPanelWidgets.NotEnoughLevel);
+        m_MapLockText = root.FindComp<Text>(MainPanelWidgets.MapLockText);
+        m_EnoughLevel = root.FindNode(MainPanelWidgets.EnoughLevel);
         m_EnoughLevelImage = m_EnoughLevel?.GetComponent<Image>();
-        m_UnLockTipsText = m_EnoughLevel?.FindComp<Text>("UnLockTipsText");
-        m_UnLockCostText = m_EnoughLevel?.FindComp<Text>("UnLockCostText");
-        m_LightOBJ = m_EnoughLevel?.FindNode("lock_saoguang");
-        m_ADSUnlockPanel = mask.FindNode("ADSUnlockPanel");
+        m_UnLockTipsText = root.FindComp<Text>(MainPanelWidgets.UnLockTipsText);
+        m_UnLockCostText = root.FindComp<Text>(MainPanelWidgets.UnLockCostText);
+        m_LightOBJ = root.FindNode(MainPanelWidgets.UnlockLight);
+        m_ADSUnlockPanel = root.FindNode(MainPanelWidgets.ADSUnlockPanel);
         m_ADSUnlockButton = m_ADSUnlockPanel?.GetComponent<Button>();
         m_ADSUnlockAnim = m_ADSUnlockPanel?.GetComponent<Animator>();
-        m_ADSUnlockTipsText = m_ADSUnlockPanel?.FindComp<Text>("ADSTipsText");
+        m_ADSUnlockTipsText = root.FindComp<Text>(MainPanelWidgets.ADSTipsText);
 
-        m_TopRect = root.FindComp<RectTransform>("TopInfoNavigation");
+        m_TopRect = root.FindComp<RectTransform>(MainPanelWidgets.TopInfoNavigation);
         m_TopAnim = m_TopRect?.Node.GetComponent<Animator>();
-        m_FishEventComboText = root.FindComp<Text>("FishEventComboText");
+        m_FishEventComboText = root.FindComp<Text>(MainPanelWidgets.FishEventComboText);
         m_FishEventComboAnim = m_FishEventComboText?.Node.GetComponent<Animator>();
-        m_LongMoneyText = root.FindComp<Text>("TopInfoNavigation/BackGroup/LongMoneyText");
-        m_MoneyText = root.FindComp<Text>("TopInfoNavigation/BackGroup/MoneyText");
-        m_SettingButton = root.FindComp<Button>("TopInfoNavigation/BackGroup/SettingButton");
+        m_LongMoneyText = root.FindComp<Text>(MainPanelWidgets.LongMoneyText);
+        m_MoneyText = root.FindComp<Text>(MainPanelWidgets.MoneyText);
+        m_SettingButton = root.FindComp<Button>(MainPanelWidgets.SettingButton);
         m_SettingAnim = m_SettingButton?.Node.GetComponent<Animator>();
-        m_LevelText = root.FindComp<Text>("TopInfoNavigation/BackGroup/LevelInfo/LevelText");
-        m_LevelSlider = root.FindComp<Slider>("TopInfoNavigation/BackGroup/LevelInfo/LevelSlider");
-        m_LevelUpButton = root.FindComp<Button>("TopInfoNavigation/BackGroup/LevelInfo/LevelUpButton");
+        m_LevelText = root.FindComp<Text>(MainPanelWidgets.LevelText);
+        m_LevelSlider = root.FindComp<Slider>(MainPanelWidgets.LevelSlider);
+        m_LevelUpButton = root.FindComp<Button>(MainPanelWidgets.LevelUpButton);
         m_LevelUpAnim = m_LevelUpButton?.Node.GetComponent<Animator>();
-        m_LevelUpText = m_LevelUpButton?.Node.FindComp<Text>("LevelUpText");
-        m_LevelUpText_bg = m_LevelUpButton?.Node.FindComp<Text>("LevelUpText_bg");
-        m_GuideFinger = root.FindNode("TopInfoNavigation/shouzhi");
+        m_LevelUpText = root.FindComp<Text>(MainPanelWidgets.LevelUpText);
+        m_LevelUpText_bg = root.FindComp<Text>(MainPanelWidgets.LevelUpTextShadow);
+        m_GuideFinger = root.FindNode(MainPanelWidgets.GuideFinger);
 
-        m_BottomRect = root.FindComp<RectTransform>("BottomInfoNavigation");
+        m_BottomRect = root.FindComp<RectTransform>(MainPanelWidgets.BottomInfoNavigation);
         m_BottomAnim = m_BottomRect?.Node.GetComponent<Animator>();
-        m_TipsShipButton = root.FindComp<Button>("BottomInfoNavigation/TipsShipButton");
+        m_TipsShipButton = root.FindComp<Button>(MainPanelWidgets.TipsShipButton);
         m_TipsShipAnim = m_TipsShipButton?.Node.GetComponent<Animator>();
-        m_TipsShipButtonText = m_TipsShipButton?.Node.FindComp<Text>("TipsShipButtonText");
-        m_MapNameText = root.FindComp<Text>("BottomInfoNavigation/ChangeMapNavigation/MapNameText");
-        m_LastMapButton = root.FindComp<Button>("BottomInfoNavigation/ChangeMapNavigation/LastMapButton");
+        m_TipsShipButtonText = root.FindComp<Text>(MainPanelWidgets.TipsShipButtonText);
+        m_MapNameText = root.FindComp<Text>(MainPanelWidgets.MapNameText);
+        m_LastMapButton = root.FindComp<Button>(MainPanelWidgets.LastMapButton);
         m_LastMapButtonImage = m_LastMapButton?.Node.GetComponent<Image>();
         m_LastMapAnim = m_LastMapButton?.Node.GetComponent<Animator>();
-        m_NextMapButton = root.FindComp<Button>("BottomInfoNavigation/ChangeMapNavigation/NextMapButton");
-        m_NextMapButtonImage = m_NextMapButton?.Node.FindComp<Image>("ArrowIcon");
+        m_NextMapButton = root.FindComp<Button>(MainPanelWidgets.NextMapButton);
+        m_NextMapButtonImage = root.FindComp<Image>(MainPanelWidgets.NextMapArrow);
         m_NextMapAnim = m_NextMapButton?.Node.GetComponent<Animator>();
-        m_BottomItemLayout = root.FindComp<HorizontalLayoutGroup>("BottomInfoNavigation/BottomItemLayout");
+        m_BottomItemLayout = root.FindComp<HorizontalLayoutGroup>(MainPanelWidgets.BottomItemLayout);
 
-        m_ADSContinuePanel = root.FindNode("ADSContinuePanel");
-        m_ADSContinueCloseButton = m_ADSContinuePanel?.FindComp<Button>("BackGroup/CloseButton");
-        m_ADSContinueButton = m_ADSContinuePanel?.FindComp<Button>("BackGroup/ContinueButton");
+        m_ADSContinuePanel = root.FindNode(MainPanelWidgets.ADSContinuePanel);
+        m_ADSContinueCloseButton = root.FindComp<Button>(MainPanelWidgets.ContinueCloseButton);
+        m_ADSContinueButton = root.FindComp<Button>(MainPanelWidgets.ContinueButton);
         m_ADSContinueAnim = m_ADSContinueButton?.Node.GetComponent<Animator>();
-        m_CthulhuHP = m_TopRect?.Node.FindComp<Slider>("CthulhuHP");
+        m_CthulhuHP = root.FindComp<Slider>(MainPanelWidgets.CthulhuHP);
     }
 
     private void WireButtons()
@@ -215,10 +213,10 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void CreateBottomItems()
     {
-        var template = GameHost.Current?.Resources.Load<Template>(BottomItemPath);
+        var template = GameHost.Current?.Resources.Load<Template>(PanelPaths.MainBottomItem);
         if (template == null || m_BottomItemLayout == null)
         {
-            Log.Warning($"{Node.Name}: the bottom items cannot be built ({BottomItemPath})");
+            Log.Warning($"{Node.Name}: the bottom items cannot be built ({PanelPaths.MainBottomItem})");
             return;
         }
         for (var i = 0; i < 3; i++)
@@ -373,9 +371,9 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     protected override void OnDestroy()
     {
-        CEventMonitor<CEventObj>.RemoveKeyEventListener("FishEventOpenUIMove");
-        CEventMonitor<CEventObj>.RemoveKeyEventListener("UpdateFishEventCombo");
-        CEventMonitor<CEventObj>.RemoveKeyEventListener("FishEventEndGetMoney");
+        CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.FishEventOpenUIMove);
+        CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.UpdateFishEventCombo);
+        CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.FishEventEndGetMoney);
     }
 
     private void Press(Animator? anim) => TempGC?.PlayForwardAnimation(anim, PressClip, null);

@@ -13,7 +13,6 @@ namespace CommonWorkFlow;
 public sealed class UIShipUpgradesPanel : BaseView
 {
     public const string OpenClip = "UI_ShipUpgradesPanel_Anim";
-    public const string RowPrefix = "UI_FishUpgradesItem (";
     /// <summary>A species counts as done for the ship level-up from this level on (shown 4/4).</summary>
     public const int DoneFishLevel = 3;
 
@@ -49,33 +48,33 @@ public sealed class UIShipUpgradesPanel : BaseView
     {
         TempGC = GameController._instance;
         _panelAnim = Node.GetComponent<Animator>();
-        m_CloseButton = Node.FindComp<Button>("BackGroup/TitleNavigation/CloseButton");
+        m_CloseButton = Node.FindComp<Button>(ShipUpgradesPanelWidgets.CloseButton);
         m_CloseButtonAnim = m_CloseButton?.Node.GetComponent<Animator>();
         m_CloseButton?.OnClick.AddListener(CloseThisPanel);
-        m_TitleText = Node.FindComp<Text>("BackGroup/TitleNavigation/TitleText");
-        m_ShipIcon = Node.FindComp<Image>("BackGroup/TitleNavigation/ShipIcon");
-        m_ShipLevelText = Node.FindComp<Text>("BackGroup/TitleNavigation/ShipLevelText");
-        m_ContentLayout = Node.FindComp<GridLayoutGroup>("BackGroup/ContentLayout");
+        m_TitleText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.TitleText);
+        m_ShipIcon = Node.FindComp<Image>(ShipUpgradesPanelWidgets.ShipIcon);
+        m_ShipLevelText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelText);
+        m_ContentLayout = Node.FindComp<GridLayoutGroup>(ShipUpgradesPanelWidgets.ContentLayout);
         if (m_ContentLayout != null)
         {
             var layout = m_ContentLayout.Node;
             for (var i = 0; i < layout.ChildCount; i++)
             {
-                var row = layout.FindNode(RowPrefix + i + ")")?.GetComponent<UIFishUpgradesItem>();
+                var row = layout.FindNode(ShipUpgradesPanelWidgets.Row(i))?.GetComponent<UIFishUpgradesItem>();
                 if (row == null) continue;
                 row.ID = i;
                 row.ShipUpgradesPanel = this;
                 FishUpgradesItemList.Add(row);
             }
         }
-        m_ShipLevelUpButton = Node.FindComp<Button>("BackGroup/ShipLevelUpButton");
+        m_ShipLevelUpButton = Node.FindComp<Button>(ShipUpgradesPanelWidgets.ShipLevelUpButton);
         m_ShipLevelUpButtonImage = m_ShipLevelUpButton?.Node.GetComponent<Image>();
         m_ShipLevelUpButtonAnim = m_ShipLevelUpButton?.Node.GetComponent<Animator>();
-        m_ShipLevelUpText = m_ShipLevelUpButton?.Node.FindComp<Text>("ShipLevelUpText");
-        m_ShipLevelUpCostText = m_ShipLevelUpButton?.Node.FindComp<Text>("ShipLevelUpCostText");
+        m_ShipLevelUpText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelUpText);
+        m_ShipLevelUpCostText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelUpCostText);
         m_ShipLevelUpButton?.OnClick.AddListener(ShipLevelUp);
         MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
-        CEventMonitor<CEventObj>.AddKeyEventListener("UpdateShipDataInChangeMap", UpdateShipDataInChangeMap);
+        CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.UpdateShipDataInChangeMap, UpdateShipDataInChangeMap);
     }
 
     protected override void Start()
@@ -84,7 +83,7 @@ public sealed class UIShipUpgradesPanel : BaseView
         LoopUpdateUpgradesTips();
     }
 
-    protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener("UpdateShipDataInChangeMap");
+    protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.UpdateShipDataInChangeMap);
 
     private static Ship? CurrentShip => PanelServices.CurrentShip;
 

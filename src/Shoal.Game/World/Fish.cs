@@ -67,19 +67,10 @@ public sealed class Fish : Behaviour
 
     private static Sprite? At(List<Sprite?> list, int index) => index >= 0 && index < list.Count ? list[index] : null;
 
-    private static readonly List<string> BarrelEvents = [];
-
-    /// <summary>"PlayBarrelAnim" + map index, made once per map rather than at every landing.</summary>
-    private static string BarrelEvent(int mapIndex)
-    {
-        for (var i = BarrelEvents.Count; i <= mapIndex; i++) BarrelEvents.Add("PlayBarrelAnim" + i);
-        return mapIndex >= 0 ? BarrelEvents[mapIndex] : "PlayBarrelAnim" + mapIndex;
-    }
-
     private void Land(DataNode node, Vector3 end)
     {
         Cobj.FishPos = end.AsVector2();
-        CEventMonitor<CEventObj>.DisPatchEvent(BarrelEvent(GameDataUtils.m_MapIndex), Cobj);
+        CEventMonitor<CEventObj>.DisPatchEvent(EventNames.PlayBarrelAnim(GameDataUtils.m_MapIndex), Cobj);
         var gc = TempGC ?? GameController._instance;
         if (gc != null && !gc.FishEventActive) gc.GetFishEffect("FishInto", end);
         PoolManager._ins?.EnQueueProductToPool("Fish", node);

@@ -32,7 +32,7 @@ public sealed partial class MapRoot
         if (fishEvent)
         {
             FishEventCombo += 1;
-            CEventMonitor<CEventObj>.DisPatchEvent("UpdateFishEventCombo", null!);
+            CEventMonitor<CEventObj>.DisPatchEvent(EventNames.UpdateFishEventCombo);
             ADDMoney = GameDataUtils.m_EmpiricData[GameDataUtils.m_CurrentLevel].ReEmpiric * gc.CurrentFishEventData.PirceMul / 1_000_000;
             CurrentEventReward += ADDMoney;
             MoneyStr = "x1";

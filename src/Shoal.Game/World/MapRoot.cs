@@ -3,6 +3,7 @@ using CommonWorkFlow;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content.World;
 
 namespace InShip;
 
@@ -72,7 +73,7 @@ public sealed partial class MapRoot : Behaviour
         TempGC?.SetCameraSize();
         ObstacleRadius = 2;
         MoneyFirst = GameDataUtils.GetUnitLanguageStr("$");
-        CEventMonitor<CEventObj>.AddKeyEventListener("hunterCatchingFish", hunterCatchingFish);
+        CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.HunterCatchingFish, hunterCatchingFish);
         _loopBoidPool = LoopUpdateBoidPoolSetting;
         _loopGoldSkin = LoopUpdateGoldFishSkinData;
         LoopUpdateBoidPoolSetting();
@@ -97,14 +98,14 @@ public sealed partial class MapRoot : Behaviour
         var parent = m_ShipPrant ?? Node;
         for (var i = 0; i < m_ShipPointList.Count; i++)
         {
-            m_ShipPrefab = resources?.Load<Template>("Prefabs/World/Ship/Ship " + i);
+            m_ShipPrefab = resources?.Load<Template>(WorldTemplates.ShipPath(i));
             // Ship i must stay at index i of every per-map list: a missing template ends the row of ships.
             if (m_ShipPrefab == null) break;
             var node = m_ShipPrefab.Instantiate(parent);
             node.Position = GameDataUtils.m_MapStatus[i].Lock ? new Vector3(0, 100, 0) : m_ShipPointList[i];
             var ship = node.GetOrAddComponent<Ship>();
             ship.InitShip(i);
-            CEventMonitor<CEventObj>.AddKeyEventListener("PlayBarrelAnim" + i, ship.PlayBarrelAnim);
+            CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.PlayBarrelAnim(i), ship.PlayBarrelAnim);
             m_ShipList.Add(ship);
         }
     }
@@ -143,7 +144,7 @@ public sealed partial class MapRoot : Behaviour
 
     protected override void OnDestroy()
     {
-        CEventMonitor<CEventObj>.RemoveKeyEventListener("hunterCatchingFish");
-        for (var i = 0; i < m_ShipList.Count; i++) CEventMonitor<CEventObj>.RemoveKeyEventListener("PlayBarrelAnim" + i);
+        CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.HunterCatchingFish);
+        for (var i = 0; i < m_ShipList.Count; i++) CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.PlayBarrelAnim(i));
     }
 }

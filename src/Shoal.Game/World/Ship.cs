@@ -3,6 +3,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Time;
+using Shoal.Game.Content.World;
 
 namespace InShip;
 
@@ -84,7 +85,7 @@ public sealed partial class Ship : Behaviour
         var resources = Shoal.Engine.Host.GameHost.Current?.Resources;
         for (var i = 0; i < CrewTemplateCount; i++)
         {
-            var template = resources?.Load<Template>("Prefabs/World/Crew/Crew_" + i);
+            var template = resources?.Load<Template>(WorldTemplates.CrewPath(i));
             if (template != null) m_CrewPrefab.Add(template);
         }
         m_GoldFishRandomMax = CatchReward.CritWeightSum();

@@ -28,7 +28,7 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
         var player = new PointerPlayer(_game);
         var caught = 0;
         // Listens beside the map root, which keeps paying for each catch.
-        CEventMonitor<CEventObj>.AddEventListener(BoidRemoveSystem.CatchEvent, (_, _) => caught++);
+        CEventMonitor<CEventObj>.AddEventListener(EventNames.HunterCatchingFish, (_, _) => caught++);
         var secondMap = GameDataUtils.m_MapStatus[1];
         Assert.Equal(0, GameDataUtils.m_CurrentLevel);
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);

@@ -81,7 +81,7 @@ public sealed class PointerPlayer(HeadlessGame game)
         return true;
     }
 
-    public bool MainOnTop => WindowSwitch.instance?.CurPanel?.name == GameController.MainPanelName;
+    public bool MainOnTop => WindowSwitch.instance?.CurPanel?.name == PanelPaths.MainPanelName;
 
     /// <summary>Taps every bottom item that shows its affordable picture, cheapest track first, until none does.</summary>
     public int BuyBottomItems()

@@ -27,7 +27,7 @@ public sealed class SchoolCatchTests : IDisposable
     /// <summary>Every catch still goes to the map root; the wallet is read on either side of it.</summary>
     private void RecordCatches()
     {
-        CEventMonitor<CEventObj>.AddKeyEventListener(BoidRemoveSystem.CatchEvent, (key, obj) =>
+        CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.HunterCatchingFish, (key, obj) =>
         {
             var before = GameDataUtils.m_CurrentMoney;
             MapRoot.hunterCatchingFish(key, obj);

@@ -17,13 +17,13 @@ internal static class BottomItemTemplate
         var item = root.Node.AddComponent<UIMainBottomItem>();
         item.LockSprite = PanelSkin.Get(PanelSkin.ButtonGrey);
         item.UnlockSprite = PanelSkin.Get(PanelSkin.ButtonGreen);
-        var back = Fill(root, "BackGroup");
+        var back = Fill(root, MainBottomItemWidgets.BackGroup);
         Button(back, PanelSkin.ButtonGrey);
-        var icon = Rect(back, "ItemIcon", new Vector2(0.5f, 1), new Vector2(84, 84), new Vector2(0, -50));
+        var icon = Rect(back, MainBottomItemWidgets.ItemIcon, new Vector2(0.5f, 1), new Vector2(84, 84), new Vector2(0, -50));
         icon.Node.AddComponent<Image>().PreserveAspect = true;
-        Label(back, "TitleText", new Vector2(0.5f, 0), new Vector2(200, 40), new Vector2(0, 92), 26, Color.White, bold: true).Outline = 2;
+        Label(back, MainBottomItemWidgets.TitleText, new Vector2(0.5f, 0), new Vector2(200, 40), new Vector2(0, 92), 26, Color.White, bold: true).Outline = 2;
         Decor(Rect(back, "CostBack", new Vector2(0.5f, 0), new Vector2(192, 46), new Vector2(0, 44)), PanelSkin.BarBack);
-        Label(back, "CostText", new Vector2(0.5f, 0), new Vector2(180, 42), new Vector2(0, 44), 26, PanelSkin.Gold, TextAnchor.MiddleCenter, bold: true);
+        Label(back, MainBottomItemWidgets.CostText, new Vector2(0.5f, 0), new Vector2(180, 42), new Vector2(0, 44), 26, PanelSkin.Gold, TextAnchor.MiddleCenter, bold: true);
         return root.Node;
     }
 }

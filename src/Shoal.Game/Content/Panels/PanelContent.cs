@@ -13,15 +13,12 @@ namespace Shoal.Game.Content.Panels;
 /// </summary>
 public static class PanelContent
 {
-    public const string MainPanelPath = "Prefabs/UI/UI_MainPanel";
-    public const string ShipUpgradesPanelPath = "Prefabs/UI/UI_ShipUpgradesPanel";
-
     public static void RegisterTemplates(ResourceStore store)
     {
-        store.RegisterTemplate(PanelManager.CanvasTemplatePath, BuildCanvas);
-        store.RegisterTemplate(MainPanelPath, MainPanelTemplate.Build);
-        store.RegisterTemplate(ShipUpgradesPanelPath, ShipUpgradesPanelTemplate.Build);
-        store.RegisterTemplate(UIMainPanel.BottomItemPath, BottomItemTemplate.Build);
+        store.RegisterTemplate(PanelPaths.Canvas, BuildCanvas);
+        store.RegisterTemplate(PanelPaths.MainPanel, MainPanelTemplate.Build);
+        store.RegisterTemplate(PanelPaths.ShipUpgradesPanel, ShipUpgradesPanelTemplate.Build);
+        store.RegisterTemplate(PanelPaths.MainBottomItem, BottomItemTemplate.Build);
     }
 
     /// <summary>The UI root: a canvas with its panel manager, window stack and the child "UI" the panels go under.</summary>

@@ -7,13 +7,20 @@ using Shoal.Engine.UI;
 
 namespace Shoal.Game.Content.Panels;
 
-/// <summary>Small builders for the panel templates: boxes, labels, buttons, bars and their clips.</summary>
+/// <summary>
+/// Small builders for the panel templates: boxes, labels, buttons, bars and their clips. A child's
+/// name may be given as its whole path in the panel (the panel's widget paths): the node takes the
+/// last part, and the parent given must be the node the rest of the path leads to.
+/// </summary>
 internal static class PanelKit
 {
     public static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default) =>
-        parent.CreateChild(name).Place(anchor, size, position);
+        parent.CreateChild(Leaf(name)).Place(anchor, size, position);
 
-    public static RectTransform Fill(RectTransform parent, string name) => parent.CreateChild(name).Stretch();
+    public static RectTransform Fill(RectTransform parent, string name) => parent.CreateChild(Leaf(name)).Stretch();
+
+    /// <summary>The last part of a child path: the name of the node it ends at.</summary>
+    public static string Leaf(string path) => path[(path.LastIndexOf('/') + 1)..];
 
     /// <summary>A baked picture over the rectangle: nine-sliced when it has borders, else kept in proportion.</summary>
     public static Image Picture(RectTransform rt, string sprite, Color? tint = null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using CommonWorkFlow.UIBase;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
@@ -20,42 +21,42 @@ internal static class ShipUpgradesPanelTemplate
 
     public static Node Build()
     {
-        var root = new Node("UI_ShipUpgradesPanel").AddComponent<RectTransform>().Stretch();
+        var root = new Node(PanelPaths.ShipUpgradesPanelName).AddComponent<RectTransform>().Stretch();
         Shade(root, PanelSkin.Dim);
         root.Node.AddComponent<UIShipUpgradesPanel>();
         root.Node.AddComponent<Animator>().AddState(new AnimationClip(UIShipUpgradesPanel.OpenClip)
-            .LocalScale("BackGroup", (0f, new Vector3(0.85f)), (0.25f, new Vector3(1.03f)), (0.35f, Vector3.One)));
+            .LocalScale(ShipUpgradesPanelWidgets.BackGroup, (0f, new Vector3(0.85f)), (0.25f, new Vector3(1.03f)), (0.35f, Vector3.One)));
 
-        var back = Rect(root, "BackGroup", Centre, new Vector2(660, 960), new Vector2(0, 10));
+        var back = Rect(root, ShipUpgradesPanelWidgets.BackGroup, Centre, new Vector2(660, 960), new Vector2(0, 10));
         Picture(back, PanelSkin.Panel);
-        var title = Rect(back, "TitleNavigation", new Vector2(0.5f, 1), new Vector2(620, 116), new Vector2(0, -72));
+        var title = Rect(back, ShipUpgradesPanelWidgets.TitleNavigation, new Vector2(0.5f, 1), new Vector2(620, 116), new Vector2(0, -72));
         Decor(title, PanelSkin.Title);
-        Decor(Rect(title, "ShipIcon", Left, new Vector2(104, 104), new Vector2(66, 6)), PanelSkin.ShipIcon);
-        var titleText = Label(title, "TitleText", Centre, new Vector2(340, 50), new Vector2(0, 20), 36, Color.White, bold: true);
+        Decor(Rect(title, ShipUpgradesPanelWidgets.ShipIcon, Left, new Vector2(104, 104), new Vector2(66, 6)), PanelSkin.ShipIcon);
+        var titleText = Label(title, ShipUpgradesPanelWidgets.TitleText, Centre, new Vector2(340, 50), new Vector2(0, 20), 36, Color.White, bold: true);
         titleText.Outline = 2;
         titleText.Value = GameDataUtils.GetUnitLanguageStr("UpgradeShip");
-        Label(title, "ShipLevelText", Centre, new Vector2(340, 36), new Vector2(0, -22), 26, PanelSkin.Gold, bold: true).Outline = 1.5f;
-        var close = Rect(title, "CloseButton", new Vector2(1, 1), new Vector2(84, 84), new Vector2(-8, -8));
+        Label(title, ShipUpgradesPanelWidgets.ShipLevelText, Centre, new Vector2(340, 36), new Vector2(0, -22), 26, PanelSkin.Gold, bold: true).Outline = 1.5f;
+        var close = Rect(title, ShipUpgradesPanelWidgets.CloseButton, new Vector2(1, 1), new Vector2(84, 84), new Vector2(-8, -8));
         Button(close, PanelSkin.Close);
 
         var height = Rows * RowHeight + (Rows - 1) * RowGap;
-        var content = Rect(back, "ContentLayout", new Vector2(0.5f, 1), new Vector2(600, height), new Vector2(0, -150 - height / 2));
+        var content = Rect(back, ShipUpgradesPanelWidgets.ContentLayout, new Vector2(0.5f, 1), new Vector2(600, height), new Vector2(0, -150 - height / 2));
         var grid = content.Node.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(600, RowHeight);
         grid.Spacing = new Vector2(0, RowGap);
         grid.ColumnCount = 1;
         for (var i = 0; i < Rows; i++) FishRow(content, i);
 
-        var levelUp = Rect(back, "ShipLevelUpButton", new Vector2(0.5f, 0), new Vector2(440, 116), new Vector2(0, 90));
+        var levelUp = Rect(back, ShipUpgradesPanelWidgets.ShipLevelUpButton, new Vector2(0.5f, 0), new Vector2(440, 116), new Vector2(0, 90));
         Button(levelUp, PanelSkin.ButtonGreen);
-        Label(levelUp, "ShipLevelUpText", Centre, new Vector2(400, 46), new Vector2(0, 22), 34, Color.White, bold: true).Outline = 2;
-        Label(levelUp, "ShipLevelUpCostText", Centre, new Vector2(400, 38), new Vector2(0, -20), 28, PanelSkin.Gold, bold: true).Outline = 2;
+        Label(levelUp, ShipUpgradesPanelWidgets.ShipLevelUpText, Centre, new Vector2(400, 46), new Vector2(0, 22), 34, Color.White, bold: true).Outline = 2;
+        Label(levelUp, ShipUpgradesPanelWidgets.ShipLevelUpCostText, Centre, new Vector2(400, 38), new Vector2(0, -20), 28, PanelSkin.Gold, bold: true).Outline = 2;
         return root.Node;
     }
 
     private static void FishRow(RectTransform content, int index)
     {
-        var row = content.CreateChild(UIShipUpgradesPanel.RowPrefix + index + ")");
+        var row = content.CreateChild(ShipUpgradesPanelWidgets.Row(index));
         Decor(row, PanelSkin.PanelInner);
         var item = row.Node.AddComponent<UIFishUpgradesItem>();
         item.LockSprite = PanelSkin.Get(PanelSkin.ButtonOrange);
@@ -63,25 +64,25 @@ internal static class ShipUpgradesPanelTemplate
         item.MaxSprite = PanelSkin.Get(PanelSkin.ButtonGrey);
         item.LockSpriteColor = item.UpgradesSpriteColor = item.MaxSpriteColor = Color.White;
 
-        var iconBack = Rect(row, "FishIcon", Left, new Vector2(150, 150), new Vector2(90, 0));
+        var iconBack = Rect(row, FishUpgradesItemWidgets.FishIconBack, Left, new Vector2(150, 150), new Vector2(90, 0));
         Decor(iconBack, PanelSkin.Title);
-        Rect(iconBack, "Icon", Centre, new Vector2(130, 130), new Vector2(0, 4)).Node.AddComponent<Image>().PreserveAspect = true;
+        Rect(iconBack, FishUpgradesItemWidgets.FishIcon, Centre, new Vector2(130, 130), new Vector2(0, 4)).Node.AddComponent<Image>().PreserveAspect = true;
 
-        var texts = Rect(row, "TextContent", TopLeft, new Vector2(240, 110), new Vector2(300, -66));
-        Label(texts, "FishNameText", TopLeft, new Vector2(240, 44), new Vector2(120, -22), 30, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
-        Label(texts, "FishPriceTitleText", TopLeft, new Vector2(90, 34), new Vector2(45, -72), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
-        Label(texts, "FishPriceText", TopLeft, new Vector2(150, 34), new Vector2(165, -72), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        var texts = Rect(row, FishUpgradesItemWidgets.TextContent, TopLeft, new Vector2(240, 110), new Vector2(300, -66));
+        Label(texts, FishUpgradesItemWidgets.FishNameText, TopLeft, new Vector2(240, 44), new Vector2(120, -22), 30, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(texts, FishUpgradesItemWidgets.FishPriceTitleText, TopLeft, new Vector2(90, 34), new Vector2(45, -72), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
+        Label(texts, FishUpgradesItemWidgets.FishPriceText, TopLeft, new Vector2(150, 34), new Vector2(165, -72), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
 
-        var bar = Rect(row, "FishLevelSlider", new Vector2(0, 0), new Vector2(240, 40), new Vector2(300, 40));
-        Bar(Rect(bar, "Slider", Left, new Vector2(172, 28), new Vector2(86, 0)), PanelSkin.BarGold, UIFishUpgradesItem.BarMax);
-        Label(bar, "SliderText", new Vector2(1, 0.5f), new Vector2(62, 36), new Vector2(-31, 0), 24, PanelSkin.Ink, bold: true);
+        var bar = Rect(row, FishUpgradesItemWidgets.FishLevelBar, new Vector2(0, 0), new Vector2(240, 40), new Vector2(300, 40));
+        Bar(Rect(bar, FishUpgradesItemWidgets.FishLevelSlider, Left, new Vector2(172, 28), new Vector2(86, 0)), PanelSkin.BarGold, UIFishUpgradesItem.BarMax);
+        Label(bar, FishUpgradesItemWidgets.FishLevelSliderText, new Vector2(1, 0.5f), new Vector2(62, 36), new Vector2(-31, 0), 24, PanelSkin.Ink, bold: true);
 
-        var button = Rect(row, "FishUpgradesButton", new Vector2(1, 0.5f), new Vector2(170, 124), new Vector2(-98, 0));
+        var button = Rect(row, FishUpgradesItemWidgets.FishUpgradesButton, new Vector2(1, 0.5f), new Vector2(170, 124), new Vector2(-98, 0));
         Button(button, PanelSkin.ButtonOrange);
-        Label(button, "FishUpgradesText", Centre, new Vector2(150, 40), new Vector2(0, 26), 28, Color.White, bold: true).Outline = 2;
-        var cost = Label(button, "FishUpgradesCostText", Centre, new Vector2(150, 38), new Vector2(0, -14), 24, PanelSkin.Gold, bold: true);
+        Label(button, FishUpgradesItemWidgets.FishUpgradesText, Centre, new Vector2(150, 40), new Vector2(0, 26), 28, Color.White, bold: true).Outline = 2;
+        var cost = Label(button, FishUpgradesItemWidgets.FishUpgradesCostText, Centre, new Vector2(150, 38), new Vector2(0, -14), 24, PanelSkin.Gold, bold: true);
         cost.Outline = 2;
-        var max = Label(button, "FishUpgradesMaxText", Centre, new Vector2(150, 50), new Vector2(0, 6), 28, Color.White, bold: true);
+        var max = Label(button, FishUpgradesItemWidgets.FishUpgradesMaxText, Centre, new Vector2(150, 50), new Vector2(0, 6), 28, Color.White, bold: true);
         max.Outline = 2;
         max.Node.SetActive(false);
     }

@@ -21,6 +21,8 @@ public static class WorldTemplates
     public const string FishOutPath = "Prefabs/World/Effect/FishOutEffect";
     public const string CrewApperPath = "Prefabs/World/Effect/CrewApperEffect";
     public const string FishRenderMeshPath = "Prefabs/World/Fish/FishRenderMesh";
+    public const string FlyingFishPath = "Prefabs/World/Fish/Fish";
+    public const string PoolTextPath = "Prefabs/World/3DText/Pool_3DText";
 
     /// <summary>How far beyond the rod tip the line meets the water, where a pulled fish jumps out (figure units).</summary>
     private const float HookReach = 0.22f;
@@ -31,6 +33,12 @@ public static class WorldTemplates
     /// <summary>Outline of the floating money, the colour of deep water.</summary>
     private static readonly Color TextOutline = Color.FromHex("#0b2f4f");
 
+    /// <summary>The ship template of map <paramref name="map"/>.</summary>
+    public static string ShipPath(int map) => "Prefabs/World/Ship/Ship " + map;
+
+    /// <summary>The crew template of look <paramref name="look"/>.</summary>
+    public static string CrewPath(int look) => "Prefabs/World/Crew/Crew_" + look;
+
     public static int CrewPointsOf(int level) => ShipTemplate.CrewPointsOf(level);
 
     public static void RegisterTemplates(ResourceStore store)
@@ -39,15 +47,15 @@ public static class WorldTemplates
         for (var i = 0; i < MapCount; i++)
         {
             var map = i;
-            store.RegisterTemplate("Prefabs/World/Ship/Ship " + map, () => ShipTemplate.Build(art, map));
+            store.RegisterTemplate(ShipPath(map), () => ShipTemplate.Build(art, map));
         }
         for (var k = 0; k < Ship.CrewTemplateCount; k++)
         {
             var look = k;
-            store.RegisterTemplate("Prefabs/World/Crew/Crew_" + look, () => BuildCrew(art, look));
+            store.RegisterTemplate(CrewPath(look), () => BuildCrew(art, look));
         }
-        store.RegisterTemplate("Prefabs/World/Fish/Fish", () => BuildFlyingFish(art));
-        store.RegisterTemplate("Prefabs/World/3DText/Pool_3DText", BuildText);
+        store.RegisterTemplate(FlyingFishPath, () => BuildFlyingFish(art));
+        store.RegisterTemplate(PoolTextPath, BuildText);
         store.RegisterTemplate(FishIntoPath, () => EffectTemplates.FishInto(art));
         store.RegisterTemplate(FishOutPath, () => EffectTemplates.FishOut(art));
         store.RegisterTemplate(CrewApperPath, () => EffectTemplates.CrewAppear(art));
