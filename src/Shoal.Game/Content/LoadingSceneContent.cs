@@ -51,7 +51,7 @@ public static class LoadingSceneContent
         slider.Interactable = false;
         slider.FillRect = fill;
 
-        var percent = bar.CreateChild("Persent").Stretch();
+        var percent = bar.CreateChild(LoadingScene.PercentText).Stretch();
         var percentText = percent.Node.AddComponent<Text>();
         percentText.FontSize = 30;
         percentText.Bold = true;

@@ -2,6 +2,7 @@ using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Game.Content.Art;
+using Shoal.Game.Content.World;
 
 namespace CommonWorkFlow;
 
@@ -47,12 +48,12 @@ public sealed partial class GameController
         BoidCreatePoints = [];
         FishTargetPoints = [];
         var root = m_MapRoot?.Node;
-        var creates = root?.Find("FishEventManager/BoidCreatePoints");
+        var creates = root?.Find(WorldParts.BoidCreatePointsPath);
         if (root == null || creates == null) return;
         for (var i = 0; i < creates.ChildCount; i++)
         {
-            var create = root.Find("FishEventManager/BoidCreatePoints/BoidCreatePoint " + i);
-            var target = root.Find("FishEventManager/FishTargetPoints/FishTargetPoint " + i);
+            var create = root.Find(WorldParts.BoidCreatePointsPath + "/" + WorldParts.BoidCreatePoint(i));
+            var target = root.Find(WorldParts.FishTargetPointsPath + "/" + WorldParts.FishTargetPoint(i));
             if (create == null || target == null)
             {
                 Shoal.Engine.Logging.Log.Warning("Fish event anchor " + i + " is missing under FishEventManager");

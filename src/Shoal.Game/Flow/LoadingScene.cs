@@ -17,6 +17,9 @@ public sealed class LoadingScene : Behaviour
 {
     public const int GameSceneIndex = 1;
 
+    /// <summary>The label on the loading bar that shows the percentage.</summary>
+    public const string PercentText = "Persent";
+
     public Slider? mySlider;
     public Text? sliderTex;
     public SDKSupervisor? _SDk;
@@ -33,7 +36,7 @@ public sealed class LoadingScene : Behaviour
     public int toProgress;
     private bool _stopped;
 
-    protected override void Awake() => sliderTex = mySlider?.Node.Find("Persent")?.GetComponent<Text>();
+    protected override void Awake() => sliderTex = mySlider?.Node.Find(PercentText)?.GetComponent<Text>();
 
     protected override void Start() => StartRoutine(LoadingSequence());
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content.World;
 
 namespace InShip;
 
@@ -12,9 +13,6 @@ namespace InShip;
 /// </summary>
 public sealed class Crew : Behaviour
 {
-    public const string CrewFishingAnimName = "CrewSprite_fishing";
-    public const string CrewApperScale = "CrewSprite_Scale";
-
     public SpriteRenderer? m_SpriteRenderer;
     public Node? m_Hook;
     public Animator? m_Animator;
@@ -43,8 +41,8 @@ public sealed class Crew : Behaviour
 
     protected override void Awake()
     {
-        m_Hook = Node.Find("HookPoint");
-        var sprite = Node.Find("CrewSprite");
+        m_Hook = Node.Find(WorldParts.HookPoint);
+        var sprite = Node.Find(WorldParts.CrewSprite);
         m_SpriteRenderer = sprite?.GetComponent<SpriteRenderer>();
         m_Animator = sprite?.GetComponent<Animator>();
         TempGC = GameController._instance;
@@ -79,7 +77,7 @@ public sealed class Crew : Behaviour
     {
         if (Node.ActiveSelf) return;
         Node.SetActive(true);
-        m_Animator?.Play(CrewApperScale);
+        m_Animator?.Play(WorldClips.CrewScaleName);
     }
 
     public void HideCrew()
@@ -103,7 +101,7 @@ public sealed class Crew : Behaviour
     {
         var gc = TempGC;
         if (gc == null || m_MapFishData.Count == 0) return;
-        m_Animator?.Play(CrewFishingAnimName);
+        m_Animator?.Play(WorldClips.CrewFishingName);
         GoldFishSkinID = 0;
         GoldFishType = 0;
         var random = WorldServices.Random;

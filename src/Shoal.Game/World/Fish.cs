@@ -4,15 +4,13 @@ using InShip;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Tweening;
+using Shoal.Game.Content.World;
 
 namespace CommonWorkFlow;
 
 /// <summary>A pooled fish flying from the water into the ship; its landing rocks the ship's barrels and splashes.</summary>
 public sealed class Fish : Behaviour
 {
-    public const string FlyClip = "Fish";
-    public const string GoldFlyClip = "Fish_Gold";
-
     public float FlyTime = 1f;
     public Animator? m_FlyAnim;
     public SpriteRenderer? m_SpriteRenderer;
@@ -45,7 +43,7 @@ public sealed class Fish : Behaviour
             heading = Vector3.Normalize(heading);
             Node.LocalAngle = MathF.Atan2(heading.Y, heading.X) * 180f / MathF.PI - 90f;
         }
-        m_FlyAnim?.Play(goldFishType > 0 ? GoldFlyClip : FlyClip);
+        m_FlyAnim?.Play(goldFishType > 0 ? WorldClips.GoldFishFlyName : WorldClips.FishFlyName);
         Node.Position = start;
         var tweens = WorldServices.Tweens;
         if (tweens == null)

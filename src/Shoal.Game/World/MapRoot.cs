@@ -56,14 +56,14 @@ public sealed partial class MapRoot : Behaviour
         Pool = PoolManager._ins;
         TempGC = GameController._instance;
         m_Scheduler = TempGC?.mLogicScheduler;
-        m_ShipPrant = Node.Find("MapManager");
-        ShipPointPrant = m_ShipPrant?.Find("ShipPoint");
+        m_ShipPrant = Node.Find(WorldParts.MapManager);
+        ShipPointPrant = m_ShipPrant?.Find(WorldParts.ShipPoint);
         m_ShipPointList.Clear();
         if (ShipPointPrant != null)
         {
             for (var i = 0; i < ShipPointPrant.ChildCount; i++)
             {
-                var point = ShipPointPrant.Find("ShipPoint (" + i + ")");
+                var point = ShipPointPrant.Find(WorldParts.ShipPointAt(i));
                 m_ShipPointList.Add(point?.Position ?? default);
             }
         }
@@ -136,7 +136,7 @@ public sealed partial class MapRoot : Behaviour
 
     public void UnLockMap(int mapIndex)
     {
-        var point = ShipPointPrant?.Find("ShipPoint (" + mapIndex + ")");
+        var point = ShipPointPrant?.Find(WorldParts.ShipPointAt(mapIndex));
         if (point == null || mapIndex >= m_ShipList.Count) return;
         m_ShipList[mapIndex].Node.Position = point.Position;
         m_ShipList[mapIndex].ReSetCrewData();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shoal.Engine.Animation;
 using Shoal.Engine.Particles;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content.World;
 
 namespace CommonWorkFlow;
 
@@ -52,9 +53,6 @@ public sealed class PoolUiltEffect : PooledEffect
 /// <summary>Starts an effect over from its beginning: the particle burst and the flipbook on the effect's root.</summary>
 public static class EffectPlayer
 {
-    /// <summary>The flipbook state every effect plays when it is taken.</summary>
-    public const string EffectClip = "Burst";
-
     public static (ParticleSystem?, Animator?) Find(Node root, ParticleSystem? particles, Animator? flipbook) =>
         (particles ?? root.GetComponentInChildren<ParticleSystem>(true), flipbook ?? root.GetComponent<Animator>());
 
@@ -66,6 +64,6 @@ public static class EffectPlayer
             particles.Stop();
             particles.Play();
         }
-        flipbook?.Play(EffectClip, 0f);
+        flipbook?.Play(WorldClips.FlipbookName, 0f);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shoal.Engine.Animation;
 using CommonWorkFlow;
+using Shoal.Game.Content.World;
 
 namespace InShip;
 
@@ -16,20 +17,20 @@ public sealed partial class Ship
             if (i == ShipLevel)
             {
                 skin.SetActive(true);
-                var standby = "Ship_" + i + "_" + ShipID + "_Standby";
+                var standby = WorldClips.StandbyName(i, ShipID);
                 if (isAwake)
                 {
                     anim?.Play(standby);
                 }
                 else
                 {
-                    anim?.Play("chuxian");
+                    anim?.Play(WorldClips.AppearName);
                     anim?.PlayQueued(standby);
                     ShipAppering = true;
                     if (TempGC != null)
                     {
                         TempGC.UIOpenInShip = true;
-                        TempGC.mLogicScheduler.Schedule(EndSkinChange, anim?.GetClip("chuxian")?.Length ?? 0f, "");
+                        TempGC.mLogicScheduler.Schedule(EndSkinChange, anim?.GetClip(WorldClips.AppearName)?.Length ?? 0f, "");
                     }
                 }
                 CanOpenEvaluate = i == 2;
@@ -49,11 +50,11 @@ public sealed partial class Ship
                 }
                 else
                 {
-                    anim?.Play("xiaoshi");
+                    anim?.Play(WorldClips.DisappearName);
                     if (ShipLevel > 0 && TempGC != null)
                     {
                         var hidden = m_ShipSkin[ShipLevel - 1];
-                        TempGC.mLogicScheduler.Schedule(() => hidden.SetActive(false), anim?.GetClip("xiaoshi")?.Length ?? 0f, "");
+                        TempGC.mLogicScheduler.Schedule(() => hidden.SetActive(false), anim?.GetClip(WorldClips.DisappearName)?.Length ?? 0f, "");
                     }
                 }
             }

@@ -1,6 +1,7 @@
 using Shoal.Engine.Animation;
 using System.Numerics;
 using CommonWorkFlow;
+using Shoal.Game.Content.World;
 
 namespace InShip;
 
@@ -64,7 +65,7 @@ public sealed partial class Ship
         m_CurrentProfit = tempProfitData.Multiple;
         StoreShipRecord(d => d with { CurrentProfitLevel = m_CurrentProfitLevel });
         var glow = m_ProfitUpAnim[m_ShipLevel];
-        if (glow != null) TempGC?.PlayForwardAnimation(glow, "Ship_" + m_ShipLevel + "_Glow", null);
+        if (glow != null) TempGC?.PlayForwardAnimation(glow, WorldClips.GlowName(m_ShipLevel), null);
         return m_ProfitLevelUpCost;
     }
 

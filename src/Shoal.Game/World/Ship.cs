@@ -17,7 +17,6 @@ public sealed partial class Ship : Behaviour
     public const int CrewSlots = 24;
     public const int CrewTemplateCount = 7;
     public const float TickSeconds = 0.25f;
-    public const string BarrelClip = "Barrel";
 
     public readonly List<Node> m_ShipSkin = [];
     public readonly List<Node?> m_UpgradesTips = [];
@@ -74,14 +73,14 @@ public sealed partial class Ship : Behaviour
         TempMR = TempGC?.m_MapRoot;
         for (var i = 0; i < SkinCount; i++)
         {
-            var skin = Node.Find("Ship_" + i) ?? Node.AddChild("Ship_" + i);
+            var skin = Node.Find(WorldParts.ShipSkin(i)) ?? Node.AddChild(WorldParts.ShipSkin(i));
             m_ShipSkin.Add(skin);
             m_ShipSkinAnim.Add(skin.GetComponent<Animator>());
-            m_UpgradesTips.Add(skin.Find("TipsBackGroup"));
-            m_ProfitUpAnim.Add(skin.Find("Ship_" + i + "_Glow")?.GetComponent<Animator>());
-            m_BarrelAnim.Add(skin.GetComponentsInChildren<Animator>(true).Where(a => a.Node.Name.StartsWith("Barrel", StringComparison.Ordinal)).ToList());
+            m_UpgradesTips.Add(skin.Find(WorldParts.TipsBackGroup));
+            m_ProfitUpAnim.Add(skin.Find(WorldParts.ShipGlow(i))?.GetComponent<Animator>());
+            m_BarrelAnim.Add(skin.GetComponentsInChildren<Animator>(true).Where(a => a.Node.Name.StartsWith(WorldParts.BarrelPrefix, StringComparison.Ordinal)).ToList());
         }
-        m_CrewLayout = Node.Find("CrewList");
+        m_CrewLayout = Node.Find(WorldParts.CrewList);
         var resources = Shoal.Engine.Host.GameHost.Current?.Resources;
         for (var i = 0; i < CrewTemplateCount; i++)
         {
@@ -98,8 +97,8 @@ public sealed partial class Ship : Behaviour
         m_AllRecyclingPosition.Clear();
         for (var i = 0; i < SkinCount; i++)
         {
-            var points = Node.Find("Point (" + i + ")");
-            var landing = Node.Find("RecyclingPoint (" + i + ")");
+            var points = Node.Find(WorldParts.CrewPoints(i));
+            var landing = Node.Find(WorldParts.RecyclingPoints(i));
             if (points == null || landing == null) break;
             m_AllCrewPosition.Add(ChildrenNamed(points, "CrewPoint_ ("));
             m_AllRecyclingPosition.Add(ChildrenNamed(landing, "FishRecyclingPoint ("));
@@ -276,7 +275,7 @@ public sealed partial class Ship : Behaviour
             var p = barrel.Node.Position;
             if (Vector2.Distance(new Vector2(p.X, p.Y), COBJ.FishPos) < 0.3f)
             {
-                barrel.Play(BarrelClip);
+                barrel.Play(WorldClips.BarrelName);
                 return;
             }
         }

@@ -98,7 +98,7 @@ internal static class EffectTemplates
     private static Node Build(string name, Sprite?[] frames, float seconds, float scale, ParticleSystem particles)
     {
         var root = new Node(name);
-        var picture = root.AddChild("Frames");
+        var picture = root.AddChild(WorldParts.Frames);
         picture.LocalScale = new Vector3(scale);
         picture.AddComponent(new SpriteRenderer { SortingLayer = SortingLayers.IndexOf("Effect") });
         particles.SortingLayer = SortingLayers.IndexOf("Effect");

@@ -15,7 +15,7 @@ public sealed class FishRenderSkin : Behaviour
 
     protected override void Awake()
     {
-        _body = Node.Find("Body")?.GetComponent<SpriteRenderer>();
+        _body = Node.Find(WorldParts.Body)?.GetComponent<SpriteRenderer>();
         var view = Node.GetComponent<UpdateLocalWorld2Transfrom>();
         if (view != null) view.FishTypeChanged += Show;
     }

@@ -27,7 +27,7 @@ public sealed class SharkSwim : Behaviour
 
     protected override void Awake()
     {
-        _body = Node.Find("Body")?.GetComponent<SpriteRenderer>();
+        _body = Node.Find(WorldParts.Body)?.GetComponent<SpriteRenderer>();
         _last = Node.Position;
     }
 

@@ -33,13 +33,13 @@ internal static class ShipTemplate
     public static Node Build(WorldArt art, int map)
     {
         var root = new Node("Ship") { Layer = MapRoot.LayerShip };
-        root.AddChild("CrewList");
+        root.AddChild(WorldParts.CrewList);
         for (var level = 0; level < Ship.SkinCount; level++)
         {
             var deck = ShipArt.DeckBounds(level);
             BuildSkin(root, art, map, level, deck);
-            BuildCrewPoints(root.AddChild("Point (" + level + ")"), deck, CrewPointsOf(level), CrewScaleOf(level));
-            var landing = root.AddChild("RecyclingPoint (" + level + ")");
+            BuildCrewPoints(root.AddChild(WorldParts.CrewPoints(level)), deck, CrewPointsOf(level), CrewScaleOf(level));
+            var landing = root.AddChild(WorldParts.RecyclingPoints(level));
             for (var b = 0; b < 2; b++) landing.AddChild("FishRecyclingPoint (" + b + ")").LocalPosition = BarrelSpot(deck, b) + new Vector3(0, BarrelMouth, 0);
         }
         root.AddComponent<Ship>();
@@ -48,14 +48,14 @@ internal static class ShipTemplate
 
     private static void BuildSkin(Node root, WorldArt art, int map, int level, Engine.Mathematics.Rect deck)
     {
-        var skin = root.AddChild("Ship_" + level);
+        var skin = root.AddChild(WorldParts.ShipSkin(level));
         skin.Layer = MapRoot.LayerShip;
         var hullSprite = art.Get("Ship_L" + level);
         // Taps anywhere on the hull of the skin shown open the ship's upgrades.
         skin.AddComponent(new BoxCollider2D { Size = hullSprite?.WorldSize ?? new Vector2(2.5f + level, 1.6f) });
         skin.AddComponent<Animator>().AddState(WorldClips.Appear()).AddState(WorldClips.Disappear()).AddState(WorldClips.Standby(level, map));
 
-        var glow = skin.AddChild("Ship_" + level + "_Glow");
+        var glow = skin.AddChild(WorldParts.ShipGlow(level));
         glow.LocalScale = Vector3.Zero;
         glow.AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_L" + level + "_Glow"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = -1 });
         glow.AddComponent<Animator>().AddState(WorldClips.Glow(level));
@@ -66,16 +66,16 @@ internal static class ShipTemplate
         var full = art.Get("Barrel_Full");
         for (var b = 0; b < 2; b++)
         {
-            var node = skin.AddChild("Barrel " + b);
+            var node = skin.AddChild(WorldParts.Barrel(b));
             node.LocalPosition = BarrelSpot(deck, b);
             node.AddComponent(new SpriteRenderer { Sprite = barrel, SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 2 });
             node.AddComponent<Animator>().AddState(WorldClips.Barrel(full));
         }
 
         // The marker floats over the bow, clear of the crew on both rails.
-        var tips = skin.AddChild("TipsBackGroup");
+        var tips = skin.AddChild(WorldParts.TipsBackGroup);
         tips.LocalPosition = new Vector3(deck.XMax, deck.YMax + 0.15f, 0);
-        tips.AddChild("Icon").AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_Tips"), SortingLayer = SortingLayers.IndexOf("InShip"), SortingOrder = 20 });
+        tips.AddChild(WorldParts.TipsIcon).AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_Tips"), SortingLayer = SortingLayers.IndexOf("InShip"), SortingOrder = 20 });
         tips.AddComponent<Animator>().AddState(WorldClips.TipsBounce());
         tips.AddComponent(new PlayOnEnable { State = WorldClips.TipsBounceName });
         tips.SetActive(false);

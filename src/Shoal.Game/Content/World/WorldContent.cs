@@ -41,7 +41,7 @@ public static class WorldContent
         BuildSea(fishWorld, art, out var seaRenderer, out var waveMaterial);
 
         var shark = OnFishLayer(fishWorld.AddChild("Shark"), new Vector3(0, 50000, 0));
-        var sharkBody = OnFishLayer(shark.AddChild("Body"), Vector3.Zero);
+        var sharkBody = OnFishLayer(shark.AddChild(WorldParts.Body), Vector3.Zero);
         sharkBody.AddComponent(new SpriteRenderer { Sprite = art.Get("Shark_0"), SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = SharkOrder });
         shark.AddComponent(new SharkSwim { Frames = [art.Get("Shark_0"), art.Get("Shark_1")] });
         var mapShark = OnFishLayer(fishWorld.AddChild("MapShark"), GameController.MapSharkParked);
@@ -52,17 +52,17 @@ public static class WorldContent
         var createLayer = fishWorld.AddChild("BoidCreateLayer");
 
         var mapRootNode = sceneRoot.AddChild("MapRoot");
-        var manager = mapRootNode.AddChild("MapManager");
-        var shipPoints = manager.AddChild("ShipPoint");
-        for (var i = 0; i < WorldTemplates.MapCount; i++) shipPoints.AddChild("ShipPoint (" + i + ")").LocalPosition = new Vector3(ShipSpacing * i, -0.5f, 0);
-        var events = mapRootNode.AddChild("FishEventManager");
-        var creates = events.AddChild("BoidCreatePoints");
-        var targets = events.AddChild("FishTargetPoints");
+        var manager = mapRootNode.AddChild(WorldParts.MapManager);
+        var shipPoints = manager.AddChild(WorldParts.ShipPoint);
+        for (var i = 0; i < WorldTemplates.MapCount; i++) shipPoints.AddChild(WorldParts.ShipPointAt(i)).LocalPosition = new Vector3(ShipSpacing * i, -0.5f, 0);
+        var events = mapRootNode.AddChild(WorldParts.FishEventManager);
+        var creates = events.AddChild(WorldParts.BoidCreatePoints);
+        var targets = events.AddChild(WorldParts.FishTargetPoints);
         (Vector2 from, Vector2 to)[] lanes = [(new(0, 5), new(WarpWidth, WarpHeight - 5)), (new(WarpWidth, 5), new(0, WarpHeight - 5)), (new(0, WarpHeight / 2), new(WarpWidth, WarpHeight / 2))];
         for (var i = 0; i < lanes.Length; i++)
         {
-            creates.AddChild("BoidCreatePoint " + i).LocalPosition = new Vector3(lanes[i].from, 0);
-            targets.AddChild("FishTargetPoint " + i).LocalPosition = new Vector3(lanes[i].to, 0);
+            creates.AddChild(WorldParts.BoidCreatePoint(i)).LocalPosition = new Vector3(lanes[i].from, 0);
+            targets.AddChild(WorldParts.FishTargetPoint(i)).LocalPosition = new Vector3(lanes[i].to, 0);
         }
         var cthulhu = BuildSeaMonster(mapRootNode, art);
 
@@ -147,7 +147,7 @@ public static class WorldContent
         node.AddChild("CthulhuStartPoint").LocalPosition = new Vector3(-5, -3, 0);
         node.AddChild("CthulhuEndPoint").LocalPosition = new Vector3(5, 3, 0);
         var carrier = node.AddChild("Cthulhu");
-        var body = carrier.AddChild("Body");
+        var body = carrier.AddChild(WorldParts.Body);
         body.Position = new Vector3(0, 5000, 0);
         body.Layer = MapRoot.LayerCthulhu;
         body.Tag = MapRoot.CthulhuTag;

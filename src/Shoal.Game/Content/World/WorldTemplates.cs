@@ -72,10 +72,10 @@ public static class WorldTemplates
     {
         var frames = Enumerable.Range(0, CrewArt.Frames).Select(f => art.Get("Crew_" + look + "_" + f)).ToArray();
         var root = new Node("Crew");
-        var sprite = root.AddChild("CrewSprite");
+        var sprite = root.AddChild(WorldParts.CrewSprite);
         sprite.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingLayer = SortingLayers.IndexOf("InShip") });
         sprite.AddComponent<Animator>().AddState(WorldClips.CrewFishing(frames)).AddState(WorldClips.CrewScale());
-        root.AddChild("HookPoint").LocalPosition = new Vector3(CrewArt.HookPoint(0) + new Vector2(0, HookReach), 0);
+        root.AddChild(WorldParts.HookPoint).LocalPosition = new Vector3(CrewArt.HookPoint(0) + new Vector2(0, HookReach), 0);
         root.AddComponent<Crew>();
         return root;
     }
@@ -83,12 +83,12 @@ public static class WorldTemplates
     private static Node BuildFlyingFish(WorldArt art)
     {
         var root = new Node("Fish");
-        var body = root.AddChild("Body");
+        var body = root.AddChild(WorldParts.Body);
         body.AddComponent(new SpriteRenderer { Sprite = art.Get("Fish_0_0"), SortingLayer = SortingLayers.IndexOf("InShip"), SortingOrder = 9 });
         // The fish art faces +x; the flight turns the node's up axis along the path.
         body.LocalAngle = 90f;
         var fish = new Fish();
-        root.AddComponent<Animator>().AddState(WorldClips.FishFly(Fish.FlyClip, gold: false, fish.FlyTime)).AddState(WorldClips.FishFly(Fish.GoldFlyClip, gold: true, fish.FlyTime));
+        root.AddComponent<Animator>().AddState(WorldClips.FishFly(WorldClips.FishFlyName, gold: false, fish.FlyTime)).AddState(WorldClips.FishFly(WorldClips.GoldFishFlyName, gold: true, fish.FlyTime));
         root.AddComponent(fish);
         return root;
     }
@@ -105,7 +105,7 @@ public static class WorldTemplates
     private static Node BuildFishRenderObject(WorldArt art)
     {
         var root = new Node("FishRenderMesh") { Layer = FishLayer };
-        var body = root.AddChild("Body");
+        var body = root.AddChild(WorldParts.Body);
         body.Layer = FishLayer;
         body.LocalAngle = 90f;
         body.LocalScale = new Vector3(SchoolFishScale, SchoolFishScale, 1f);
