@@ -23,6 +23,9 @@ public sealed class GameStartOptions
 
     /// <summary>The sound hardware; silence when absent.</summary>
     public IAudioDevice? Audio { get; init; }
+
+    /// <summary>The phone's native layer, or its stand-in; without one the game runs with no advertisements.</summary>
+    public INativeSdk? NativeSdk { get; init; }
 }
 
 /// <summary>Registers the game's scenes, templates and art with a host and opens the loading scene.</summary>
@@ -43,6 +46,7 @@ public static class GameBootstrap
         WorldContent.RegisterTemplates(host.Resources);
         PanelContent.RegisterTemplates(host.Resources);
         if (options.Language != null) DBManager.PresetLanguage(options.Language);
+        if (options.NativeSdk != null) host.SetService(options.NativeSdk);
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
