@@ -20,7 +20,7 @@ public interface ISupervisorCore
 /// The game's side of the phone's native layer: advertisements, configuration parameters, the
 /// device facts, and the messages the layer sends back.
 /// </summary>
-public class SDKSupervisor : Behaviour, ISupervisorCore
+public partial class SDKSupervisor : Behaviour, ISupervisorCore
 {
     public const string AdMessageFunction = "receivedAdMsg";
     public const string ParamsField = "params";
