@@ -23,6 +23,12 @@ public sealed class GameStartOptions
 
     /// <summary>The sound hardware; silence when absent.</summary>
     public IAudioDevice? Audio { get; init; }
+
+    /// <summary>The phone's native layer, or its stand-in; without one the game runs with no advertisements.</summary>
+    public INativeSdk? NativeSdk { get; init; }
+
+    /// <summary>The build settings; read from the shipped file and the data directory when not given.</summary>
+    public BuildSettings? Settings { get; init; }
 }
 
 /// <summary>Registers the game's scenes, templates and art with a host and opens the loading scene.</summary>
@@ -43,6 +49,8 @@ public static class GameBootstrap
         WorldContent.RegisterTemplates(host.Resources);
         PanelContent.RegisterTemplates(host.Resources);
         if (options.Language != null) DBManager.PresetLanguage(options.Language);
+        if (options.NativeSdk != null) host.SetService(options.NativeSdk);
+        host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory));
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);

@@ -12,9 +12,6 @@ public static class PanelServices
 {
     public const string ButtonSound = "Button";
 
-    /// <summary>Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward arrives.</summary>
-    public static Action<int, Action> RewardedVideo = (_, _) => { };
-
     /// <summary>The ship of the map on screen, once the world is built.</summary>
     public static Ship? CurrentShip
     {
@@ -28,7 +25,8 @@ public static class PanelServices
 
     public static bool HasVideoADS() => SDKSupervisorDemo._ins?.HasVideoADS ?? false;
 
-    public static void ShowRewardedVideo(int place, Action reward) => RewardedVideo(place, reward);
+    /// <summary>Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward arrives.</summary>
+    public static void ShowRewardedVideo(int place, Callback reward) => SDKSupervisorDemo._ins?.ShowADS(SDKSupervisor.VideoAd, place, reward);
 
     public static void PlayButton() => MSoundManager.PlaySound(ButtonSound, 1f);
 
@@ -40,6 +38,4 @@ public static class PanelServices
 
     /// <summary>Writes the player's progress through the data layer on the supervisor's object.</summary>
     public static void SaveData() => SDKSupervisorDemo._ins?.Node.GetComponent<DBManager>()?.SaveData();
-
-    public static void Reset() => RewardedVideo = (_, _) => { };
 }

@@ -18,7 +18,7 @@ public sealed class HeadlessGame : IDisposable
 
     public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public HeadlessGame(string? dataDirectory = null, string language = "EN", int seed = 1234, DateTime? utcStart = null, string? assetsRoot = null)
+    public HeadlessGame(string? dataDirectory = null, string language = "EN", int seed = 1234, DateTime? utcStart = null, string? assetsRoot = null, CommonWorkFlow.SDKManager.INativeSdk? nativeSdk = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shoal-test-" + Guid.NewGuid().ToString("N"));
         OwnsDirectory = dataDirectory == null;
@@ -33,7 +33,7 @@ public sealed class HeadlessGame : IDisposable
             Clock = Clock,
             Seed = seed,
         });
-        GameBootstrap.Start(Host, new GameStartOptions { Language = language, Audio = Audio });
+        GameBootstrap.Start(Host, new GameStartOptions { Language = language, Audio = Audio, NativeSdk = nativeSdk });
     }
 
     public string DataDirectory { get; }

@@ -51,7 +51,6 @@ public static class PanelContent
         PanelManager.Reset();
         MSoundManager.Reset();
         ImageGrey.Reset();
-        PanelServices.Reset();
         ScreenInfo.Reset();
         PanelSkin.Reset();
     }
