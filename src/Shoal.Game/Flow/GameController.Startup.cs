@@ -105,7 +105,7 @@ public sealed partial class GameController
         SetFishSkin(GameDataUtils.m_MapIndex);
     }
 
-    /// <summary>Settles the time spent away; the offline reward arrives with its own panel.</summary>
+    /// <summary>The first-frame step; the game pays nothing for the time spent away, so there is nothing to settle.</summary>
     public void CheckGatherShow() { }
 
     public Sprite? LoadPackerSprite(string spritename) =>
