@@ -14,7 +14,7 @@ public sealed class AudioSource(AudioMixer mixer) : Component
     public AudioChannel Channel { get; set; } = AudioChannel.Sound;
     public float Volume { get; set; } = 1f;
 
-    /// <summary>The mixer's id of the voice's current playback; 0 before the first play or after a stop.</summary>
+    /// <summary>The mixer's id of the voice's current playback; 0 before the first play.</summary>
     public int PlaybackId => _playback;
 
     public bool IsPlaying => _playback != 0 && mixer.IsPlaying(_playback);
@@ -25,11 +25,5 @@ public sealed class AudioSource(AudioMixer mixer) : Component
         if (_playback != 0 && mixer.GetClip(_playback) == Clip && mixer.Restart(_playback, Volume)) return;
         mixer.Stop(_playback);
         _playback = mixer.Play(Clip, Channel, Volume);
-    }
-
-    public void Stop()
-    {
-        mixer.Stop(_playback);
-        _playback = 0;
     }
 }
