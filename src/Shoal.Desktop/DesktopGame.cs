@@ -4,7 +4,9 @@ using Microsoft.Xna.Framework.Graphics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Rendering;
+using Shoal.Engine.Time;
 using Shoal.Game.Content;
+using CommonWorkFlow;
 
 namespace Shoal.Desktop;
 
@@ -78,10 +80,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });
+        ReportWindowSize();
+        Window.ClientSizeChanged += (_, _) => ReportWindowSize();
         Activated += (_, _) => _host.SetFocus(true);
         Deactivated += (_, _) => _host.SetFocus(false);
         Exiting += (_, _) => _host.Quit();
     }
+
+    /// <summary>The screen adaptations key on the window's real size in pixels.</summary>
+    private void ReportWindowSize() => ScreenInfo.Pixels = new System.Numerics.Vector2(Window.ClientBounds.Width, Window.ClientBounds.Height);
 
     /// <summary>Asks the window to close at its next update; safe to call from a signal handler's thread.</summary>
     public void RequestExit() => _exitRequested = true;
@@ -104,7 +111,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _updateFaults.Succeeded();
         }
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
+        if (!Screenshot) ApplyFramePacing(host.Time);
         base.Update(gameTime);
+    }
+
+    /// <summary>Updates come at the frame rate the game asks for, with vertical sync as it asks.</summary>
+    private void ApplyFramePacing(FrameTime time)
+    {
+        var interval = FramePacing.Interval(time.TargetFrameRate);
+        IsFixedTimeStep = interval != null;
+        if (interval is { } i && TargetElapsedTime != i) TargetElapsedTime = i;
+        if (_graphics.SynchronizeWithVerticalRetrace == time.VSync) return;
+        _graphics.SynchronizeWithVerticalRetrace = time.VSync;
+        _graphics.ApplyChanges();
     }
 
     protected override void Draw(GameTime gameTime)

@@ -15,7 +15,9 @@ public sealed class FrameTime
     public long FrameCount { get; internal set; }
     public long FixedStepCount { get; internal set; }
 
-    /// <summary>Frame rate the game asks for; the desktop window honours it.</summary>
+    /// <summary>Frame rate the game asks for; the desktop window updates at it (zero or below: as fast as it can).</summary>
     public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Whether the window waits for the display's vertical retrace; the desktop window follows it.</summary>
     public bool VSync { get; set; }
 }

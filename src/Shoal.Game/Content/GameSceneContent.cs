@@ -2,6 +2,7 @@ using CommonWorkFlow;
 using CommonWorkFlow.Boids;
 using CommonWorkFlow.SoundManager;
 using Shoal.Game.Content.Panels;
+using Shoal.Engine.Audio;
 using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Game.Content.World;
@@ -17,11 +18,14 @@ public static class GameSceneContent
 {
     public static void Build(Shoal.Engine.Scene.World world)
     {
-        var resources = GameHost.Current!.Resources;
+        var host = GameHost.Current!;
+        var resources = host.Resources;
         var sceneRoot = new Node("GameScene");
         var scene = WorldContent.BuildWorld(sceneRoot, resources);
         MSoundManager.Init();
         var controllerNode = sceneRoot.AddChild("GameController");
+        controllerNode.AddComponent(new AudioSource(host.GetService<AudioMixer>()));
+        controllerNode.AddComponent<WebRequestMonitor>();
         controllerNode.AddComponent<SoundScript>();
         PanelContent.BuildPool(controllerNode);
         var controller = controllerNode.AddComponent<GameController>();

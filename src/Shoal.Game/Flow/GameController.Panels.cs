@@ -55,8 +55,8 @@ public sealed partial class GameController
         UIOpenInShip = true;
     }
 
-    // The panels below arrive with later work; until their templates exist the panel manager logs the
-    // missing template and nothing opens, so the sea stays free.
+    // No templates are registered for the panels below: the panel manager logs the missing template
+    // and nothing opens, so the sea stays free.
     public void OpenSettingPanel() => CoverSea(Open<BaseView>(PanelPaths.SettingPanelName, PanelPaths.SettingPanel));
 
     public void OpenLevelUpRewardPanel() =>
@@ -112,7 +112,7 @@ public sealed partial class GameController
         if (IsMainPanelOnTop) UIOpenInShip = false;
     }
 
-    // The native layer's review and promotion switches; neither is offered until that layer answers.
+    // The native layer's review and promotion switches: the desktop offers neither.
     private static bool ReviewPromptAllowed() => false;
     private static bool PromotionAllowed() => false;
 }

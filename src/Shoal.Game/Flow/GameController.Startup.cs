@@ -1,3 +1,7 @@
+using CommonWorkFlow.SDKManager;
+using CommonWorkFlow.SoundManager;
+using InShip;
+using Shoal.Engine.Audio;
 using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
@@ -9,6 +13,9 @@ namespace CommonWorkFlow;
 /// <summary>The controller's creation step, its first frame, and the sprite lists it fills from the atlas.</summary>
 public sealed partial class GameController
 {
+    public AudioSource? m_AudioSource;
+    public WebRequestMonitor? _webRequestMonitor;
+    public SoundScript? m_SoundScript;
     public CommonFlowEventMonitor? _eventMonitor;
     public PPTextureManage? PPTexture;
 
@@ -31,16 +38,30 @@ public sealed partial class GameController
     protected override void Awake()
     {
         _instance = this;
+        m_AudioSource = GetComponent<AudioSource>();
+        _webRequestMonitor = GetComponent<WebRequestMonitor>();
+        m_SoundScript = GetComponent<SoundScript>();
         _eventMonitor = new CommonFlowEventMonitor();
+        WireWorldHooks();
         ApplyEngineSettings();
         ShipLevelCamresSize = [6.5f, 7.5f, 8.5f, 10f];
         ScreenADSCD = 90;
-        SDKManager.SDKSupervisorDemo._ins?.UnlockForADS("5");
+        SDKSupervisorDemo._ins?.UnlockForADS("5");
         CreatePullUpEffects(m_PullUpEffectPrefab);
         InitGameCtrl();
         DefaultFishTargetRadius = FiexdFishTarget?.TargetSelfRadius ?? 0f;
         DefaultHunterRadius = HunterProxy?.HunterRadius ?? 0f;
         CollectFishEventAnchors();
+    }
+
+    /// <summary>The world's taps sound through the controller's own voices; its level and design events go to analytics.</summary>
+    private void WireWorldHooks()
+    {
+        if (m_SoundScript != null) WorldServices.SoundPlayer = m_SoundScript.PlaySoundNotPlay;
+        else Shoal.Engine.Logging.Log.Warning(Node.Name + " carries no SoundScript: the world plays no sounds");
+        WorldServices.LevelStarted = SDKSupervisor.LevelStart;
+        WorldServices.LevelFinished = SDKSupervisor.LevelFinish;
+        WorldServices.DesignEventSent = SDKSupervisor.GADesignEvent_NoKey;
     }
 
     private void CollectFishEventAnchors()
@@ -76,7 +97,7 @@ public sealed partial class GameController
 
     private void InitGameCtrl()
     {
-        SoundManager.MSoundManager.PlayMusic("BGM", 1f);
+        MSoundManager.PlayMusic("BGM", 1f);
         PPTexture = PPTextureManage.getInstance();
         LoadAllSprite();
         m_Pm = UIBase.PanelManager.instance;
@@ -86,7 +107,7 @@ public sealed partial class GameController
         SetFishSkin(GameDataUtils.m_MapIndex);
     }
 
-    /// <summary>Settles the time spent away; the offline reward arrives with its own panel.</summary>
+    /// <summary>The first-frame step; the game pays nothing for the time spent away, so there is nothing to settle.</summary>
     public void CheckGatherShow() { }
 
     public Sprite? LoadPackerSprite(string spritename) =>

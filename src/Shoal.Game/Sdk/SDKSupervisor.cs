@@ -42,6 +42,11 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     /// <summary>The "isCommonLog" switch: −1 until read.</summary>
     public static int isCommonLog = -1;
 
+    public const string MissingKeyError = "   ----------错误不存在 key -------------";
+
+    /// <summary>Where level progression and design events go; the log unless a service is plugged in.</summary>
+    public static IAnalyticsSink Analytics { get; set; } = LogAnalyticsSink.Instance;
+
     public AndroidSDKMsgHandler? _androidSDKMsgHandler;
 
     protected bool m_ADSPlaying;
@@ -70,6 +75,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     {
         Log.Info("SDKDemo init");
         sdkLogicInit();
+        ScreenInfo.NotchHeight = GetNotchHeight();
         DeployPlatform();
         Node.DontDestroyOnLoad = true;
     }
@@ -209,8 +215,36 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     /// <summary>Passes the level text on to the native layer.</summary>
     public void UnlockForADS(string level) => _androidSDKMsgHandler?.InvokeSDKFunc("ff", level);
 
-    /// <summary>Unkeyed design event; dropped until analytics are started.</summary>
-    public static void GADesignEvent_NoKey(string strArgs) => _ = strArgs;
+    /// <summary>Keyed design event: the key table gives the name sent, each argument follows after ":".</summary>
+    public static void GADesignEvent(string strArgs, params string[] args)
+    {
+        if (!isInitSDK) return;
+        if (!GameDataUtils.statisticsDatas.TryGetValue(strArgs, out var entry))
+        {
+            Log.Warning(strArgs + MissingKeyError + (args.Length > 0 ? args[0] : ""));
+            return;
+        }
+        NewDesignEvent(args.Length == 0 ? entry.KeyValue : entry.KeyValue + ":" + string.Join(":", args));
+    }
+
+    /// <summary>Unkeyed design event, sent as it stands.</summary>
+    public static void GADesignEvent_NoKey(string strArgs)
+    {
+        if (isInitSDK) NewDesignEvent(strArgs);
+    }
+
+    public static void NewDesignEvent(string strEnd) => Analytics.DesignEvent(strEnd);
+
+    /// <summary>Level progression of the first analytics service: a map or ship level begins.</summary>
+    public static void LevelStart(string level)
+    {
+        if (isInitSDK) Analytics.LevelStart(level);
+    }
+
+    public static void LevelFinish(string level)
+    {
+        if (isInitSDK) Analytics.LevelFinish(level);
+    }
 
     protected override void OnFocus(bool focused)
     {
@@ -264,6 +298,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         sdkLogic = null;
         configParams = null;
         isCommonLog = -1;
+        Analytics = LogAnalyticsSink.Instance;
     }
 }
 

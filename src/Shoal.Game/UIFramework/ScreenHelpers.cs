@@ -1,4 +1,5 @@
 using System.Numerics;
+using CommonWorkFlow.Boids;
 using Shoal.Engine.Host;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
@@ -8,14 +9,14 @@ using Shoal.Engine.UI;
 
 namespace CommonWorkFlow;
 
-/// <summary>The window's size in device pixels, as the desktop reports it; the screen adaptations key on exact sizes.</summary>
+/// <summary>The window's size in device pixels, as the desktop reports it (and again after each resize); the screen adaptations key on exact sizes.</summary>
 public static class ScreenInfo
 {
     public static readonly Vector2 Reference = new(720, 1280);
 
     public static Vector2 Pixels { get; set; } = Reference;
 
-    /// <summary>Height of a display notch as the native layer reports it; a desktop window has none.</summary>
+    /// <summary>Height of a display notch as the native layer reports it, handed over by the SDK supervisor when it starts.</summary>
     public static int NotchHeight { get; set; }
 
     public static bool Resolution(int x, int y) => Pixels.X == x && Pixels.Y == y;
@@ -27,7 +28,23 @@ public static class ScreenInfo
     }
 }
 
-/// <summary>A short jolt of the camera it sits on (a big catch, a hit on the sea monster).</summary>
+/// <summary>The scene's main camera is the one whose node carries <see cref="MainCameraTag"/>.</summary>
+public static class SceneCameras
+{
+    public const string MainCameraTag = "MainCamera";
+
+    public static Camera? Main(World? world)
+    {
+        if (world == null) return null;
+        foreach (var node in world.AllNodes())
+        {
+            if (node.Tag == MainCameraTag && node.GetComponent<Camera>() is { } camera) return camera;
+        }
+        return null;
+    }
+}
+
+/// <summary>A short jolt of the main camera (a big catch, a hit on the sea monster).</summary>
 public sealed class ShakeCamera : Behaviour
 {
     public static readonly Vector3 Strength = new(0.05f, 0.05f, 0f);
@@ -35,14 +52,47 @@ public sealed class ShakeCamera : Behaviour
     public void shake(int ID)
     {
         _ = ID;
-        GameHost.Current?.TryGetService<TweenEngine>()?.Shake(Node, 0.2f, Strength, 10, 90f, true);
+        if (SceneCameras.Main(World) is not { } camera) return;
+        GameHost.Current?.TryGetService<TweenEngine>()?.Shake(camera.Node, 0.2f, Strength, 10, 90f, true);
+    }
+}
+
+/// <summary>
+/// On the tablet screens the fish get a wider sea: the wrap area grows to 75 × 95 and the object
+/// (the fish camera) moves over its middle. Every other screen keeps the scene as built.
+/// </summary>
+public sealed class ScreenAdaptation : Behaviour
+{
+    public static readonly Vector3 TabletPosition = new(37, 47, -5);
+
+    public wrapMapProxy? P_warpMap;
+    public warpMap WrapMapSetting;
+
+    protected override void Awake()
+    {
+        if (!ScreenInfo.Resolution(2048, 2732) && !ScreenInfo.Resolution(768, 1024) && !ScreenInfo.Resolution(1536, 2048)) return;
+        if (P_warpMap != null)
+        {
+            WrapMapSetting = P_warpMap.Value;
+            WrapMapSetting.WarpWidth = 75;
+            WrapMapSetting.WarpHeight = 95;
+            P_warpMap.Value = WrapMapSetting;
+        }
+        Node.Position = TabletPosition;
     }
 }
 
 /// <summary>Zooms the main camera for the tall phone screens, keyed on the exact pixel size.</summary>
 public sealed class UICanvasAdptiveCom : Behaviour
 {
+    public Canvas? scaler;
     public Camera? mainCamera;
+
+    protected override void Awake()
+    {
+        scaler = GetComponent<Canvas>();
+        mainCamera = SceneCameras.Main(World);
+    }
 
     protected override void Start()
     {

@@ -32,9 +32,12 @@ public static class PanelServices
 
     public static void DesignEvent(string name) => SDKSupervisor.GADesignEvent_NoKey(name);
 
-    public static void LevelStart(string level) => WorldServices.LevelStart(level);
+    /// <summary>A design event named through the analytics key table.</summary>
+    public static void KeyedDesignEvent(string key) => SDKSupervisor.GADesignEvent(key);
 
-    public static void LevelFinish(string level) => WorldServices.LevelFinish(level);
+    public static void LevelStart(string level) => SDKSupervisor.LevelStart(level);
+
+    public static void LevelFinish(string level) => SDKSupervisor.LevelFinish(level);
 
     /// <summary>Writes the player's progress through the data layer on the supervisor's object.</summary>
     public static void SaveData() => SDKSupervisorDemo._ins?.Node.GetComponent<DBManager>()?.SaveData();

@@ -190,7 +190,7 @@ public sealed partial class UIMainPanel
     {
         PanelServices.PlayButton();
         Press(m_ADSUnlockAnim);
-        PanelServices.DesignEvent("ADSUnlock_Click");
+        PanelServices.KeyedDesignEvent("ADSUnlock_Click");
         if (!PanelServices.HasVideoADS()) return;
         PanelServices.ShowRewardedVideo(7, OnADSUnlockReward);
     }
@@ -232,7 +232,7 @@ public sealed partial class UIMainPanel
             if (!map.Lock || map.UnLockLevel - 3 > level) continue;
             CanADSUnLock = true;
             CanADSUnLockIndex = i;
-            PanelServices.DesignEvent("ADSUnlock_Appear");
+            PanelServices.KeyedDesignEvent("ADSUnlock_Appear");
             return;
         }
     }

@@ -21,13 +21,14 @@ public static class PanelContent
         store.RegisterTemplate(PanelPaths.MainBottomItem, BottomItemTemplate.Build);
     }
 
-    /// <summary>The UI root: a canvas with its panel manager, window stack and the child "UI" the panels go under.</summary>
+    /// <summary>The UI root: a canvas with its panel manager, window stack, the tall-screen camera zoom and the child "UI" the panels go under.</summary>
     private static Node BuildCanvas()
     {
         var root = new Node(PanelManager.CanvasName);
         root.AddComponent<Canvas>().SortOrder = PanelManager.CanvasSortOrder;
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<PanelManager>();
+        root.AddComponent<UICanvasAdptiveCom>();
         root.AddChild(PanelManager.PanelParentName).AddComponent<RectTransform>().Stretch();
         return root;
     }

@@ -37,6 +37,8 @@ public static class WorldContent
         var fishWorld = sceneRoot.AddChild("FishWorld");
         var fishCamera = AddCamera(fishWorld, "FishCamera", new Vector3(WarpWidth / 2, WarpHeight / 2, -10), 20f, depth: 0, 1 << WorldTemplates.FishLayer, CameraClearFlags.SolidColor);
         var mainCamera = AddCamera(sceneRoot, "MainCamera", new Vector3(0, 0, -10), 6.5f, depth: 1, ~(1 << WorldTemplates.FishLayer), CameraClearFlags.Nothing);
+        mainCamera.Node.Tag = SceneCameras.MainCameraTag;
+        mainCamera.Node.AddComponent<ShakeCamera>();
 
         BuildSea(fishWorld, art, out var seaRenderer, out var waveMaterial);
 
@@ -98,6 +100,7 @@ public static class WorldContent
             FishShadowColor = ShadowColors(),
         };
         if (GameHost.Current is { } host) mapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
+        fishCamera.Node.AddComponent(new ScreenAdaptation { P_warpMap = warp.GetComponent<CommonWorkFlow.Boids.wrapMapProxy>() });
         return scene;
     }
 

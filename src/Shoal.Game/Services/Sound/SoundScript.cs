@@ -4,12 +4,15 @@ using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow.SoundManager;
 
-/// <summary>Plays a clip on a voice of its own per name, so that a sound restarts instead of overlapping itself.</summary>
+/// <summary>
+/// Plays a clip on a voice of its own per name (an audio source added to its object), so that a
+/// sound restarts instead of overlapping itself.
+/// </summary>
 public sealed class SoundScript : Behaviour
 {
     public int CurrentSoundCount;
     public readonly Dictionary<string, int> SoundCountDIC = [];
-    public readonly List<int> SoundList = [];
+    public readonly List<AudioSource> SoundList = [];
     public readonly Dictionary<string, AudioClip> LoadSoundDIC = [];
 
     protected override void Awake()
@@ -24,14 +27,15 @@ public sealed class SoundScript : Behaviour
             Log.Warning("Sounds音乐文件夹内没有包含  " + soundName + "  命名的文件");
             return;
         }
-        var mixer = MSoundManager.Mixer;
-        if (mixer == null) return;
         if (SoundCountDIC.TryGetValue(soundName, out var voice))
         {
-            if (!mixer.Restart(SoundList[voice])) SoundList[voice] = mixer.PlaySound(clip);
+            SoundList[voice].Play();
             return;
         }
-        SoundList.Add(mixer.PlaySound(clip));
+        if (MSoundManager.Mixer is not { } mixer) return;
+        var source = Node.AddComponent(new AudioSource(mixer) { Clip = clip });
+        source.Play();
+        SoundList.Add(source);
         SoundCountDIC[soundName] = CurrentSoundCount;
         CurrentSoundCount += 1;
     }
