@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Rendering;
+using Shoal.Engine.Time;
 using Shoal.Game.Content;
 
 namespace Shoal.Desktop;
@@ -74,6 +75,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = _dataDirectory,
             Pointer = _pointer,
+            Clock = new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
@@ -167,6 +169,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _screen?.Dispose();
         _present?.Dispose();
+        _host?.Dispose();
         (_audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -17,10 +17,12 @@ public static class GameSceneContent
 {
     public static void Build(Shoal.Engine.Scene.World world)
     {
-        var resources = GameHost.Current!.Resources;
+        var host = world.Host;
+        var resources = host.Resources;
         var sceneRoot = new Node("GameScene");
         var scene = WorldContent.BuildWorld(sceneRoot, resources);
-        MSoundManager.Init();
+        scene.MapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
+        MSoundManager.Init(host);
         var controllerNode = sceneRoot.AddChild("GameController");
         controllerNode.AddComponent<SoundScript>();
         PanelContent.BuildPool(controllerNode);

@@ -64,10 +64,9 @@ public sealed partial class GameController
 
     protected override void Start() => CheckGatherShow();
 
-    private static void ApplyEngineSettings()
+    private void ApplyEngineSettings()
     {
-        var time = GameHost.Current?.Time;
-        if (time == null) return;
+        var time = Host.Time;
         time.TargetFrameRate = TimeHelper.GameIndex;
         time.VSync = false;
     }
@@ -77,7 +76,7 @@ public sealed partial class GameController
         SoundManager.MSoundManager.PlayMusic("BGM", 1f);
         PPTexture = PPTextureManage.getInstance();
         LoadAllSprite();
-        m_Pm = UIBase.PanelManager.instance;
+        m_Pm = UIBase.PanelManager.Open(Host);
         m_MapRoot?.initMapRoot();
         InitUIPerPool();
         OpenMainPanel();

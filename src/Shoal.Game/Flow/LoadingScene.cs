@@ -44,7 +44,7 @@ public sealed class LoadingScene : Behaviour
         displayProgress = 0;
         toProgress = 0;
         _stopped = false;
-        var host = GameHost.Current!;
+        var host = Host;
         op = host.Scenes.LoadAsync(GameSceneIndex);
         PPTextureManage.getInstance()?.LoadAtlasSprite(PackerPath);
         if (op == null) yield break;
@@ -104,7 +104,7 @@ public sealed class LoadingScene : Behaviour
     private void PrepareAtTwenty()
     {
         _GA?.CustomStart();
-        var host = GameHost.Current!;
+        var host = Host;
         FishPrefab = host.Resources.Load<Template>("Prefabs/World/Fish/Fish");
         var pool = PoolManager.GetInstance(host.World);
         pool.CreateNewTypePool("Fish", FishPrefab, 50, Vector3.UnitY * 5000);
@@ -116,7 +116,7 @@ public sealed class LoadingScene : Behaviour
     private void PrepareAtSixty()
     {
         _SDk?.InitSDKDemoInLoadingScreen();
-        var host = GameHost.Current!;
+        var host = Host;
         var pool = PoolManager.GetInstance(host.World);
         pool.CreateNewTypePool("FishOut", FishOutEffect, 50, Vector3.UnitY * 100);
         TextMesh = host.Resources.Load<Template>("Prefabs/World/3DText/Pool_3DText");

@@ -35,7 +35,7 @@ public sealed class ShakeCamera : Behaviour
     public void shake(int ID)
     {
         _ = ID;
-        GameHost.Current?.TryGetService<TweenEngine>()?.Shake(Node, 0.2f, Strength, 10, 90f, true);
+        Host.GetService<TweenEngine>().Shake(Node, 0.2f, Strength, 10, 90f, true);
     }
 }
 

@@ -215,7 +215,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void CreateBottomItems()
     {
-        var template = GameHost.Current?.Resources.Load<Template>(BottomItemPath);
+        var template = Host.Resources.Load<Template>(BottomItemPath);
         if (template == null || m_BottomItemLayout == null)
         {
             Log.Warning($"{Node.Name}: the bottom items cannot be built ({BottomItemPath})");

@@ -26,13 +26,5 @@ public static class WorldServices
     {
         SoundPlayer = null;
         LevelStarted = LevelFinished = DesignEventSent = null;
-        // The schools the world is linked to belong to the host that is going away.
-        Shoal.Engine.Ecs.EcsWorld.Reset();
     }
-
-    private static readonly SeededRandom Fallback = new(1);
-
-    public static IRandomSource Random => GameHost.Current?.Random ?? Fallback;
-
-    public static TweenEngine? Tweens => GameHost.Current?.TryGetService<TweenEngine>();
 }

@@ -8,7 +8,7 @@ public class GameHostTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-host-" + Guid.NewGuid().ToString("N"));
 
-    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1 });
+    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
 
     public void Dispose()
     {

@@ -97,7 +97,6 @@ public static class WorldContent
             FishShadowSkin = [.. Enumerable.Range(0, 12).Select(k => art.Get("FishShadow_" + k))],
             FishShadowColor = ShadowColors(),
         };
-        if (GameHost.Current is { } host) mapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
         return scene;
     }
 
