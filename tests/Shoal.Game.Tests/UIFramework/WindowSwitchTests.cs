@@ -54,7 +54,7 @@ public sealed class PanelFixture : IDisposable
         }
     }
 
-    public PanelManager Manager => PanelManager.instance!;
+    public PanelManager Manager => PanelManager.Open(Host)!;
     public WindowSwitch Windows => Manager.Windowswitch;
 
     public RecordingView Open(string name, OpenPanelType type = OpenPanelType.Open_NotDisable) =>
