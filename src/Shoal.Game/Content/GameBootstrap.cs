@@ -42,7 +42,7 @@ public static class GameBootstrap
         ResetStatics();
         host.OnDispose(ResetStatics);
         TimeHelper.Use(host.Clock);
-        host.SetService(PlayerPrefs.Open(host.DataDirectory));
+        PlayerPrefs.Open(host.DataDirectory);
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
         PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer));

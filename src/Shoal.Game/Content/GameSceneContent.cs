@@ -2,7 +2,6 @@ using CommonWorkFlow;
 using CommonWorkFlow.Boids;
 using CommonWorkFlow.SoundManager;
 using Shoal.Game.Content.Panels;
-using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Game.Content.World;
 

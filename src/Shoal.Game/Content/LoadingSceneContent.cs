@@ -1,7 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
-using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;

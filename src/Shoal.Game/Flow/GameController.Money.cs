@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Tweening;
 
 namespace CommonWorkFlow;

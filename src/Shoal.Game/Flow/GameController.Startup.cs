@@ -1,4 +1,3 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using CommonWorkFlow.SDKManager;
-using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;

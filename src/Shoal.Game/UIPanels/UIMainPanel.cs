@@ -5,7 +5,6 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Resources;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
-using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 
 namespace CommonWorkFlow;

@@ -71,16 +71,7 @@ public sealed class WorldFixture : IDisposable
     public MapRoot MapRoot => Scene.MapRoot;
     public Ship Ship(int map) => MapRoot.m_ShipList[map];
 
-    public static void ResetStatics()
-    {
-        GameDataUtils.Reset();
-        CEventMonitor<CEventObj>.ClearAllEvent();
-        PoolManager.Reset();
-        WorldServices.Reset();
-        Shoal.Game.Content.Panels.PanelContent.ResetStatics();
-        GameController._instance = null;
-        PlayerPrefs.Reset();
-    }
+    public static void ResetStatics() => Shoal.Game.Content.GameBootstrap.ResetStatics();
 
     /// <summary>The pools the loading scene creates, with its counts and park heights.</summary>
     public static void CreatePools(GameHost host)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 

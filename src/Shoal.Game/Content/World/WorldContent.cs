@@ -1,7 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
 using InShip;
-using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
