@@ -10,23 +10,23 @@ using Shoal.Game.Content;
 
 namespace Shoal.Game.Tests.Flow;
 
-public sealed class HostDisposeTests : IDisposable
+public sealed class HostDisposeTests
 {
-    private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "shoal-dispose-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dataDirectory)) Directory.Delete(_dataDirectory, recursive: true);
-    }
-
     [Fact]
     public void After_a_game_is_disposed_no_static_of_the_engine_or_the_game_points_at_it()
+    {
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "shoal-dispose-" + Guid.NewGuid().ToString("N"));
+        try { StartStepAndDispose(dataDirectory); }
+        finally { Directory.Delete(dataDirectory, recursive: true); }
+    }
+
+    private static void StartStepAndDispose(string dataDirectory)
     {
         var clock = new ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc));
         var host = new GameHost(new GameHostOptions
         {
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            DataDirectory = _dataDirectory,
+            DataDirectory = dataDirectory,
             Pointer = new ScriptedPointer(),
             Clock = clock,
             Seed = 5,
