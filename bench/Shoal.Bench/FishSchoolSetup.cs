@@ -26,12 +26,12 @@ public static class FishSchoolSetup
         TargetWeight = 0.02f, ObstacleWeight = 0.05f, MoveSpeed = 0.05f, layerZIndex = type * 0.01f,
     };
 
-    public static JobScheduler Scheduler(bool allCores) => allCores ? JobScheduler.Shared : new JobScheduler(0);
+    public static JobScheduler Scheduler(bool allCores) => new(allCores ? Environment.ProcessorCount - 1 : 0);
 
     /// <summary>The world, its fish spread evenly, then <paramref name="settleFrames"/> whole frames run.</summary>
     public static FishSchoolWorld Build(int fish, bool allCores, int settleFrames, bool hunterActive)
     {
-        var school = new FishSchoolWorld(Scheduler(allCores), makeActive: false);
+        var school = new FishSchoolWorld(Scheduler(allCores));
         var m = school.EntityManager;
         var (w, h) = Area(fish);
         Add(m, new warpMap { WarpWidth = w, WarpHeight = h }, null);

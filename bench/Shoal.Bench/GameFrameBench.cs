@@ -85,7 +85,7 @@ public class GameFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        GameBootstrap.ResetStatics();
+        _host.Dispose();
         Log.Reset();
         try { Directory.Delete(_dataDirectory, recursive: true); } catch (IOException) { }
     }

@@ -76,6 +76,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = _dataDirectory,
             Pointer = _pointer,
+            Clock = new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
@@ -186,6 +187,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _screen?.Dispose();
         _present?.Dispose();
+        _host?.Dispose();
         (_audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -64,7 +64,7 @@ public abstract class ComponentProxy<T> : Behaviour where T : unmanaged
     private T _value;
     private EntityLink? _link;
 
-    /// <summary>The world to join; <see cref="EcsWorld.Active"/> when not set.</summary>
+    /// <summary>The world to join; when not set, the entity world its host offers as a service, if it offers one.</summary>
     public EcsWorld? EntityWorld { get; set; }
 
     /// <summary>True for proxies whose entity needs the node's position (hunters, targets, obstacles).</summary>
@@ -87,8 +87,9 @@ public abstract class ComponentProxy<T> : Behaviour where T : unmanaged
     public Entity EnsureEntity()
     {
         if (HasEntity) return _link!.Entity;
-        var world = EntityWorld ?? EcsWorld.Active;
-        if (world == null || !IsAttached) return Entity.Null;
+        if (!IsAttached) return Entity.Null;
+        var world = EntityWorld ??= Host.TryGetService<EcsWorld>();
+        if (world == null) return Entity.Null;
         _link = EntityLink.Join(Node, world);
         world.EntityManager.AddComponent(_link.Entity, _value);
         if (FollowsNode) _link.Follow();

@@ -7,14 +7,11 @@ namespace Shoal.Engine.Ecs;
 /// </summary>
 public sealed class EcsWorld : IDisposable
 {
-    public EcsWorld(JobScheduler? jobs = null)
+    public EcsWorld(JobScheduler jobs)
     {
-        Jobs = jobs ?? JobScheduler.Shared;
+        Jobs = jobs;
         BeginFrameCommands = new EntityCommandBufferSystem(Jobs.WorkerCount + 1);
     }
-
-    /// <summary>The world that scene proxies join when they are not given one.</summary>
-    public static EcsWorld? Active { get; set; }
 
     public EntityManager EntityManager { get; } = new();
     public JobScheduler Jobs { get; }
@@ -41,13 +38,6 @@ public sealed class EcsWorld : IDisposable
         Systems.Update();
     }
 
-    /// <summary>Stops every running system (releasing what they hold) and leaves <see cref="Active"/> if this was it.</summary>
-    public void Dispose()
-    {
-        Systems.Stop();
-        if (Active == this) Active = null;
-    }
-
-    /// <summary>Forgets the active world (for hosts and tests starting over).</summary>
-    public static void Reset() => Active = null;
+    /// <summary>Stops every running system (releasing what they hold).</summary>
+    public void Dispose() => Systems.Stop();
 }

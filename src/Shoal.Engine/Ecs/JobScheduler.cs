@@ -13,7 +13,6 @@ public sealed class JobScheduler : IDisposable
 {
     private const int MaxBatches = 0xFFFF;
     private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
-    private static readonly Lazy<JobScheduler> LazyShared = new(() => new JobScheduler(Environment.ProcessorCount - 1));
 
     [ThreadStatic] private static int t_threadIndex;
     [ThreadStatic] private static bool t_inJob;
@@ -42,9 +41,6 @@ public sealed class JobScheduler : IDisposable
             _workers[i].Start();
         }
     }
-
-    /// <summary>One pool for the process, one worker per core beside the calling thread.</summary>
-    public static JobScheduler Shared => LazyShared.Value;
 
     public int WorkerCount => _workers.Length;
 
@@ -236,7 +232,6 @@ public sealed class JobScheduler : IDisposable
 
     public void Dispose()
     {
-        if (this == (LazyShared.IsValueCreated ? LazyShared.Value : null)) return;
         _stopping = true;
         lock (_sleepGate) Monitor.PulseAll(_sleepGate);
         foreach (var w in _workers) w.Join();

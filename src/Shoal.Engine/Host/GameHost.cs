@@ -1,3 +1,4 @@
+using Shoal.Engine.Ecs;
 using Shoal.Engine.Input;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Rendering;
@@ -24,40 +25,42 @@ public sealed class GameHostOptions
 {
     public required string AssetsRoot { get; init; }
     public required string DataDirectory { get; init; }
+    /// <summary>Local now: the system clock on the desktop, a manual clock in tests.</summary>
+    public required IClock Clock { get; init; }
+    /// <summary>Seed of the host's random source.</summary>
+    public required int Seed { get; init; }
     public IPointerDevice? Pointer { get; init; }
-    public IClock? Clock { get; init; }
-    public int Seed { get; init; } = Environment.TickCount;
 }
 
 /// <summary>
 /// Owns the frame for the desktop window and for tests alike: read input, run the fixed steps the
 /// elapsed time owes (1/30 s each, at most <see cref="MaxFrameSeconds"/> of time per frame), update
-/// behaviours, step routines, run the plugged-in stages and build the draw list.
+/// behaviours, step routines, run the plugged-in stages and build the draw list. Disposing it runs
+/// the registered clean-ups, so that nothing of the game outlives it.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     /// <summary>Longest frame the host accounts for; a longer stall (a debugger, a slow disk) is cut to this.</summary>
     public const double MaxFrameSeconds = 1.0 / 3.0;
 
     private readonly SortedDictionary<FrameStage, List<Action<float>>> _stages = [];
+    private readonly List<Action> _disposers = [];
+    private readonly Lazy<JobScheduler> _jobs = new(() => new JobScheduler(Environment.ProcessorCount - 1));
     private double _accumulator;
+    private bool _disposed;
 
     public GameHost(GameHostOptions options)
     {
-        World = new World();
+        World = new World(this);
         Scenes = new SceneLoader(World);
         Resources = new ResourceStore(options.AssetsRoot);
         Pointer = options.Pointer ?? new ScriptedPointer();
         Input = new PointerInput(Pointer);
-        Clock = options.Clock ?? new SystemClock();
+        Clock = options.Clock;
         Random = new SeededRandom(options.Seed);
         DataDirectory = options.DataDirectory;
         Directory.CreateDirectory(DataDirectory);
-        Current = this;
     }
-
-    /// <summary>The host of the running game; set by the newest host.</summary>
-    public static GameHost? Current { get; private set; }
 
     public World World { get; }
     public SceneLoader Scenes { get; }
@@ -70,6 +73,9 @@ public sealed class GameHost
     public DrawList DrawList { get; } = new();
     public string DataDirectory { get; }
 
+    /// <summary>The worker pool of this host's entity worlds (one worker per core beside the main thread), started on first use.</summary>
+    public JobScheduler Jobs => _jobs.Value;
+
     /// <summary>One logic tick; raised once per fixed step of 1/30 s.</summary>
     public event Action? FixedStep;
 
@@ -79,6 +85,23 @@ public sealed class GameHost
     public T GetService<T>() where T : class => (T)Services[typeof(T)];
     public T? TryGetService<T>() where T : class => Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => Services[typeof(T)] = service;
+
+    /// <summary>Registers a clean-up that <see cref="Dispose"/> runs; clean-ups run in reverse order of registration.</summary>
+    public void OnDispose(Action cleanUp) => _disposers.Add(cleanUp);
+
+    /// <summary>Runs the clean-ups once, then stops the worker pool.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (var i = _disposers.Count - 1; i >= 0; i--)
+        {
+            try { _disposers[i](); }
+            catch (Exception e) { Log.Error($"Host clean-up failed: {e}"); }
+        }
+        _disposers.Clear();
+        if (_jobs.IsValueCreated) _jobs.Value.Dispose();
+    }
 
     public void AddStage(FrameStage stage, Action<float> run)
     {

@@ -1,4 +1,3 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 
 namespace Shoal.Engine.Physics2D;
@@ -20,13 +19,6 @@ public readonly struct RaycastHit2D(Collider2D? collider, Vector2 point, float d
 public static class Physics2D
 {
     public const int AllLayers = -1;
-
-    /// <summary>A ray test in the world of the running host; a miss when there is none.</summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)
-    {
-        var world = GameHost.Current?.World;
-        return world == null ? default : Raycast(world, origin, direction, distance, layerMask);
-    }
 
     /// <summary>The nearest collider along the ray within the distance; on equal distances the first in tree order.</summary>
     public static RaycastHit2D Raycast(World world, Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers)

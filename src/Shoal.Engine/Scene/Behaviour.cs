@@ -1,4 +1,5 @@
 using System.Collections;
+using Shoal.Engine.Host;
 
 namespace Shoal.Engine.Scene;
 
@@ -14,6 +15,9 @@ public abstract class Behaviour : Component
 
     public bool Awoken { get; private set; }
     public bool Started { get; internal set; }
+    /// <summary>The host of the world this behaviour's node is in.</summary>
+    public GameHost Host => (World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.")).Host;
+
     public bool IsActiveAndEnabled => _enabled && IsAttached && Node.ActiveInHierarchy;
 
     public bool Enabled

@@ -1,19 +1,30 @@
+using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 
 namespace Shoal.Engine.Scene;
 
 /// <summary>
 /// The live scene graph: its root nodes, the enabled behaviours, pending Start calls and the
-/// routine runner. One world per host.
+/// routine runner. One world per host; a world built on its own (a scene-graph test) has none.
 /// </summary>
 public sealed class World
 {
+    private readonly GameHost? _host;
+
     private readonly List<Node> _roots = [];
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
     private Behaviour[] _snapshot = [];
     private int _snapshotCount;
     private bool _behavioursChanged = true;
+
+    /// <summary>A world of its own, with no host (scene-graph tests).</summary>
+    public World() { }
+
+    internal World(GameHost host) => _host = host;
+
+    /// <summary>The host that runs this world, with its clock, input, resources and services.</summary>
+    public GameHost Host => _host ?? throw new InvalidOperationException("This world runs without a host.");
 
     public RoutineRunner Routines { get; } = new();
     public IReadOnlyList<Node> Roots => _roots;

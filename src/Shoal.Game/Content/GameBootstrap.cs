@@ -31,7 +31,10 @@ public sealed class GameStartOptions
     public BuildSettings? Settings { get; init; }
 }
 
-/// <summary>Registers the game's scenes, templates and art with a host and opens the loading scene.</summary>
+/// <summary>
+/// Registers the game's scenes, templates and art with a host and opens the loading scene. The
+/// game's process-wide state lives until the host is disposed, which resets it.
+/// </summary>
 public static class GameBootstrap
 {
     public const int LoadingSceneIndex = 0;
@@ -43,8 +46,12 @@ public static class GameBootstrap
     public static void Start(GameHost host, GameStartOptions options)
     {
         ResetStatics();
+        host.OnDispose(ResetStatics);
+        TimeHelper.Use(host.Clock);
+        PlayerPrefs.Open(host.DataDirectory);
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
+        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer));
         GameSounds.Register(host.Resources);
         WorldContent.RegisterTemplates(host.Resources);
         PanelContent.RegisterTemplates(host.Resources);
@@ -66,9 +73,11 @@ public static class GameBootstrap
         UISystem.Install(host);
     }
 
-    /// <summary>Clears the game's process-wide state so a new game (or the next test) starts clean.</summary>
+    /// <summary>Clears the game's process-wide state so a new game (or the next test) starts clean: the one list of it.</summary>
     public static void ResetStatics()
     {
+        TimeHelper.Reset();
+        PlayerPrefs.Reset();
         GameController._instance = null;
         CEventMonitor<CEventObj>.ClearAllEvent();
         CommonFlowEventMonitor._ins = null;

@@ -3,7 +3,6 @@ using CommonWorkFlow.Boids;
 using CommonWorkFlow.SoundManager;
 using Shoal.Game.Content.Panels;
 using Shoal.Engine.Audio;
-using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Game.Content.World;
 
@@ -18,11 +17,14 @@ public static class GameSceneContent
 {
     public static void Build(Shoal.Engine.Scene.World world)
     {
-        var host = GameHost.Current!;
+        var host = world.Host;
         var resources = host.Resources;
         var sceneRoot = new Node("GameScene");
         var scene = WorldContent.BuildWorld(sceneRoot, resources);
-        MSoundManager.Init();
+        scene.MapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
+        // The tablet sea writes through the warp map's proxy, so it wakes after the school exists.
+        scene.FishCamera.Node.AddComponent(new ScreenAdaptation { P_warpMap = scene.WarpMap.GetComponent<CommonWorkFlow.Boids.wrapMapProxy>() });
+        MSoundManager.Init(host);
         var controllerNode = sceneRoot.AddChild("GameController");
         controllerNode.AddComponent(new AudioSource(host.GetService<AudioMixer>()));
         controllerNode.AddComponent<WebRequestMonitor>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
-using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
@@ -73,7 +72,7 @@ public static class LoadingSceneContent
         loading.mySlider = slider;
         loading._SDk = sdk.GetComponent<SDKSupervisor>();
         loading._GA = sdk.GetComponent<GameAnalyticsComponent>();
-        var resources = GameHost.Current!.Resources;
+        var resources = world.Host.Resources;
         loading.FishIntoEffect = resources.Load<Template>(WorldTemplates.FishIntoPath);
         loading.FishOutEffect = resources.Load<Template>(WorldTemplates.FishOutPath);
         loading.CrewApperEffect = resources.Load<Template>(WorldTemplates.CrewApperPath);

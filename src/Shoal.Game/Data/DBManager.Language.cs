@@ -73,7 +73,7 @@ public sealed partial class DBManager
     /// <summary>Loads the texts of <see cref="GameDataUtils.CurrentLanguage"/> and fixes the language for good.</summary>
     public void LoadlanguageInfor()
     {
-        var table = TableRows.RequireObject(LanguagePath);
+        var table = TableRows.RequireObject(Host.Resources, LanguagePath);
         var rows = table.GetArray("unti") ?? throw new ConfigTableException(LanguagePath, null, "unti", "expected an array of texts");
         _languageInfor = new LanguageInfor { UnitStr = Loadinfor(rows) };
         PlayerPrefs.SetString(LanguageKey, CurrentLanguage);
@@ -99,7 +99,7 @@ public sealed partial class DBManager
     /// <summary>Analytics key name → event name; a repeated name is logged and the first one kept.</summary>
     public void loadStatisticsData()
     {
-        var rows = TableRows.Read(StatisticsPath, o =>
+        var rows = TableRows.Read(Host.Resources, StatisticsPath, o =>
         {
             var name = o.GetString("Key_Name");
             if (string.IsNullOrEmpty(name)) throw new DataFormatException("Key_Name", "every row needs a string key name");

@@ -25,7 +25,7 @@ public sealed partial class DBManager
 
     public void LoadMapStatusWorld()
     {
-        m_MapStatus_World = TableRows.Read(MapStatusPath, o => new MapStatus
+        m_MapStatus_World = TableRows.Read(Host.Resources, MapStatusPath, o => new MapStatus
         {
             Lock = false,
             UnLockLevel = o.GetInt("Unlock_Level"),
@@ -37,8 +37,8 @@ public sealed partial class DBManager
 
     public void LoadMapFishData()
     {
-        var species = TableRows.RequireArray(MapFishSpeciesPath);
-        var levels = TableRows.Read(MapFishLevelsPath, o => new FishData
+        var species = TableRows.RequireArray(Host.Resources, MapFishSpeciesPath);
+        var levels = TableRows.Read(Host.Resources, MapFishLevelsPath, o => new FishData
         {
             FishID = o.GetInt("Fish_Type"),
             FishLevel = o.GetInt("Fish_Level"),
@@ -70,7 +70,7 @@ public sealed partial class DBManager
 
     public void LoadMapSkillData()
     {
-        m_MapSkillData = TableRows.ReadPerMap(MapSkillPath, o => new MapSkillData
+        m_MapSkillData = TableRows.ReadPerMap(Host.Resources, MapSkillPath, o => new MapSkillData
         {
             Level = o.GetInt("Skill_Level"),
             NeedShipLevel = o.GetInt("Unlock_Ship"),
@@ -83,7 +83,7 @@ public sealed partial class DBManager
 
     public void LoadMapProfitData()
     {
-        m_MapProfitData = TableRows.ReadPerMap(MapProfitPath, o => new MapProfitData
+        m_MapProfitData = TableRows.ReadPerMap(Host.Resources, MapProfitPath, o => new MapProfitData
         {
             Level = o.GetInt("Profit_Level"),
             NeedShipLevel = o.GetInt("Unlock_Ship"),
@@ -96,7 +96,7 @@ public sealed partial class DBManager
 
     public void LoadMapCrewData()
     {
-        m_MapCrewData = TableRows.ReadPerMap(MapCrewPath, o => new MapCrewData
+        m_MapCrewData = TableRows.ReadPerMap(Host.Resources, MapCrewPath, o => new MapCrewData
         {
             Level = o.GetInt("Crew_Level"),
             NeedShipLevel = o.GetInt("Unlock_Ship"),
@@ -109,7 +109,7 @@ public sealed partial class DBManager
 
     public void LoadShipData()
     {
-        m_ShipData = TableRows.ReadPerMap(ShipDataPath, o => new ShipData
+        m_ShipData = TableRows.ReadPerMap(Host.Resources, ShipDataPath, o => new ShipData
         {
             ShipLevel = o.GetInt("Ship_Level"),
             ShipID = o.GetInt("Ship_ID"),
@@ -122,7 +122,7 @@ public sealed partial class DBManager
 
     public void LoadEmpiricData()
     {
-        m_EmpiricData = TableRows.Read(EmpiricPath, o => new EmpiricData
+        m_EmpiricData = TableRows.Read(Host.Resources, EmpiricPath, o => new EmpiricData
         {
             Empiric = o.GetMoneyText("Unlock_Value"),
             ReEmpiric = getBigInteger(o.GetInt("Unlock_Value"), o.GetInt("Value_Index")),
@@ -140,7 +140,7 @@ public sealed partial class DBManager
 
     public void LoadBaseBuff()
     {
-        var table = TableRows.Read(BuffPath, o => new BaseBuff
+        var table = TableRows.Read(Host.Resources, BuffPath, o => new BaseBuff
         {
             StrID = o.GetString("BuffType") ?? "",
             StartDuration = o.GetInt("BuffDuration"),
@@ -159,7 +159,7 @@ public sealed partial class DBManager
 
     public void LoadFishApperData()
     {
-        m_FishApperData = TableRows.Read(FishApperPath, o => new FishApperData
+        m_FishApperData = TableRows.Read(Host.Resources, FishApperPath, o => new FishApperData
         {
             FishType = o.GetInt("Fish_Type"),
             FishWeight = o.GetInt("Fish_Weight"),
@@ -169,7 +169,7 @@ public sealed partial class DBManager
 
     public void LoadFishSchoolData()
     {
-        m_FishSchoolData = TableRows.Read(FishSchoolPath, o => new FishSchoolData
+        m_FishSchoolData = TableRows.Read(Host.Resources, FishSchoolPath, o => new FishSchoolData
         {
             NeedShipLevel = o.GetInt("Valid_Ship"),
             FishMaxCount = o.GetInt("Fish_Max"),
@@ -181,7 +181,7 @@ public sealed partial class DBManager
 
     public void LoadOffLineController()
     {
-        var obj = TableRows.RequireObject(OffLinePath);
+        var obj = TableRows.RequireObject(Host.Resources, OffLinePath);
         try
         {
             m_OffLineController = new OffLineController { OffLineMultiple = obj.GetMoneyText("OffLineMultiple") };
@@ -194,7 +194,7 @@ public sealed partial class DBManager
 
     public void LoadCritData()
     {
-        m_CritDataData = TableRows.Read(CritPath, o => new CritData
+        m_CritDataData = TableRows.Read(Host.Resources, CritPath, o => new CritData
         {
             Weight = o.GetInt("Weight"),
             Reward = o.GetInt("Value"),
@@ -204,7 +204,7 @@ public sealed partial class DBManager
 
     public void LoadGoldFishSkinData()
     {
-        m_GoldFishSkinData = TableRows.Read(GoldFishPath, o => new GoldFishSkinData
+        m_GoldFishSkinData = TableRows.Read(Host.Resources, GoldFishPath, o => new GoldFishSkinData
         {
             Weight = o.GetInt("Weight"),
         });
@@ -213,7 +213,7 @@ public sealed partial class DBManager
 
     public void LoadFishEventData()
     {
-        m_FishEventData = TableRows.Read(FishEventPath, o => new FishEventData
+        m_FishEventData = TableRows.Read(Host.Resources, FishEventPath, o => new FishEventData
         {
             TriggerLevel = o.GetInt("Trigger_Level"),
             DelayTime = o.GetFloat("Delay_Time"),
@@ -225,7 +225,7 @@ public sealed partial class DBManager
 
     public void LoadBigIntIndex()
     {
-        companyUnitLst = TableRows.Read(UnitPath, o =>
+        companyUnitLst = TableRows.Read(Host.Resources, UnitPath, o =>
             o.GetString("company") ?? throw new DataFormatException("company", "expected a string"));
         TableChecks.AtLeast(UnitPath, companyUnitLst.Count, 2);
     }

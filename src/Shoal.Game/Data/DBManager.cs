@@ -60,10 +60,10 @@ public sealed partial class DBManager : Behaviour
     }
 
     /// <summary>The asset at <paramref name="Path"/> parsed as an array; none when it is absent or not an array.</summary>
-    public JsonArray? DeserializeObjectJsonArray(string Path) => TableRows.Parse(Path) as JsonArray;
+    public JsonArray? DeserializeObjectJsonArray(string Path) => TableRows.Parse(Host.Resources, Path) as JsonArray;
 
     /// <summary>The asset at <paramref name="Path"/> parsed as an object; none when it is absent or not an object.</summary>
-    public JsonObject? DeserializeObjectJsonObject(string Path) => TableRows.Parse(Path) as JsonObject;
+    public JsonObject? DeserializeObjectJsonObject(string Path) => TableRows.Parse(Host.Resources, Path) as JsonObject;
 
     protected override void OnQuit() => SaveData();
 }

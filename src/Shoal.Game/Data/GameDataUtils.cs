@@ -95,7 +95,6 @@ public static partial class GameDataUtils
         m_GoldFishSkinData = [];
         m_FishEventData = [];
 
-        PlayerPrefs.Reset();
         ResetMoneyScratch();
         ResetEconomyScratch();
     }

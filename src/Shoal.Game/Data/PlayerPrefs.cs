@@ -1,34 +1,22 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Storage;
 
 namespace CommonWorkFlow;
 
 /// <summary>
-/// The game's way into the host's <see cref="PreferenceStore"/> (strings and floats). The first use
-/// on a host without a store opens "prefs.json" in the host's data directory and registers it.
-/// Setters write through to the file; <see cref="DBManager.SaveData"/> writes its five keys in one go.
+/// The game's way into its <see cref="PreferenceStore"/> (strings and floats): "prefs.json" in the
+/// data directory, opened by the game's start-up. Setters write through to the file;
+/// <see cref="DBManager.SaveData"/> writes its five keys in one go.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
 
-    private static PreferenceStore? _detached;
+    private static PreferenceStore? _store;
 
-    public static PreferenceStore Store
-    {
-        get
-        {
-            var host = GameHost.Current;
-            if (host == null) return _detached ??= new PreferenceStore();
-            var store = host.TryGetService<PreferenceStore>();
-            if (store == null)
-            {
-                store = new PreferenceStore(Path.Combine(host.DataDirectory, FileName));
-                host.SetService(store);
-            }
-            return store;
-        }
-    }
+    public static PreferenceStore Store => _store ?? throw new InvalidOperationException("The preferences are used before the game opened them.");
+
+    /// <summary>Opens "prefs.json" in the data directory as the game's store.</summary>
+    public static PreferenceStore Open(string dataDirectory) => _store = new PreferenceStore(Path.Combine(dataDirectory, FileName));
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
@@ -54,6 +42,6 @@ public static class PlayerPrefs
 
     public static void Save() => Store.Save();
 
-    /// <summary>Forgets the store used when no host runs (tests).</summary>
-    public static void Reset() => _detached = null;
+    /// <summary>Forgets the store (the game that opened it is over).</summary>
+    public static void Reset() => _store = null;
 }

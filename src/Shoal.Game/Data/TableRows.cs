@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Shoal.Engine.Host;
 using Shoal.Engine.Resources;
 
 namespace CommonWorkFlow;
@@ -9,9 +8,9 @@ namespace CommonWorkFlow;
 internal static class TableRows
 {
     /// <summary>The asset's text parsed; none when the asset is absent.</summary>
-    public static JsonNode? Parse(string path)
+    public static JsonNode? Parse(ResourceStore resources, string path)
     {
-        var asset = GameHost.Current?.Resources.Load<TextAsset>(path);
+        var asset = resources.Load<TextAsset>(path);
         if (asset == null) return null;
         try
         {
@@ -23,14 +22,14 @@ internal static class TableRows
         }
     }
 
-    public static JsonArray RequireArray(string path) => Parse(path) switch
+    public static JsonArray RequireArray(ResourceStore resources, string path) => Parse(resources, path) switch
     {
         JsonArray array => array,
         null => throw new ConfigTableException(path, null, null, "the table is missing"),
         _ => throw new ConfigTableException(path, null, null, "expected a JSON array"),
     };
 
-    public static JsonObject RequireObject(string path) => Parse(path) switch
+    public static JsonObject RequireObject(ResourceStore resources, string path) => Parse(resources, path) switch
     {
         JsonObject obj => obj,
         null => throw new ConfigTableException(path, null, null, "the table is missing"),
@@ -38,7 +37,7 @@ internal static class TableRows
     };
 
     /// <summary>The table at <paramref name="path"/>, which must be an array, one record per element in file order.</summary>
-    public static List<T> Read<T>(string path, Func<JsonObject, T> build) => Read(path, RequireArray(path), build);
+    public static List<T> Read<T>(ResourceStore resources, string path, Func<JsonObject, T> build) => Read(path, RequireArray(resources, path), build);
 
     /// <summary>Builds one record per element in file order; <paramref name="rowPrefix"/> names nested rows ("Map_1[3]").</summary>
     public static List<T> Read<T>(string path, JsonArray rows, Func<JsonObject, T> build, string rowPrefix = "")
@@ -61,9 +60,9 @@ internal static class TableRows
     }
 
     /// <summary>Per-map tables: element <c>i</c> holds the rows of map <c>i</c> under "Map_" + i.</summary>
-    public static List<List<T>> ReadPerMap<T>(string path, Func<JsonObject, T> build)
+    public static List<List<T>> ReadPerMap<T>(ResourceStore resources, string path, Func<JsonObject, T> build)
     {
-        var maps = RequireArray(path);
+        var maps = RequireArray(resources, path);
         var list = new List<List<T>>(maps.Count);
         for (var i = 0; i < maps.Count; i++)
         {

@@ -11,10 +11,9 @@ namespace CommonWorkFlow.Boids;
 /// </summary>
 public sealed class FishSchoolWorld : IDisposable
 {
-    public FishSchoolWorld(JobScheduler? jobs = null, bool makeActive = true)
+    public FishSchoolWorld(JobScheduler jobs)
     {
         World = new EcsWorld(jobs);
-        if (makeActive) EcsWorld.Active = World;
         BoidSystem = World.AddSystem(new BoidSystem());
         WrapMapSystem = World.AddSystem(new wrapMapSystem());
         TransformSystem = World.AddSystem(new TransformSystem());

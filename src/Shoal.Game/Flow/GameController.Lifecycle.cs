@@ -8,7 +8,7 @@ public sealed partial class GameController
 {
     public const string GatherTimeKey = "GatherImdex";
 
-    public long NowTimeIndex() => TimeHelper.ConvertDateTimeInt(TimeHelper.GetCurrentTime());
+    public long NowTimeIndex() => TimeHelper.ConvertDateTimeInt(Host.Clock.Now);
 
     public void SaveGatherTime() => PlayerPrefs.SetString(GatherTimeKey, NowTimeIndex().ToString(CultureInfo.InvariantCulture));
 

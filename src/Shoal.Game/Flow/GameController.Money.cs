@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Tweening;
 
 namespace CommonWorkFlow;
@@ -76,15 +75,7 @@ public sealed partial class GameController
             label(GameDataUtils.WalletLabelText(value, suffix));
         }
 
-        var tweens = (_host ?? GameHost.Current)?.TryGetService<TweenEngine>();
-        if (tweens == null)
-        {
-            // Without a tween engine (a tool, a bare test) the label jumps to the end at once.
-            Show(end);
-            callback?.Invoke();
-            return;
-        }
-        var tween = tweens.FromTo(0f, 1f, duration, t => Show(start + (end - start) * t));
+        var tween = Host.GetService<TweenEngine>().FromTo(0f, 1f, duration, t => Show(start + (end - start) * t));
         if (callback != null) tween.OnComplete(callback);
     }
 }

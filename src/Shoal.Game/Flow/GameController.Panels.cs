@@ -21,7 +21,7 @@ public sealed partial class GameController
     /// <summary>The sea monster is on the map (set by its event); no map change meanwhile.</summary>
     public bool CthulhuActive { get; set; }
 
-    public PanelManager? P_PanelManager => m_Pm ??= PanelManager.instance;
+    public PanelManager? P_PanelManager => m_Pm ??= PanelManager.Open(Host);
     public UIMainPanel? P_MainPanel => m_MainPanel;
     public UIShipUpgradesPanel? P_ShipUpgradesPanel => m_ShipUpgradesPanel;
     public BaseView? P_UIDashBoard => TempDashBoard;

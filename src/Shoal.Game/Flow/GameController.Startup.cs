@@ -87,10 +87,9 @@ public sealed partial class GameController
 
     protected override void Start() => CheckGatherShow();
 
-    private static void ApplyEngineSettings()
+    private void ApplyEngineSettings()
     {
-        var time = GameHost.Current?.Time;
-        if (time == null) return;
+        var time = Host.Time;
         time.TargetFrameRate = TimeHelper.GameIndex;
         time.VSync = false;
     }
@@ -100,7 +99,7 @@ public sealed partial class GameController
         MSoundManager.PlayMusic("BGM", 1f);
         PPTexture = PPTextureManage.getInstance();
         LoadAllSprite();
-        m_Pm = UIBase.PanelManager.instance;
+        m_Pm = UIBase.PanelManager.Open(Host);
         m_MapRoot?.initMapRoot();
         InitUIPerPool();
         OpenMainPanel();

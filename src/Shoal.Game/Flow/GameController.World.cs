@@ -48,14 +48,7 @@ public sealed partial class GameController
         var node = root.Node;
         var start = node.Position.AsVector2();
         var end = -root.m_ShipPointList[mapIndex].AsVector2();
-        var tweens = WorldServices.Tweens;
-        if (tweens == null)
-        {
-            node.Position = new Vector3(end, 0);
-            ReseatCurrentCrew();
-            return;
-        }
-        tweens.FromTo(start, end, 0.5f, p => node.Position = new Vector3(p, 0))
+        Host.GetService<TweenEngine>().FromTo(start, end, 0.5f, p => node.Position = new Vector3(p, 0))
             .SetEase(Ease.OutQuart)
             .SetTarget(node)
             .OnComplete(ReseatCurrentCrew);
@@ -76,32 +69,17 @@ public sealed partial class GameController
         ZoomCamera(m_FishCamera, 3 * level + 20);
     }
 
-    private static void ZoomCamera(Camera? camera, float size)
+    private void ZoomCamera(Camera? camera, float size)
     {
         if (camera == null || camera.OrthographicSize == size) return;
-        var tweens = WorldServices.Tweens;
-        if (tweens == null)
-        {
-            camera.OrthographicSize = size;
-            return;
-        }
-        tweens.FromTo(camera.OrthographicSize, size, 1f, s => camera.OrthographicSize = s).SetEase(Ease.InOutBack);
+        Host.GetService<TweenEngine>().FromTo(camera.OrthographicSize, size, 1f, s => camera.OrthographicSize = s).SetEase(Ease.InOutBack);
     }
 
     /// <summary>Fades every fish out over 2 s and re-skins them for the current map; map-change mode starts 1 s in.</summary>
     public void FishShadowColorDotween()
     {
         var alpha = m_FishSkin.Count > 0 ? m_FishSkin[0].Color.A : 1f;
-        var tweens = WorldServices.Tweens;
-        if (tweens != null)
-        {
-            tweens.FromTo(alpha, 0f, 2f, SetFishAlpha).OnComplete(SkinIfUnlocked);
-        }
-        else
-        {
-            SetFishAlpha(0f);
-            SkinIfUnlocked();
-        }
+        Host.GetService<TweenEngine>().FromTo(alpha, 0f, 2f, SetFishAlpha).OnComplete(SkinIfUnlocked);
         _delayControllerSchoolActive ??= () => m_MapRoot?.SetFishSchoolActive(true);
         mLogicScheduler.Schedule(_delayControllerSchoolActive, 1, "DelayControllerSchoolActive");
     }
@@ -186,7 +164,7 @@ public sealed partial class GameController
         {
             if (Eligible(fishes[i], map, shipLevel)) ApperRandomCount += apper[i].FishWeight;
         }
-        ApperRandom = WorldServices.Random.Range(0, ApperRandomCount);
+        ApperRandom = Host.Random.Range(0, ApperRandomCount);
         CurrentWeight = 0;
         for (var i = 0; i < rows; i++)
         {

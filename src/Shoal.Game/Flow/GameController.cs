@@ -28,8 +28,8 @@ public sealed partial class GameController : Behaviour
 
     protected override void OnEnable()
     {
-        _host = GameHost.Current;
-        if (_host != null) _host.FixedStep += OnLogicTick;
+        _host = Host;
+        _host.FixedStep += OnLogicTick;
     }
 
     protected override void OnDisable()

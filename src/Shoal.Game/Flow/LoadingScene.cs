@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using CommonWorkFlow.SDKManager;
-using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
 using Shoal.Game.Content.Art;
@@ -48,7 +47,7 @@ public sealed class LoadingScene : Behaviour
         displayProgress = 0;
         toProgress = 0;
         _stopped = false;
-        var host = GameHost.Current!;
+        var host = Host;
         op = host.Scenes.LoadAsync(GameSceneIndex);
         PPTextureManage.getInstance()?.LoadAtlasSprite(ArtSets.Packer);
         if (op == null) yield break;
@@ -108,7 +107,7 @@ public sealed class LoadingScene : Behaviour
     private void PrepareAtTwenty()
     {
         _GA?.CustomStart();
-        var host = GameHost.Current!;
+        var host = Host;
         FishPrefab = host.Resources.Load<Template>(WorldTemplates.FlyingFishPath);
         var pool = PoolManager.GetInstance(host.World);
         pool.CreateNewTypePool("Fish", FishPrefab, 50, Vector3.UnitY * 5000);
@@ -120,7 +119,7 @@ public sealed class LoadingScene : Behaviour
     private void PrepareAtSixty()
     {
         _SDk?.InitSDKDemoInLoadingScreen();
-        var host = GameHost.Current!;
+        var host = Host;
         var pool = PoolManager.GetInstance(host.World);
         pool.CreateNewTypePool("FishOut", FishOutEffect, 50, Vector3.UnitY * 100);
         TextMesh = host.Resources.Load<Template>(WorldTemplates.PoolTextPath);

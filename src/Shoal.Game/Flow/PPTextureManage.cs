@@ -1,4 +1,3 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 
@@ -29,7 +28,7 @@ public sealed class PPTextureManage : Behaviour
     public void LoadAtlasSprite(string path)
     {
         if (m_pAtlasDic.ContainsKey(path)) return;
-        m_pAtlasDic[path] = GameHost.Current?.Resources.LoadAllSprites(path) ?? [];
+        m_pAtlasDic[path] = Host.Resources.LoadAllSprites(path);
     }
 
     public Sprite? LoadAtlasSprite(string path, string name)

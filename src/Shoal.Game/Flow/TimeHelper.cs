@@ -1,17 +1,22 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Time;
 
 namespace CommonWorkFlow;
 
-/// <summary>Frame rates and the game's clock conversions. The wall clock is the host's, so tests can set it.</summary>
+/// <summary>Frame rates and the game's clock conversions. The wall clock is the host's (handed over at start-up), so tests can set it.</summary>
 public static class TimeHelper
 {
     public const int GameIndex = 60;
     public const int GameIndexFixed = 30;
 
-    private static readonly SystemClock FallbackClock = new();
+    private static IClock? _clock;
 
-    public static IClock Clock => GameHost.Current?.Clock ?? FallbackClock;
+    public static IClock Clock => _clock ?? throw new InvalidOperationException("The game's clock is read before the game started.");
+
+    /// <summary>Takes the clock of the host the game starts on.</summary>
+    public static void Use(IClock clock) => _clock = clock;
+
+    /// <summary>Forgets the clock (the game that handed it over is over).</summary>
+    public static void Reset() => _clock = null;
 
     /// <summary>Local midnight of 1970-01-01, the origin of the game's stored clock values.</summary>
     public static DateTime LocalEpoch => new(1970, 1, 1, 0, 0, 0, DateTimeKind.Local);

@@ -83,7 +83,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     /// <summary>Takes the native object the host supplies (the phone's factory has no desktop meaning), then reads its parameters.</summary>
     private void sdkLogicInit()
     {
-        sdkLogic = GameHost.Current?.TryGetService<INativeSdk>();
+        sdkLogic = Host.TryGetService<INativeSdk>();
         GetConfigParam();
     }
 

@@ -16,8 +16,11 @@ public sealed class PanelManager : Behaviour
     private WindowSwitch? windowswitch;
     private Node? mUITransform;
 
-    /// <summary>The registered UI root; on first use without one, the canvas template is instantiated.</summary>
-    public static PanelManager? instance => mInstance ??= CreateFromTemplate();
+    /// <summary>The registered UI root; none before <see cref="Open"/> or a canvas with a manager wakes.</summary>
+    public static PanelManager? instance => mInstance;
+
+    /// <summary>The registered UI root; without one, the canvas template is instantiated in the host's world.</summary>
+    public static PanelManager? Open(GameHost host) => mInstance ??= CreateFromTemplate(host);
 
     public WindowSwitch Windowswitch => windowswitch ??= Node.GetOrAddComponent<WindowSwitch>();
 
@@ -34,11 +37,10 @@ public sealed class PanelManager : Behaviour
         if (mInstance == this) mInstance = null;
     }
 
-    private static PanelManager? CreateFromTemplate()
+    private static PanelManager? CreateFromTemplate(GameHost host)
     {
-        var host = GameHost.Current;
-        var template = host?.Resources.Load<Template>(PanelPaths.Canvas);
-        if (host == null || template == null) return null;
+        var template = host.Resources.Load<Template>(PanelPaths.Canvas);
+        if (template == null) return null;
         var root = template.Instantiate(host.World);
         root.Name = CanvasName;
         var canvas = root.GetOrAddComponent<Canvas>();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CommonWorkFlow.Boids;
-using Shoal.Engine.Host;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
@@ -53,7 +52,7 @@ public sealed class ShakeCamera : Behaviour
     {
         _ = ID;
         if (SceneCameras.Main(World) is not { } camera) return;
-        GameHost.Current?.TryGetService<TweenEngine>()?.Shake(camera.Node, 0.2f, Strength, 10, 90f, true);
+        Host.GetService<TweenEngine>().Shake(camera.Node, 0.2f, Strength, 10, 90f, true);
     }
 }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
@@ -65,7 +64,7 @@ public sealed class WindowSwitch : Behaviour
 
     private T? FindOrCreate<T>(string name, string path, Node? parent, out Node? obj) where T : BaseView, new()
     {
-        parent ??= PanelManager.instance?.UITransform;
+        parent ??= PanelManager.Open(Host)?.UITransform;
         obj = parent == null ? null : FindChild(parent, name);
         if (obj != null)
         {
@@ -204,11 +203,11 @@ public sealed class WindowSwitch : Behaviour
         {
             var node = pooled.Node;
             if (pooled.rectTransformType == RectTransformType.ACTIVE) node.Position = Vector3.Zero;
-            var ui = PanelManager.instance?.UITransform;
+            var ui = PanelManager.Open(Host)?.UITransform;
             if (ui != null) node.SetParent(ui);
             return node;
         }
-        var template = GameHost.Current?.Resources.Load<Template>(path);
+        var template = Host.Resources.Load<Template>(path);
         if (template == null)
         {
             Log.Error(MissingTemplateError);

@@ -5,7 +5,6 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Resources;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
-using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 
 namespace CommonWorkFlow;
@@ -213,7 +212,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void CreateBottomItems()
     {
-        var template = GameHost.Current?.Resources.Load<Template>(PanelPaths.MainBottomItem);
+        var template = Host.Resources.Load<Template>(PanelPaths.MainBottomItem);
         if (template == null || m_BottomItemLayout == null)
         {
             Log.Warning($"{Node.Name}: the bottom items cannot be built ({PanelPaths.MainBottomItem})");

@@ -94,7 +94,7 @@ public sealed class Crew : Behaviour
         if (TempGC != null && TempGC.HasBuff(BuffType.SpeedPull))
             m_HookUpTime = TempGC.GetBuffData(BuffType.SpeedPull).PullSpeed;
         else
-            m_HookUpTime = m_StartHookUpTime + WorldServices.Random.Range(-0.5f, 0.5f);
+            m_HookUpTime = m_StartHookUpTime + Host.Random.Range(-0.5f, 0.5f);
     }
 
     public void FishHookUp()
@@ -104,7 +104,7 @@ public sealed class Crew : Behaviour
         m_Animator?.Play(WorldClips.CrewFishingName);
         GoldFishSkinID = 0;
         GoldFishType = 0;
-        var random = WorldServices.Random;
+        var random = Host.Random;
         RandomIndex = random.Range(0, RandomMax + 1);
         GoldFishType = CatchReward.DrawCritTier(random, GoldFishRandomMax, gc.HasBuff(BuffType.Crit));
         var mapRoot = TempMR ?? gc.m_MapRoot;

@@ -45,15 +45,9 @@ public sealed class Fish : Behaviour
         }
         m_FlyAnim?.Play(goldFishType > 0 ? WorldClips.GoldFishFlyName : WorldClips.FishFlyName);
         Node.Position = start;
-        var tweens = WorldServices.Tweens;
-        if (tweens == null)
-        {
-            Land(node, end);
-            return;
-        }
         _node = node;
         _end = end;
-        tweens.FromTo(start, end, FlyTime, _move ??= p => Node.Position = p).SetTarget(Node).OnComplete(_land ??= () => Land(_node, _end));
+        Host.GetService<TweenEngine>().FromTo(start, end, FlyTime, _move ??= p => Node.Position = p).SetTarget(Node).OnComplete(_land ??= () => Land(_node, _end));
     }
 
     private static Sprite? PickSprite(GameController gc, int fishId, int goldFishType, bool fishEvent)

@@ -39,7 +39,7 @@ public sealed partial class MapRoot
         }
         else
         {
-            var random = WorldServices.Random;
+            var random = Host.Random;
             GoldFishType = CatchReward.DrawCritTier(random, GoldFishRandomMax, gc.HasBuff(BuffType.Crit));
             GoldFishSkinID = TakeGoldSkin(random, GoldFishSkinRandomMax);
             FishPrice = TempFishData.FishPrice;

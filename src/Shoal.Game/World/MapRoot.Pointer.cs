@@ -28,9 +28,9 @@ public sealed partial class MapRoot
     /// </summary>
     protected override void Update()
     {
-        var input = Shoal.Engine.Host.GameHost.Current?.Input;
+        var input = Host.Input;
         var gc = TempGC;
-        if (input == null || gc == null) return;
+        if (gc == null) return;
         if (input.GetMouseButtonDown(0) && !gc.UIOpenInShip) Press(gc);
         if (input.GetMouseButton(0) && !gc.UIOpenInShip) Hold(gc);
         if (input.GetMouseButtonUp(0)) Release(gc, input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"));
@@ -52,7 +52,7 @@ public sealed partial class MapRoot
         }
         MaxObstacleRadius = 10;
         MinObstacleRadius = 6;
-        WorldServices.Tweens?.FromTo(MinObstacleRadius, MaxObstacleRadius, 2f, _growObstacle ??= SetObstacleRadius);
+        Host.GetService<Shoal.Engine.Tweening.TweenEngine>().FromTo(MinObstacleRadius, MaxObstacleRadius, 2f, _growObstacle ??= SetObstacleRadius);
     }
 
     private void SetObstacleRadius(int radius)
@@ -102,10 +102,9 @@ public sealed partial class MapRoot
         World == null ? default : Physics2D.Raycast(World, at.AsVector2(), Vector2.Zero, RayLength, mask);
 
     /// <summary>The pointer in world space as a camera sees it (the origin when there is no camera).</summary>
-    public static Vector3 PointerWorld(Camera? camera)
+    public Vector3 PointerWorld(Camera? camera)
     {
-        var input = Shoal.Engine.Host.GameHost.Current?.Input;
-        if (camera == null || input == null) return default;
-        return camera.ScreenToWorldPoint(input.Position);
+        if (camera == null) return default;
+        return camera.ScreenToWorldPoint(Host.Input.Position);
     }
 }

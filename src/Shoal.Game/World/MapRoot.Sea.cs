@@ -13,7 +13,7 @@ public sealed partial class MapRoot
     /// <summary>Fades the sea and its waves to the colours of a map over one second.</summary>
     public void ChangeMapColor(int mapIndex)
     {
-        var tweens = WorldServices.Tweens;
+        var tweens = Host.GetService<Shoal.Engine.Tweening.TweenEngine>();
         var sea = WaterMesh?.Material;
         if (sea != null)
         {
@@ -23,15 +23,10 @@ public sealed partial class MapRoot
         if (m_WaterWaveMaterial != null) FadeColor(tweens, m_WaterWaveMaterial, WaveColor, m_WaterWaveColorList, mapIndex);
     }
 
-    private static void FadeColor(Shoal.Engine.Tweening.TweenEngine? tweens, Material material, string property, List<Color> colors, int mapIndex)
+    private static void FadeColor(Shoal.Engine.Tweening.TweenEngine tweens, Material material, string property, List<Color> colors, int mapIndex)
     {
         if (mapIndex < 0 || mapIndex >= colors.Count) return;
         var target = colors[mapIndex];
-        if (tweens == null)
-        {
-            material.SetColor(property, target);
-            return;
-        }
         tweens.FromTo(material.GetColor(property), target, 1f, c => material.SetColor(property, c)).SetEase(Shoal.Engine.Tweening.Ease.Linear);
     }
 }

@@ -94,11 +94,11 @@ public sealed partial class MapRoot : Behaviour
 
     public void LoadShipPrefabs()
     {
-        var resources = Shoal.Engine.Host.GameHost.Current?.Resources;
+        var resources = Host.Resources;
         var parent = m_ShipPrant ?? Node;
         for (var i = 0; i < m_ShipPointList.Count; i++)
         {
-            m_ShipPrefab = resources?.Load<Template>(WorldTemplates.ShipPath(i));
+            m_ShipPrefab = resources.Load<Template>(WorldTemplates.ShipPath(i));
             // Ship i must stay at index i of every per-map list: a missing template ends the row of ships.
             if (m_ShipPrefab == null) break;
             var node = m_ShipPrefab.Instantiate(parent);

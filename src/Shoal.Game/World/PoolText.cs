@@ -46,12 +46,7 @@ public sealed class PoolText : Behaviour
         if (text != null) text.Color = StartColor;
         var d = isHit ? IsHitAnimTime : AnimTime;
         _node = node;
-        var tweens = WorldServices.Tweens;
-        if (tweens == null)
-        {
-            Recycle();
-            return;
-        }
+        var tweens = Host.GetService<TweenEngine>();
         // A text shows several times a second while fish are caught: its tween callbacks are made once.
         this.startPos = Node.Position;
         endPos = this.startPos + new Vector3(0, 1, 0);
@@ -66,7 +61,7 @@ public sealed class PoolText : Behaviour
         tweens.FromTo(startSize, endSize, _halfTime, _scale ??= v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node).OnComplete(_shrink ??= Shrink);
     }
 
-    private void Shrink() => WorldServices.Tweens?.FromTo(endSize, startSize, _halfTime, _scale!).SetEase(Ease.OutCirc).SetTarget(Node);
+    private void Shrink() => Host.GetService<TweenEngine>().FromTo(endSize, startSize, _halfTime, _scale!).SetEase(Ease.OutCirc).SetTarget(Node);
 
     private void Recycle() => PoolManager._ins?.EnQueueProductToPool("3DText", _node);
 }

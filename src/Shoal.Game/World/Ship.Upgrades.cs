@@ -46,7 +46,7 @@ public sealed partial class Ship
         m_SkillLevelUpCost = tempSkillData.Cost;
         SetPullPerMin(tempSkillData.PullPerMin);
         StoreShipRecord(d => d with { CurrentPullPerLevel = m_CurrentSkillLevel });
-        var random = WorldServices.Random;
+        var random = Host.Random;
         for (var i = 0; i < m_CrewList.Count; i++)
         {
             var crew = m_CrewList[i];

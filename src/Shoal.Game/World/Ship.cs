@@ -81,10 +81,10 @@ public sealed partial class Ship : Behaviour
             m_BarrelAnim.Add(skin.GetComponentsInChildren<Animator>(true).Where(a => a.Node.Name.StartsWith(WorldParts.BarrelPrefix, StringComparison.Ordinal)).ToList());
         }
         m_CrewLayout = Node.Find(WorldParts.CrewList);
-        var resources = Shoal.Engine.Host.GameHost.Current?.Resources;
+        var resources = Host.Resources;
         for (var i = 0; i < CrewTemplateCount; i++)
         {
-            var template = resources?.Load<Template>(WorldTemplates.CrewPath(i));
+            var template = resources.Load<Template>(WorldTemplates.CrewPath(i));
             if (template != null) m_CrewPrefab.Add(template);
         }
         m_GoldFishRandomMax = CatchReward.CritWeightSum();
@@ -136,7 +136,7 @@ public sealed partial class Ship : Behaviour
 
     private void CreateCrew()
     {
-        var random = WorldServices.Random;
+        var random = Host.Random;
         var points = m_AllCrewPosition[m_ShipLevel];
         for (var c = 0; c < CrewSlots; c++)
         {
@@ -228,7 +228,7 @@ public sealed partial class Ship : Behaviour
     /// <summary>Re-seats and re-times every crew slot for the current skin level.</summary>
     public void ReSetCrewData()
     {
-        var random = WorldServices.Random;
+        var random = Host.Random;
         var points = m_AllCrewPosition[m_ShipLevel];
         for (var i = 0; i < m_CrewList.Count; i++) SeatSlot(m_CrewList[i], i, points, random);
     }

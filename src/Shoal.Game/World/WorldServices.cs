@@ -1,13 +1,8 @@
-using System.Numerics;
-using Shoal.Engine.Host;
-using Shoal.Engine.Time;
-using Shoal.Engine.Tweening;
-
 namespace InShip;
 
 /// <summary>
-/// What the world asks of the host it runs in (its random source and its tween engine) and the hooks
-/// through which it reaches sound and analytics, wired by the game's start-up.
+/// The hooks through which the world reaches sound and analytics, wired by the game's start-up. The
+/// world's random source and tween engine come from the host its behaviours run in.
 /// </summary>
 public static class WorldServices
 {
@@ -26,13 +21,5 @@ public static class WorldServices
     {
         SoundPlayer = null;
         LevelStarted = LevelFinished = DesignEventSent = null;
-        // The schools the world is linked to belong to the host that is going away.
-        Shoal.Engine.Ecs.EcsWorld.Reset();
     }
-
-    private static readonly SeededRandom Fallback = new(1);
-
-    public static IRandomSource Random => GameHost.Current?.Random ?? Fallback;
-
-    public static TweenEngine? Tweens => GameHost.Current?.TryGetService<TweenEngine>();
 }

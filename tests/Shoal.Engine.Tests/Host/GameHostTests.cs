@@ -8,7 +8,7 @@ public class GameHostTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-host-" + Guid.NewGuid().ToString("N"));
 
-    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1 });
+    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
 
     public void Dispose()
     {
@@ -117,6 +117,33 @@ public class GameHostTests : IDisposable
         Assert.True(sink.Contains(LogLevel.Error, "Fixed step 1 failed"));
         Assert.True(sink.Contains(LogLevel.Error, "Systems stage failed"));
     });
+
+    [Fact]
+    public void Disposing_runs_the_clean_ups_once_newest_first_and_a_failing_one_does_not_stop_the_rest() => WithCapturedLog(log =>
+    {
+        var host = NewHost();
+        var ran = new List<string>();
+        host.OnDispose(() => ran.Add("first"));
+        host.OnDispose(() => throw new InvalidOperationException("broken clean-up"));
+        host.OnDispose(() => ran.Add("last"));
+
+        host.Dispose();
+        host.Dispose();
+
+        Assert.Equal(["last", "first"], ran);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("broken clean-up", StringComparison.Ordinal));
+    });
+
+    [Fact]
+    public void A_behaviour_reaches_the_host_through_its_world_and_a_world_of_its_own_has_none()
+    {
+        var host = NewHost();
+        var counts = host.World.CreateRoot("A").AddComponent<Counts>();
+        Assert.Same(host, counts.Host);
+        Assert.Same(host, host.World.Host);
+        Assert.Throws<InvalidOperationException>(() => new World().Host);
+        Assert.Throws<InvalidOperationException>(() => new Counts().Host);
+    }
 
     private static void WithCapturedLog(Action<CapturingLogSink> test)
     {

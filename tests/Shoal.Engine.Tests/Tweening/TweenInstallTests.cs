@@ -11,7 +11,7 @@ public class TweenInstallTests
         var dir = Path.Combine(Path.GetTempPath(), "shoal-tween-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var host = new GameHost(new GameHostOptions { AssetsRoot = dir, DataDirectory = dir, Seed = 1 });
+            var host = new GameHost(new GameHostOptions { AssetsRoot = dir, DataDirectory = dir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
             var engine = TweenEngine.Install(host);
             Assert.Same(engine, host.GetService<TweenEngine>());
             var value = 0f;

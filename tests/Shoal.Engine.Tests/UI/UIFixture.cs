@@ -14,7 +14,7 @@ internal sealed class UIFixture : IDisposable
 
     public UIFixture()
     {
-        Host = new GameHost(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Pointer = Pointer, Seed = 1 });
+        Host = new GameHost(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Pointer = Pointer, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
         UI = UISystem.Install(Host);
         Canvas = AddCanvas("Canvas");
     }

@@ -32,7 +32,8 @@ public sealed class DataFixture : IDisposable
     /// <summary>A fresh host over the same folders: what a restart of the game sees.</summary>
     public GameHost NewHost()
     {
-        Host = new GameHost(new GameHostOptions { AssetsRoot = AssetsRoot, DataDirectory = DataDirectory, Seed = 1 });
+        Host = new GameHost(new GameHostOptions { AssetsRoot = AssetsRoot, DataDirectory = DataDirectory, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
+        CommonWorkFlow.PlayerPrefs.Open(DataDirectory);
         return Host;
     }
 
@@ -45,7 +46,7 @@ public sealed class DataFixture : IDisposable
     {
         CommonWorkFlow.GameDataUtils.Reset();
         NewHost();
-        var db = new CommonWorkFlow.DBManager();
+        var db = Host.World.CreateRoot("SDK").AddComponent<CommonWorkFlow.DBManager>();
         db.StartLoading();
         return db;
     }
@@ -54,6 +55,7 @@ public sealed class DataFixture : IDisposable
     {
         Log.Reset();
         CommonWorkFlow.GameDataUtils.Reset();
+        CommonWorkFlow.PlayerPrefs.Reset();
         Directory.Delete(Root, recursive: true);
     }
 }

@@ -12,6 +12,13 @@ public sealed class EconomyTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
+    /// <summary>The controller on a node of the fixture's world, where it finds the host's tween engine.</summary>
+    private GameController Attached(GameController controller)
+    {
+        _data.Host.World.CreateRoot("GameController").AddComponent(controller);
+        return controller;
+    }
+
     private sealed class LabelSpy : IWalletDisplay
     {
         public List<string> Texts { get; } = [];
@@ -104,7 +111,7 @@ public sealed class EconomyTests : IDisposable
         companyUnitLst = ["", "K", "M", "B"];
         var tweens = TweenEngine.Install(_data.Host);
         var label = new LabelSpy();
-        var controller = new GameController { WalletDisplay = label };
+        var controller = Attached(new GameController { WalletDisplay = label });
         m_CurrentMoney = BigInteger.Parse("1234567000");
         controller.ADDMoney(BigInteger.Parse("8000000000"));
         _data.Host.StepFrames(60);
@@ -126,7 +133,7 @@ public sealed class EconomyTests : IDisposable
     {
         TweenEngine.Install(_data.Host);
         var label = new LabelSpy();
-        var controller = new GameController { WalletDisplay = label };
+        var controller = Attached(new GameController { WalletDisplay = label });
         m_CurrentMoney = 0;
         controller.ADDMoney(5000);
         Assert.Equal(1, label.Refreshes);
@@ -140,7 +147,7 @@ public sealed class EconomyTests : IDisposable
         TweenEngine.Install(_data.Host);
         var label = new LabelSpy();
         var ran = false;
-        new GameController().GatherNumAnimationLong(0, 5000, label.SetLongMoneyText, 0.8f, () => ran = true);
+        Attached(new GameController()).GatherNumAnimationLong(0, 5000, label.SetLongMoneyText, 0.8f, () => ran = true);
         _data.Host.StepFrames(60);
         Assert.Empty(label.Texts);
         Assert.False(ran);

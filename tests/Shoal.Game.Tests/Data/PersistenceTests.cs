@@ -19,7 +19,7 @@ public sealed class PersistenceTests : IDisposable
     {
         var created = 0;
         GameDataUtils.Reset();
-        var db = new DBManager();
+        var db = _data.Host.World.CreateRoot("SDK").AddComponent<DBManager>();
         db.NewPlayerCreated += () => created++;
         Assert.True(db.StartLoading());
 

@@ -121,6 +121,7 @@ public sealed class CatchingTests : IDisposable
 
         var oneThread = Caught(new JobScheduler(0));
         Assert.NotEmpty(oneThread);
-        Assert.Equal(oneThread, Caught(JobScheduler.Shared));
+        using var allCores = new JobScheduler(Environment.ProcessorCount - 1);
+        Assert.Equal(oneThread, Caught(allCores));
     }
 }

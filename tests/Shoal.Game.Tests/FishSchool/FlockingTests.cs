@@ -183,6 +183,7 @@ public sealed class FlockingTests : IDisposable
             }).ToArray();
         }
 
-        Assert.Equal(Run(new JobScheduler(0)), Run(JobScheduler.Shared));
+        using var allCores = new JobScheduler(Environment.ProcessorCount - 1);
+        Assert.Equal(Run(new JobScheduler(0)), Run(allCores));
     }
 }

@@ -11,9 +11,12 @@ internal sealed class SchoolScene : IDisposable
 
     public SchoolScene(JobScheduler? jobs = null)
     {
-        School = new FishSchoolWorld(jobs ?? JobScheduler.Shared, makeActive: false);
+        _ownJobs = jobs == null ? new JobScheduler(Environment.ProcessorCount - 1) : null;
+        School = new FishSchoolWorld(jobs ?? _ownJobs!);
         WarpMap = Add(new warpMap { WarpWidth = Width, WarpHeight = Height });
     }
+
+    private readonly JobScheduler? _ownJobs;
 
     public FishSchoolWorld School { get; }
     public EntityManager M => School.EntityManager;
@@ -54,5 +57,9 @@ internal sealed class SchoolScene : IDisposable
         for (var i = 0; i < n; i++) School.Update(1f / 60);
     }
 
-    public void Dispose() => School.Dispose();
+    public void Dispose()
+    {
+        School.Dispose();
+        _ownJobs?.Dispose();
+    }
 }

@@ -29,17 +29,17 @@ public sealed class WrapAndRenderTests : IDisposable
     [Fact]
     public void Render_objects_show_the_kth_live_fish_hide_caught_ones_and_keep_extra_slots()
     {
-        EcsWorld.Active = _scene.School.World;
         var scene = new Shoal.Engine.Scene.World();
         var views = new List<UpdateLocalWorld2Transfrom>();
         var swaps = new List<int>();
         for (var k = 0; k < 3; k++)
         {
-            var node = scene.CreateRoot($"Fish {k}");
-            node.AddComponent<BoidRenderMeshHBYProxy>();
+            var node = new Shoal.Engine.Scene.Node($"Fish {k}");
+            node.AddComponent<BoidRenderMeshHBYProxy>().EntityWorld = _scene.School.World;
             var view = node.AddComponent<UpdateLocalWorld2Transfrom>();
             view.FishTypeChanged += (_, type) => swaps.Add(type);
             views.Add(view);
+            scene.AddRoot(node);
         }
         var other = _scene.School.AddSpecies(4, SchoolScene.Species(4));
         _scene.School.SpawnFish(_template, new Vector2(20, 20));
@@ -47,19 +47,15 @@ public sealed class WrapAndRenderTests : IDisposable
         _scene.AddAt(new BoidHunter { HunterRadius = 2, isActive = true }, new Vector2(40, 40));
 
         _scene.Frames(1);
-        try
-        {
-            Assert.Equal(20, views[0].Node.Position.X, 0);
-            Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
-            Assert.Equal(1, views[1].fishInPool);
-            Assert.Equal(Vector3.Zero, views[2].Node.Position);
-            Assert.Equal([0, 4, 0], swaps);
+        Assert.Equal(20, views[0].Node.Position.X, 0);
+        Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
+        Assert.Equal(1, views[1].fishInPool);
+        Assert.Equal(Vector3.Zero, views[2].Node.Position);
+        Assert.Equal([0, 4, 0], swaps);
 
-            _scene.Frames(3);
-            Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
-            Assert.Equal([0, 4, 0], swaps);
-        }
-        finally { EcsWorld.Reset(); }
+        _scene.Frames(3);
+        Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
+        Assert.Equal([0, 4, 0], swaps);
     }
 
     [Theory]

@@ -101,7 +101,7 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Log.Reset();
-        GameBootstrap.ResetStatics();
+        Host.Dispose();
         if (OwnsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
         ThrowOnCaughtExceptions();
     }

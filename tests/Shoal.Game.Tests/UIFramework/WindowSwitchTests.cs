@@ -40,7 +40,7 @@ public sealed class PanelFixture : IDisposable
         PanelContent.ResetStatics();
         Log.Reset();
         Log.AddSink(LogSink);
-        Host = new GameHost(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1 });
+        Host = new GameHost(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
         PanelContent.RegisterTemplates(Host.Resources);
         foreach (var name in new[] { "A", "B", "C" })
         {
@@ -54,7 +54,7 @@ public sealed class PanelFixture : IDisposable
         }
     }
 
-    public PanelManager Manager => PanelManager.instance!;
+    public PanelManager Manager => PanelManager.Open(Host)!;
     public WindowSwitch Windows => Manager.Windowswitch;
 
     public RecordingView Open(string name, OpenPanelType type = OpenPanelType.Open_NotDisable) =>

@@ -19,7 +19,7 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
         WorldFixture.ResetStatics();
         Log.Reset();
         Log.AddSink(_log);
-        var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir });
+        var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
         baked.Art.Register(host.Resources);
         WorldTemplates.RegisterTemplates(host.Resources);
         string[] paths =

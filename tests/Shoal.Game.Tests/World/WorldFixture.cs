@@ -43,7 +43,8 @@ public sealed class WorldFixture : IDisposable
     {
         ResetStatics();
         (tables ?? (() => Tables(maps)))();
-        Host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = DataDir, Pointer = Pointer, Seed = seed });
+        Host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = DataDir, Pointer = Pointer, Seed = seed, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
+        PlayerPrefs.Open(DataDir);
         TweenEngine.Install(Host);
         AnimationSystem.Install(Host);
         ParticleSimulation.Install(Host);
@@ -70,15 +71,7 @@ public sealed class WorldFixture : IDisposable
     public MapRoot MapRoot => Scene.MapRoot;
     public Ship Ship(int map) => MapRoot.m_ShipList[map];
 
-    public static void ResetStatics()
-    {
-        GameDataUtils.Reset();
-        CEventMonitor<CEventObj>.ClearAllEvent();
-        PoolManager.Reset();
-        WorldServices.Reset();
-        Shoal.Game.Content.Panels.PanelContent.ResetStatics();
-        GameController._instance = null;
-    }
+    public static void ResetStatics() => Shoal.Game.Content.GameBootstrap.ResetStatics();
 
     /// <summary>The pools the loading scene creates, with its counts and park heights.</summary>
     public static void CreatePools(GameHost host)

@@ -1,4 +1,3 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
@@ -43,8 +42,14 @@ public static class PanelSkin
     public static readonly Color Navy = Color.FromHex("#0d2238");
     public static readonly Color Dim = new(0f, 0.04f, 0.12f, 0.66f);
 
-    private static Sprite[]? _set;
-    private static Dictionary<string, Sprite> _byName = [];
+    private static Dictionary<string, Sprite>? _byName;
+
+    /// <summary>Takes the baked atlas the panels draw from (the game's start-up hands it over once the art is baked).</summary>
+    public static void Use(Sprite[] atlas)
+    {
+        _byName = [];
+        foreach (var sprite in atlas) _byName.TryAdd(sprite.Name, sprite);
+    }
 
     /// <summary>
     /// The baked picture of that name, or none: without the atlas (a test host that bakes no art)
@@ -52,23 +57,11 @@ public static class PanelSkin
     /// </summary>
     public static Sprite? Get(string name)
     {
-        var store = GameHost.Current?.Resources;
-        if (store == null || !store.Contains(ArtSets.Packer)) return null;
-        var set = store.LoadAllSprites(ArtSets.Packer);
-        if (!ReferenceEquals(set, _set))
-        {
-            _set = set;
-            _byName = [];
-            foreach (var sprite in set) _byName.TryAdd(sprite.Name, sprite);
-        }
+        if (_byName == null) return null;
         if (_byName.TryGetValue(name, out var found)) return found;
         Log.Warning($"Panel art: no sprite \"{name}\" in {ArtSets.Packer}");
         return null;
     }
 
-    public static void Reset()
-    {
-        _set = null;
-        _byName = [];
-    }
+    public static void Reset() => _byName = null;
 }

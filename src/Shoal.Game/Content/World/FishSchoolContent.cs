@@ -32,12 +32,14 @@ public static class FishSchoolContent
         var school = host.TryGetService<FishSchoolWorld>();
         if (school == null)
         {
-            school = new FishSchoolWorld { FixedDeltaTime = (float)FrameTime.FixedStep };
+            school = new FishSchoolWorld(host.Jobs) { FixedDeltaTime = (float)FrameTime.FixedStep };
             for (var s = 0; s < 12; s++) school.AddSpecies(s, Species(s));
             host.SetService(school);
+            // The scene proxies of the world (hunter, target, obstacle) join this entity world.
+            host.SetService(school.World);
             host.AddStage(FrameStage.Systems, school.Update);
+            host.OnDispose(school.Dispose);
         }
-        EcsWorld.Active = school.World;
         return school;
     }
 

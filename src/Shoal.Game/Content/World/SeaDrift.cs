@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 
@@ -17,7 +16,7 @@ public sealed class SeaDrift : Behaviour
 
     protected override void Update()
     {
-        var dt = GameHost.Current?.Time.DeltaTime ?? 0f;
+        var dt = Host.Time.DeltaTime;
         // Kept small: only the remainder modulo the tile matters, and large offsets lose precision.
         if (_tiles != null) _tiles.Offset = Wrap(_tiles.Offset + Velocity * dt);
     }

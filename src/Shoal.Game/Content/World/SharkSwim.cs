@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 
@@ -41,7 +40,7 @@ public sealed class SharkSwim : Behaviour
         var heading = MathF.Atan2(moved.Y, moved.X) * 180f / MathF.PI;
         var turn = ((heading - Node.LocalAngle) % 360f + 540f) % 360f - 180f;
         Node.LocalAngle += turn * TurnRate;
-        _beat += GameHost.Current?.Time.DeltaTime ?? 0f;
+        _beat += Host.Time.DeltaTime;
         if (_beat < BeatSeconds || _body == null || Frames.Length == 0) return;
         _beat = 0f;
         _frame = (_frame + 1) % Frames.Length;

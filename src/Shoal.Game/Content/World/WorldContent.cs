@@ -1,7 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
 using InShip;
-using Shoal.Engine.Host;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
@@ -99,8 +98,6 @@ public static class WorldContent
             FishShadowSkin = [.. Enumerable.Range(0, 12).Select(k => art.Get("FishShadow_" + k))],
             FishShadowColor = ShadowColors(),
         };
-        if (GameHost.Current is { } host) mapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
-        fishCamera.Node.AddComponent(new ScreenAdaptation { P_warpMap = warp.GetComponent<CommonWorkFlow.Boids.wrapMapProxy>() });
         return scene;
     }
 

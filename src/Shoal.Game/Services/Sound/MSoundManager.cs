@@ -26,32 +26,33 @@ public static class MSoundManager
 
     public static Dictionary<string, SoundDemoAudioData> soundDemoAudioDatas = [];
 
-    internal static AudioMixer? Mixer => GameHost.Current?.TryGetService<AudioMixer>();
+    private static AudioMixer? _mixer;
+
+    /// <summary>The mixer of the host the sound package was started on; none before <see cref="Init"/>.</summary>
+    internal static AudioMixer? Mixer => _mixer;
 
     /// <summary>
     /// The start of the sound package: absent switches read as on, the master volume comes back
     /// from the stored switch, the live channels start full, and the clip table is filled.
     /// </summary>
-    public static void Init()
+    public static void Init(GameHost host)
     {
+        var mixer = _mixer = host.GetService<AudioMixer>();
         foreach (var key in new[] { GlobalVolume, GlobalBGM, GlobalSound })
         {
             if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetFloat(key, 1f);
         }
-        if (Mixer is { } mixer)
-        {
-            mixer.MasterVolume = PlayerPrefs.GetFloat(GlobalVolume);
-            mixer.SetVolume(AudioChannel.Music, 1f);
-            mixer.SetVolume(AudioChannel.Sound, 1f);
-            mixer.SetVolume(AudioChannel.UI, 1f);
-        }
+        mixer.MasterVolume = PlayerPrefs.GetFloat(GlobalVolume);
+        mixer.SetVolume(AudioChannel.Music, 1f);
+        mixer.SetVolume(AudioChannel.Sound, 1f);
+        mixer.SetVolume(AudioChannel.UI, 1f);
         soundDemoAudioDatas = [];
-        AddAllSoundDemoAudioData();
+        AddAllSoundDemoAudioData(host.Resources);
     }
 
-    public static void AddAllSoundDemoAudioData()
+    public static void AddAllSoundDemoAudioData(Shoal.Engine.Resources.ResourceStore resources)
     {
-        var clips = GameHost.Current?.Resources.Load<AudioClip[]>(SoundsPath) ?? [];
+        var clips = resources.Load<AudioClip[]>(SoundsPath) ?? [];
         foreach (var clip in clips) AddSoundDemoAudioData(clip.Name, clip);
     }
 
@@ -124,5 +125,9 @@ public static class MSoundManager
 
     public static bool isAlMusicVolumeOn() => PlayerPrefs.GetFloat(GlobalBGM) == 1f;
 
-    public static void Reset() => soundDemoAudioDatas = [];
+    public static void Reset()
+    {
+        soundDemoAudioDatas = [];
+        _mixer = null;
+    }
 }
