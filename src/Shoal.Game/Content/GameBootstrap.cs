@@ -37,6 +37,7 @@ public static class GameBootstrap
     public static void Start(GameHost host, GameStartOptions options)
     {
         ResetStatics();
+        GameSortingLayers.Define();
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
         GameSounds.Register(host.Resources);
@@ -70,5 +71,6 @@ public static class GameBootstrap
         PanelContent.ResetStatics();
         PoolManager.Reset();
         WorldServices.Reset();
+        SortingLayers.Reset();
     }
 }
