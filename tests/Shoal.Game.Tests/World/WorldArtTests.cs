@@ -1,6 +1,7 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content;
 using Shoal.Game.Content.Art;
 using Shoal.Game.Content.World;
 using Shoal.Game.Tests.Content;
@@ -21,6 +22,7 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
         Log.AddSink(_log);
         var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir });
         baked.Art.Register(host.Resources);
+        GameSortingLayers.Define();
         WorldTemplates.RegisterTemplates(host.Resources);
         string[] paths =
         [
