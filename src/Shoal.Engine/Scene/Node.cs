@@ -37,37 +37,15 @@ public sealed class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? World != null);
 
-    public Vector3 LocalPosition
-    {
-        get => _localPosition;
-        set
-        {
-            if (_localPosition == value) return;
-            _localPosition = value;
-            InvalidateTransform();
-        }
-    }
+    public Vector3 LocalPosition { get => _localPosition; set => SetTransform(ref _localPosition, value); }
+    public Quaternion LocalRotation { get => _localRotation; set => SetTransform(ref _localRotation, value); }
+    public Vector3 LocalScale { get => _localScale; set => SetTransform(ref _localScale, value); }
 
-    public Quaternion LocalRotation
+    private void SetTransform<T>(ref T field, T value) where T : IEquatable<T>
     {
-        get => _localRotation;
-        set
-        {
-            if (_localRotation == value) return;
-            _localRotation = value;
-            InvalidateTransform();
-        }
-    }
-
-    public Vector3 LocalScale
-    {
-        get => _localScale;
-        set
-        {
-            if (_localScale == value) return;
-            _localScale = value;
-            InvalidateTransform();
-        }
+        if (field.Equals(value)) return;
+        field = value;
+        InvalidateTransform();
     }
 
     /// <summary>Set when this node or an ancestor moved, until its UI rectangle is worked out again.</summary>

@@ -1,7 +1,6 @@
 using Shoal.Engine.Host;
-using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
-using Shoal.Engine.Time;
+using Shoal.Engine.Tests.Host;
 using Shoal.Engine.UI;
 
 namespace Shoal.Engine.Tests.Scene;
@@ -9,24 +8,17 @@ namespace Shoal.Engine.Tests.Scene;
 /// <summary>A destroy during a host frame takes effect at the frame's one settling point, before drawing.</summary>
 public class StructuralChangeTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-structure-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _calls = [];
+    private readonly TempHost _temp = new();
     private readonly GameHost _host;
 
     public StructuralChangeTests()
     {
-        _host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = _dir, DataDirectory = _dir, Seed = 1,
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-        });
+        _host = _temp.Host;
         UISystem.Install(_host);
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _temp.Dispose();
 
     private sealed class Recorder : Behaviour
     {

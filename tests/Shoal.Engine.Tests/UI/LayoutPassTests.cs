@@ -3,7 +3,7 @@ using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Scene;
-using Shoal.Engine.Time;
+using Shoal.Engine.Tests.Host;
 using Shoal.Engine.UI;
 
 namespace Shoal.Engine.Tests.UI;
@@ -11,18 +11,15 @@ namespace Shoal.Engine.Tests.UI;
 /// <summary>The layout pass runs before anything reads the pointer or draws, so updates, hit tests and the frame agree.</summary>
 public class LayoutPassTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-layout-" + Guid.NewGuid().ToString("N"));
     private readonly ScriptedPointer _pointer = new();
+    private readonly TempHost _temp;
     private readonly GameHost _host;
     private readonly RectTransform _row;
 
     public LayoutPassTests()
     {
-        _host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = _dir, DataDirectory = _dir, Pointer = _pointer, Seed = 1,
-            Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-        });
+        _temp = new TempHost(_pointer);
+        _host = _temp.Host;
         UISystem.Install(_host);
         var canvas = _host.World.CreateRoot("Canvas").AddComponent<Canvas>();
         // A 600 x 100 row whose top-left corner is at (0, 0) on the screen.
@@ -30,10 +27,7 @@ public class LayoutPassTests : IDisposable
         _row.Node.AddComponent(new HorizontalLayoutGroup { ControlChildWidth = true, ControlChildHeight = true });
     }
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _temp.Dispose();
 
     private Button AddItem(string name)
     {
@@ -42,7 +36,7 @@ public class LayoutPassTests : IDisposable
         return rt.Node.AddComponent<Button>();
     }
 
-    private void Frame() => _host.Frame(1.0 / 60);
+    private void Frame() => _temp.Frame();
 
     /// <summary>Reads a rectangle during the frame's updates, after pointer handling.</summary>
     private sealed class RectProbe : Behaviour
