@@ -11,14 +11,25 @@ namespace Shoal.Engine.Host;
 /// <summary>Places in the frame where subsystems plug in their per-frame work, in this order.</summary>
 public enum FrameStage
 {
-    /// <summary>After input is read and before the fixed steps (for example the start of a command-buffer playback).</summary>
+    /// <summary>After input is read, before anything looks at the pointer: layout, so that hit tests see what was drawn.</summary>
+    Layout,
+    /// <summary>Before the fixed steps: pointer handling, the start of a command-buffer playback.</summary>
     EarlyUpdate,
     /// <summary>After behaviours and routines: the entity systems.</summary>
     Systems,
     /// <summary>Tweens, animations and particles.</summary>
     Animation,
-    /// <summary>Building the draw list.</summary>
+    /// <summary>After the draw list is built from the <see cref="DrawStage"/>s: readers of the finished list.</summary>
     Draw,
+}
+
+/// <summary>The parts of the draw stage, bottom to top: each draws over the ones before it.</summary>
+public enum DrawStage
+{
+    /// <summary>The cameras' view of the world.</summary>
+    World,
+    /// <summary>The canvases, over the world.</summary>
+    UI,
 }
 
 public sealed class GameHostOptions
@@ -46,6 +57,7 @@ public sealed class GameHost : IDisposable
     private readonly SortedDictionary<FrameStage, List<Action<float>>> _stages = [];
     private readonly List<Action> _disposers = [];
     private readonly Lazy<JobScheduler> _jobs = new(() => new JobScheduler(Environment.ProcessorCount - 1));
+    private readonly List<Action<float>>[] _drawStages = [.. Enum.GetValues<DrawStage>().Select(_ => new List<Action<float>>())];
     private double _accumulator;
     private bool _disposed;
 
@@ -109,6 +121,9 @@ public sealed class GameHost : IDisposable
         list.Add(run);
     }
 
+    /// <summary>Adds to one part of the draw stage; the parts run in their declared order whatever the order of adding.</summary>
+    public void AddStage(DrawStage stage, Action<float> run) => _drawStages[(int)stage].Add(run);
+
     /// <summary>Runs one rendered frame covering <paramref name="elapsedSeconds"/> of real time.</summary>
     public void Frame(double elapsedSeconds)
     {
@@ -118,7 +133,15 @@ public sealed class GameHost : IDisposable
         Time.FrameCount++;
 
         Input.Sample();
+        World.DefersStructuralChanges = true;
+        try { RunFrame(dt); }
+        finally { World.DefersStructuralChanges = false; }
+    }
+
+    private void RunFrame(double dt)
+    {
         Scenes.Step();
+        RunStage(FrameStage.Layout, (float)dt);
         RunStage(FrameStage.EarlyUpdate, (float)dt);
 
         _accumulator += dt;
@@ -134,7 +157,9 @@ public sealed class GameHost : IDisposable
         World.Routines.Step((float)dt);
         RunStage(FrameStage.Systems, (float)dt);
         RunStage(FrameStage.Animation, (float)dt);
+        World.ApplyStructuralChanges();
         DrawList.Clear();
+        for (var i = 0; i < _drawStages.Length; i++) Run((DrawStage)i, _drawStages[i], (float)dt);
         RunStage(FrameStage.Draw, (float)dt);
         World.Routines.StepEndOfFrame();
     }
@@ -158,7 +183,11 @@ public sealed class GameHost : IDisposable
 
     private void RunStage(FrameStage stage, float dt)
     {
-        if (!_stages.TryGetValue(stage, out var list)) return;
+        if (_stages.TryGetValue(stage, out var list)) Run(stage, list, dt);
+    }
+
+    private void Run<TStage>(TStage stage, List<Action<float>> list, float dt)
+    {
         // A failing stage is logged and the frame goes on: one broken system must not stop drawing.
         for (var i = 0; i < list.Count; i++)
         {

@@ -18,15 +18,12 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private Entry[] _entries = new Entry[256];
     private Camera[] _sortedCameras = new Camera[4];
 
-    /// <summary>
-    /// Adds the builder to the host's draw stage and as a host service. Stages run in the order they
-    /// were added, so the UI's own draw action is to be added after this one to draw over the world.
-    /// </summary>
+    /// <summary>Adds the builder to the world part of the host's draw stage and as a host service.</summary>
     public static DrawListBuilder Install(GameHost host)
     {
         var builder = new DrawListBuilder(host.World, host.DrawList);
         host.SetService(builder);
-        host.AddStage(FrameStage.Draw, _ => builder.Build());
+        host.AddStage(DrawStage.World, _ => builder.Build());
         return builder;
     }
 

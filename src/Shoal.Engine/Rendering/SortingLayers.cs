@@ -4,13 +4,14 @@ namespace Shoal.Engine.Rendering;
 
 /// <summary>
 /// The named sorting layers, bottom to top. A renderer's <see cref="Renderer.SortingLayer"/> is an
-/// index into this list; the game may add layers at start-up, and <see cref="Reset"/> restores the
-/// built-in ones.
+/// index into this list. Only "Default" is built in: the game names its own layers at start-up
+/// (<see cref="Define"/>), and <see cref="Reset"/> goes back to "Default" alone.
 /// </summary>
 public static class SortingLayers
 {
-    private static readonly string[] BuiltIn = ["Default", "Sea", "Fish", "World", "InShip", "Effect"];
-    private static readonly List<string> Names = [.. BuiltIn];
+    public const string Default = "Default";
+
+    private static readonly List<string> Names = [Default];
 
     public static IReadOnlyList<string> All => Names;
 
@@ -34,9 +35,16 @@ public static class SortingLayers
         return Names.Count - 1;
     }
 
+    /// <summary>Replaces the layers above "Default" with these, bottom to top.</summary>
+    public static void Define(IEnumerable<string> bottomToTop)
+    {
+        Reset();
+        foreach (var name in bottomToTop) Add(name);
+    }
+
     public static void Reset()
     {
         Names.Clear();
-        Names.AddRange(BuiltIn);
+        Names.Add(Default);
     }
 }

@@ -12,6 +12,8 @@ public sealed class Node
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    private Matrix4x4 _localToWorld;
+    private bool _worldDirty = true;
 
     public Node(string name = "Node") => Name = name;
 
@@ -35,9 +37,32 @@ public sealed class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? World != null);
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition { get => _localPosition; set => SetTransform(ref _localPosition, value); }
+    public Quaternion LocalRotation { get => _localRotation; set => SetTransform(ref _localRotation, value); }
+    public Vector3 LocalScale { get => _localScale; set => SetTransform(ref _localScale, value); }
+
+    private void SetTransform<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        InvalidateTransform();
+    }
+
+    /// <summary>Set when this node or an ancestor moved, until its UI rectangle is worked out again.</summary>
+    internal bool RectDirty { get; set; } = true;
+
+    /// <summary>
+    /// Marks the cached world matrix and UI rectangle of this node and every descendant as stale. A
+    /// node whose caches are both stale already has stale descendants (a cache is only refreshed after
+    /// its parent's), so the walk stops there and a burst of moves costs one walk.
+    /// </summary>
+    internal void InvalidateTransform()
+    {
+        if (_worldDirty && RectDirty) return;
+        _worldDirty = true;
+        RectDirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].InvalidateTransform();
+    }
 
     /// <summary>Rotation about the z axis in degrees, the only rotation a 2-D game needs.</summary>
     public float LocalAngle
@@ -47,7 +72,7 @@ public sealed class Node
             var q = _localRotation;
             return MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z)) * 180f / MathF.PI;
         }
-        set => _localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
+        set => LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180f);
     }
 
     /// <summary>Scale, then rotation, then translation, written out rather than multiplied (it runs for every drawn node).</summary>
@@ -64,7 +89,19 @@ public sealed class Node
         }
     }
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>Worked out again only after this node or an ancestor moved.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _localToWorld = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _worldDirty = false;
+            }
+            return _localToWorld;
+        }
+    }
 
     /// <summary>World position; setting it keeps the parent and moves the local position accordingly.</summary>
     public Vector3 Position
@@ -72,9 +109,9 @@ public sealed class Node
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent == null) { _localPosition = value; return; }
+            if (Parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -82,7 +119,7 @@ public sealed class Node
     public Quaternion Rotation
     {
         get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
-        set => _localRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>
@@ -100,7 +137,7 @@ public sealed class Node
             Node? next = null;
             foreach (var child in current._children)
             {
-                if (child.Name == part) { next = child; break; }
+                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
             }
             if (next == null) return null;
             current = next;
@@ -130,6 +167,7 @@ public sealed class Node
         oldWorld?.RemoveRoot(this);
         Parent = parent;
         parent?._children.Add(this);
+        InvalidateTransform();
         if (keepWorldPosition) Position = world;
         var newWorld = parent == null ? oldWorld : parent.World;
         if (parent == null) newWorld?.AddRootEntry(this);
@@ -142,6 +180,7 @@ public sealed class Node
         var wasActive = ActiveInHierarchy;
         Parent?._children.Remove(this);
         Parent = null;
+        InvalidateTransform();
         if (World != world) AssignWorld(world);
         ApplyActiveChange(wasActive);
     }
@@ -183,15 +222,16 @@ public sealed class Node
 
     private void PropagateActive(bool active)
     {
-        if (active)
+        using (var components = new ListSnapshot<Component>(_components))
         {
-            foreach (var c in _components.ToArray()) c.NodeActivated();
+            foreach (var c in components.Items)
+            {
+                if (active) c.NodeActivated();
+                else c.NodeDeactivated();
+            }
         }
-        else
-        {
-            foreach (var c in _components.ToArray()) c.NodeDeactivated();
-        }
-        foreach (var child in _children.ToArray())
+        using var children = new ListSnapshot<Node>(_children);
+        foreach (var child in children.Items)
         {
             if (child._activeSelf) child.PropagateActive(active);
         }
@@ -204,6 +244,8 @@ public sealed class Node
         if (component.IsAttached) throw new InvalidOperationException("The component already belongs to a node.");
         component.Attach(this);
         _components.Add(component);
+        // A new rectangle or canvas changes how this subtree is placed.
+        InvalidateTransform();
         if (ActiveInHierarchy) component.NodeActivated();
         return component;
     }
@@ -265,23 +307,46 @@ public sealed class Node
         }
     }
 
-    /// <summary>Detaches the node and its subtree, disabling and destroying every component.</summary>
+    /// <summary>
+    /// Destroys the node and its subtree: every component is disabled and destroyed and the node
+    /// leaves the tree. During a host frame that happens at the frame's one settling point (see
+    /// <see cref="World.ApplyStructuralChanges"/>); until then the subtree reads as destroyed, gets no
+    /// updates and is not found by path. Outside a frame it happens at once.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
+        MarkDestroyed();
+        if (World is { DefersStructuralChanges: true } world) world.QueueDestroy(this);
+        else DestroyNow();
+    }
+
+    private void MarkDestroyed()
+    {
+        IsDestroyed = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDestroyed();
+    }
+
+    /// <summary>Destroys at once, whatever the frame is doing (scene replacement, the settling point).</summary>
+    internal void DestroyNow()
+    {
+        MarkDestroyed();
         if (ActiveInHierarchy) PropagateActive(false);
-        DestroyTree();
+        DestroyComponents();
         Parent?._children.Remove(this);
         World?.RemoveRoot(this);
         Parent = null;
         AssignWorld(null);
     }
 
-    private void DestroyTree()
+    private void DestroyComponents()
     {
-        IsDestroyed = true;
-        foreach (var child in _children.ToArray()) child.DestroyTree();
-        foreach (var c in _components.ToArray()) c.Destroyed();
+        using (var children = new ListSnapshot<Node>(_children))
+        {
+            foreach (var child in children.Items) child.DestroyComponents();
+        }
+        using var components = new ListSnapshot<Component>(_components);
+        foreach (var c in components.Items) c.Destroyed();
     }
 
     public string PathFromRoot => Parent == null ? Name : Parent.PathFromRoot + "/" + Name;

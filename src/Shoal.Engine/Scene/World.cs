@@ -17,6 +17,7 @@ public sealed class World
     private Behaviour[] _snapshot = [];
     private int _snapshotCount;
     private bool _behavioursChanged = true;
+    private readonly List<Node> _pendingDestroy = [];
 
     /// <summary>A world of its own, with no host (scene-graph tests).</summary>
     public World() { }
@@ -56,7 +57,7 @@ public sealed class World
         var rootName = slash < 0 ? path : path[..slash];
         foreach (var root in _roots)
         {
-            if (root.Name != rootName) continue;
+            if (root.Name != rootName || root.IsDestroyed) continue;
             var found = slash < 0 ? root : root.Find(path[(slash + 1)..]);
             if (found != null) return found;
         }
@@ -100,7 +101,7 @@ public sealed class World
         for (var i = 0; i < _snapshotCount; i++)
         {
             var b = _snapshot[i];
-            if (!b.IsActiveAndEnabled || !b.Started) continue;
+            if (!b.IsActiveAndEnabled || !b.Started || b.Node.IsDestroyed) continue;
             try { b.Update(); }
             catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}: {e}"); }
         }
@@ -110,36 +111,71 @@ public sealed class World
     {
         while (_pendingStart.Count > 0)
         {
-            var batch = _pendingStart.ToArray();
+            using var batch = new ListSnapshot<Behaviour>(_pendingStart);
             _pendingStart.Clear();
-            foreach (var b in batch)
+            foreach (var b in batch.Items)
             {
-                if (b.Started || !b.IsActiveAndEnabled) continue;
+                if (b.Started || !b.IsActiveAndEnabled || b.Node.IsDestroyed) continue;
                 try { b.RunStart(); }
                 catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on {b.Node}: {e}"); }
             }
         }
     }
 
-    public void NotifyFocus(bool focused) => Broadcast(b => b.OnFocus(focused));
-    public void NotifyPause(bool paused) => Broadcast(b => b.OnPause(paused));
-    public void NotifyQuit() => Broadcast(b => b.OnQuit());
+    public void NotifyFocus(bool focused) => Broadcast(Notification.Focus, focused);
+    public void NotifyPause(bool paused) => Broadcast(Notification.Pause, paused);
+    public void NotifyQuit() => Broadcast(Notification.Quit, false);
 
-    private void Broadcast(Action<Behaviour> call)
+    private enum Notification { Focus, Pause, Quit }
+
+    private void Broadcast(Notification notification, bool value)
     {
-        foreach (var b in _behaviours.ToArray())
+        using var behaviours = new ListSnapshot<Behaviour>(_behaviours);
+        foreach (var b in behaviours.Items)
         {
-            try { call(b); }
+            try
+            {
+                switch (notification)
+                {
+                    case Notification.Focus: b.OnFocus(value); break;
+                    case Notification.Pause: b.OnPause(value); break;
+                    default: b.OnQuit(); break;
+                }
+            }
             catch (Exception e) { Log.Error($"{b.GetType().Name} on {b.Node}: {e}"); }
         }
     }
 
-    /// <summary>Destroys every root that is not marked to survive scene loads.</summary>
+    /// <summary>
+    /// While set (the host sets it for the length of a frame), <see cref="Node.Destroy"/> only marks
+    /// the subtree and queues it; <see cref="ApplyStructuralChanges"/> carries the queue out.
+    /// </summary>
+    public bool DefersStructuralChanges { get; set; }
+
+    internal void QueueDestroy(Node node) => _pendingDestroy.Add(node);
+
+    /// <summary>
+    /// The frame's settling point: destroys what was queued, including what the OnDestroy calls queue
+    /// in turn, so that drawing and the next frame's input see one settled tree.
+    /// </summary>
+    public void ApplyStructuralChanges()
+    {
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            // A node already taken down with a destroyed ancestor has left the world.
+            var node = _pendingDestroy[i];
+            if (node.World == this) node.DestroyNow();
+        }
+        _pendingDestroy.Clear();
+    }
+
+    /// <summary>Destroys every root that is not marked to survive scene loads, at once: the new scene is built right after.</summary>
     public void DestroySceneRoots()
     {
-        foreach (var root in _roots.ToArray())
+        using var roots = new ListSnapshot<Node>(_roots);
+        foreach (var root in roots.Items)
         {
-            if (!root.DontDestroyOnLoad) root.Destroy();
+            if (!root.DontDestroyOnLoad) root.DestroyNow();
         }
     }
 }

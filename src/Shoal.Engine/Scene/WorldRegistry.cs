@@ -11,6 +11,19 @@ internal static class WorldRegistry<T> where T : class
 
     public static List<T> For(World world) => Lists.GetValue(world, static _ => []);
 
+    /// <summary>Adds an item to its world's list once; an item outside a world is not listed.</summary>
+    public static void Add(World? world, T item)
+    {
+        if (world == null) return;
+        var list = For(world);
+        if (!list.Contains(item)) list.Add(item);
+    }
+
+    public static void Remove(World? world, T item)
+    {
+        if (world != null) For(world).Remove(item);
+    }
+
     /// <summary>Copies the list into a reused buffer, so stepping may enable or disable components safely.</summary>
     public static int Snapshot(World world, ref T[] buffer)
     {

@@ -16,7 +16,18 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
-    public Vector2 ScreenSize { get; internal set; } = ReferenceSize;
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        internal set
+        {
+            if (_screenSize == value) return;
+            _screenSize = value;
+            Node.InvalidateTransform();
+        }
+    }
+
+    private Vector2 _screenSize = ReferenceSize;
 
     public RectTransform RectTransform => Node.GetOrAddComponent<RectTransform>();
 
@@ -55,18 +66,9 @@ public sealed class Canvas : Component
 /// <summary>The active canvases of each world, in activation order.</summary>
 internal static class CanvasRegistry
 {
-    public static void Add(Canvas canvas)
-    {
-        var world = canvas.World;
-        if (world == null) return;
-        var list = WorldRegistry<Canvas>.For(world);
-        if (!list.Contains(canvas)) list.Add(canvas);
-    }
+    public static void Add(Canvas canvas) => WorldRegistry<Canvas>.Add(canvas.World, canvas);
 
-    public static void Remove(Canvas canvas)
-    {
-        if (canvas.World is { } world) WorldRegistry<Canvas>.For(world).Remove(canvas);
-    }
+    public static void Remove(Canvas canvas) => WorldRegistry<Canvas>.Remove(canvas.World, canvas);
 
     /// <summary>Fills <paramref name="into"/> with the root canvases in drawing order, without allocating.</summary>
     public static void Sorted(World world, List<Canvas> into)

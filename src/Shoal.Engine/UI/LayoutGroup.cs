@@ -8,8 +8,10 @@ namespace Shoal.Engine.UI;
 public readonly record struct Padding(float Left, float Right, float Top, float Bottom);
 
 /// <summary>
-/// Places the active child rectangles of its node. It runs before the children are drawn or hit
-/// tested each frame, and overwrites their anchors (top left of the group), positions and sizes.
+/// Places the active child rectangles of its node. The UI layout pass arranges every active group
+/// before the pointer is handled and again before drawing (see <see cref="UILayout"/>), and
+/// overwrites the children's anchors (top left of the group), positions and sizes; a group whose
+/// children already stand where they belong changes nothing, so the cached rectangles stay valid.
 /// </summary>
 public abstract class LayoutGroup : Component
 {
@@ -19,7 +21,7 @@ public abstract class LayoutGroup : Component
     public Padding Padding { get; set; }
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    /// <summary>Lays the children out now rather than at the next frame's walk.</summary>
+    /// <summary>Lays the children out now rather than at the next layout pass.</summary>
     public void Rebuild()
     {
         var rt = Node.GetComponent<RectTransform>();
@@ -42,6 +44,12 @@ public abstract class LayoutGroup : Component
     }
 
     private protected abstract void Arrange(in Rect rect, List<RectTransform> children);
+
+    internal override void NodeActivated() => WorldRegistry<LayoutGroup>.Add(World, this);
+
+    internal override void NodeDeactivated() => WorldRegistry<LayoutGroup>.Remove(World, this);
+
+    internal override void Destroyed() => WorldRegistry<LayoutGroup>.Remove(World, this);
 
     /// <summary>Fraction (0 left .. 1 right) of free width that goes before the children.</summary>
     private protected float AlignX => (int)ChildAlignment % 3 * 0.5f;

@@ -20,12 +20,18 @@ public sealed class RectTransform : Component
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);
 
+    // Worked out from the parent's rectangle when the node is marked (this node, an ancestor or the
+    // screen changed); every read in between returns these.
+    private Rect _rect;
+    private Matrix3x2 _local;
+    private Matrix3x2 _localToWorld;
+
     internal UINodeParts Parts { get; } = new();
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
 
     /// <summary>The anchored position with the node's local z, for tweens that move in three dimensions.</summary>
     public Vector3 AnchoredPosition3D
@@ -33,14 +39,14 @@ public sealed class RectTransform : Component
         get => new(_anchoredPosition, Node.LocalPosition.Z);
         set
         {
-            _anchoredPosition = new Vector2(value.X, value.Y);
+            AnchoredPosition = new Vector2(value.X, value.Y);
             var p = Node.LocalPosition;
             Node.LocalPosition = p with { Z = value.Z };
         }
     }
 
     /// <summary>Size beyond the distance between the anchors (the plain size when the anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
     /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -49,8 +55,8 @@ public sealed class RectTransform : Component
         set
         {
             var delta = value - OffsetMin;
-            _sizeDelta -= delta;
-            _anchoredPosition += delta * (Vector2.One - _pivot);
+            SizeDelta = _sizeDelta - delta;
+            AnchoredPosition = _anchoredPosition + delta * (Vector2.One - _pivot);
         }
     }
 
@@ -61,8 +67,8 @@ public sealed class RectTransform : Component
         set
         {
             var delta = value - OffsetMax;
-            _sizeDelta += delta;
-            _anchoredPosition += delta * _pivot;
+            SizeDelta = _sizeDelta + delta;
+            AnchoredPosition = _anchoredPosition + delta * _pivot;
         }
     }
 
@@ -121,30 +127,43 @@ public sealed class RectTransform : Component
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
     {
         var parentSize = ParentRectSize();
-        if (axis == RectAxis.Horizontal)
-            _sizeDelta.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
-        else
-            _sizeDelta.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
+        SizeDelta = axis == RectAxis.Horizontal
+            ? _sizeDelta with { X = size - parentSize.X * (_anchorMax.X - _anchorMin.X) }
+            : _sizeDelta with { Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y) };
     }
 
     /// <summary>Anchors to the parent's four edges with no inset.</summary>
     public RectTransform Stretch()
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _anchoredPosition = Vector2.Zero;
-        _sizeDelta = Vector2.Zero;
-        return this;
+        return Set(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>Anchors at one point of the parent (0..1 from the bottom left) with a fixed size.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 anchoredPosition = default)
     {
-        _anchorMin = anchor;
-        _anchorMax = anchor;
-        _sizeDelta = size;
+        return Set(anchor, anchor, size, anchoredPosition);
+    }
+
+    private RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta, Vector2 anchoredPosition)
+    {
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _sizeDelta = sizeDelta;
         _anchoredPosition = anchoredPosition;
+        Invalidate();
         return this;
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Invalidate();
+    }
+
+    private void Invalidate()
+    {
+        if (IsAttached) Node.InvalidateTransform();
     }
 
     /// <summary>Adds a child node with its own rectangle.</summary>
@@ -213,26 +232,52 @@ public sealed class RectTransform : Component
         local *= Matrix3x2.CreateTranslation(pivotPos);
     }
 
-    /// <summary>Computes the rectangle and canvas matrix from the top of the UI tree down.</summary>
+    /// <summary>The rectangle and canvas matrix, worked out again from the top of the UI tree down only when marked.</summary>
     internal void Resolve(out Rect rect, out Matrix3x2 localToWorld)
     {
+        Refresh();
+        rect = _rect;
+        localToWorld = _localToWorld;
+    }
+
+    /// <summary>The rectangle and its matrix into the parent rectangle's space (the UI walks compose these).</summary>
+    internal void ResolveLocal(out Rect rect, out Matrix3x2 local)
+    {
+        Refresh();
+        rect = _rect;
+        local = _local;
+    }
+
+    private void Refresh()
+    {
+        var node = Node;
+        if (!node.RectDirty) return;
         var parent = ParentRect;
+        // The nodes between here and the parent rectangle carry no rectangle of their own: clear them
+        // too, or a later move above them would stop at their stale mark and never reach this node.
+        for (var p = node.Parent; p != null && p != parent?.Node; p = p.Parent) p.RectDirty = false;
         if (parent == null)
         {
-            var screen = ScreenSize;
-            if (Node.GetComponent<Canvas>() != null)
+            // The top of a tree: a canvas covers the screen, anything else sits in the screen's frame.
+            Canvas.RootFrame(ScreenSize, out var screenRect, out var screenMatrix);
+            if (node.GetComponent<Canvas>() != null)
             {
-                Canvas.RootFrame(screen, out rect, out localToWorld);
-                return;
+                _rect = screenRect;
+                _local = _localToWorld = screenMatrix;
             }
-            Canvas.RootFrame(screen, out var screenRect, out var screenMatrix);
-            ComputeLocal(screenRect, out rect, out var local);
-            localToWorld = local * screenMatrix;
-            return;
+            else
+            {
+                ComputeLocal(screenRect, out _rect, out _local);
+                _localToWorld = _local * screenMatrix;
+            }
         }
-        parent.Resolve(out var parentRect, out var parentMatrix);
-        ComputeLocal(parentRect, out rect, out var own);
-        localToWorld = own * parentMatrix;
+        else
+        {
+            parent.Resolve(out var parentRect, out var parentMatrix);
+            ComputeLocal(parentRect, out _rect, out _local);
+            _localToWorld = _local * parentMatrix;
+        }
+        node.RectDirty = false;
     }
 
     private Vector2 ParentRectSize() => ParentRect?.Rect.Size ?? ScreenSize;

@@ -91,7 +91,8 @@ public sealed class ToggleGroup : Component
 
     internal void TurnOthersOff(Toggle keep)
     {
-        foreach (var t in _toggles.ToArray())
+        using var toggles = new ListSnapshot<Toggle>(_toggles);
+        foreach (var t in toggles.Items)
         {
             if (t != keep) t.IsOn = false;
         }

@@ -1,4 +1,5 @@
 using Shoal.Engine.Logging;
+using Shoal.Engine.Scene;
 
 namespace Shoal.Engine.UI;
 
@@ -15,7 +16,8 @@ public sealed class UIEvent
 
     public void Invoke()
     {
-        foreach (var listener in _listeners.ToArray())
+        using var listeners = new ListSnapshot<Action>(_listeners);
+        foreach (var listener in listeners.Items)
         {
             try { listener(); }
             catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed: {e}"); }
@@ -36,7 +38,8 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var listener in _listeners.ToArray())
+        using var listeners = new ListSnapshot<Action<T>>(_listeners);
+        foreach (var listener in listeners.Items)
         {
             try { listener(value); }
             catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed: {e}"); }

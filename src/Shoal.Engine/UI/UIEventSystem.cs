@@ -99,7 +99,6 @@ public sealed class UIEventSystem(World world, PointerInput input, DrawList list
             if (!UITree.ApplyMask(parts.Mask, rect, toWorld, screen.Y, ref clip, ref clipped)) return null;
         }
         if (clipped && !clip.Contains(point)) return null;
-        parts?.Layout?.Arrange(rect);
         for (var i = node.ChildCount - 1; i >= 0; i--)
         {
             var hit = HitNode(node.GetChild(i), false, screen, rect, toWorld, clip, clipped, point);

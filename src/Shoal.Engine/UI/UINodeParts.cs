@@ -14,7 +14,6 @@ internal sealed class UINodeParts
     public Selectable? Selectable { get; private set; }
     public CanvasGroup? Group { get; private set; }
     public RectMask2D? Mask { get; private set; }
-    public LayoutGroup? Layout { get; private set; }
     public IRaycastFilter? RaycastFilter { get; private set; }
 
     public void Refresh(Node node)
@@ -26,7 +25,6 @@ internal sealed class UINodeParts
         Selectable = null;
         Group = null;
         Mask = null;
-        Layout = null;
         RaycastFilter = null;
         for (var i = 0; i < components.Count; i++)
         {
@@ -35,7 +33,6 @@ internal sealed class UINodeParts
             Selectable ??= c as Selectable;
             Group ??= c as CanvasGroup;
             Mask ??= c as RectMask2D;
-            Layout ??= c as LayoutGroup;
             RaycastFilter ??= c as IRaycastFilter;
         }
     }

@@ -6,8 +6,8 @@ namespace Shoal.Engine.UI;
 
 /// <summary>
 /// Emits the UI into a draw list: root canvases in sort order, each tree in hierarchy order (a
-/// parent before its children, later siblings on top). Layout groups arrange their children on the
-/// way down. Call it after the world has been drawn into the same list.
+/// parent before its children, later siblings on top). Layout groups have arranged their children
+/// in the layout pass before. The UI system runs it in the UI part of the draw stage, over the world.
 /// </summary>
 public sealed class UIRenderer
 {
@@ -61,7 +61,6 @@ public sealed class UIRenderer
                 };
                 graphic.Emit(ref context);
             }
-            parts.Layout?.Arrange(rect);
         }
         for (var i = 0; i < node.ChildCount; i++)
             DrawNode(node.GetChild(i), false, screen, rect, toWorld, alpha, clip, clipped);

@@ -4,8 +4,10 @@ using Shoal.Engine.Rendering;
 namespace Shoal.Engine.UI;
 
 /// <summary>
-/// The UI on a host: pointer routing at the start of the frame and drawing into the host's draw
-/// list. Install it after the world's draw-list builder so the UI lands on top of the world.
+/// The UI on a host: the layout pass before anything reads the pointer, pointer routing at the start
+/// of the frame, and drawing into the UI part of the host's draw list (over the world). Layout runs
+/// again before drawing, so what behaviours changed this frame is drawn, and the next frame's hit
+/// tests see the geometry on screen.
 /// </summary>
 public sealed class UISystem
 {
@@ -15,7 +17,10 @@ public sealed class UISystem
     {
         _host = host;
         Events = new UIEventSystem(host.World, host.Input, host.DrawList);
+        Layout = new UILayout(host.World);
     }
+
+    public UILayout Layout { get; }
 
     public UIEventSystem Events { get; }
     public UIRenderer Renderer { get; } = new();
@@ -25,16 +30,18 @@ public sealed class UISystem
     {
         var ui = new UISystem(host);
         host.SetService(ui);
+        host.AddStage(FrameStage.Layout, _ => ui.Layout.Run());
         host.AddStage(FrameStage.EarlyUpdate, _ => ui.Events.Process());
-        host.AddStage(FrameStage.Draw, _ => ui.Draw());
+        host.AddStage(DrawStage.UI, _ => ui.Draw());
         return ui;
     }
 
     public bool IsPointerOverUI() => Events.IsPointerOverUI();
 
-    /// <summary>Draws every canvas into the host's draw list, measuring texts with the host's measurer if it has one.</summary>
+    /// <summary>Lays out and draws every canvas into the host's draw list, measuring texts with the host's measurer if it has one.</summary>
     public void Draw()
     {
+        Layout.Run();
         Renderer.Measurer = _host.TryGetService<ITextMeasurer>();
         Renderer.Draw(_host.World, _host.DrawList);
     }

@@ -8,7 +8,8 @@ internal static class UITree
 {
     /// <summary>
     /// The node's rectangle and its matrix into canvas space. A root canvas covers the screen; a node
-    /// without a rectangle passes its parent's through.
+    /// without a rectangle passes its parent's through. The walk composes matrices itself so that a
+    /// held button's press scale carries down to its children.
     /// </summary>
     public static RectTransform? Place(Node node, bool isRoot, Vector2 screen, in Rect parentRect, in Matrix3x2 parentToWorld,
         bool pressFeedback, out Rect rect, out Matrix3x2 toWorld)
@@ -26,7 +27,8 @@ internal static class UITree
             toWorld = parentToWorld;
             return null;
         }
-        rt.ComputeLocal(parentRect, out rect, out var local);
+        // The cached rectangle was worked out from the same parent rectangle the walk carries.
+        rt.ResolveLocal(out rect, out var local);
         if (pressFeedback && rt.Parts.Selectable is { IsPressed: true, PressScale: not 1f } pressed)
             local = Matrix3x2.CreateScale(pressed.PressScale) * local;
         toWorld = local * parentToWorld;

@@ -49,6 +49,7 @@ public static class GameBootstrap
         host.OnDispose(ResetStatics);
         TimeHelper.Use(host.Clock);
         PlayerPrefs.Open(host.DataDirectory);
+        GameSortingLayers.Define();
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
         PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer));
@@ -87,5 +88,6 @@ public static class GameBootstrap
         PanelContent.ResetStatics();
         PoolManager.Reset();
         WorldServices.Reset();
+        SortingLayers.Reset();
     }
 }

@@ -226,7 +226,6 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
             item.Init();
             BottomItemList.Add(item);
         }
-        m_BottomItemLayout.Rebuild();
     }
 
     /// <summary>The top bar sits lower on the tall screens and under a notch.</summary>

@@ -139,13 +139,17 @@ public class RendererTests
     public void Sorting_layers_are_found_by_name_and_an_unknown_name_is_the_default()
     {
         var r = AddSprite(Vector2.Zero);
+        SortingLayers.Define(["World", "InShip"]);
+        try
+        {
+            r.SortingLayerName = "InShip";
+            Assert.True(r.SortingLayer > SortingLayers.IndexOf("World"));
+            Assert.Equal("InShip", r.SortingLayerName);
 
-        r.SortingLayerName = "InShip";
-        Assert.True(r.SortingLayer > SortingLayers.IndexOf("World"));
-        Assert.Equal("InShip", r.SortingLayerName);
-
-        r.SortingLayerName = "NoSuchLayer";
-        Assert.Equal(0, r.SortingLayer);
-        Assert.Equal("Default", r.SortingLayerName);
+            r.SortingLayerName = "NoSuchLayer";
+            Assert.Equal(0, r.SortingLayer);
+            Assert.Equal("Default", r.SortingLayerName);
+        }
+        finally { SortingLayers.Reset(); }
     }
 }

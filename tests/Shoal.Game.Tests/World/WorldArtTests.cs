@@ -1,6 +1,7 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content;
 using Shoal.Game.Content.Art;
 using Shoal.Game.Content.World;
 using Shoal.Game.Tests.Content;
@@ -21,6 +22,7 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
         Log.AddSink(_log);
         var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
         baked.Art.Register(host.Resources);
+        GameSortingLayers.Define();
         WorldTemplates.RegisterTemplates(host.Resources);
         string[] paths =
         [

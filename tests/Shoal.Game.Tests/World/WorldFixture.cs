@@ -48,6 +48,7 @@ public sealed class WorldFixture : IDisposable
         TweenEngine.Install(Host);
         AnimationSystem.Install(Host);
         ParticleSimulation.Install(Host);
+        Shoal.Game.Content.GameSortingLayers.Define();
         WorldContent.RegisterTemplates(Host.Resources);
         Shoal.Game.Content.Panels.PanelContent.RegisterTemplates(Host.Resources);
 
