@@ -104,7 +104,7 @@ public sealed class GameHost
             _accumulator -= FrameTime.FixedStep;
             Time.FixedStepCount++;
             try { FixedStep?.Invoke(); }
-            catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed: {e}"); }
+            catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed", e); }
         }
 
         World.UpdateBehaviours();
@@ -140,7 +140,7 @@ public sealed class GameHost
         for (var i = 0; i < list.Count; i++)
         {
             try { list[i](dt); }
-            catch (Exception e) { Log.Error($"{stage} stage failed in frame {Time.FrameCount}: {e}"); }
+            catch (Exception e) { Log.Error($"{stage} stage failed in frame {Time.FrameCount}", e); }
         }
     }
 

@@ -91,7 +91,7 @@ public sealed class World
             var b = _snapshot[i];
             if (!b.IsActiveAndEnabled || !b.Started) continue;
             try { b.Update(); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}: {e}"); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}", e); }
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class World
             {
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 try { b.RunStart(); }
-                catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on {b.Node}: {e}"); }
+                catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on {b.Node}", e); }
             }
         }
     }
@@ -119,7 +119,7 @@ public sealed class World
         foreach (var b in _behaviours.ToArray())
         {
             try { call(b); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} on {b.Node}: {e}"); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on {b.Node}", e); }
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class UIEvent
         foreach (var listener in _listeners.ToArray())
         {
             try { listener(); }
-            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed: {e}"); }
+            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed", e); }
         }
     }
 }
@@ -39,7 +39,7 @@ public sealed class UIEvent<T>
         foreach (var listener in _listeners.ToArray())
         {
             try { listener(value); }
-            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed: {e}"); }
+            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed", e); }
         }
     }
 }
