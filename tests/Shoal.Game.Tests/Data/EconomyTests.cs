@@ -3,12 +3,13 @@ using CommonWorkFlow;
 using Shoal.Engine.Host;
 using Shoal.Engine.Tweening;
 using static CommonWorkFlow.GameDataUtils;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
 public sealed class EconomyTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = TestGame.Build(o => { o.TablesOnly(); o.Seed = 1; });
 
     public void Dispose() => _data.Dispose();
 

@@ -12,7 +12,7 @@ public class HeadlessGameTests
     [Fact]
     public void An_exception_caught_inside_a_frame_fails_the_test_that_ran_it()
     {
-        var game = new HeadlessGame();
+        var game = TestGame.Build(o => o.WholeGame());
         game.Host.World.CreateRoot("Bad").AddComponent<Throws>();
         game.Step();
         var failure = Assert.Throws<InvalidOperationException>(game.Dispose);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.UI;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.UIPanels;
 
@@ -20,7 +21,7 @@ public sealed class MainPanelTests
         Assert.Equal(3, main.BottomItemList.Count);
         Assert.All(main.BottomItemList, item => Assert.NotEqual("", item.m_CostText!.Value));
         Assert.False(main.MapIsLock());
-        Assert.False(p.Game.LogSink.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
+        Assert.False(p.Game.Logs.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
     }
 
     [Theory]

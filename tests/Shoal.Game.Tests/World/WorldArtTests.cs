@@ -4,6 +4,8 @@ using Shoal.Engine.Scene;
 using Shoal.Game.Content.Art;
 using Shoal.Game.Content.World;
 using Shoal.Game.Tests.Content;
+using Shoal.Game.Tests.Support;
+using Shoal.Game.Content;
 
 namespace Shoal.Game.Tests.World;
 
@@ -16,7 +18,7 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
     [Fact]
     public void Every_world_template_and_the_scene_find_their_sprites_in_the_atlas()
     {
-        WorldFixture.ResetStatics();
+        GameBootstrap.ResetStatics();
         Log.Reset();
         Log.AddSink(_log);
         var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir });
@@ -39,7 +41,7 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
     public void Dispose()
     {
         Log.Reset();
-        WorldFixture.ResetStatics();
+        GameBootstrap.ResetStatics();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 }
