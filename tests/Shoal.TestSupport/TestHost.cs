@@ -135,6 +135,12 @@ public sealed partial class TestHost : IDisposable
     /// <summary>Asserts that a warning holding the fragment was logged and lets such warnings pass at the end.</summary>
     public void ExpectWarning(string fragment) => Expect(LogLevel.Warning, fragment);
 
+    /// <summary>
+    /// Lets lines of the level holding the fragment pass without asserting that one came: for fixtures and
+    /// theories whose cases differ in what they log. Prefer <see cref="ExpectError"/> and <see cref="ExpectWarning"/>.
+    /// </summary>
+    public void Allow(LogLevel level, string fragment) => _expected.Add((level, fragment));
+
     private void Expect(LogLevel level, string fragment)
     {
         if (!Logs.Contains(level, fragment))

@@ -39,6 +39,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(accepted, DBManager.PresetLanguage(code));
         _data.Start();
         Assert.Equal(shown, GetUnitLanguageStr("Upgrades"));
+        if (!accepted) _data.ExpectWarning($"Unknown language code \"{code}\"");
     }
 
     [Theory]
@@ -58,7 +59,7 @@ public sealed class LanguageTests : IDisposable
     {
         _data.Start();
         Assert.Equal("NoSuchText", GetUnitLanguageStr("NoSuchText"));
-        Assert.Contains("key 没有找到  ------------------------- NoSuchText", _data.Logs.Messages(LogLevel.Error));
+        _data.ExpectError("key 没有找到  ------------------------- NoSuchText");
     }
 
     [Fact]
@@ -79,6 +80,8 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("LevelUp_Open_Click", statisticsDatas["LevelUp_Open_Click"].KeyValue);
         Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m == "----------------------- 埋点数据错误 存在同名KeyName   LevelUp_Open_Click -------------------------");
         Assert.Null(statisticsDatas["NoType"].keyType);
+        _data.ExpectError("数据表存在相同ID ------- Level");
+        _data.ExpectError("埋点数据错误 存在同名KeyName   LevelUp_Open_Click");
     }
 
     [Fact]

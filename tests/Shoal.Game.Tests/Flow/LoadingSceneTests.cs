@@ -76,6 +76,7 @@ public class BrokenTableStartupTests : IDisposable
         Assert.Contains("MapSkillData", loading.errorText.Value);
         var errors = game.Logs.Messages(Shoal.Engine.Logging.LogLevel.Error).ToList();
         Assert.Single(errors, e => e.Contains("MapSkillData"));
-        Assert.DoesNotContain(errors, e => e.Contains("   at "));
+        Assert.DoesNotContain(game.Logs.Lines, l => l.Exception != null);
+        game.ExpectError("MapSkillData");
     }
 }

@@ -89,7 +89,8 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
         Assert.False(player.Main.MapIsLock());
         Assert.False(player.Controller.UIOpenInShip);
         Assert.All(player.Main.BottomItemList, item => Assert.NotEqual(GameDataUtils.GetUnitLanguageStr("MapIsLock"), item.m_CostText!.Value));
-        Assert.DoesNotContain(_game.Logs.Messages(LogLevel.Error), m => !m.Contains(MissingPanelTemplate));
+        _game.ExpectError(MissingPanelTemplate);
+        _game.ExpectWarning("Resource not found: Prefabs/UI/UI_LevelUpRewardPanel");
     }
 
     public void Dispose() => _game.Dispose();

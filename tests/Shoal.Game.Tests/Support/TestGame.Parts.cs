@@ -1,9 +1,11 @@
 using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
+using CommonWorkFlow.SoundManager;
 using CommonWorkFlow.UIBase;
 using InShip;
 using Shoal.Engine.Animation;
+using Shoal.Engine.Audio;
 using Shoal.Engine.Ecs;
 using Shoal.Engine.Particles;
 using Shoal.Engine.Scene;
@@ -34,6 +36,8 @@ public sealed partial class TestGame
     private void BuildWorld()
     {
         (_options.Tables ?? (() => WorldTables.Tables(_options.Maps)))();
+        // The controller starts the music as it wakes; a moment of silence stands in for the baked loop.
+        MSoundManager.AddSoundDemoAudioData("BGM", new AudioClip("BGM", 8000, 1, new short[8]));
         TweenEngine.Install(Host);
         AnimationSystem.Install(Host);
         ParticleSimulation.Install(Host);

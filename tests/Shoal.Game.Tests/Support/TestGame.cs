@@ -136,6 +136,7 @@ public sealed partial class TestGame : IDisposable
     public void Drag(Vector2 from, Vector2 to, int frames) => Harness.Drag(from, to, frames);
     public void ExpectError(string fragment) => Harness.ExpectError(fragment);
     public void ExpectWarning(string fragment) => Harness.ExpectWarning(fragment);
+    public void Allow(LogLevel level, string fragment) => Harness.Allow(level, fragment);
 
     /// <summary>Steps until the game scene is active (the loading bar has run to 100 %), then one frame more.</summary>
     public void RunUntilGameScene(int maxFrames = 400)

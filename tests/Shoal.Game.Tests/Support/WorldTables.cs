@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using InShip;
 using Shoal.Engine.Host;
@@ -42,7 +43,7 @@ public static class WorldTables
     public static void Tables(int maps)
     {
         GameDataUtils.companyUnitLst = ["", "K", "M", "B", "T"];
-        GameDataUtils._languageInfor = new LanguageInfor { UnitStr = new() { ["$"] = "$" } };
+        GameDataUtils._languageInfor = new LanguageInfor { UnitStr = ShippedEnglish() };
         for (var m = 0; m < maps; m++)
         {
             GameDataUtils.m_MapStatus.Add(new MapStatus { Lock = m != 0, UnLockLevel = m * 5 });
@@ -95,6 +96,13 @@ public static class WorldTables
             new BaseBuff { StrID = "Cthulhu", Multiple = 5, Value = 1000 },
             new BaseBuff { StrID = "Profitsx2", Multiple = 5 },
         ];
+    }
+
+    /// <summary>The English texts of the shipped language table: the world shows them on its ships and panels.</summary>
+    private static Dictionary<string, string> ShippedEnglish()
+    {
+        var table = JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.ShippedAssets, "Configs", "Language.json")))!;
+        return table["unti"]!.AsArray().ToDictionary(row => (string)row!["ID"]!, row => (string?)row!["EN"] ?? "");
     }
 
     public static void SetBuff(BuffType type, int seconds)

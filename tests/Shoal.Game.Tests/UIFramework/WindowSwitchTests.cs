@@ -139,6 +139,7 @@ public sealed class WindowSwitchTests
         Assert.Null(view);
         Assert.Equal("A", f.Windows.CurPanel?.name);
         f.ExpectError(WindowSwitch.MissingTemplateError.Trim());
+        f.ExpectWarning("Resource not found: Panels/Nope");
     }
 
     [Fact]

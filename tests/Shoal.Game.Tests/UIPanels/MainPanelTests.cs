@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using CommonWorkFlow.UIBase;
 using Shoal.Engine.UI;
 using Shoal.Game.Tests.Support;
 
@@ -67,6 +68,9 @@ public sealed class MainPanelTests
 
         p.Click(button);
 
+        // The level-up reward panel is not among the panel templates: asking for it is logged and the game goes on.
+        p.Game.ExpectWarning("Resource not found: Prefabs/UI/UI_LevelUpRewardPanel");
+        p.Game.ExpectError(WindowSwitch.MissingTemplateError.Trim());
         Assert.Equal(1, GameDataUtils.m_CurrentLevel);
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentEmpiricMoney);
         Assert.False(button.ActiveSelf);
