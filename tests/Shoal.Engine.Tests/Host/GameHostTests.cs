@@ -1,19 +1,18 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
+using Shoal.Tests.Support;
 
 namespace Shoal.Engine.Tests.Host;
 
+[Collection(TestHost.Collection)]
 public class GameHostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-host-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost _harness = TestHost.Build();
 
-    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1 });
+    private GameHost NewHost() => _harness.NewHost();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _harness.Dispose();
 
     [Theory]
     [InlineData(60, 1.0 / 60, 30)]
@@ -91,18 +90,19 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_behaviour_is_logged_and_the_frame_goes_on() => WithCapturedLog(sink =>
+    public void A_failing_behaviour_is_logged_and_the_frame_goes_on()
     {
         var host = NewHost();
         host.World.CreateRoot("Bad").AddComponent<Throws>();
         var ok = host.World.CreateRoot("Good").AddComponent<Counts>();
         host.StepFrames(2);
         Assert.Equal(2, ok.Updates);
-        Assert.True(sink.Contains(LogLevel.Error, "Throws.Update"));
-    });
+        _harness.ExpectError("Throws.Update");
+        Assert.All(_harness.Logs.Lines, l => Assert.Equal("boom", l.Exception?.Message));
+    }
 
     [Fact]
-    public void A_failing_stage_or_logic_tick_is_logged_and_the_rest_of_the_frame_still_runs() => WithCapturedLog(sink =>
+    public void A_failing_stage_or_logic_tick_is_logged_and_the_rest_of_the_frame_still_runs()
     {
         var host = NewHost();
         var ran = new List<string>();
@@ -114,16 +114,9 @@ public class GameHostTests : IDisposable
         host.Frame(1.0 / 30);
 
         Assert.Equal(["next system", "draw"], ran);
-        Assert.True(sink.Contains(LogLevel.Error, "Fixed step 1 failed"));
-        Assert.True(sink.Contains(LogLevel.Error, "Systems stage failed"));
-    });
-
-    private static void WithCapturedLog(Action<CapturingLogSink> test)
-    {
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try { test(sink); }
-        finally { Log.RemoveSink(sink); }
+        _harness.ExpectError("Fixed step 1 failed");
+        _harness.ExpectError("Systems stage failed");
+        Assert.Equal(["tick", "system"], _harness.Logs.Lines.Select(l => l.Exception?.Message));
     }
 
     private sealed class Throws : Behaviour

@@ -30,17 +30,19 @@ public sealed class WrapAndRenderTests : IDisposable
     [Fact]
     public void Render_objects_show_the_kth_live_fish_hide_caught_ones_and_keep_extra_slots()
     {
-        EcsWorld.Active = _scene.School.World;
         var scene = new Shoal.Engine.Scene.World();
         var views = new List<UpdateLocalWorld2Transfrom>();
         var swaps = new List<int>();
         for (var k = 0; k < 3; k++)
         {
+            // Built inactive, so the proxy joins the school's world when it wakes, not whichever world came last.
             var node = scene.CreateRoot($"Fish {k}");
-            node.AddComponent<BoidRenderMeshHBYProxy>();
+            node.SetActive(false);
+            node.AddComponent<BoidRenderMeshHBYProxy>().EntityWorld = _scene.School.World;
             var view = node.AddComponent<UpdateLocalWorld2Transfrom>();
             view.FishTypeChanged += (_, type) => swaps.Add(type);
             views.Add(view);
+            node.SetActive(true);
         }
         var other = _scene.School.AddSpecies(4, TestGame.Species(4));
         _scene.School.SpawnFish(_template, new Vector2(20, 20));
