@@ -1,19 +1,13 @@
 using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
-using InShip;
-using Shoal.Engine.Animation;
 using Shoal.Engine.Audio;
 using Shoal.Engine.Ecs;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Logging;
-using Shoal.Engine.Particles;
-using Shoal.Engine.Scene;
 using Shoal.Engine.Time;
-using Shoal.Engine.Tweening;
 using Shoal.Game.Content;
-using Shoal.Game.Content.Panels;
 using Shoal.Game.Content.World;
 using Shoal.Tests.Support;
 

@@ -98,12 +98,14 @@ public static class WorldTables
         ];
     }
 
-    /// <summary>The English texts of the shipped language table: the world shows them on its ships and panels.</summary>
-    private static Dictionary<string, string> ShippedEnglish()
+    private static readonly Lazy<Dictionary<string, string>> English = new(() =>
     {
         var table = JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.ShippedAssets, "Configs", "Language.json")))!;
         return table["unti"]!.AsArray().ToDictionary(row => (string)row!["ID"]!, row => (string?)row!["EN"] ?? "");
-    }
+    });
+
+    /// <summary>The English texts of the shipped language table, read once: the world shows them on its ships and panels.</summary>
+    private static Dictionary<string, string> ShippedEnglish() => new(English.Value);
 
     public static void SetBuff(BuffType type, int seconds)
     {
