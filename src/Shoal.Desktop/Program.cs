@@ -50,7 +50,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            Log.Error($"The window could not run: {e}");
+            Log.Error($"The window could not run", e);
             return 1;
         }
         finally

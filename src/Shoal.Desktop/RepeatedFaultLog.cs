@@ -21,7 +21,7 @@ public sealed class RepeatedFaultLog(string place)
         }
         ReportRepeats();
         _last = key;
-        Log.Error($"{place} failed in frame {frame}: {e}");
+        Log.Error($"{place} failed in frame {frame}", e);
     }
 
     public void Succeeded()

@@ -226,7 +226,7 @@ public sealed class Animator : Behaviour
         }
         catch (Exception ex)
         {
-            Log.Error($"Animation event of \"{_clip?.Name}\" on {Node}: {ex}");
+            Log.Error($"Animation event of \"{_clip?.Name}\" on {Node}", ex);
         }
         return play == _playCount && _playing;
     }

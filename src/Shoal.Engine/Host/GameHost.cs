@@ -150,7 +150,7 @@ public sealed class GameHost : IDisposable
             _accumulator -= FrameTime.FixedStep;
             Time.FixedStepCount++;
             try { FixedStep?.Invoke(); }
-            catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed: {e}"); }
+            catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed", e); }
         }
 
         World.UpdateBehaviours();
@@ -192,7 +192,7 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             try { list[i](dt); }
-            catch (Exception e) { Log.Error($"{stage} stage failed in frame {Time.FrameCount}: {e}"); }
+            catch (Exception e) { Log.Error($"{stage} stage failed in frame {Time.FrameCount}", e); }
         }
     }
 

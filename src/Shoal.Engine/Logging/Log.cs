@@ -2,9 +2,16 @@ namespace Shoal.Engine.Logging;
 
 public enum LogLevel { Log, Warning, Error }
 
+/// <summary>One log line; <see cref="Exception"/> is set when the line reports a caught exception.</summary>
+public readonly record struct LogRecord(LogLevel Level, string Message, Exception? Exception = null)
+{
+    /// <summary>The line as sinks print it: the message, then the exception with its stack when there is one.</summary>
+    public string Text => Exception == null ? Message : $"{Message}: {Exception}";
+}
+
 public interface ILogSink
 {
-    void Write(LogLevel level, string message);
+    void Write(in LogRecord record);
 }
 
 /// <summary>
@@ -32,15 +39,16 @@ public static class Log
     }
 
     public static void Info(string message) => Write(LogLevel.Log, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Warning(string message, Exception? exception = null) => Write(LogLevel.Warning, message, exception);
+    public static void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
 
     /// <summary>Hands the line to every sink; a sink that fails (a closed file, a closed console) is skipped, never the caller's problem.</summary>
-    public static void Write(LogLevel level, string message)
+    public static void Write(LogLevel level, string message, Exception? exception = null)
     {
+        var record = new LogRecord(level, message, exception);
         foreach (var sink in _sinks)
         {
-            try { sink.Write(level, message); }
+            try { sink.Write(record); }
             catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
         }
     }

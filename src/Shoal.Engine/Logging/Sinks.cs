@@ -2,10 +2,10 @@ namespace Shoal.Engine.Logging;
 
 public sealed class ConsoleLogSink : ILogSink
 {
-    public void Write(LogLevel level, string message)
+    public void Write(in LogRecord record)
     {
-        var writer = level == LogLevel.Log ? Console.Out : Console.Error;
-        writer.WriteLine($"[{level}] {message}");
+        var writer = record.Level == LogLevel.Log ? Console.Out : Console.Error;
+        writer.WriteLine($"[{record.Level}] {record.Text}");
     }
 }
 
@@ -21,9 +21,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(in LogRecord record)
     {
-        lock (_gate) _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+        var text = record.Text;
+        lock (_gate) _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{record.Level}] {text}");
     }
 
     public void Dispose()
@@ -35,22 +36,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
 /// <summary>Keeps every line in memory so tests can assert the game's own log texts.</summary>
 public sealed class CapturingLogSink : ILogSink
 {
-    private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly List<LogRecord> _lines = [];
 
-    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    public IReadOnlyList<LogRecord> Lines
     {
         get { lock (_lines) return _lines.ToArray(); }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(in LogRecord record)
     {
-        lock (_lines) _lines.Add((level, message));
+        lock (_lines) _lines.Add(record);
     }
 
+    /// <summary>Whether a line of the level holds the fragment, in its message or in the exception it carries.</summary>
     public bool Contains(LogLevel level, string fragment) =>
-        Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+        Lines.Any(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal));
 
-    public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Message);
+    public IEnumerable<string> Messages(LogLevel level) => Lines.Where(l => l.Level == level).Select(l => l.Text);
 
     public void Clear()
     {

@@ -92,7 +92,7 @@ public sealed class RoutineRunner
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"Routine {top.GetType().Name} failed: {e}");
+                Log.Error($"Routine {top.GetType().Name} failed", e);
                 r.IsDone = true;
                 return;
             }

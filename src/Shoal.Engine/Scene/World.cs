@@ -103,7 +103,7 @@ public sealed class World
             var b = _snapshot[i];
             if (!b.IsActiveAndEnabled || !b.Started || b.Node.IsDestroyed) continue;
             try { b.Update(); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}: {e}"); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}", e); }
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class World
             {
                 if (b.Started || !b.IsActiveAndEnabled || b.Node.IsDestroyed) continue;
                 try { b.RunStart(); }
-                catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on {b.Node}: {e}"); }
+                catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on {b.Node}", e); }
             }
         }
     }
@@ -142,7 +142,7 @@ public sealed class World
                     default: b.OnQuit(); break;
                 }
             }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} on {b.Node}: {e}"); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on {b.Node}", e); }
         }
     }
 

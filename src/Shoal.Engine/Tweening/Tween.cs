@@ -172,7 +172,7 @@ public abstract class Tween
     /// <summary>A throwing setter or callback is logged and its tween stops; the other tweens go on.</summary>
     private void Fail(Exception e)
     {
-        Log.Error($"Tween on {Target?.ToString() ?? GetType().Name} failed and was stopped: {e}");
+        Log.Error($"Tween on {Target?.ToString() ?? GetType().Name} failed and was stopped", e);
         IsDead = true;
     }
 

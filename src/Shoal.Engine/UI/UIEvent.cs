@@ -20,7 +20,7 @@ public sealed class UIEvent
         foreach (var listener in listeners.Items)
         {
             try { listener(); }
-            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed: {e}"); }
+            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed", e); }
         }
     }
 }
@@ -42,7 +42,7 @@ public sealed class UIEvent<T>
         foreach (var listener in listeners.Items)
         {
             try { listener(value); }
-            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed: {e}"); }
+            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed", e); }
         }
     }
 }

@@ -25,10 +25,7 @@ public static class GameSceneContent
         // The tablet sea writes through the warp map's proxy, so it wakes after the school exists.
         scene.FishCamera.Node.AddComponent(new ScreenAdaptation { P_warpMap = scene.WarpMap.GetComponent<CommonWorkFlow.Boids.wrapMapProxy>() });
         MSoundManager.Init(host);
-        var controllerNode = sceneRoot.AddChild("GameController");
-        controllerNode.AddComponent(new AudioSource(host.GetService<AudioMixer>()));
-        controllerNode.AddComponent<WebRequestMonitor>();
-        controllerNode.AddComponent<SoundScript>();
+        var controllerNode = AddControllerObject(sceneRoot, host);
         PanelContent.BuildPool(controllerNode);
         var controller = controllerNode.AddComponent<GameController>();
         controller.BindWorld(scene);
@@ -36,5 +33,15 @@ public static class GameSceneContent
         controller.HunterProxy = scene.Shark.GetComponent<BoidHunterProxy>();
         controller.m_PullUpEffectPrefab = resources.Load<Template>(WorldTemplates.PullUpEffectPath);
         world.AddRoot(sceneRoot);
+    }
+
+    /// <summary>The controller's object with the parts its creation step fetches: audio source, network time, sounds.</summary>
+    public static Node AddControllerObject(Node sceneRoot, Shoal.Engine.Host.GameHost host)
+    {
+        var controllerNode = sceneRoot.AddChild("GameController");
+        controllerNode.AddComponent(new AudioSource(host.GetService<AudioMixer>()));
+        controllerNode.AddComponent<WebRequestMonitor>();
+        controllerNode.AddComponent<SoundScript>();
+        return controllerNode;
     }
 }

@@ -1,19 +1,18 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
+using Shoal.Tests.Support;
 
 namespace Shoal.Engine.Tests.Host;
 
+[Collection(TestHost.Collection)]
 public class GameHostTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-host-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost _harness = TestHost.Build();
 
-    private GameHost NewHost() => new(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
+    private GameHost NewHost() => _harness.NewHost();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _harness.Dispose();
 
     [Theory]
     [InlineData(60, 1.0 / 60, 30)]
@@ -91,18 +90,19 @@ public class GameHostTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_behaviour_is_logged_and_the_frame_goes_on() => WithCapturedLog(sink =>
+    public void A_failing_behaviour_is_logged_and_the_frame_goes_on()
     {
         var host = NewHost();
         host.World.CreateRoot("Bad").AddComponent<Throws>();
         var ok = host.World.CreateRoot("Good").AddComponent<Counts>();
         host.StepFrames(2);
         Assert.Equal(2, ok.Updates);
-        Assert.True(sink.Contains(LogLevel.Error, "Throws.Update"));
-    });
+        _harness.ExpectError("Throws.Update");
+        Assert.All(_harness.Logs.Lines, l => Assert.Equal("boom", l.Exception?.Message));
+    }
 
     [Fact]
-    public void A_failing_stage_or_logic_tick_is_logged_and_the_rest_of_the_frame_still_runs() => WithCapturedLog(sink =>
+    public void A_failing_stage_or_logic_tick_is_logged_and_the_rest_of_the_frame_still_runs()
     {
         var host = NewHost();
         var ran = new List<string>();
@@ -114,12 +114,13 @@ public class GameHostTests : IDisposable
         host.Frame(1.0 / 30);
 
         Assert.Equal(["next system", "draw"], ran);
-        Assert.True(sink.Contains(LogLevel.Error, "Fixed step 1 failed"));
-        Assert.True(sink.Contains(LogLevel.Error, "Systems stage failed"));
-    });
+        _harness.ExpectError("Fixed step 1 failed");
+        _harness.ExpectError("Systems stage failed");
+        Assert.Equal(["tick", "system"], _harness.Logs.Lines.Select(l => l.Exception?.Message));
+    }
 
     [Fact]
-    public void Disposing_runs_the_clean_ups_once_newest_first_and_a_failing_one_does_not_stop_the_rest() => WithCapturedLog(log =>
+    public void Disposing_runs_the_clean_ups_once_newest_first_and_a_failing_one_does_not_stop_the_rest()
     {
         var host = NewHost();
         var ran = new List<string>();
@@ -131,8 +132,8 @@ public class GameHostTests : IDisposable
         host.Dispose();
 
         Assert.Equal(["last", "first"], ran);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("broken clean-up", StringComparison.Ordinal));
-    });
+        _harness.ExpectError("broken clean-up");
+    }
 
     [Fact]
     public void A_behaviour_reaches_the_host_through_its_world_and_a_world_of_its_own_has_none()
@@ -143,14 +144,6 @@ public class GameHostTests : IDisposable
         Assert.Same(host, host.World.Host);
         Assert.Throws<InvalidOperationException>(() => new World().Host);
         Assert.Throws<InvalidOperationException>(() => new Counts().Host);
-    }
-
-    private static void WithCapturedLog(Action<CapturingLogSink> test)
-    {
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try { test(sink); }
-        finally { Log.RemoveSink(sink); }
     }
 
     private sealed class Throws : Behaviour

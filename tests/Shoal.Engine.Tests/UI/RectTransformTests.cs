@@ -1,9 +1,11 @@
 using System.Numerics;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.UI;
+using Shoal.Tests.Support;
 
 namespace Shoal.Engine.Tests.UI;
 
+[Collection(TestHost.Collection)]
 public class RectTransformTests
 {
     private static void AssertRect(Rect expected, Rect actual)
@@ -24,7 +26,7 @@ public class RectTransformTests
     public void Point_anchors_place_the_pivot_relative_to_the_anchor(float ax, float ay, float px, float py, float x, float y,
         float w, float h, float ex, float ey, float ew, float eh)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var rt = ui.Root.CreateChild("Box");
         rt.Pivot = new Vector2(px, py);
         rt.Place(new Vector2(ax, ay), new Vector2(w, h), new Vector2(x, y));
@@ -34,7 +36,7 @@ public class RectTransformTests
     [Fact]
     public void Stretched_rect_follows_the_parent_with_offsets()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var panel = ui.Root.CreateChild("Panel").Stretch();
         panel.OffsetMin = new Vector2(20, 40);
         panel.OffsetMax = new Vector2(-20, -100);
@@ -51,8 +53,8 @@ public class RectTransformTests
     [Fact]
     public void Nested_rects_compose_scale_and_rotation_about_the_pivot()
     {
-        using var ui = new UIFixture();
-        var parent = UIFixture.Box(ui.Root, "Parent", 360, 640, 200, 200);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var parent = TestHost.Box(ui.Root, "Parent", 360, 640, 200, 200);
         parent.Node.LocalScale = new Vector3(2, 2, 1);
         var child = parent.CreateChild("Child").Place(new Vector2(1, 1), new Vector2(20, 10));
         // The child sits on the parent's top-right corner, 100 px from its centre, doubled.
@@ -76,8 +78,8 @@ public class RectTransformTests
     [Fact]
     public void World_corners_are_y_up_from_the_screen_bottom_and_start_bottom_left()
     {
-        using var ui = new UIFixture();
-        var box = UIFixture.Box(ui.Root, "Box", 100, 200, 40, 20);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var box = TestHost.Box(ui.Root, "Box", 100, 200, 40, 20);
         Span<Vector2> corners = stackalloc Vector2[4];
         box.GetWorldCorners(corners);
         Assert.Equal(new Vector2(80, 1280 - 210), corners[0]);
@@ -91,7 +93,7 @@ public class RectTransformTests
     [InlineData(RectAxis.Vertical, 300f, 100f, 300f)]
     public void SetSizeWithCurrentAnchors_works_for_point_and_stretched_anchors(RectAxis axis, float size, float w, float h)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var point = ui.Root.CreateChild("Point");
         point.SetSizeWithCurrentAnchors(axis, size);
         Assert.Equal(new Vector2(w, h), point.Size);
@@ -105,8 +107,8 @@ public class RectTransformTests
     [Fact]
     public void Screen_points_convert_into_the_rect_and_back_out()
     {
-        using var ui = new UIFixture();
-        var box = UIFixture.Box(ui.Root, "Box", 100, 200, 40, 20);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var box = TestHost.Box(ui.Root, "Box", 100, 200, 40, 20);
         Assert.True(box.ScreenPointToLocal(new Vector2(110, 195), out var local));
         Assert.Equal(new Vector2(10, 5), local);
         Assert.True(box.ContainsScreenPoint(new Vector2(119, 209)));

@@ -2,15 +2,17 @@ using System.Numerics;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.UI;
+using Shoal.Tests.Support;
 
 namespace Shoal.Engine.Tests.UI;
 
+[Collection(TestHost.Collection)]
 public class UIControlTests
 {
     /// <summary>A 400 × 40 bar centred at (360, 100): a background, a stretched fill area and a fill.</summary>
-    private static Slider Bar(UIFixture ui, SliderDirection direction = SliderDirection.LeftToRight)
+    private static Slider Bar(TestHost ui, SliderDirection direction = SliderDirection.LeftToRight)
     {
-        var bar = UIFixture.Box(ui.Root, "LevelSlider", 360, 100, 400, 40);
+        var bar = TestHost.Box(ui.Root, "LevelSlider", 360, 100, 400, 40);
         var slider = bar.Node.AddComponent<Slider>();
         bar.CreateChild("Background").Stretch().Node.AddComponent<Image>();
         var area = bar.CreateChild("Fill Area").Stretch();
@@ -28,7 +30,7 @@ public class UIControlTests
     [InlineData(SliderDirection.TopToBottom, 160f, 80f, 400f, 10f)]
     public void The_fill_covers_the_value_share_from_the_start_side(SliderDirection direction, float x, float y, float w, float h)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var slider = Bar(ui, direction);
         slider.MaxValue = 4;
         slider.Value = 1;
@@ -39,7 +41,7 @@ public class UIControlTests
     [Fact]
     public void Values_are_clamped_and_changes_are_reported_once()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var slider = Bar(ui);
         var reported = new List<float>();
         slider.OnValueChanged.AddListener(reported.Add);
@@ -57,7 +59,7 @@ public class UIControlTests
     [Fact]
     public void A_filled_image_as_fill_gets_the_fill_amount_and_keeps_its_rect()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var slider = Bar(ui);
         var image = slider.FillRect!.Node.GetComponent<Image>()!;
         image.Type = ImageType.Filled;
@@ -70,38 +72,38 @@ public class UIControlTests
     [Fact]
     public void A_progress_bar_ignores_the_pointer_and_an_interactive_slider_follows_a_drag()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var slider = Bar(ui);
         slider.Interactable = false;
-        ui.PressAndRelease(new Vector2(260, 100), new Vector2(460, 100));
+        ui.Drag(new Vector2(260, 100), new Vector2(460, 100), 1);
         Assert.Equal(0, slider.Value);
 
         slider.Interactable = true;
         ui.Pointer.Press(new Vector2(260, 100));
-        ui.Frame();
+        ui.Step();
         Assert.Equal(0.25f, slider.Value, 3);
         ui.Pointer.MoveTo(new Vector2(900, 100));
-        ui.Frame();
+        ui.Step();
         Assert.Equal(1f, slider.Value, 3);
     }
 
     [Fact]
     public void A_toggle_flips_on_click_and_shows_its_graphic_while_on()
     {
-        using var ui = new UIFixture();
-        var toggle = UIFixture.Box(ui.Root, "Toggle", 100, 100, 60, 60).Node.AddComponent<Toggle>();
+        using var ui = TestHost.Build(o => o.WithUI());
+        var toggle = TestHost.Box(ui.Root, "Toggle", 100, 100, 60, 60).Node.AddComponent<Toggle>();
         toggle.Node.AddComponent<Image>();
-        var check = UIFixture.Box(toggle.RectTransform, "Checkmark", 30, 30, 40, 40).Node.AddComponent<Image>();
+        var check = TestHost.Box(toggle.RectTransform, "Checkmark", 30, 30, 40, 40).Node.AddComponent<Image>();
         toggle.Graphic = check;
         var reported = new List<bool>();
         toggle.OnValueChanged.AddListener(reported.Add);
         Assert.False(check.Enabled);
 
-        ui.Click(new Vector2(100, 100));
+        ui.Tap(new Vector2(100, 100));
         Assert.True(toggle.IsOn);
         Assert.True(check.Enabled);
         toggle.IsOn = true;
-        ui.Click(new Vector2(100, 100));
+        ui.Tap(new Vector2(100, 100));
         Assert.Equal([true, false], reported);
         Assert.False(check.Enabled);
     }
@@ -111,23 +113,23 @@ public class UIControlTests
     [InlineData(true, false)]
     public void A_toggle_group_keeps_one_on(bool allowSwitchOff, bool stillOnAfterSecondClick)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var group = ui.Root.Node.AddComponent<ToggleGroup>();
         group.AllowSwitchOff = allowSwitchOff;
-        var a = UIFixture.Box(ui.Root, "A", 100, 100, 60, 60).Node.AddComponent<Toggle>();
-        var b = UIFixture.Box(ui.Root, "B", 300, 100, 60, 60).Node.AddComponent<Toggle>();
+        var a = TestHost.Box(ui.Root, "A", 100, 100, 60, 60).Node.AddComponent<Toggle>();
+        var b = TestHost.Box(ui.Root, "B", 300, 100, 60, 60).Node.AddComponent<Toggle>();
         a.Node.AddComponent<Image>();
         b.Node.AddComponent<Image>();
         a.Group = group;
         b.Group = group;
         a.IsOn = true;
 
-        ui.Click(new Vector2(300, 100));
+        ui.Tap(new Vector2(300, 100));
         Assert.False(a.IsOn);
         Assert.True(b.IsOn);
         Assert.Same(b, group.ActiveToggle);
 
-        ui.Click(new Vector2(300, 100));
+        ui.Tap(new Vector2(300, 100));
         Assert.Equal(stillOnAfterSecondClick, b.IsOn);
     }
 
@@ -147,15 +149,15 @@ public class UIControlTests
     [InlineData(TextAnchor.UpperCenter, true, 75f, 325f)]
     public void A_horizontal_layout_places_children_left_to_right(TextAnchor alignment, bool expand, float first, float second)
     {
-        using var ui = new UIFixture();
-        var rowRect = UIFixture.Box(ui.Root, "BottomItemLayout", 250, 100, 500, 100);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var rowRect = TestHost.Box(ui.Root, "BottomItemLayout", 250, 100, 500, 100);
         var layout = rowRect.Node.AddComponent<HorizontalLayoutGroup>();
         layout.Padding = new Padding(10, 10, 5, 5);
         layout.Spacing = 20;
         layout.ChildAlignment = alignment;
         layout.ForceExpandWidth = expand;
         var children = Row(rowRect, 100, 100);
-        ui.Frame();
+        ui.Step();
         Assert.Equal(first, children[0].ScreenRect.X, 3);
         Assert.Equal(second, children[1].ScreenRect.X, 3);
         var expectedTop = alignment switch
@@ -170,8 +172,8 @@ public class UIControlTests
     [Fact]
     public void A_horizontal_layout_controlling_sizes_shares_the_inner_width()
     {
-        using var ui = new UIFixture();
-        var rowRect = UIFixture.Box(ui.Root, "Row", 250, 100, 500, 100);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var rowRect = TestHost.Box(ui.Root, "Row", 250, 100, 500, 100);
         var layout = rowRect.Node.AddComponent<HorizontalLayoutGroup>();
         layout.Padding = new Padding(10, 10, 5, 5);
         layout.Spacing = 20;
@@ -179,7 +181,7 @@ public class UIControlTests
         layout.ControlChildHeight = true;
         var children = Row(rowRect, 30, 30, 30);
         children[1].Node.SetActive(false);
-        ui.Frame();
+        ui.Step();
         Assert.Equal(new Rect(10, 55, 230, 90), children[0].ScreenRect);
         Assert.Equal(new Rect(260, 55, 230, 90), children[2].ScreenRect);
     }
@@ -187,8 +189,8 @@ public class UIControlTests
     [Fact]
     public void A_grid_layout_fills_rows_of_cells()
     {
-        using var ui = new UIFixture();
-        var gridRect = UIFixture.Box(ui.Root, "ContentLayout", 300, 300, 600, 600);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var gridRect = TestHost.Box(ui.Root, "ContentLayout", 300, 300, 600, 600);
         var grid = gridRect.Node.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(100, 50);
         grid.Spacing = new Vector2(10, 20);
@@ -220,30 +222,30 @@ public class UIControlTests
     [InlineData("A very long label indeed", 20f, 100f, 12f)]
     public void Best_fit_shrinks_until_every_line_fits(string value, float width, float height, float expected)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var measurer = new FixedMeasurer();
         ui.Host.SetService<ITextMeasurer>(measurer);
-        var text = UIFixture.Box(ui.Root, "Text", 300, 300, width, height).Node.AddComponent<Text>();
+        var text = TestHost.Box(ui.Root, "Text", 300, 300, width, height).Node.AddComponent<Text>();
         text.Value = value;
         text.FontSize = 40;
         text.MinFontSize = 12;
         text.BestFit = true;
-        ui.Frame();
+        ui.Step();
         Assert.Equal(expected, text.ResolvedFontSize);
         var item = Assert.Single(ui.Items());
         Assert.Equal(expected, item.FontSize);
         Assert.Equal(DrawKind.Text, item.Kind);
 
         var calls = measurer.Calls;
-        ui.Frame();
+        ui.Step();
         Assert.Equal(calls, measurer.Calls);
     }
 
     [Fact]
     public void Text_sizes_follow_the_rect_scale_and_carry_alignment_and_outline()
     {
-        using var ui = new UIFixture();
-        var rt = UIFixture.Box(ui.Root, "Label", 300, 300, 200, 50);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var rt = TestHost.Box(ui.Root, "Label", 300, 300, 200, 50);
         rt.Node.LocalScale = new Vector3(2, 2, 1);
         var text = rt.Node.AddComponent<Text>();
         text.Value = "$1.5K";
@@ -251,7 +253,7 @@ public class UIControlTests
         text.Alignment = TextAnchor.MiddleCenter;
         text.Outline = 2;
         text.Bold = true;
-        ui.Frame();
+        ui.Step();
         var item = Assert.Single(ui.Items());
         Assert.Equal(40, item.FontSize, 3);
         Assert.Equal(4, item.Outline, 3);

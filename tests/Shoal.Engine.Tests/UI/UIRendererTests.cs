@@ -2,16 +2,18 @@ using System.Numerics;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.UI;
+using Shoal.Tests.Support;
 
 namespace Shoal.Engine.Tests.UI;
 
+[Collection(TestHost.Collection)]
 public class UIRendererTests
 {
     private static readonly Texture Atlas = new("atlas", 64, 64, new byte[64 * 64 * 4]);
 
     private static Image AddImage(RectTransform parent, string name, float x, float y, float w, float h, Color? color = null)
     {
-        var image = UIFixture.Box(parent, name, x, y, w, h).Node.AddComponent<Image>();
+        var image = TestHost.Box(parent, name, x, y, w, h).Node.AddComponent<Image>();
         image.Color = color ?? Color.White;
         return image;
     }
@@ -45,7 +47,7 @@ public class UIRendererTests
     [Fact]
     public void Canvases_draw_in_sort_order_and_trees_parent_first_then_siblings_in_order()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var overlay = ui.AddCanvas("Overlay", sortOrder: -1);
         AddImage(overlay.RectTransform, "Under", 10, 10, 10, 10, Color.Black);
         var parent = AddImage(ui.Root, "Parent", 100, 100, 50, 50, new Color(1, 0, 0));
@@ -56,7 +58,7 @@ public class UIRendererTests
         var disabled = AddImage(ui.Root, "Disabled", 300, 100, 50, 50);
         disabled.Enabled = false;
 
-        ui.Frame();
+        ui.Step();
 
         Assert.Equal([Color.Black, new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1)], ui.Items().Select(i => i.Color));
     }
@@ -64,10 +66,10 @@ public class UIRendererTests
     [Fact]
     public void A_simple_image_maps_the_unit_square_onto_its_screen_rect_with_the_sprite_region()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Image", 100, 200, 40, 20);
         image.Sprite = new Sprite("s", Atlas, new Rect(8, 16, 32, 16), new Vector2(0.5f, 0.5f));
-        ui.Frame();
+        ui.Step();
         var item = Assert.Single(ui.Items());
         Assert.Equal(new Rect(80, 190, 40, 20), Covered(item));
         // y down: the unit square's origin is the top-left corner.
@@ -79,23 +81,23 @@ public class UIRendererTests
     [Fact]
     public void Preserve_aspect_fits_the_sprite_inside_the_rect()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Image", 100, 100, 100, 40);
         image.Sprite = new Sprite("s", Atlas, new Rect(0, 0, 20, 20), new Vector2(0.5f, 0.5f));
         image.PreserveAspect = true;
-        ui.Frame();
+        ui.Step();
         Assert.Equal(new Rect(80, 80, 40, 40), Covered(Assert.Single(ui.Items())));
     }
 
     [Fact]
     public void A_sliced_image_emits_nine_pieces_with_fixed_corners()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Panel", 200, 200, 200, 100);
         image.Type = ImageType.Sliced;
         // left 4, bottom 6, right 8, top 10 over a 32 × 32 region at (16, 16).
         image.Sprite = new Sprite("s", Atlas, new Rect(16, 16, 32, 32), new Vector2(0.5f, 0.5f)) { Border = new Vector4(4, 6, 8, 10) };
-        ui.Frame();
+        ui.Step();
         var items = ui.Items();
         Assert.Equal(9, items.Length);
         // First piece is the bottom-left corner, last the top-right.
@@ -109,18 +111,18 @@ public class UIRendererTests
         Assert.Equal(200 * 100, Area(items), 1);
 
         image.FillCenter = false;
-        ui.Frame();
-        Assert.Equal(8, ui.List.Count);
+        ui.Step();
+        Assert.Equal(8, ui.Host.DrawList.Count);
     }
 
     [Fact]
     public void A_sliced_image_smaller_than_its_borders_shrinks_them_evenly()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Tiny", 100, 100, 10, 40);
         image.Type = ImageType.Sliced;
         image.Sprite = new Sprite("s", Atlas, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f)) { Border = new Vector4(10, 10, 10, 10) };
-        ui.Frame();
+        ui.Step();
         var items = ui.Items();
         Assert.Equal(6, items.Length);
         Assert.Equal(5, Covered(items[0]).Width, 3);
@@ -135,14 +137,14 @@ public class UIRendererTests
     public void Linear_fills_cut_the_image_and_its_texture_region(FillMethod method, int origin, float amount,
         float x, float y, float w, float h)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Bar", 150, 120, 100, 40);
         image.Sprite = new Sprite("s", Atlas, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f));
         image.Type = ImageType.Filled;
         image.FillMethod = method;
         image.FillOrigin = origin;
         image.FillAmount = amount;
-        ui.Frame();
+        ui.Step();
         var item = Assert.Single(ui.Items());
         Assert.Equal(new Rect(x, y, w, h), Covered(item));
         // The texture region is cut in the same proportion and place as the rect.
@@ -154,12 +156,12 @@ public class UIRendererTests
     [Fact]
     public void An_empty_fill_draws_nothing()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Bar", 150, 120, 100, 40);
         image.Type = ImageType.Filled;
         image.FillAmount = -1;
-        ui.Frame();
-        Assert.Equal(0, ui.List.Count);
+        ui.Step();
+        Assert.Equal(0, ui.Host.DrawList.Count);
     }
 
     [Theory]
@@ -173,14 +175,14 @@ public class UIRendererTests
     public void Radial_fills_sweep_from_the_origin_around_the_centre(float amount, int origin, bool clockwise,
         float inX, float inY, float outX, float outY)
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Cooldown", 300, 300, 100, 100);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Radial360;
         image.FillOrigin = origin;
         image.FillClockwise = clockwise;
         image.FillAmount = amount;
-        ui.Frame();
+        ui.Step();
         var items = ui.Items();
         var center = new Vector2(300, 300);
         Assert.True(Covers(items, center + new Vector2(inX, inY)));
@@ -203,27 +205,27 @@ public class UIRendererTests
     [Fact]
     public void A_full_radial_fill_is_four_quadrants()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Cooldown", 300, 300, 100, 100);
         image.Type = ImageType.Filled;
         image.FillAmount = 1;
-        ui.Frame();
-        Assert.Equal(4, ui.List.Count);
+        ui.Step();
+        Assert.Equal(4, ui.Host.DrawList.Count);
         Assert.Equal(100 * 100, Area(ui.Items()), 1);
     }
 
     [Fact]
     public void Masks_clip_their_subtree_and_nest_by_intersection()
     {
-        using var ui = new UIFixture();
-        var outer = UIFixture.Box(ui.Root, "Outer", 100, 100, 100, 100);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var outer = TestHost.Box(ui.Root, "Outer", 100, 100, 100, 100);
         outer.Node.AddComponent<RectMask2D>();
-        var inner = UIFixture.Box(outer, "Inner", 100, 50, 100, 100);
+        var inner = TestHost.Box(outer, "Inner", 100, 50, 100, 100);
         inner.AnchorMin = inner.AnchorMax = new Vector2(0, 1);
         inner.Node.AddComponent<RectMask2D>();
         AddImage(inner, "Content", 50, 50, 300, 300);
         AddImage(ui.Root, "Outside", 400, 400, 10, 10);
-        ui.Frame();
+        ui.Step();
         var items = ui.Items();
         Assert.Equal(new Rect(100, 50, 50, 100), items[0].Clip);
         Assert.Equal(default, items[1].Clip);
@@ -232,10 +234,10 @@ public class UIRendererTests
     [Fact]
     public void Content_masked_away_entirely_is_neither_drawn_nor_hit()
     {
-        using var ui = new UIFixture();
-        var mask = UIFixture.Box(ui.Root, "Mask", 100, 100, 100, 100);
+        using var ui = TestHost.Build(o => o.WithUI());
+        var mask = TestHost.Box(ui.Root, "Mask", 100, 100, 100, 100);
         mask.Node.AddComponent<RectMask2D>();
-        var gone = UIFixture.Box(mask, "Gone", 0, 0, 50, 50);
+        var gone = TestHost.Box(mask, "Gone", 0, 0, 50, 50);
         gone.AnchorMin = gone.AnchorMax = new Vector2(0.5f, 0.5f);
         gone.AnchoredPosition = new Vector2(500, 0);
         gone.Node.AddComponent<RectMask2D>();
@@ -243,7 +245,7 @@ public class UIRendererTests
         // Half inside the mask: hit inside, not outside.
         var half = AddImage(mask, "Half", 100, 50, 100, 100);
         half.RectTransform.AnchorMin = half.RectTransform.AnchorMax = new Vector2(0, 1);
-        ui.Frame();
+        ui.Step();
         Assert.Single(ui.Items());
         Assert.Same(half.Node, ui.UI.Events.Raycast(new Vector2(120, 100)));
         Assert.Null(ui.UI.Events.Raycast(new Vector2(180, 100)));
@@ -252,13 +254,13 @@ public class UIRendererTests
     [Fact]
     public void Greyed_images_carry_the_grey_flag_and_a_grey_tint()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var image = AddImage(ui.Root, "Button", 100, 100, 10, 10, new Color(1, 0, 0));
         image.Sprite = new Sprite("s", Atlas, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
         var other = AddImage(ui.Root, "Other", 200, 100, 10, 10, new Color(1, 0, 0));
         other.Sprite = image.Sprite;
         image.Grey = true;
-        ui.Frame();
+        ui.Step();
         var items = ui.Items();
         Assert.True(items[0].Grey);
         Assert.Equal(items[0].Color.R, items[0].Color.G);
@@ -269,21 +271,21 @@ public class UIRendererTests
     [Fact]
     public void Canvas_groups_multiply_alpha_down_the_tree()
     {
-        using var ui = new UIFixture();
+        using var ui = TestHost.Build(o => o.WithUI());
         var outer = ui.Root.CreateChild("Outer").Stretch();
         outer.Node.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var inner = outer.CreateChild("Inner").Stretch();
         inner.Node.AddComponent<CanvasGroup>().Alpha = 0.5f;
         AddImage(inner, "Image", 100, 100, 10, 10, new Color(1, 1, 1, 0.8f));
-        var text = UIFixture.Box(inner, "Text", 100, 100, 10, 10).Node.AddComponent<Text>();
+        var text = TestHost.Box(inner, "Text", 100, 100, 10, 10).Node.AddComponent<Text>();
         text.Value = "x";
-        ui.Frame();
+        ui.Step();
         var items = ui.Items();
         Assert.Equal(0.2f, items[0].Color.A, 4);
         Assert.Equal(0.25f, items[1].Color.A, 4);
 
         outer.Node.GetComponent<CanvasGroup>()!.Alpha = 0;
-        ui.Frame();
-        Assert.Equal(0, ui.List.Count);
+        ui.Step();
+        Assert.Equal(0, ui.Host.DrawList.Count);
     }
 }

@@ -79,15 +79,15 @@ public sealed class WidgetPathTests
         Assert.NotNull(Build(game, WorldTemplates.FishIntoPath).Find(WorldParts.Frames));
     }
 
-    private static HeadlessGame StartedGame()
+    private static TestGame StartedGame()
     {
-        var game = new HeadlessGame(language: "EN", seed: 1234, utcStart: HeadlessGame.DefaultStart);
+        var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         return game;
     }
 
     /// <summary>A fresh instance outside the world: nothing wakes, so only the template's own tree is seen.</summary>
-    private static Node Build(HeadlessGame game, string template)
+    private static Node Build(TestGame game, string template)
     {
         var built = game.Host.Resources.Load<Template>(template);
         Assert.NotNull(built);

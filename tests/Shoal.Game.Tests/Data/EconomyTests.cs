@@ -3,18 +3,23 @@ using CommonWorkFlow;
 using Shoal.Engine.Host;
 using Shoal.Engine.Tweening;
 using static CommonWorkFlow.GameDataUtils;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
 public sealed class EconomyTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = TestGame.Build(o => { o.TablesOnly(); o.Seed = 1; });
 
     public void Dispose() => _data.Dispose();
 
     /// <summary>The controller on a node of the fixture's world, where it finds the host's tween engine.</summary>
     private GameController Attached(GameController controller)
     {
+        // A wallet needs no sounds, music or panels: the bare controller says it finds none of them.
+        _data.Allow(Shoal.Engine.Logging.LogLevel.Warning, "carries no SoundScript");
+        _data.Allow(Shoal.Engine.Logging.LogLevel.Error, "音乐列表不存在Key:BGM");
+        _data.Allow(Shoal.Engine.Logging.LogLevel.Warning, "Resource not found: Prefabs/UI/Common/UI_Canvas");
         _data.Host.World.CreateRoot("GameController").AddComponent(controller);
         return controller;
     }

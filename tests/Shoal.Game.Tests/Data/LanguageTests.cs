@@ -2,12 +2,13 @@ using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using Shoal.Engine.Logging;
 using static CommonWorkFlow.GameDataUtils;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
 public sealed class LanguageTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = TestGame.Build(o => { o.TablesOnly(); o.Seed = 1; });
 
     public void Dispose() => _data.Dispose();
 
@@ -38,6 +39,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(accepted, DBManager.PresetLanguage(code));
         _data.Start();
         Assert.Equal(shown, GetUnitLanguageStr("Upgrades"));
+        if (!accepted) _data.ExpectWarning($"Unknown language code \"{code}\"");
     }
 
     [Theory]
@@ -57,7 +59,7 @@ public sealed class LanguageTests : IDisposable
     {
         _data.Start();
         Assert.Equal("NoSuchText", GetUnitLanguageStr("NoSuchText"));
-        Assert.Contains("key 没有找到  ------------------------- NoSuchText", _data.Logs.Messages(LogLevel.Error));
+        _data.ExpectError("key 没有找到  ------------------------- NoSuchText");
     }
 
     [Fact]
@@ -78,6 +80,8 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal("LevelUp_Open_Click", statisticsDatas["LevelUp_Open_Click"].KeyValue);
         Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m == "----------------------- 埋点数据错误 存在同名KeyName   LevelUp_Open_Click -------------------------");
         Assert.Null(statisticsDatas["NoType"].keyType);
+        _data.ExpectError("数据表存在相同ID ------- Level");
+        _data.ExpectError("埋点数据错误 存在同名KeyName   LevelUp_Open_Click");
     }
 
     [Fact]

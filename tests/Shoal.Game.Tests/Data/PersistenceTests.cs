@@ -3,12 +3,19 @@ using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using Shoal.Engine.Logging;
 using static CommonWorkFlow.GameDataUtils;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
 public sealed class PersistenceTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = TestGame.Build(o => { o.TablesOnly(); o.Seed = 1; });
+
+    public PersistenceTests()
+    {
+        // Records written by hand here leave out the player's flags, which read as false with a warning each.
+        _data.Allow(LogLevel.Warning, "method GetBoolean not find key:");
+    }
 
     public void Dispose() => _data.Dispose();
 
@@ -111,7 +118,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(0, m_DashBoardCount);
         Assert.True(m_IsRandomBuffFrist);
         Assert.Equal([false, true, true, true, true], m_MapStatus.Select(m => m.Lock));
-        Assert.Contains("method GetBoolean not find key:\"IsNewPlayerGuide\"", _data.Logs.Messages(LogLevel.Warning));
+        _data.ExpectWarning("method GetBoolean not find key:\"IsNewPlayerGuide\"");
     }
 
     [Fact]
@@ -129,6 +136,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(2, m_MapShipData[0].CurrentFishLevelList[0]);
         Assert.Equal(1000, m_MapShipData[0].CurrentFishLevelMultipleList[11]);
         Assert.Equal(5, m_MapShipData.Count);
+        _data.ExpectWarning("Saved \"MapShipData\" map 0: species lists hold 1 of 12 entries");
     }
 
     public static TheoryData<string, string> DamagedTexts => new()
@@ -166,7 +174,10 @@ public sealed class PersistenceTests : IDisposable
         Assert.False(m_MapStatus[1].Lock);
         Assert.Equal(2, m_MapShipData[0].ShipLevel);
         Assert.Equal(90, m_BaseBuff[3].Duration);
-        Assert.Contains(_data.Logs.Messages(LogLevel.Error), m => m.Contains($"Saved \"{key}\" is damaged", StringComparison.Ordinal));
+        _data.ExpectError($"Saved \"{key}");
+        // What else a case logs depends on what its damage leaves out.
+        _data.Allow(LogLevel.Warning, "method GetString not find key:");
+        _data.Allow(LogLevel.Warning, "species lists hold");
         var aside = Assert.Single(Directory.GetFiles(Path.Combine(_data.DataDirectory, PlayerPrefs.FileName + ".damaged")));
         Assert.Equal(damaged, File.ReadAllText(aside));
     }
@@ -187,6 +198,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.False(m_MapStatus[1].Lock);
         Assert.Contains(_data.Logs.Messages(LogLevel.Error), m =>
             m.StartsWith($"Saved \"{DBManager.UserDataKey}\" is damaged (not valid JSON", StringComparison.Ordinal) && m.EndsWith("using the default.", StringComparison.Ordinal));
+        _data.ExpectError($"Saved \"{DBManager.UserDataKey}\" is damaged");
     }
 
     [Fact]
@@ -221,6 +233,9 @@ public sealed class PersistenceTests : IDisposable
         Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[0].CurrentFishLevelList[1].Fish1\" is damaged", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[1].ShipLevel\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
         Assert.Equal(2, Directory.GetFiles(Path.Combine(_data.DataDirectory, PlayerPrefs.FileName + ".damaged")).Length);
+        _data.ExpectError("Saved \"UserData");
+        _data.ExpectError("Saved \"MapShipData");
+        _data.ExpectWarning("species lists hold 0 of 12 entries");
     }
 
     [Fact]
@@ -230,6 +245,9 @@ public sealed class PersistenceTests : IDisposable
         _data.Start();
         Assert.Equal(3, m_MapShipData[0].ShipLevel);
         Assert.Equal(m_MapCrewData[0].Count - 1, m_MapShipData[0].CurrentCrewLevel);
+        _data.ExpectWarning("Saved \"MapShipData\" map 0: \"ShipLevel\" = 9 is outside the table (0..3); using 3.");
+        _data.ExpectWarning("Saved \"MapShipData\" map 0: \"CurrentCrewLevel\" = 40 is outside the table");
+        _data.ExpectWarning("Saved \"MapShipData\" map 0: species lists hold 0 of 12 entries");
     }
 
     [Fact]
@@ -239,6 +257,6 @@ public sealed class PersistenceTests : IDisposable
         _data.Start();
         Assert.Equal(m_EmpiricData.Count - 1, m_CurrentLevel);
         SetLevelSlider();
-        Assert.Contains(_data.Logs.Messages(LogLevel.Warning), m => m.StartsWith("Saved \"UserData\" level 500 is past", StringComparison.Ordinal));
+        _data.ExpectWarning("Saved \"UserData\" level 500 is past");
     }
 }

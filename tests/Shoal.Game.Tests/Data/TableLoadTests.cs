@@ -3,12 +3,13 @@ using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using Shoal.Engine.Logging;
 using static CommonWorkFlow.GameDataUtils;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
 public sealed class TableLoadTests : IDisposable
 {
-    private readonly DataFixture _data = new();
+    private readonly TestGame _data = TestGame.Build(o => { o.TablesOnly(); o.Seed = 1; });
 
     public void Dispose() => _data.Dispose();
 
@@ -96,6 +97,7 @@ public sealed class TableLoadTests : IDisposable
         Assert.NotNull(db.LoadError);
         Assert.StartsWith(message, db.LoadError);
         Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m.Contains(db.LoadError, StringComparison.Ordinal));
+        _data.ExpectError(db.LoadError!);
     }
 
     [Theory]
@@ -106,6 +108,7 @@ public sealed class TableLoadTests : IDisposable
         _data.WriteTable(table, text);
         var db = _data.Start();
         Assert.Contains($"Configs/{table}: {problem}", db.LoadError);
+        _data.ExpectError(db.LoadError!);
     }
 
     [Fact]
@@ -113,6 +116,8 @@ public sealed class TableLoadTests : IDisposable
     {
         File.Delete(Path.Combine(_data.AssetsRoot, "Configs", "FishSchoolData.json"));
         Assert.Equal("Configs/FishSchoolData: the table is missing", _data.Start().LoadError);
+        _data.ExpectError("Configs/FishSchoolData: the table is missing");
+        _data.ExpectWarning("Resource not found: Configs/FishSchoolData");
     }
 
     [Fact]
@@ -131,7 +136,7 @@ public sealed class TableLoadTests : IDisposable
         Assert.Null(obj.GetString("s"));
         Assert.Equal("", obj.GetString("absent"));
         Assert.Null(obj.GetArray("absent"));
-        Assert.Contains("method GetBoolean not find key:\"absent\"", _data.Logs.Messages(LogLevel.Warning));
-        Assert.Contains("method GetString not find key:\"absent\"", _data.Logs.Messages(LogLevel.Warning));
+        _data.ExpectWarning("method GetBoolean not find key:\"absent\"");
+        _data.ExpectWarning("method GetString not find key:\"absent\"");
     }
 }

@@ -2,12 +2,13 @@ using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Ecs;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
 public sealed class CatchingTests : IDisposable
 {
-    private readonly SchoolScene _scene = new(new JobScheduler(0));
+    private readonly TestGame _scene = TestGame.Build(o => o.OneSchool(new JobScheduler(0)));
     private readonly List<int> _caught = [];
     private readonly Entity _hunter;
     private readonly Entity[] _templates;
@@ -109,7 +110,7 @@ public sealed class CatchingTests : IDisposable
     {
         static int[] Caught(JobScheduler jobs)
         {
-            using var scene = new SchoolScene(jobs);
+            using var scene = TestGame.Build(o => o.OneSchool(jobs));
             var templates = scene.AddSpecies(2);
             scene.AddAt(new BoidHunter { HunterRadius = 1.5f, isActive = true }, new Vector2(10, 10));
             scene.AddAt(new BoidHunter { HunterRadius = 9, isActive = true }, new Vector2(12, 9));

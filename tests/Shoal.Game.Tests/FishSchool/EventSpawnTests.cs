@@ -1,12 +1,13 @@
 using System.Numerics;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Ecs;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
 public sealed class EventSpawnTests : IDisposable
 {
-    private readonly SchoolScene _scene = new(new JobScheduler(0));
+    private readonly TestGame _scene = TestGame.Build(o => o.OneSchool(new JobScheduler(0)));
 
     public EventSpawnTests()
     {

@@ -1,16 +1,17 @@
 using System.Numerics;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Ecs;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
 public sealed class FlockingTests : IDisposable
 {
-    private readonly SchoolScene _scene = new(new JobScheduler(0));
+    private readonly TestGame _scene = TestGame.Build(o => o.OneSchool(new JobScheduler(0)));
 
     public void Dispose() => _scene.Dispose();
 
-    private static Boid Loose(int type = 0) => SchoolScene.Species(type) with { MoveSpeed = 1 };
+    private static Boid Loose(int type = 0) => TestGame.Species(type) with { MoveSpeed = 1 };
 
     [Fact]
     public void Two_fish_after_one_frame_match_the_hand_worked_values()
@@ -168,7 +169,7 @@ public sealed class FlockingTests : IDisposable
     {
         float[] Run(JobScheduler jobs)
         {
-            using var scene = new SchoolScene(jobs);
+            using var scene = TestGame.Build(o => o.OneSchool(jobs));
             var templates = scene.AddSpecies(3);
             scene.AddAt(new BoidTarget { TargetSelfRadius = 20 }, new Vector2(30, 40));
             scene.AddAt(new BoidObstacle { ObstacleSelfRadius = 3 }, new Vector2(25, 35));

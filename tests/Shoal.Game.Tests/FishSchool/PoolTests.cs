@@ -1,12 +1,13 @@
 using System.Numerics;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Ecs;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
 public sealed class PoolTests : IDisposable
 {
-    private readonly SchoolScene _scene = new(new JobScheduler(0));
+    private readonly TestGame _scene = TestGame.Build(o => o.OneSchool(new JobScheduler(0)));
     private readonly Entity[] _templates;
 
     public PoolTests()
@@ -93,8 +94,8 @@ public sealed class PoolTests : IDisposable
         foreach (var e in q.GetEntityIndices())
         {
             var p = _scene.M.GetStore<Translation>().GetRef(e).Value;
-            Assert.Contains(MathF.Round((p.X - 0.5f) / SchoolScene.Width, 1), new[] { 0.2f, 0.8f });
-            Assert.Contains(MathF.Round((p.Y - 0.5f) / SchoolScene.Height, 1), new[] { 0.2f, 0.8f });
+            Assert.Contains(MathF.Round((p.X - 0.5f) / TestGame.SchoolWidth, 1), new[] { 0.2f, 0.8f });
+            Assert.Contains(MathF.Round((p.Y - 0.5f) / TestGame.SchoolHeight, 1), new[] { 0.2f, 0.8f });
         }
     }
 

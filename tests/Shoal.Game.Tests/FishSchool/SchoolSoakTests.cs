@@ -1,6 +1,7 @@
 using System.Numerics;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Ecs;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
@@ -9,7 +10,7 @@ public class SchoolSoakTests
     [Fact]
     public void Two_thousand_fish_keep_schooling_for_ten_thousand_frames_without_loss_or_escape()
     {
-        using var scene = new SchoolScene();
+        using var scene = TestGame.Build(o => o.OneSchool());
         var templates = scene.AddSpecies(12);
         scene.AddAt(new BoidTarget { TargetSelfRadius = 30 }, new Vector2(37, 47));
         scene.AddAt(new BoidObstacle { ObstacleSelfRadius = 4 }, new Vector2(20, 20));
@@ -18,7 +19,7 @@ public class SchoolSoakTests
         for (var i = 0; i < 2000; i++)
         {
             var r = rng.NextFloat2();
-            scene.School.SpawnFish(templates[i % 12], new Vector2(r.X * SchoolScene.Width, r.Y * SchoolScene.Height));
+            scene.School.SpawnFish(templates[i % 12], new Vector2(r.X * TestGame.SchoolWidth, r.Y * TestGame.SchoolHeight));
         }
         var entitiesAtStart = scene.M.EntityCount;
 
@@ -37,14 +38,14 @@ public class SchoolSoakTests
         foreach (var e in q.GetEntityIndices())
         {
             var p = positions.GetRef(e).Value;
-            Assert.InRange(p.X, 0f, SchoolScene.Width);
-            Assert.InRange(p.Y, 0f, SchoolScene.Height);
+            Assert.InRange(p.X, 0f, TestGame.SchoolWidth);
+            Assert.InRange(p.Y, 0f, TestGame.SchoolHeight);
             Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
             if (selfData.GetRef(e).Velocity.Length() > 0.01f) moving++;
         }
         Assert.True(moving > 1900, $"only {moving} fish still swim");
     }
 
-    private static int CountRequests(SchoolScene scene) =>
+    private static int CountRequests(TestGame scene) =>
         scene.M.GetQuery(EntityQueryBuilder.Create().WithAll<BoidPoolSetting>()).CalculateEntityCount();
 }

@@ -1,15 +1,16 @@
 using System.Numerics;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Ecs;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
 public sealed class WrapAndRenderTests : IDisposable
 {
-    private readonly SchoolScene _scene = new(new JobScheduler(0));
+    private readonly TestGame _scene = TestGame.Build(o => o.OneSchool(new JobScheduler(0)));
     private readonly Entity _template;
 
-    public WrapAndRenderTests() => _template = _scene.School.AddSpecies(0, SchoolScene.Species(0));
+    public WrapAndRenderTests() => _template = _scene.School.AddSpecies(0, TestGame.Species(0));
 
     public void Dispose() => _scene.Dispose();
 
@@ -34,14 +35,16 @@ public sealed class WrapAndRenderTests : IDisposable
         var swaps = new List<int>();
         for (var k = 0; k < 3; k++)
         {
-            var node = new Shoal.Engine.Scene.Node($"Fish {k}");
+            // Built inactive, so the proxy joins the school's world when it wakes, not whichever world came last.
+            var node = scene.CreateRoot($"Fish {k}");
+            node.SetActive(false);
             node.AddComponent<BoidRenderMeshHBYProxy>().EntityWorld = _scene.School.World;
             var view = node.AddComponent<UpdateLocalWorld2Transfrom>();
             view.FishTypeChanged += (_, type) => swaps.Add(type);
             views.Add(view);
-            scene.AddRoot(node);
+            node.SetActive(true);
         }
-        var other = _scene.School.AddSpecies(4, SchoolScene.Species(4));
+        var other = _scene.School.AddSpecies(4, TestGame.Species(4));
         _scene.School.SpawnFish(_template, new Vector2(20, 20));
         _scene.School.SpawnFish(other, new Vector2(40, 40));
         _scene.AddAt(new BoidHunter { HunterRadius = 2, isActive = true }, new Vector2(40, 40));

@@ -9,7 +9,7 @@ public class GameControllerStartupTests
     [Fact]
     public void The_creation_step_fills_the_sprite_lists_by_the_atlas_naming_scheme()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         var gc = GameController._instance!;
         var maps = GameDataUtils.m_MapStatus_World.Count;
@@ -37,7 +37,7 @@ public class GameControllerStartupTests
     [Fact]
     public void The_fish_event_anchors_pair_each_spawn_point_with_its_target()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         var gc = GameController._instance!;
         var creates = gc.m_MapRoot!.Node.Find("FishEventManager/BoidCreatePoints")!;
@@ -54,7 +54,7 @@ public class GameControllerStartupTests
     [Fact]
     public void The_logic_tick_runs_thirty_times_a_second_once_the_game_runs()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         var gc = GameController._instance!;
         var before = gc.logicLoopIndex;

@@ -21,7 +21,7 @@ public class LifecycleSaveTests : IDisposable
     public void Progress_survives_a_restart(string leave)
     {
         var wallet = BigInteger.Parse("12345678901234567890");
-        using (var first = new HeadlessGame(_data))
+        using (var first = TestGame.Build(o => { o.WholeGame(); o.DataDirectory = _data; }))
         {
             first.RunUntilGameScene();
             GameDataUtils.m_CurrentMoney = wallet;
@@ -34,7 +34,7 @@ public class LifecycleSaveTests : IDisposable
             }
         }
 
-        using var second = new HeadlessGame(_data);
+        using var second = TestGame.Build(o => { o.WholeGame(); o.DataDirectory = _data; });
         second.RunUntilGameScene();
         Assert.Equal(wallet, GameDataUtils.m_CurrentMoney);
         Assert.Equal(3, GameDataUtils.m_CurrentLevel);

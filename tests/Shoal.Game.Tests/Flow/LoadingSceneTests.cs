@@ -13,7 +13,7 @@ public class LoadingSceneTests
     [InlineData(250)]
     public void The_bar_draws_every_percentage_once_one_a_frame_then_the_game_scene_opens(int loadFrames)
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         // One frame of loading jumps the background progress from 0 to 0.9 at once.
         game.Host.Scenes.Register(1, GameSceneContent.Build, loadFrames);
         game.Step();
@@ -37,9 +37,9 @@ public class LoadingSceneTests
     [Fact]
     public void The_preparation_steps_run_once()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
-        Assert.Single(game.LogSink.Messages(Shoal.Engine.Logging.LogLevel.Log), m => m == "SDKDemo init");
+        Assert.Single(game.Logs.Messages(Shoal.Engine.Logging.LogLevel.Log), m => m == "SDKDemo init");
         Assert.NotNull(PPTextureManage.getInstance());
         Assert.NotNull(game.Host.World.Find("SDKManager"));
     }
@@ -51,9 +51,9 @@ public class BrokenTableStartupTests : IDisposable
 
     public BrokenTableStartupTests()
     {
-        foreach (var file in Directory.GetFiles(HeadlessGame.ShippedAssets, "*", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(TestGame.ShippedAssets, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(_assets, Path.GetRelativePath(HeadlessGame.ShippedAssets, file));
+            var target = Path.Combine(_assets, Path.GetRelativePath(TestGame.ShippedAssets, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
@@ -65,7 +65,7 @@ public class BrokenTableStartupTests : IDisposable
     public void A_broken_table_stops_start_up_on_the_loading_screen_with_one_clear_line()
     {
         File.WriteAllText(Path.Combine(_assets, "Configs", "MapSkillData.json"), "{ \"Map_0\": [ {\"Level\": ");
-        using var game = new HeadlessGame(assetsRoot: _assets);
+        using var game = TestGame.Build(o => { o.WholeGame(); o.AssetsRoot = _assets; });
         game.Step(300);
 
         Assert.Equal(0, game.Host.Scenes.ActiveSceneIndex);
@@ -74,8 +74,9 @@ public class BrokenTableStartupTests : IDisposable
         Assert.Contains("MapSkillData", loading.StartupError);
         Assert.True(loading.errorText!.Node.ActiveInHierarchy);
         Assert.Contains("MapSkillData", loading.errorText.Value);
-        var errors = game.LogSink.Messages(Shoal.Engine.Logging.LogLevel.Error).ToList();
+        var errors = game.Logs.Messages(Shoal.Engine.Logging.LogLevel.Error).ToList();
         Assert.Single(errors, e => e.Contains("MapSkillData"));
-        Assert.DoesNotContain(errors, e => e.Contains("   at "));
+        Assert.DoesNotContain(game.Logs.Lines, l => l.Exception != null);
+        game.ExpectError("MapSkillData");
     }
 }

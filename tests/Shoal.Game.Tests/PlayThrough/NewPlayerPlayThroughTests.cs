@@ -5,6 +5,7 @@ using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 using Shoal.Game.Tests.Support;
 using Xunit.Abstractions;
+using Shoal.Tests.Support;
 
 namespace Shoal.Game.Tests.PlayThrough;
 
@@ -19,7 +20,7 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
     private const string MissingPanelTemplate = "ui面板路径不存在";
     private const int MaxRounds = 400;
 
-    private readonly HeadlessGame _game = new(language: "EN");
+    private readonly TestGame _game = TestGame.Build(o => o.WholeGame("EN"));
 
     [Fact]
     public void A_new_player_plays_the_first_sea_through_with_the_pointer_and_sails_to_the_second()
@@ -64,7 +65,7 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
             }
             player.BuyBottomItems();
         }
-        output.WriteLine($"{round} rounds, {_game.Clock.UtcNow - HeadlessGame.DefaultStart} of play: {caught} fish caught by {player.Drags} drags, {player.Taps} taps");
+        output.WriteLine($"{round} rounds, {_game.Clock.UtcNow - TestHostOptions.DefaultStart} of play: {caught} fish caught by {player.Drags} drags, {player.Taps} taps");
 
         Assert.True(GameDataUtils.m_CurrentLevel + 1 >= secondMap.UnLockLevel, $"level {GameDataUtils.m_CurrentLevel + 1} after {round} rounds");
         Assert.Equal(GameDataUtils.m_CurrentLevel, levelUps);
@@ -88,7 +89,8 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
         Assert.False(player.Main.MapIsLock());
         Assert.False(player.Controller.UIOpenInShip);
         Assert.All(player.Main.BottomItemList, item => Assert.NotEqual(GameDataUtils.GetUnitLanguageStr("MapIsLock"), item.m_CostText!.Value));
-        Assert.DoesNotContain(_game.LogSink.Messages(LogLevel.Error), m => !m.Contains(MissingPanelTemplate));
+        _game.ExpectError(MissingPanelTemplate);
+        _game.ExpectWarning("Resource not found: Prefabs/UI/UI_LevelUpRewardPanel");
     }
 
     public void Dispose() => _game.Dispose();

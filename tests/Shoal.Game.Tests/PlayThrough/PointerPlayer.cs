@@ -13,12 +13,12 @@ namespace Shoal.Game.Tests.PlayThrough;
 /// A player with a mouse and nothing else: reads the screen (widgets, the ship, the fish) to decide
 /// where to press, and presses there. Every step of progress goes through the pointer.
 /// </summary>
-public sealed class PointerPlayer(HeadlessGame game)
+public sealed class PointerPlayer(TestGame game)
 {
     /// <summary>Frames of a third of a second (the host's longest) for stretches where only the logic tick matters.</summary>
     private const double IdleFrameSeconds = 1.0 / 3.0;
 
-    public HeadlessGame Game { get; } = game;
+    public TestGame Game { get; } = game;
     public GameController Controller => GameController._instance!;
     public UIMainPanel Main => Controller.m_MainPanel!;
     public MapRoot MapRoot => Controller.m_MapRoot!;

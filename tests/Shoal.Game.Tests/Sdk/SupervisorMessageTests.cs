@@ -1,6 +1,5 @@
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
-using Shoal.Engine.Logging;
 using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Sdk;
@@ -8,10 +7,10 @@ namespace Shoal.Game.Tests.Sdk;
 /// <summary>The supervisor's requests to the native layer and its handling of the advertisement messages.</summary>
 public class SupervisorMessageTests
 {
-    private static (HeadlessGame Game, ScriptedNativeSdk Native, SDKSupervisorDemo Sdk) Started(string? parameters = null)
+    private static (TestGame Game, ScriptedNativeSdk Native, SDKSupervisorDemo Sdk) Started(string? parameters = null)
     {
         var native = new ScriptedNativeSdk { Params = parameters };
-        var game = new HeadlessGame(nativeSdk: native);
+        var game = TestGame.Build(o => { o.WholeGame(); o.NativeSdk = native; });
         game.RunUntilGameScene();
         return (game, native, SDKSupervisorDemo._ins!);
     }
@@ -100,7 +99,7 @@ public class SupervisorMessageTests
         using var _ = game;
         Receive(native, json);
         Assert.False(sdk.HasVideoADS);
-        Assert.Contains(game.LogSink.Messages(LogLevel.Warning), m => m.Contains(logged));
+        game.ExpectWarning(logged);
     }
 
     [Fact]
@@ -112,9 +111,8 @@ public class SupervisorMessageTests
         sdk._androidSDKMsgHandler.DeployReceiveFunc("other", null);
         Receive(native, ScriptedNativeSdk.VideoReady);
         Assert.True(sdk.HasVideoADS);
-        var warnings = game.LogSink.Messages(LogLevel.Warning);
-        Assert.Contains("-------------------  receivedAdMsg  配置方法已存在 -------------------", warnings);
-        Assert.Contains("-------------------  other  配置方法的回调不能为空 -------------------", warnings);
+        game.ExpectWarning("-------------------  receivedAdMsg  配置方法已存在 -------------------");
+        game.ExpectWarning("-------------------  other  配置方法的回调不能为空 -------------------");
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public class AnalyticsEntryTests
         public void DesignEvent(string name) => Events.Add("design " + name);
     }
 
-    private static RecordingSink StartedGame(HeadlessGame game)
+    private static RecordingSink StartedGame(TestGame game)
     {
         game.RunUntilGameScene();
         var sink = new RecordingSink();
@@ -27,7 +27,7 @@ public class AnalyticsEntryTests
     [Fact]
     public void The_worlds_level_and_design_hooks_reach_the_supervisor_once_the_game_runs()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         var sink = StartedGame(game);
 
         WorldServices.LevelFinish("0_0");
@@ -43,7 +43,7 @@ public class AnalyticsEntryTests
     [InlineData(new[] { "7", "2" }, "design ADSUnlock_Click:7:2")]
     public void A_keyed_event_is_sent_under_the_name_the_key_table_gives_followed_by_its_arguments(string[] args, string sent)
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         var sink = StartedGame(game);
 
         SDKSupervisor.GADesignEvent("ADSUnlock_Click", args);
@@ -54,19 +54,19 @@ public class AnalyticsEntryTests
     [Fact]
     public void A_key_missing_from_the_table_is_logged_with_its_first_argument_and_not_sent()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         var sink = StartedGame(game);
 
         SDKSupervisor.GADesignEvent("No_Such_Key", "3");
 
         Assert.Empty(sink.Events);
-        Assert.Contains("No_Such_Key" + SDKSupervisor.MissingKeyError + "3", game.LogSink.Messages(LogLevel.Warning));
+        game.ExpectWarning("No_Such_Key" + SDKSupervisor.MissingKeyError + "3");
     }
 
     [Fact]
     public void Events_raised_before_the_supervisor_starts_are_dropped()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         var sink = new RecordingSink();
         SDKSupervisor.Analytics = sink;
 
@@ -83,11 +83,11 @@ public class AnalyticsEntryTests
     [Fact]
     public void Without_a_service_plugged_in_every_event_goes_to_the_log()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
 
         WorldServices.LevelStart("1_2");
 
-        Assert.Contains("Analytics: level start 1_2", game.LogSink.Messages(LogLevel.Log));
+        Assert.Contains("Analytics: level start 1_2", game.Logs.Messages(LogLevel.Log));
     }
 }

@@ -10,12 +10,12 @@ namespace Shoal.Game.Tests.Services;
 /// <summary>The sound manager's channels and switches, and the controller's one-voice-per-name sounds.</summary>
 public class SoundTests
 {
-    private static int Plays(HeadlessGame game, string clip) => game.Audio.Calls.Count(c => c.StartsWith("Play " + clip + " ", StringComparison.Ordinal));
+    private static int Plays(TestGame game, string clip) => game.Audio.Calls.Count(c => c.StartsWith("Play " + clip + " ", StringComparison.Ordinal));
 
     [Fact]
     public void Tapping_the_ship_plays_Button_on_the_controllers_own_voice_and_a_second_tap_restarts_it()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         game.StepSeconds(0.6);
         var player = new PointerPlayer(game);
@@ -40,7 +40,7 @@ public class SoundTests
     [Fact]
     public void Button_sounds_of_the_panels_overlap_while_the_voice_of_a_name_never_does()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         var voices = GameController._instance!.m_SoundScript!;
         var before = game.Audio.Live.Count(p => p.Clip.Name == "Button");
@@ -60,7 +60,7 @@ public class SoundTests
     [InlineData(1f, 0f)]
     public void Stopping_the_music_for_an_advertisement_silences_it_only_when_the_player_has_it_on(float? stored, float expected)
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         if (stored is { } v) PlayerPrefs.SetFloat(MSoundManager.GlobalBGM, v);
         else PlayerPrefs.DeleteKey(MSoundManager.GlobalBGM);
@@ -75,7 +75,7 @@ public class SoundTests
     [Fact]
     public void Turning_the_music_off_stores_the_switch_and_silences_the_playing_track_at_once()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         var bgm = Assert.Single(game.Audio.Live, p => p.Clip.Name == "BGM");
 
@@ -89,7 +89,7 @@ public class SoundTests
     [Fact]
     public void A_name_without_a_clip_is_logged_and_plays_nothing()
     {
-        using var game = new HeadlessGame();
+        using var game = TestGame.Build(o => o.WholeGame());
         game.RunUntilGameScene();
         var calls = game.Audio.Calls.Count;
 
@@ -97,7 +97,7 @@ public class SoundTests
         MSoundManager.PlaySound("Horn", 1f);
 
         Assert.Equal(calls, game.Audio.Calls.Count);
-        Assert.Contains("Sounds音乐文件夹内没有包含  Horn  命名的文件", game.LogSink.Messages(LogLevel.Warning));
-        Assert.Contains(MSoundManager.MissingKeyError + "Horn", game.LogSink.Messages(LogLevel.Error));
+        game.ExpectWarning("Sounds音乐文件夹内没有包含  Horn  命名的文件");
+        game.ExpectError(MSoundManager.MissingKeyError + "Horn");
     }
 }

@@ -10,9 +10,9 @@ namespace Shoal.Game.Tests.UIFramework;
 /// <summary>The screen adaptations keyed on the window's pixel size, the notch, and the camera shake.</summary>
 public class ScreenHelpersTests
 {
-    private static HeadlessGame GameOn(int width, int height)
+    private static TestGame GameOn(int width, int height)
     {
-        var game = new HeadlessGame();
+        var game = TestGame.Build(o => o.WholeGame());
         ScreenInfo.Pixels = new Vector2(width, height);
         game.RunUntilGameScene();
         return game;
@@ -47,7 +47,7 @@ public class ScreenHelpersTests
     public void A_notch_reported_by_the_native_layer_or_a_tall_screen_lowers_the_top_bar_once(int notch, int width, int height, float drop)
     {
         // The supervisor asks the native layer for the notch ("nh") when it starts, at 60 % of the loading bar.
-        using var game = new HeadlessGame(nativeSdk: new ScriptedNativeSdk { NotchHeight = notch });
+        using var game = TestGame.Build(o => { o.WholeGame(); o.NativeSdk = new ScriptedNativeSdk { NotchHeight = notch }; });
         ScreenInfo.Pixels = new Vector2(width, height);
         game.RunUntilGameScene();
         var main = GameController._instance!.m_MainPanel!;

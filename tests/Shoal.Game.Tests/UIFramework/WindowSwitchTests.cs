@@ -5,6 +5,7 @@ using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
 using Shoal.Game.Content.Panels;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.UIFramework;
 
@@ -28,23 +29,16 @@ public sealed class RecordingView : BaseView
     public override void OnReInit() => Calls.Add("ReInit");
 }
 
-/// <summary>A host with the UI root and three panel templates "A", "B", "C".</summary>
-public sealed class PanelFixture : IDisposable
+public sealed class WindowSwitchTests
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-panels-" + Guid.NewGuid().ToString("N"));
-    public readonly GameHost Host;
-    public readonly CapturingLogSink LogSink = new();
-
-    public PanelFixture()
+    /// <summary>A host with the UI root and three panel templates "A", "B", "C".</summary>
+    private static TestGame PanelHost()
     {
-        PanelContent.ResetStatics();
-        Log.Reset();
-        Log.AddSink(LogSink);
-        Host = new GameHost(new GameHostOptions { AssetsRoot = _dir, DataDirectory = _dir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
-        PanelContent.RegisterTemplates(Host.Resources);
+        var game = TestGame.Build();
+        PanelContent.RegisterTemplates(game.Host.Resources);
         foreach (var name in new[] { "A", "B", "C" })
         {
-            Host.Resources.RegisterTemplate("Panels/" + name, () =>
+            game.Host.Resources.RegisterTemplate("Panels/" + name, () =>
             {
                 var node = new Node(name);
                 node.AddComponent<RectTransform>();
@@ -52,35 +46,22 @@ public sealed class PanelFixture : IDisposable
                 return node;
             });
         }
+        PanelManager.Open(game.Host);
+        return game;
     }
 
-    public PanelManager Manager => PanelManager.Open(Host)!;
-    public WindowSwitch Windows => Manager.Windowswitch;
-
-    public RecordingView Open(string name, OpenPanelType type = OpenPanelType.Open_NotDisable) =>
-        Manager.OpenPanel<RecordingView>(name, "Panels/" + name, type, true, null, false)!;
-
-    public void Dispose()
-    {
-        Log.Reset();
-        PanelContent.ResetStatics();
-        try { Directory.Delete(_dir, true); }
-        catch (IOException) { }
-    }
-}
-
-public sealed class WindowSwitchTests
-{
+    private static RecordingView Open(string name, OpenPanelType type = OpenPanelType.Open_NotDisable) =>
+        PanelManager.instance!.OpenPanel<RecordingView>(name, "Panels/" + name, type, true, null, false)!;
     [Fact]
     public void Closing_the_top_panel_hides_it_and_returns_to_the_one_below()
     {
-        using var f = new PanelFixture();
-        var a = f.Open("A");
-        var b = f.Open("B");
+        using var f = PanelHost();
+        var a = Open("A");
+        var b = Open("B");
         Assert.True(a.Node.ActiveSelf);
         a.Calls.Clear();
 
-        f.Manager.CloseCurrentPanel();
+        f.Panels.CloseCurrentPanel();
 
         Assert.False(b.Node.ActiveSelf);
         Assert.Equal("A", f.Windows.CurPanel?.name);
@@ -91,11 +72,11 @@ public sealed class WindowSwitchTests
     [Fact]
     public void Opening_the_current_panel_again_pushes_nothing_and_shows_it_again()
     {
-        using var f = new PanelFixture();
-        var a = f.Open("A");
+        using var f = PanelHost();
+        var a = Open("A");
         a.Calls.Clear();
 
-        Assert.Same(a, f.Open("A"));
+        Assert.Same(a, Open("A"));
 
         Assert.Equal(["Enter", "ReInit"], a.Calls);
         Assert.Empty(f.Windows.PreStack);
@@ -106,11 +87,11 @@ public sealed class WindowSwitchTests
     [InlineData(true, 1)]
     public void Open_single_hides_the_current_panel_and_keeps_the_stack_from_BuildFuncPanel_down(bool withBuildPanel, int kept)
     {
-        using var f = new PanelFixture();
-        if (withBuildPanel) f.Windows.OpenWindow(f.Manager.UITransform.AddChild(WindowSwitch.KeptPanelName), OpenPanelType.Open_NotDisable, false, null);
-        f.Open("A");
-        var b = f.Open("B");
-        var c = f.Open("C", OpenPanelType.Open_Single);
+        using var f = PanelHost();
+        if (withBuildPanel) f.Windows.OpenWindow(f.Panels.UITransform.AddChild(WindowSwitch.KeptPanelName), OpenPanelType.Open_NotDisable, false, null);
+        Open("A");
+        var b = Open("B");
+        var c = Open("C", OpenPanelType.Open_Single);
 
         Assert.False(b.Node.ActiveSelf);
         Assert.Equal("C", f.Windows.CurPanel?.name);
@@ -121,29 +102,29 @@ public sealed class WindowSwitchTests
     [Fact]
     public void Two_quick_animated_closes_close_one_panel_until_the_animation_ends()
     {
-        using var f = new PanelFixture();
-        f.Open("A");
-        f.Open("B");
-        var c = f.Open("C");
+        using var f = PanelHost();
+        Open("A");
+        Open("B");
+        var c = Open("C");
 
-        f.Manager.CloseCurrentPanelWithAnim();
-        f.Manager.CloseCurrentPanelWithAnim();
+        f.Panels.CloseCurrentPanelWithAnim();
+        f.Panels.CloseCurrentPanelWithAnim();
         Assert.Equal("B", f.Windows.CurPanel?.name);
 
         c.OnAnimationEnd();
-        f.Manager.CloseCurrentPanelWithAnim();
+        f.Panels.CloseCurrentPanelWithAnim();
         Assert.Equal("A", f.Windows.CurPanel?.name);
     }
 
     [Fact]
     public void Close_some_panel_closes_at_most_two()
     {
-        using var f = new PanelFixture();
-        f.Open("A");
-        f.Open("B");
-        f.Open("C");
+        using var f = PanelHost();
+        Open("A");
+        Open("B");
+        Open("C");
 
-        f.Manager.CloseSomePanel();
+        f.Panels.CloseSomePanel();
 
         Assert.Equal("A", f.Windows.CurPanel?.name);
     }
@@ -151,29 +132,30 @@ public sealed class WindowSwitchTests
     [Fact]
     public void A_missing_template_is_logged_and_leaves_the_window_state_alone()
     {
-        using var f = new PanelFixture();
-        f.Open("A");
+        using var f = PanelHost();
+        Open("A");
 
-        var view = f.Manager.OpenPanel<RecordingView>("Nope", "Panels/Nope", OpenPanelType.Open_NotDisable, true, null, false);
+        var view = f.Panels.OpenPanel<RecordingView>("Nope", "Panels/Nope", OpenPanelType.Open_NotDisable, true, null, false);
 
         Assert.Null(view);
         Assert.Equal("A", f.Windows.CurPanel?.name);
-        Assert.True(f.LogSink.Contains(LogLevel.Error, WindowSwitch.MissingTemplateError.Trim()));
+        f.ExpectError(WindowSwitch.MissingTemplateError.Trim());
+        f.ExpectWarning("Resource not found: Panels/Nope");
     }
 
     [Fact]
     public void A_pooled_panel_is_used_once_and_a_panel_already_under_the_parent_wins_over_its_pooled_twin()
     {
-        using var f = new PanelFixture();
+        using var f = PanelHost();
         var holder = new Node("Pool");
         var pooled = holder.AddChild("A").AddComponent<RecordingView>();
         var twin = holder.AddChild("B").AddComponent<RecordingView>();
         f.Windows.UIPerfabPool = new Dictionary<string, BaseView> { ["A"] = pooled, ["B"] = twin };
 
-        Assert.Same(pooled, f.Open("A"));
-        var existing = f.Manager.UITransform.AddChild("B").AddComponent<RecordingView>();
+        Assert.Same(pooled, Open("A"));
+        var existing = f.Panels.UITransform.AddChild("B").AddComponent<RecordingView>();
 
-        Assert.Same(existing, f.Open("B"));
+        Assert.Same(existing, Open("B"));
         Assert.Equal(1, f.Windows.PooledCount);
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CommonWorkFlow;
+using CommonWorkFlow.UIBase;
 using Shoal.Engine.UI;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.UIPanels;
 
@@ -20,7 +22,7 @@ public sealed class MainPanelTests
         Assert.Equal(3, main.BottomItemList.Count);
         Assert.All(main.BottomItemList, item => Assert.NotEqual("", item.m_CostText!.Value));
         Assert.False(main.MapIsLock());
-        Assert.False(p.Game.LogSink.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
+        Assert.False(p.Game.Logs.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
     }
 
     [Theory]
@@ -66,6 +68,9 @@ public sealed class MainPanelTests
 
         p.Click(button);
 
+        // The level-up reward panel is not among the panel templates: asking for it is logged and the game goes on.
+        p.Game.ExpectWarning("Resource not found: Prefabs/UI/UI_LevelUpRewardPanel");
+        p.Game.ExpectError(WindowSwitch.MissingTemplateError.Trim());
         Assert.Equal(1, GameDataUtils.m_CurrentLevel);
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentEmpiricMoney);
         Assert.False(button.ActiveSelf);

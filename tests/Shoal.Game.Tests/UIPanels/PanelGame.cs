@@ -10,11 +10,11 @@ namespace Shoal.Game.Tests.UIPanels;
 /// <summary>The whole game on a headless host, opened to the main screen, with pointer helpers for its widgets.</summary>
 public sealed class PanelGame : IDisposable
 {
-    public readonly HeadlessGame Game;
+    public readonly TestGame Game;
 
     public PanelGame(string language = "EN")
     {
-        Game = new HeadlessGame(language: language);
+        Game = TestGame.Build(o => o.WholeGame(language));
         Game.RunUntilGameScene();
         Game.Step(5);
     }

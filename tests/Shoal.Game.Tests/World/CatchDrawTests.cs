@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using InShip;
 using Shoal.Engine.Time;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
@@ -67,7 +68,7 @@ public class CatchDrawTests
     [Fact]
     public void The_first_gold_skin_of_a_ten_second_window_stops_skins_for_finger_and_crew_until_the_window_turns()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         // Every draw returns 5: no crit (row 0 holds all the crit weight), and skin 1 whenever the draw runs.
         GameDataUtils.m_GoldFishSkinData = [new GoldFishSkinData { Weight = 0 }, new GoldFishSkinData { Weight = 10 }];
         f.MapRoot.GoldFishSkinRandomMax = 10;

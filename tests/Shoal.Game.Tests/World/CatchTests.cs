@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
@@ -17,15 +18,15 @@ public class CatchTests
     [InlineData(true, 4, true, 360_000)]
     public void A_finger_catch_pays_price_times_profit_then_crit_booster_and_gold_fish(bool critBuff, int boosterStep, bool goldFish, int expected)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         GameDataUtils.m_CritDataData = [new CritData { Weight = 100, Reward = 1000 }, new CritData { Weight = 0, Reward = 3000 }];
-        if (critBuff) WorldFixture.SetBuff(BuffType.Crit, 60);
+        if (critBuff) WorldTables.SetBuff(BuffType.Crit, 60);
         if (boosterStep > 0)
         {
-            WorldFixture.SetBuff(BuffType.ProfitsX2, 60);
+            WorldTables.SetBuff(BuffType.ProfitsX2, 60);
             GameDataUtils.m_DashBoardCount = boosterStep;
         }
-        if (goldFish) WorldFixture.SetBuff(BuffType.GoldFish, 60);
+        if (goldFish) WorldTables.SetBuff(BuffType.GoldFish, 60);
 
         Catch(0);
 
@@ -38,7 +39,7 @@ public class CatchTests
     [InlineData("FishInto")]
     public void A_splash_throws_its_droplets_from_where_it_is_played_not_from_its_parking_spot(string pool)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var at = new Vector3(3, -2, 0);
         f.Controller.GetFishEffect(pool, at);
         f.Host.StepFrames(2);
@@ -52,7 +53,7 @@ public class CatchTests
     [Fact]
     public void Dragging_through_a_school_turns_each_catch_into_money_a_flying_fish_a_splash_and_a_text()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var pool = PoolManager._ins!;
         f.Pointer.Press(new Vector2(360, 900));
         f.Seconds(0.1);
@@ -80,7 +81,7 @@ public class CatchTests
     [Fact]
     public void During_the_fish_event_a_catch_goes_to_the_pot_shows_x1_and_plays_no_take_off_splash()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Controller.FishEventActive = true;
         f.Controller.CurrentFishEventData = new FishEventData { PirceMul = 2000 };
 
@@ -96,7 +97,7 @@ public class CatchTests
     [Fact]
     public void Press_holds_and_release_move_the_shark_grow_the_obstacle_and_park_it_again()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Pointer.Press(new Vector2(360, 640));
         f.Seconds(1 / 60.0);
         var fishCenter = f.Scene.FishCamera.Node.Position;
@@ -115,7 +116,7 @@ public class CatchTests
     [InlineData(-20f)]
     public void A_tap_on_the_ship_opens_the_upgrades_panel_but_a_drag_across_it_either_way_does_not(float dragX)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Seconds(0.6);
         f.Pointer.Press(new Vector2(360, 640));
         f.Seconds(0.1);
@@ -135,7 +136,7 @@ public class CatchTests
     [Fact]
     public void A_press_on_the_monster_hurts_it_once_per_contact_and_never_opens_the_ship_panel()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Seconds(0.6);
         var monster = f.Scene.Cthulhu;
         monster.HP = 10;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using CommonWorkFlow;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
 public class MapChangeTests
 {
     /// <summary>What the main panel does when the player switches to a map.</summary>
-    private static void ChangeMapTo(WorldFixture f, int map)
+    private static void ChangeMapTo(TestGame f, int map)
     {
         var gc = f.Controller;
         GameDataUtils.m_MapIndex = map;
@@ -31,7 +32,7 @@ public class MapChangeTests
     [Fact]
     public void Switching_to_an_unlocked_map_runs_fade_and_obstacle_to_2s_map_change_mode_from_1s_to_2_5s()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         Unlock(1);
         f.MapRoot.UnLockMap(1);
         f.Seconds(1);
@@ -68,7 +69,7 @@ public class MapChangeTests
     [Fact]
     public void Switching_to_a_locked_map_keeps_the_transition_open_until_the_map_is_unlocked()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         ChangeMapTo(f, 1);
         f.Seconds(3);
         Assert.Equal(GameController.MapSharkOpen, f.Scene.MapShark.Position);
@@ -88,7 +89,7 @@ public class MapChangeTests
     [InlineData(3, 10f, 29f)]
     public void The_cameras_zoom_to_the_size_of_the_ship_level(int level, float main, float fish)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var record = GameDataUtils.m_MapShipData[0];
         record.ShipLevel = level;
         GameDataUtils.m_MapShipData[0] = record;
@@ -105,7 +106,7 @@ public class MapChangeTests
     [InlineData(new[] { 5, 0, 15 }, 19, 2)]
     public void The_spawned_species_is_drawn_by_appearance_weight(int[] weights, int draw, int species)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         for (var s = 0; s < 3; s++)
         {
             var fish = GameDataUtils.m_MapFishData[s];

@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
@@ -12,13 +13,13 @@ public class PoolVisualTests
     private static Sprite NewSprite(string name) => new(name, Pixel, new Shoal.Engine.Mathematics.Rect(0, 0, 1, 1), Vector2.Zero);
 
     /// <summary>The busy objects of a pool: those not waiting at its park height.</summary>
-    private static List<T> Busy<T>(WorldFixture f, float parkY) where T : Behaviour =>
+    private static List<T> Busy<T>(TestGame f, float parkY) where T : Behaviour =>
         [.. f.Host.World.Roots.SelectMany(r => r.GetComponentsInChildren<T>()).Where(b => b.Node.Position.Y != parkY)];
 
     [Fact]
     public void A_catch_shows_its_money_text_exactly_where_the_finger_is()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Pointer.Press(new Vector2(420, 700));
         f.Seconds(1 / 60.0);
 
@@ -34,8 +35,8 @@ public class PoolVisualTests
     [InlineData(false, true, 1f)]
     public void A_highlighted_text_swells_to_4_under_the_crit_buff_else_to_its_end_size_and_a_plain_one_not_at_all(bool isHit, bool critBuff, float midSize)
     {
-        using var f = new WorldFixture();
-        if (critBuff) WorldFixture.SetBuff(BuffType.Crit, 60);
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
+        if (critBuff) WorldTables.SetBuff(BuffType.Crit, 60);
         f.Controller.Get3DText(new Vector3(1, 1, 0), "$1", isHit);
         var text = Assert.Single(Busy<PoolText>(f, 100));
 
@@ -58,13 +59,13 @@ public class PoolVisualTests
     [InlineData(true, 1, true, "World_3", 10)]
     public void The_flying_fish_shows_the_event_species_then_the_gold_skin_then_the_gold_buff_sprite(bool fishEvent, int skin, bool goldBuff, string sprite, int order)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var gc = f.Controller;
         gc.WorldFishSprite = [.. Enumerable.Range(0, 12).Select(i => NewSprite("World_" + i))];
         gc.IsHitFishSprite = [null, NewSprite("Skin_1")];
         gc.GoldFishSprite = NewSprite("GoldBuff");
         gc.FishEventActive = fishEvent;
-        if (goldBuff) WorldFixture.SetBuff(BuffType.GoldFish, 60);
+        if (goldBuff) WorldTables.SetBuff(BuffType.GoldFish, 60);
 
         f.MapRoot.FishHookUp(Vector3.Zero, new Vector3(0, 2, 0), new MapFishData { FishID = 3 }, false, skin);
 
@@ -78,7 +79,7 @@ public class PoolVisualTests
     [InlineData(true, 50)]
     public void A_fish_lands_with_a_splash_except_during_the_fish_event(bool fishEvent, int idleSplashes)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Controller.FishEventActive = fishEvent;
         f.MapRoot.FishHookUp(Vector3.Zero, new Vector3(0, 2, 0), GameDataUtils.m_MapFishData[0], false, 0);
 
@@ -91,7 +92,7 @@ public class PoolVisualTests
     [Fact]
     public void A_dry_pool_grows_keeps_what_it_grew_and_ignores_keys_it_never_made()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var pool = PoolManager._ins!;
         var taken = Enumerable.Range(0, 60).Select(_ => pool.DequeueInProducts("FishOut")).ToList();
         Assert.All(taken, n => Assert.NotNull(n._objTran));

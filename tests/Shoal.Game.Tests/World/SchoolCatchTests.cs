@@ -11,7 +11,7 @@ namespace Shoal.Game.Tests.World;
 /// <summary>The finger against the real schools, in the whole game on the shipped tables.</summary>
 public sealed class SchoolCatchTests : IDisposable
 {
-    private readonly HeadlessGame _game = new();
+    private readonly TestGame _game = TestGame.Build(o => o.WholeGame());
     private readonly List<(int Species, int Tier, BigInteger Paid)> _catches = [];
 
     public SchoolCatchTests()
@@ -87,7 +87,7 @@ public sealed class SchoolCatchTests : IDisposable
             Assert.InRange(species, 0, 11);
             Assert.Equal(Formula(species, tier), paid);
         }
-        Assert.Empty(_game.LogSink.Messages(LogLevel.Error));
+        Assert.Empty(_game.Logs.Messages(LogLevel.Error));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
@@ -10,7 +11,7 @@ public class ShipEconomyTests
     [Fact]
     public void Crew_pull_on_their_jittered_rhythm_and_each_pull_pays_a_catch()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var ship = f.Ship(0);
         Assert.Equal(10f, ship.m_StartFishHookUpTime);
         Assert.All(ship.m_CrewList.Take(2), c => Assert.InRange(c.m_StartHookUpTime, 9.5f, 10.5f));
@@ -29,8 +30,8 @@ public class ShipEconomyTests
     [Fact]
     public void With_the_speed_pull_buff_every_member_pulls_every_second_after_its_next_pull()
     {
-        using var f = new WorldFixture();
-        WorldFixture.SetBuff(BuffType.SpeedPull, 600);
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
+        WorldTables.SetBuff(BuffType.SpeedPull, 600);
         f.ShipTicks(42);
         var after = GameDataUtils.m_CurrentMoney;
         Assert.True(after >= 2 * PullMoney);
@@ -45,9 +46,9 @@ public class ShipEconomyTests
     [InlineData(BuffType.SpeedPull, 12_000)]
     public void A_map_off_screen_pays_its_idle_income_once_a_second(BuffType? buff, int perSecond)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         SetLock(1, false);
-        if (buff is { } b) WorldFixture.SetBuff(b, 600);
+        if (buff is { } b) WorldTables.SetBuff(b, 600);
         f.ShipTicks(4);
         var first = GameDataUtils.m_CurrentMoney;
         Assert.Equal(new BigInteger(perSecond), first);
@@ -58,7 +59,7 @@ public class ShipEconomyTests
     [Fact]
     public void A_locked_map_pays_nothing()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Seconds(5);
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
         Assert.Equal(new PlanePoint(0, 100), PlanePoint.Of(f.Ship(1).Node.LocalPosition));

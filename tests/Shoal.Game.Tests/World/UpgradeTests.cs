@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using InShip;
 using Shoal.Game.Content.World;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
@@ -29,7 +30,7 @@ public class UpgradeTests
     [InlineData(Track.Crew)]
     public void A_track_levels_up_once_then_waits_for_the_next_ship_level(Track track)
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         GameDataUtils.m_CurrentMoney = 100_000;
         var ship = f.Ship(0);
 
@@ -53,7 +54,7 @@ public class UpgradeTests
     [Fact]
     public void Level_ups_are_stored_in_the_map_record_and_take_effect()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         GameDataUtils.m_CurrentMoney = 100_000;
         var ship = f.Ship(0);
         ship.PullPreLevelUp();
@@ -72,7 +73,7 @@ public class UpgradeTests
     [Fact]
     public void A_faster_pull_does_not_shorten_a_running_countdown()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         GameDataUtils.m_CurrentMoney = 100_000;
         var crew = f.Ship(0).m_CrewList[0];
         var countdown = crew.m_HookUpTime;
@@ -84,7 +85,7 @@ public class UpgradeTests
     [Fact]
     public void A_ship_level_up_swaps_the_skin_posts_the_new_school_and_holds_the_sea_until_the_skin_has_appeared()
     {
-        using var f = new WorldFixture();
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         var record = GameDataUtils.m_MapShipData[0];
         record.ShipLevel = 1;
         GameDataUtils.m_MapShipData[0] = record;

@@ -1,26 +1,21 @@
-using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 using Shoal.Game.Content;
 using Shoal.Game.Content.Art;
 using Shoal.Game.Content.World;
 using Shoal.Game.Tests.Content;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
 
 /// <summary>The world's templates and scene ask the atlas only for pictures it bakes.</summary>
-public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedArtFixture>, IDisposable
+public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedArtFixture>
 {
-    private readonly CapturingLogSink _log = new();
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "shoal-worldart-" + Guid.NewGuid().ToString("N"));
-
     [Fact]
     public void Every_world_template_and_the_scene_find_their_sprites_in_the_atlas()
     {
-        WorldFixture.ResetStatics();
-        Log.Reset();
-        Log.AddSink(_log);
-        var host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = _dataDir, Seed = 1, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
+        using var game = TestGame.Build();
+        var host = game.Host;
         baked.Art.Register(host.Resources);
         GameSortingLayers.Define();
         WorldTemplates.RegisterTemplates(host.Resources);
@@ -35,13 +30,6 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
         foreach (var path in paths) Assert.NotNull(host.Resources.Load<Template>(path)?.Instantiate((Node?)null));
         WorldContent.BuildWorld(new Node("GameScene"), host.Resources);
 
-        Assert.Empty(_log.Messages(LogLevel.Warning));
-    }
-
-    public void Dispose()
-    {
-        Log.Reset();
-        WorldFixture.ResetStatics();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        Assert.Empty(game.Logs.Messages(LogLevel.Warning));
     }
 }

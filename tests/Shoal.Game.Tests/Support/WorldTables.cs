@@ -1,15 +1,12 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using InShip;
-using Shoal.Engine.Animation;
 using Shoal.Engine.Host;
-using Shoal.Engine.Input;
-using Shoal.Engine.Particles;
 using Shoal.Engine.Scene;
-using Shoal.Engine.Tweening;
 using Shoal.Game.Content.World;
 
-namespace Shoal.Game.Tests.World;
+namespace Shoal.Game.Tests.Support;
 
 /// <summary>What the world told the fish schools, so tests can read the hunter, obstacle and spawn requests.</summary>
 public sealed class RecordingSchoolLink : IFishSchoolLink
@@ -26,54 +23,11 @@ public sealed class RecordingSchoolLink : IFishSchoolLink
 }
 
 /// <summary>
-/// A headless host with the world built as the game builds it, on small tables written here so that
-/// every money figure in a test can be worked out by hand: five maps, fish price 10 000 (10 units),
-/// profit × 2, crew 2 members at 6 pulls a minute (a pull every 10 s).
+/// Small tables written here so that every money figure in a world test can be worked out by hand: five
+/// maps, fish price 10 000 (10 units), profit × 2, crew 2 members at 6 pulls a minute (a pull every 10 s).
 /// </summary>
-public sealed class WorldFixture : IDisposable
+public static class WorldTables
 {
-    public readonly GameHost Host;
-    public readonly ScriptedPointer Pointer = new();
-    public readonly GameController Controller;
-    public readonly WorldScene Scene;
-    public readonly RecordingSchoolLink Link = new();
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "shoal-world-" + Guid.NewGuid().ToString("N"));
-
-    public WorldFixture(int seed = 7, int maps = WorldTemplates.MapCount, Action? tables = null)
-    {
-        ResetStatics();
-        (tables ?? (() => Tables(maps)))();
-        Host = new GameHost(new GameHostOptions { AssetsRoot = AppContext.BaseDirectory, DataDirectory = DataDir, Pointer = Pointer, Seed = seed, Clock = new Shoal.Engine.Time.ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)) });
-        PlayerPrefs.Open(DataDir);
-        TweenEngine.Install(Host);
-        AnimationSystem.Install(Host);
-        ParticleSimulation.Install(Host);
-        Shoal.Game.Content.GameSortingLayers.Define();
-        WorldContent.RegisterTemplates(Host.Resources);
-        Shoal.Game.Content.Panels.PanelContent.RegisterTemplates(Host.Resources);
-
-        var pool = PoolManager.GetInstance(Host.World);
-        _ = pool;
-        var sceneRoot = new Node("GameScene");
-        Scene = WorldContent.BuildWorld(sceneRoot, Host.Resources);
-        var controllerNode = sceneRoot.AddChild("GameController");
-        Controller = controllerNode.AddComponent<GameController>();
-        GameController._instance = Controller;
-        Controller.BindWorld(Scene);
-        Controller.m_PullUpEffectPrefab = Host.Resources.Load<Template>(WorldTemplates.PullUpEffectPath);
-        Scene.MapRoot.SchoolLink = Link;
-        CreatePools(Host);
-        // Attaching wakes the controller, whose creation step sets the map root up.
-        Host.World.AddRoot(sceneRoot);
-        // One logic tick, so that every later ship tick falls exactly 16 frames after the one before.
-        Host.StepFrames(2);
-    }
-
-    public MapRoot MapRoot => Scene.MapRoot;
-    public Ship Ship(int map) => MapRoot.m_ShipList[map];
-
-    public static void ResetStatics() => Shoal.Game.Content.GameBootstrap.ResetStatics();
-
     /// <summary>The pools the loading scene creates, with its counts and park heights.</summary>
     public static void CreatePools(GameHost host)
     {
@@ -89,7 +43,7 @@ public sealed class WorldFixture : IDisposable
     public static void Tables(int maps)
     {
         GameDataUtils.companyUnitLst = ["", "K", "M", "B", "T"];
-        GameDataUtils._languageInfor = new LanguageInfor { UnitStr = new() { ["$"] = "$" } };
+        GameDataUtils._languageInfor = new LanguageInfor { UnitStr = ShippedEnglish() };
         for (var m = 0; m < maps; m++)
         {
             GameDataUtils.m_MapStatus.Add(new MapStatus { Lock = m != 0, UnLockLevel = m * 5 });
@@ -144,21 +98,19 @@ public sealed class WorldFixture : IDisposable
         ];
     }
 
+    private static readonly Lazy<Dictionary<string, string>> English = new(() =>
+    {
+        var table = JsonNode.Parse(File.ReadAllText(Path.Combine(TestGame.ShippedAssets, "Configs", "Language.json")))!;
+        return table["unti"]!.AsArray().ToDictionary(row => (string)row!["ID"]!, row => (string?)row!["EN"] ?? "");
+    });
+
+    /// <summary>The English texts of the shipped language table, read once: the world shows them on its ships and panels.</summary>
+    private static Dictionary<string, string> ShippedEnglish() => new(English.Value);
+
     public static void SetBuff(BuffType type, int seconds)
     {
         var b = GameDataUtils.m_BaseBuff[(int)type];
         b.Duration = seconds;
         GameDataUtils.m_BaseBuff[(int)type] = b;
-    }
-
-    public void Seconds(double seconds) => Host.StepFrames((int)Math.Round(seconds * 60));
-
-    /// <summary>Whole ship ticks: the 0.25 s delay is 8 logic ticks of 1/30 s, 16 frames at 60 a second.</summary>
-    public void ShipTicks(int ticks) => Host.StepFrames(16 * ticks);
-
-    public void Dispose()
-    {
-        ResetStatics();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

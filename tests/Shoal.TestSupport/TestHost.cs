@@ -1,0 +1,209 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Shoal.Engine.Host;
+using Shoal.Engine.Input;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Time;
+using Xunit.Sdk;
+
+namespace Shoal.Tests.Support;
+
+/// <summary>What a <see cref="TestHost"/> is built from; every host gets a manual clock and a fixed seed.</summary>
+public sealed class TestHostOptions
+{
+    public static readonly DateTime DefaultStart = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Where templates and tables are read; a fresh empty folder when not set.</summary>
+    public string? AssetsRoot { get; set; }
+    /// <summary>The data directory; a fresh temporary folder (deleted at the end) when not set, as for a first start.</summary>
+    public string? DataDirectory { get; set; }
+    public int Seed { get; set; } = 1;
+    public DateTime UtcStart { get; set; } = DefaultStart;
+    /// <summary>Installs the UI and opens one canvas named "Canvas".</summary>
+    public bool UI { get; set; }
+
+    public TestHostOptions WithUI()
+    {
+        UI = true;
+        return this;
+    }
+}
+
+/// <summary>
+/// A headless host on a manual clock with a scripted pointer and a captured log, stepped frame by frame.
+/// Disposing it fails the test on any logged error and on any warning that is neither expected by the
+/// test nor on the allow-list beside this file.
+/// </summary>
+public sealed partial class TestHost : IDisposable
+{
+    /// <summary>Engine tests run in parallel and the log is process-wide, so tests on a host run in this serial collection.</summary>
+    public const string Collection = "Host";
+    public const double FrameSeconds = 1.0 / 60;
+
+    private readonly List<Action> _cleanups = [];
+    private readonly List<(LogLevel Level, string Fragment)> _expected = [];
+    private readonly bool _ownsDirectory;
+    private bool _disposed;
+
+    private TestHost(TestHostOptions options)
+    {
+        var scratch = Path.Combine(Path.GetTempPath(), "shoal-test-" + Guid.NewGuid().ToString("N"));
+        DataDirectory = options.DataDirectory ?? scratch;
+        _ownsDirectory = options.DataDirectory == null;
+        AssetsRoot = options.AssetsRoot ?? scratch;
+        Seed = options.Seed;
+        Clock = new ManualClock(options.UtcStart);
+        Log.AddSink(Logs);
+        Host = NewHost();
+        if (options.UI) _canvas = InstallUI();
+    }
+
+    public static TestHost Build(Action<TestHostOptions>? configure = null)
+    {
+        var options = new TestHostOptions();
+        configure?.Invoke(options);
+        return new TestHost(options);
+    }
+
+    public GameHost Host { get; private set; }
+    public ScriptedPointer Pointer { get; } = new();
+    public ManualClock Clock { get; }
+    public CapturingLogSink Logs { get; } = new();
+    public string DataDirectory { get; }
+    public string AssetsRoot { get; }
+    public int Seed { get; }
+
+    /// <summary>A fresh host over the same folders, clock and pointer: what a restart of the game sees (the old host is disposed).</summary>
+    public GameHost NewHost()
+    {
+        Host?.Dispose();
+        return Host = new GameHost(new GameHostOptions
+        {
+            AssetsRoot = AssetsRoot,
+            DataDirectory = DataDirectory,
+            Pointer = Pointer,
+            Clock = Clock,
+            Seed = Seed,
+        });
+    }
+
+    /// <summary>Runs at disposal, the latest registered first.</summary>
+    public void OnDispose(Action cleanup) => _cleanups.Add(cleanup);
+
+    /// <summary>Steps frames of 1/60 s, moving the manual clock along with them.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            Host.Frame(FrameSeconds);
+        }
+    }
+
+    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / FrameSeconds));
+
+    /// <summary>Steps until the condition holds; fails the test with the description when it has not after the given frames.</summary>
+    public void StepUntil(Func<bool> condition, string description, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++) Step();
+        if (!condition())
+            throw new XunitException($"Never happened within {maxFrames} frames: {description}" + Describe(Logs.Lines.Where(l => l.Level == LogLevel.Error)));
+    }
+
+    /// <summary>Presses at a virtual-screen point, holds for some frames and releases.</summary>
+    public void Tap(Vector2 at, int holdFrames = 2)
+    {
+        Pointer.Press(at);
+        Step(holdFrames);
+        Pointer.Release();
+        Step();
+    }
+
+    /// <summary>Presses at one virtual-screen point, moves to another over the given frames, then releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        Pointer.Press(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        Pointer.Release();
+        Step();
+    }
+
+    /// <summary>Asserts that an error holding the fragment was logged and lets such errors pass at the end.</summary>
+    public void ExpectError(string fragment) => Expect(LogLevel.Error, fragment);
+
+    /// <summary>Asserts that a warning holding the fragment was logged and lets such warnings pass at the end.</summary>
+    public void ExpectWarning(string fragment) => Expect(LogLevel.Warning, fragment);
+
+    /// <summary>
+    /// Lets lines of the level holding the fragment pass without asserting that one came: for fixtures and
+    /// theories whose cases differ in what they log. Prefer <see cref="ExpectError"/> and <see cref="ExpectWarning"/>.
+    /// </summary>
+    public void Allow(LogLevel level, string fragment) => _expected.Add((level, fragment));
+
+    private void Expect(LogLevel level, string fragment)
+    {
+        if (!Logs.Contains(level, fragment))
+            throw new XunitException($"Expected a logged {level} holding \"{fragment}\"" + Describe(Logs.Lines.Where(l => l.Level == level)));
+        _expected.Add((level, fragment));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            for (var i = _cleanups.Count - 1; i >= 0; i--) _cleanups[i]();
+            Host.Dispose();
+        }
+        finally
+        {
+            Log.RemoveSink(Logs);
+            if (_ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+        }
+        var unexpected = Logs.Lines.Where(IsUnexpected).ToArray();
+        if (unexpected.Length > 0) throw new XunitException("The test logged what it did not expect:" + Describe(unexpected));
+    }
+
+    private bool IsUnexpected(LogRecord line) =>
+        line.Level != LogLevel.Log
+        && !_expected.Any(e => e.Level == line.Level && line.Text.Contains(e.Fragment, StringComparison.Ordinal))
+        && !(line.Level == LogLevel.Warning && AllowedWarnings.Allows(line.Message));
+
+    /// <summary>The lines, a caught exception shown with its type and stack from the record itself.</summary>
+    private static string Describe(IEnumerable<LogRecord> lines) =>
+        string.Concat(lines.Select(l => $"\n[{l.Level}] {l.Message}" + (l.Exception is { } e ? $"\n  caught {e}" : "")));
+}
+
+/// <summary>
+/// The warnings a test may log without saying so, read from AllowedWarnings.txt beside the harness: one
+/// regular expression per line, then " # " and why it is harmless.
+/// </summary>
+public static class AllowedWarnings
+{
+    private static readonly Lazy<Regex[]> Patterns = new(Load);
+
+    public static bool Allows(string message) => Patterns.Value.Any(p => p.IsMatch(message));
+
+    private static Regex[] Load()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "AllowedWarnings.txt");
+        return File.ReadAllLines(path)
+            .Where(line => line.Trim().Length > 0 && !line.StartsWith('#'))
+            .Select(line =>
+            {
+                var cut = line.IndexOf(" # ", StringComparison.Ordinal);
+                if (cut < 0) throw new InvalidOperationException($"{path}: \"{line}\" gives no reason (pattern # reason)");
+                return new Regex(line[..cut].Trim(), RegexOptions.CultureInvariant);
+            })
+            .ToArray();
+    }
+}
+
+[CollectionDefinition(TestHost.Collection, DisableParallelization = true)]
+public sealed class HostCollection;
