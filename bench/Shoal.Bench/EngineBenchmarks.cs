@@ -20,7 +20,7 @@ public class EngineDrawListBench
     [GlobalSetup]
     public void Setup()
     {
-        _list = new DrawList();
+        _list = new DrawList(Shoal.Game.Content.GameBootstrap.ScreenSize);
         _builder = new DrawListBuilder(EngineScenes.SpritesUnderTwoCameras(2_000), _list);
         _builder.Build();
     }
@@ -39,7 +39,7 @@ public class EngineDrawListBench
 public class EngineUIDrawBench
 {
     private readonly World _world = new();
-    private readonly DrawList _list = new();
+    private readonly DrawList _list = new(Shoal.Game.Content.GameBootstrap.ScreenSize);
     private readonly UIRenderer _renderer = new();
 
     [GlobalSetup]
@@ -132,7 +132,7 @@ public class EngineParticleBench
             system.Play();
         }
         _simulation = new ParticleSimulation(world, new SeededRandom(1));
-        _list = new DrawList();
+        _list = new DrawList(Shoal.Game.Content.GameBootstrap.ScreenSize);
         _builder = new DrawListBuilder(world, _list);
         // Two seconds in, every system holds its steady crowd.
         for (var f = 0; f < 120; f++) _simulation.Step(1f / 60f);

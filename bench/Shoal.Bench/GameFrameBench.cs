@@ -48,6 +48,7 @@ public class GameFrameBench
             Pointer = _pointer,
             Clock = _clock,
             Seed = 1234,
+            ScreenSize = GameBootstrap.ScreenSize,
         });
         GameBootstrap.Start(_host, new GameStartOptions { Language = "EN" });
         for (var i = 0; i < 600 && _host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex; i++) Step();

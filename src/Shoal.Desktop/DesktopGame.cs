@@ -65,7 +65,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        var size = Camera.VirtualScreenSize;
+        var size = GameBootstrap.ScreenSize;
         _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
         var fonts = Fonts.Load();
@@ -78,6 +78,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Pointer = _pointer,
             Clock = new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
+            ScreenSize = size,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });

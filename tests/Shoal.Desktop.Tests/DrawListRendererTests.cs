@@ -11,7 +11,7 @@ namespace Shoal.Desktop.Tests;
 public sealed class DrawListRendererTests(GraphicsFixture graphics)
 {
     private const int W = 72, H = 128;
-    private readonly DrawList _list = new() { ScreenSize = new Num.Vector2(W, H), ClearColor = EngineColor.Black };
+    private readonly DrawList _list = new(new Num.Vector2(W, H)) { ClearColor = EngineColor.Black };
 
     private static Num.Matrix3x2 Box(float x, float y, float w, float h) => new(w, 0, 0, h, x, y);
 

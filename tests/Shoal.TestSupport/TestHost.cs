@@ -13,6 +13,11 @@ public sealed class TestHostOptions
 {
     public static readonly DateTime DefaultStart = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
 
+    /// <summary>The portrait screen the tests lay out on, the size of the game's own.</summary>
+    public static readonly Vector2 PortraitScreen = new(720, 1280);
+
+    public Vector2 ScreenSize { get; set; } = PortraitScreen;
+
     /// <summary>Where templates and tables are read; a fresh empty folder when not set.</summary>
     public string? AssetsRoot { get; set; }
     /// <summary>The data directory; a fresh temporary folder (deleted at the end) when not set, as for a first start.</summary>
@@ -44,6 +49,7 @@ public sealed partial class TestHost : IDisposable
     private readonly List<(LogLevel Level, string Fragment)> _expected = [];
     private readonly bool _ownsDirectory;
     private bool _disposed;
+    private readonly Vector2 _screenSize;
 
     private TestHost(TestHostOptions options)
     {
@@ -52,6 +58,7 @@ public sealed partial class TestHost : IDisposable
         _ownsDirectory = options.DataDirectory == null;
         AssetsRoot = options.AssetsRoot ?? scratch;
         Seed = options.Seed;
+        _screenSize = options.ScreenSize;
         Clock = new ManualClock(options.UtcStart);
         Log.AddSink(Logs);
         Host = NewHost();
@@ -84,6 +91,7 @@ public sealed partial class TestHost : IDisposable
             Pointer = Pointer,
             Clock = Clock,
             Seed = Seed,
+            ScreenSize = _screenSize,
         });
     }
 

@@ -41,6 +41,8 @@ public sealed class GameHostOptions
     /// <summary>Seed of the host's random source.</summary>
     public required int Seed { get; init; }
     public IPointerDevice? Pointer { get; init; }
+    /// <summary>The virtual screen, in pixels, that cameras, canvases and the draw list lay out on; the window scales it.</summary>
+    public required Vector2 ScreenSize { get; init; }
 }
 
 /// <summary>
@@ -63,7 +65,8 @@ public sealed class GameHost : IDisposable
 
     public GameHost(GameHostOptions options)
     {
-        World = new World(this);
+        World = new World(this) { ScreenSize = options.ScreenSize };
+        DrawList = new DrawList(options.ScreenSize);
         Scenes = new SceneLoader(World);
         Resources = new ResourceStore(options.AssetsRoot);
         Pointer = options.Pointer ?? new ScriptedPointer();
@@ -82,7 +85,7 @@ public sealed class GameHost : IDisposable
     public IClock Clock { get; }
     public IRandomSource Random { get; set; }
     public FrameTime Time { get; } = new();
-    public DrawList DrawList { get; } = new();
+    public DrawList DrawList { get; }
     public string DataDirectory { get; }
 
     /// <summary>The worker pool of this host's entity worlds (one worker per core beside the main thread), started on first use.</summary>

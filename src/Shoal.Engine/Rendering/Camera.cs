@@ -17,8 +17,6 @@ public enum CameraClearFlags
 /// </summary>
 public sealed class Camera : Component
 {
-    public static readonly Vector2 VirtualScreenSize = new(720, 1280);
-
     public bool Enabled { get; set; } = true;
 
     /// <summary>Half the view height in world units.</summary>
@@ -33,8 +31,14 @@ public sealed class Camera : Component
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
-    /// <summary>Size of the screen the camera fills, in virtual pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = VirtualScreenSize;
+    /// <summary>Size of the screen the camera fills, in virtual pixels: its world's screen until the draw list says otherwise.</summary>
+    public Vector2 ScreenSize
+    {
+        get => _screenSize == default && World is { } world ? world.ScreenSize : _screenSize;
+        set => _screenSize = value;
+    }
+
+    private Vector2 _screenSize;
 
     public float PixelsPerWorldUnit => ScreenSize.Y / (2f * OrthographicSize);
 

@@ -41,14 +41,14 @@ public struct DrawItem
 }
 
 /// <summary>The frame's draw commands in painter's order, reused from frame to frame.</summary>
-public sealed class DrawList
+public sealed class DrawList(Vector2 screenSize)
 {
     private DrawItem[] _items = new DrawItem[1024];
 
     public int Count { get; private set; }
 
-    /// <summary>Size of the virtual screen the items are laid out on (the game's portrait reference).</summary>
-    public Vector2 ScreenSize { get; set; } = Camera.VirtualScreenSize;
+    /// <summary>Size of the virtual screen the items are laid out on.</summary>
+    public Vector2 ScreenSize { get; } = screenSize;
 
     /// <summary>Colour the frame is cleared to before the items are drawn.</summary>
     public Color ClearColor { get; set; } = Color.Black;

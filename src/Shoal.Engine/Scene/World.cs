@@ -19,6 +19,9 @@ public sealed class World
     private bool _behavioursChanged = true;
     private readonly List<Node> _pendingDestroy = [];
 
+    /// <summary>The virtual screen, in pixels, that the world's cameras and canvases lay out on.</summary>
+    public Vector2 ScreenSize { get; set; }
+
     /// <summary>A world of its own, with no host (scene-graph tests).</summary>
     public World() { }
 

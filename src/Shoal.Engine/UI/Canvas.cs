@@ -5,20 +5,18 @@ using Shoal.Engine.Scene;
 namespace Shoal.Engine.UI;
 
 /// <summary>
-/// The root of a UI tree, laid over the whole virtual screen (the 720 × 1280 portrait reference by
-/// default; the UI stage keeps it equal to the draw list's screen size). Canvases draw in ascending
+/// The root of a UI tree, laid over the whole virtual screen (its world's screen; the UI stage keeps
+/// it equal to the draw list's screen size). Canvases draw in ascending
 /// <see cref="SortOrder"/>, equal orders in the order they became active. A canvas inside another
 /// canvas's tree is drawn as part of that tree.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public static readonly Vector2 ReferenceSize = Camera.VirtualScreenSize;
-
     public int SortOrder { get; set; }
 
     public Vector2 ScreenSize
     {
-        get => _screenSize;
+        get => _screenSize == default && World is { } world ? world.ScreenSize : _screenSize;
         internal set
         {
             if (_screenSize == value) return;
@@ -27,7 +25,7 @@ public sealed class Canvas : Component
         }
     }
 
-    private Vector2 _screenSize = ReferenceSize;
+    private Vector2 _screenSize;
 
     public RectTransform RectTransform => Node.GetOrAddComponent<RectTransform>();
 

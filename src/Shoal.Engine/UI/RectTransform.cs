@@ -282,7 +282,7 @@ public sealed class RectTransform : Component
 
     private Vector2 ParentRectSize() => ParentRect?.Rect.Size ?? ScreenSize;
 
-    private Vector2 ScreenSize => Canvas?.ScreenSize ?? Canvas.ReferenceSize;
+    private Vector2 ScreenSize => Canvas?.ScreenSize ?? World?.ScreenSize ?? default;
 
     private float ScreenHeight() => ScreenSize.Y;
 

@@ -37,6 +37,9 @@ public sealed class GameStartOptions
 /// </summary>
 public static class GameBootstrap
 {
+    /// <summary>The portrait screen every scene, panel and camera of the game is laid out on; the window scales it.</summary>
+    public static readonly System.Numerics.Vector2 ScreenSize = new(720, 1280);
+
     public const int LoadingSceneIndex = 0;
     public const int GameSceneIndex = LoadingScene.GameSceneIndex;
 

@@ -1,3 +1,4 @@
+using Shoal.Tests.Support;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Time;
@@ -11,7 +12,7 @@ internal sealed class TempHost : IDisposable
 
     public TempHost(IPointerDevice? pointer = null) => Host = new GameHost(new GameHostOptions
     {
-        AssetsRoot = _dir, DataDirectory = _dir, Pointer = pointer, Seed = 1,
+        AssetsRoot = _dir, DataDirectory = _dir, Pointer = pointer, Seed = 1, ScreenSize = TestHostOptions.PortraitScreen,
         Clock = new ManualClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
     });
 

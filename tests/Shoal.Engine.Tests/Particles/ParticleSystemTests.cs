@@ -1,3 +1,4 @@
+using Shoal.Tests.Support;
 using System.Numerics;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Particles;
@@ -30,7 +31,7 @@ public class ParticleSystemTests
 
     private DrawItem[] Draw()
     {
-        var list = new DrawList();
+        var list = new DrawList(TestHostOptions.PortraitScreen);
         _ps.Emit(new RenderContext(list, Matrix3x2.Identity, 1f));
         return list.Items.ToArray();
     }

@@ -8,7 +8,8 @@ public class CameraTests
 {
     private static Camera MakeCamera(float size, Vector3 position)
     {
-        var world = new World();
+        // The camera fills its world's screen: a 720 x 1280 portrait one here.
+        var world = new World { ScreenSize = new Vector2(720, 1280) };
         var node = world.CreateRoot("Camera");
         node.LocalPosition = position;
         var camera = node.AddComponent<Camera>();

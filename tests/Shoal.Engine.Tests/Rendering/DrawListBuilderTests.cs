@@ -1,3 +1,4 @@
+using Shoal.Tests.Support;
 using System.Numerics;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
@@ -15,7 +16,7 @@ public class DrawListBuilderTests
     }
 
     private readonly World _world = new();
-    private readonly DrawList _list = new();
+    private readonly DrawList _list = new(TestHostOptions.PortraitScreen);
 
     /// <summary>A camera that clears only when asked, so the items are the renderers' alone.</summary>
     private Camera AddCamera(string name, int depth, int mask, float size = 5f)
@@ -63,7 +64,7 @@ public class DrawListBuilderTests
         sprite.Sprite = new Sprite("s", new Texture("t", 4, 4, new byte[64]), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4);
 
         new DrawListBuilder(_world, _list).Build();
-        var alone = new DrawList();
+        var alone = new DrawList(TestHostOptions.PortraitScreen);
         sprite.Emit(new RenderContext(alone, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit));
 
         var built = _list.Items[0].Transform;

@@ -1,3 +1,4 @@
+using Shoal.Tests.Support;
 using System.Numerics;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Shoal.Engine.Tests.Rendering;
 public class RendererTests
 {
     private readonly World _world = new();
-    private readonly DrawList _list = new();
+    private readonly DrawList _list = new(TestHostOptions.PortraitScreen);
     private readonly Texture _texture = new("t", 64, 32, new byte[64 * 32 * 4]);
 
     /// <summary>100 pixels per unit, world origin at the screen centre (360, 640).</summary>

@@ -28,6 +28,7 @@ public sealed class HostDisposeTests
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = dataDirectory,
             Pointer = new ScriptedPointer(),
+            ScreenSize = GameBootstrap.ScreenSize,
             Clock = clock,
             Seed = 5,
         });
