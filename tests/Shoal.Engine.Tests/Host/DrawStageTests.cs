@@ -1,13 +1,15 @@
 using Shoal.Engine.Host;
+using Shoal.Tests.Support;
 
 namespace Shoal.Engine.Tests.Host;
 
+[Collection(TestHost.Collection)]
 public class DrawStageTests
 {
     [Fact]
     public void Draw_parts_run_in_their_declared_order_whatever_the_order_of_installing()
     {
-        using var temp = new TempHost();
+        using var temp = TestHost.Build();
         var host = temp.Host;
         var order = new List<string>();
         host.AddStage(FrameStage.Draw, _ => order.Add("finished list"));
@@ -16,7 +18,7 @@ public class DrawStageTests
         host.AddStage(DrawStage.World, _ => order.Add("world"));
         host.AddStage(FrameStage.EarlyUpdate, _ => order.Add("pointer"));
 
-        temp.Frame();
+        temp.Step();
 
         Assert.Equal(["layout", "pointer", "world", "ui", "finished list"], order);
     }

@@ -1,15 +1,16 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
-using Shoal.Engine.Tests.Host;
+using Shoal.Tests.Support;
 using Shoal.Engine.UI;
 
 namespace Shoal.Engine.Tests.Scene;
 
 /// <summary>A destroy during a host frame takes effect at the frame's one settling point, before drawing.</summary>
+[Collection(TestHost.Collection)]
 public class StructuralChangeTests : IDisposable
 {
     private readonly List<string> _calls = [];
-    private readonly TempHost _temp = new();
+    private readonly TestHost _temp = TestHost.Build();
     private readonly GameHost _host;
 
     public StructuralChangeTests()

@@ -3,22 +3,23 @@ using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Scene;
-using Shoal.Engine.Tests.Host;
+using Shoal.Tests.Support;
 using Shoal.Engine.UI;
 
 namespace Shoal.Engine.Tests.UI;
 
 /// <summary>The layout pass runs before anything reads the pointer or draws, so updates, hit tests and the frame agree.</summary>
+[Collection(TestHost.Collection)]
 public class LayoutPassTests : IDisposable
 {
-    private readonly ScriptedPointer _pointer = new();
-    private readonly TempHost _temp;
+    private readonly TestHost _temp = TestHost.Build();
+    private readonly ScriptedPointer _pointer;
     private readonly GameHost _host;
     private readonly RectTransform _row;
 
     public LayoutPassTests()
     {
-        _temp = new TempHost(_pointer);
+        _pointer = _temp.Pointer;
         _host = _temp.Host;
         UISystem.Install(_host);
         var canvas = _host.World.CreateRoot("Canvas").AddComponent<Canvas>();
@@ -36,7 +37,7 @@ public class LayoutPassTests : IDisposable
         return rt.Node.AddComponent<Button>();
     }
 
-    private void Frame() => _temp.Frame();
+    private void Frame() => _temp.Step();
 
     /// <summary>Reads a rectangle during the frame's updates, after pointer handling.</summary>
     private sealed class RectProbe : Behaviour
