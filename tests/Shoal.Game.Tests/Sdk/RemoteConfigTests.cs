@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
@@ -40,10 +37,10 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData(Reply.TwoCharacters, 1, true, -1, false)]
     public void The_server_answer_decides_the_mode_only_with_the_marker(Reply reply, int served, bool marker, int stored, bool on)
     {
-        using var server = new LoopbackTlsServer(_certificates.Server, body => Answer(body, reply, served));
+        using var server = new LoopbackServer(_certificates.Server, body => Answer(body, reply, served));
         using var game = Started(server.Url, _certificates.ServerSerial, marker);
         var sdk = SDKSupervisorDemo._ins!;
-        WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
 
         Assert.Equal(stored, sdk.BTMode);
         Assert.Equal(on, sdk.IsShowBT());
@@ -58,9 +55,9 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void An_unreachable_server_costs_exactly_three_attempts()
     {
-        using var game = Started(ClosedPortUrl(), _certificates.ServerSerial, marker: true);
+        using var game = Started(new Uri($"https://127.0.0.1:{RealTime.ClosedPort()}/ctrlInterface"), _certificates.ServerSerial, marker: true);
         var sdk = SDKSupervisorDemo._ins!;
-        WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
         // Several more periods: a timer that did not really stop would try again in them.
         Thread.Sleep(Fast.PeriodMs * 4);
 
@@ -74,11 +71,11 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void A_certificate_without_the_pinned_serial_is_refused()
     {
-        using var server = new LoopbackTlsServer(_certificates.Server, body => Answer(body, Reply.Valid, 1));
+        using var server = new LoopbackServer(_certificates.Server, body => Answer(body, Reply.Valid, 1));
         var otherSerial = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         using var game = Started(server.Url, otherSerial, marker: true);
         var sdk = SDKSupervisorDemo._ins!;
-        WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
 
         Assert.Empty(server.Posts);
         Assert.Equal(3, sdk.BTFailTimes);
@@ -90,10 +87,10 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void A_root_that_is_not_trusted_refuses_the_server()
     {
-        using var server = new LoopbackTlsServer(_certificates.Server, body => Answer(body, Reply.Valid, 1));
+        using var server = new LoopbackServer(_certificates.Server, body => Answer(body, Reply.Valid, 1));
         using var game = Started(server.Url, _certificates.ServerSerial, marker: true, trustRoot: false);
         var sdk = SDKSupervisorDemo._ins!;
-        WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
 
         Assert.Empty(server.Posts);
         Assert.Equal(-1, sdk.BTMode);
@@ -204,27 +201,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     private static DateTime TestGameStart => Shoal.Tests.Support.TestHostOptions.DefaultStart;
 
-    /// <summary>An address on the loopback where nothing listens: a port just given up by a listener.</summary>
-    private static Uri ClosedPortUrl()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return new Uri($"https://127.0.0.1:{port}/ctrlInterface");
-    }
 
-    /// <summary>Runs frames while the worker thread does its part, for at most ten seconds of real time.</summary>
-    private static void WaitFor(TestGame game, Func<bool> condition, string description)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail($"Never happened within 10 s: {description}");
-            game.Step();
-            Thread.Sleep(5);
-        }
-    }
 
     /// <summary>The log captured for a test that runs without a host.</summary>
     private sealed class CapturingScope : IDisposable

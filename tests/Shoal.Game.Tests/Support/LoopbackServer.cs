@@ -7,7 +7,7 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
-namespace Shoal.Game.Tests.Sdk;
+namespace Shoal.Game.Tests.Support;
 
 /// <summary>A test root authority and a server certificate it signed for the loopback address, made fresh for each test.</summary>
 public sealed class TestCertificates : IDisposable
@@ -71,17 +71,18 @@ public sealed class TestCertificates : IDisposable
 public sealed record ReceivedPost(string Path, string? ContentType, string Body);
 
 /// <summary>
-/// An HTTPS server on 127.0.0.1 for one test: every connection is one request, answered with the text
-/// <see cref="Answer"/> makes of the request body, then closed.
+/// An HTTP server on 127.0.0.1 for one test, over TLS when it has a certificate: every connection is one
+/// request, answered with the text <see cref="Answer"/> makes of the request body and the
+/// <see cref="ExtraHeaders"/>, then closed.
 /// </summary>
-public sealed class LoopbackTlsServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly X509Certificate2 _certificate;
+    private readonly X509Certificate2? _certificate;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public LoopbackTlsServer(X509Certificate2 certificate, Func<string, string> answer)
+    public LoopbackServer(X509Certificate2? certificate, Func<string, string> answer)
     {
         _certificate = certificate;
         Answer = answer;
@@ -92,7 +93,12 @@ public sealed class LoopbackTlsServer : IDisposable
     public Func<string, string> Answer { get; }
     public ConcurrentQueue<ReceivedPost> Posts { get; } = new();
 
-    public Uri Url => new($"https://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/ctrlInterface");
+    /// <summary>Header lines added to every answer, each ending in CR LF.</summary>
+    public string ExtraHeaders { get; init; } = "";
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public Uri Url => new($"https://127.0.0.1:{Port}/ctrlInterface");
 
     private async Task AcceptLoop()
     {
@@ -113,11 +119,12 @@ public sealed class LoopbackTlsServer : IDisposable
         timeout.CancelAfter(TimeSpan.FromSeconds(5));
         try
         {
-            await using var tls = new SslStream(client.GetStream());
-            await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = _certificate }, timeout.Token);
-            var post = await LoopbackHttp.ReadRequest(tls, timeout.Token);
+            await using var stream = _certificate == null ? (Stream)client.GetStream() : new SslStream(client.GetStream());
+            if (stream is SslStream tls)
+                await tls.AuthenticateAsServerAsync(new SslServerAuthenticationOptions { ServerCertificate = _certificate }, timeout.Token);
+            var post = await LoopbackHttp.ReadRequest(stream, timeout.Token);
             Posts.Enqueue(post);
-            await LoopbackHttp.WriteResponse(tls, Answer(post.Body), timeout.Token);
+            await LoopbackHttp.WriteResponse(stream, Answer(post.Body), timeout.Token, ExtraHeaders);
         }
         // A client that refuses the certificate ends the handshake: that is a case under test, not a server fault.
         catch (Exception e) when (e is IOException or AuthenticationException or OperationCanceledException or SocketException) { }
@@ -164,4 +171,32 @@ public static class LoopbackHttp
 
     private static bool EndsWithBlankLine(List<byte> head) =>
         head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n';
+}
+
+/// <summary>Helpers for tests whose other side runs on its own threads in real time.</summary>
+public static class RealTime
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+
+    /// <summary>A loopback port where nothing listens: one just given up by a listener.</summary>
+    public static int ClosedPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    /// <summary>Runs frames while another thread does its part, for at most <see cref="Limit"/> of real time.</summary>
+    public static void WaitFor(TestGame game, Func<bool> condition, string description)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > Limit) throw new Xunit.Sdk.XunitException($"Never happened within {Limit.TotalSeconds} s: {description}");
+            game.Step();
+            Thread.Sleep(5);
+        }
+    }
 }
