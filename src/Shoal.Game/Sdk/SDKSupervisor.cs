@@ -77,6 +77,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         sdkLogicInit();
         ScreenInfo.NotchHeight = GetNotchHeight();
         DeployPlatform();
+        initBT();
         Node.DontDestroyOnLoad = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using CommonWorkFlow.Utils;
 
 namespace InShip;
 
@@ -22,7 +23,7 @@ public sealed partial class MapRoot
     {
         var gc = TempGC ?? GameController._instance;
         if (gc == null) return;
-        HookUpPos = PointerWorld(m_MainCamera).AsVector2();
+        HookUpPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera).AsVector2();
         MapIndex = GameDataUtils.m_MapIndex;
         GoldFishType = 0;
         GoldFishSkinID = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using CommonWorkFlow.Utils;
 using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
 
@@ -38,7 +39,7 @@ public sealed partial class MapRoot
 
     private void Press(GameController gc)
     {
-        MousPos = PointerWorld(m_MainCamera);
+        MousPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera);
         if (gc.FishEventActive)
         {
             SchoolLink?.SetObstacleRadius(1);
@@ -64,10 +65,10 @@ public sealed partial class MapRoot
 
     private void Hold(GameController gc)
     {
-        var fishWorld = PointerWorld(gc.m_FishCamera);
+        var fishWorld = UtilsClass.GetMouseWorldPositionWithZ(gc.m_FishCamera);
         ScreenPos = fishWorld.AsVector2();
         if (m_SharkTransform != null) m_SharkTransform.Position = new Vector3(ScreenPos, 0);
-        MousPos = PointerWorld(m_MainCamera);
+        MousPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera);
         RayHit = Raycast(MousPos, MaskMonster);
         if (RayHit.Collider != null) InjureMonsterOnce();
         else OneHit = false;
@@ -87,7 +88,7 @@ public sealed partial class MapRoot
         if (m_SharkTransform != null) m_SharkTransform.Position = SharkParking;
         if (!gc.UIOpenInShip && ReadyOpenPanel && MathF.Abs(axisX) <= 0.2f && MathF.Abs(axisY) <= 0.2f)
         {
-            MousPos = PointerWorld(m_MainCamera);
+            MousPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera);
             if (Raycast(MousPos, MaskShips).Collider != null)
             {
                 WorldServices.PlaySound("Button");
@@ -100,11 +101,4 @@ public sealed partial class MapRoot
 
     private RaycastHit2D Raycast(Vector3 at, int mask) =>
         World == null ? default : Physics2D.Raycast(World, at.AsVector2(), Vector2.Zero, RayLength, mask);
-
-    /// <summary>The pointer in world space as a camera sees it (the origin when there is no camera).</summary>
-    public Vector3 PointerWorld(Camera? camera)
-    {
-        if (camera == null) return default;
-        return camera.ScreenToWorldPoint(Host.Input.Position);
-    }
 }
