@@ -63,8 +63,8 @@ public sealed class OverlayPainter(DrawList list, ITextMeasurer measurer)
             var distance = MathF.Sqrt(MathF.Pow(x + 0.5f - radius, 2) + MathF.Pow(y + 0.5f - radius, 2));
             var alpha = Math.Clamp(radius - distance, 0f, 1f);
             var i = (y * DiscSize + x) * 4;
-            rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-            rgba[i + 3] = (byte)(alpha * 255);
+            // Textures hold premultiplied colour, as the baked art does.
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = rgba[i + 3] = (byte)(alpha * 255);
         }
         return new Texture("Native/Disc", DiscSize, DiscSize, rgba);
     }
