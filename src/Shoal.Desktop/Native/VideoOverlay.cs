@@ -94,7 +94,7 @@ public sealed class VideoOverlay : NativeWindow
     private void DrawFish(OverlayPainter paint)
     {
         var phase = _time * 0.9f;
-        var x = Screen.Center.X + MathF.Sin(phase) * 190;
+        var x = Screen.Center.X + MathF.Sin(phase) * 150;
         var y = Screen.Y + 150 + MathF.Sin(_time * 2.6f) * 18;
         var facing = MathF.Cos(phase) >= 0 ? 1f : -1f;
         var wag = MathF.Sin(_time * 9f) * 0.12f;
