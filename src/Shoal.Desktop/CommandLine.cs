@@ -11,6 +11,7 @@ public sealed record CommandLineOptions
     public int WindowHeight { get; init; } = 960;
     public int? Seed { get; init; }
     public float? AdSeconds { get; init; }
+    public Native.AdsMode Ads { get; init; } = Native.AdsMode.Available;
     public string? ScreenshotFile { get; init; }
     public int Frames { get; init; } = 60;
     public bool ShowHelp { get; init; }
@@ -21,7 +22,8 @@ public sealed record CommandLineOptions
           --language CODE        language to use before the first start's choice (e.g. EN, CN)
           --window WxH           window size in pixels (default 540x960)
           --seed N               seed of the game's random numbers
-          --ad-seconds S         length of a rewarded video stand-in, in seconds
+          --ad-seconds S         length of a rewarded video stand-in, in seconds (default 5)
+          --ads MODE             advertisements: available, none or unrewarded (default available)
           --screenshot FILE      run --frames frames of 1/60 s, save the screen as a PNG, exit
           --frames N             frames to run before the screenshot (default 60)
           --help                 show this text
@@ -69,6 +71,17 @@ public sealed record CommandLineOptions
                         return Fail(out error, $"--ad-seconds wants a number of seconds of 0 or more, not \"{value}\"");
                     options = options with { AdSeconds = s };
                     break;
+                case "--ads":
+                    Native.AdsMode? ads = value switch
+                    {
+                        "available" => Native.AdsMode.Available,
+                        "none" => Native.AdsMode.None,
+                        "unrewarded" => Native.AdsMode.Unrewarded,
+                        _ => null,
+                    };
+                    if (ads == null) return Fail(out error, $"--ads wants available, none or unrewarded, not \"{value}\"");
+                    options = options with { Ads = ads.Value };
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                         return Fail(out error, $"--frames wants a whole number of 1 or more, not \"{value}\"");
@@ -79,7 +92,7 @@ public sealed record CommandLineOptions
         return options;
     }
 
-    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--screenshot", "--frames"];
+    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--ads", "--screenshot", "--frames"];
 
     private static CommandLineOptions? Fail(out string error, string message)
     {

@@ -7,6 +7,7 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using CommonWorkFlow;
+using Shoal.Desktop.Native;
 
 namespace Shoal.Desktop;
 
@@ -24,6 +25,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceStart;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MousePointer _pointer = new();
+    private readonly DesktopNativeSdk _native;
     private readonly RepeatedFaultLog _updateFaults = new("Update");
     private readonly RepeatedFaultLog _drawFaults = new("Drawing");
     private GameHost? _host;
@@ -41,6 +43,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         _dataDirectory = dataDirectory;
         _sinceStart = sinceStart;
+        _native = new DesktopNativeSdk(new NativeSdkOptions
+        {
+            DataDirectory = dataDirectory,
+            Ads = options.Ads,
+            AdSeconds = options.AdSeconds ?? NativeSdkOptions.DefaultAdSeconds,
+        });
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -75,13 +83,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = _dataDirectory,
-            Pointer = _pointer,
+            Pointer = _native.GateOver(_pointer),
             Clock = new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
             ScreenSize = size,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });
+        _native.Attach(_host);
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(), NativeSdk = _native });
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();
         Activated += (_, _) => _host.SetFocus(true);
@@ -106,6 +115,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
         _pointer.Poll(IsActive || Screenshot);
+        _native.Gate.Refresh();
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         try
         {

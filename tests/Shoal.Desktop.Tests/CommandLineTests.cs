@@ -6,12 +6,12 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var o = CommandLineOptions.Parse(
-            ["--data-dir", "/tmp/d", "--language", "CN", "--window", "600x1000", "--seed", "-7", "--ad-seconds", "2.5", "--screenshot", "s.png", "--frames", "12"],
+            ["--data-dir", "/tmp/d", "--language", "CN", "--window", "600x1000", "--seed", "-7", "--ad-seconds", "2.5", "--ads", "unrewarded", "--screenshot", "s.png", "--frames", "12"],
             out var error)!;
 
         Assert.Null(error);
-        Assert.Equal(("/tmp/d", "CN", 600, 1000, -7, 2.5f, "s.png", 12),
-            (o.DataDirectory, o.Language, o.WindowWidth, o.WindowHeight, o.Seed, o.AdSeconds, o.ScreenshotFile, o.Frames));
+        Assert.Equal(("/tmp/d", "CN", 600, 1000, -7, 2.5f, Native.AdsMode.Unrewarded, "s.png", 12),
+            (o.DataDirectory, o.Language, o.WindowWidth, o.WindowHeight, o.Seed, o.AdSeconds, o.Ads, o.ScreenshotFile, o.Frames));
     }
 
     [Fact]
@@ -19,7 +19,7 @@ public class CommandLineTests
     {
         var o = CommandLineOptions.Parse([], out _)!;
 
-        Assert.Equal((540, 960, null, false), (o.WindowWidth, o.WindowHeight, o.ScreenshotFile, o.ShowHelp));
+        Assert.Equal((540, 960, null, false, Native.AdsMode.Available), (o.WindowWidth, o.WindowHeight, o.ScreenshotFile, o.ShowHelp, o.Ads));
         Assert.True(CommandLineOptions.Parse(["--help"], out _)!.ShowHelp);
     }
 
@@ -31,6 +31,8 @@ public class CommandLineTests
     [InlineData(new[] { "--window", "50x90" }, "--window wants WIDTHxHEIGHT")]
     [InlineData(new[] { "--seed", "abc" }, "--seed wants a whole number")]
     [InlineData(new[] { "--ad-seconds", "-1" }, "--ad-seconds wants a number")]
+    [InlineData(new[] { "--ads", "1" }, "--ads wants available, none or unrewarded")]
+    [InlineData(new[] { "--ads", "available,none" }, "--ads wants available, none or unrewarded")]
     [InlineData(new[] { "--ad-seconds", "NaN" }, "--ad-seconds wants a number")]
     [InlineData(new[] { "--frames", "0" }, "--frames wants a whole number of 1 or more")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)

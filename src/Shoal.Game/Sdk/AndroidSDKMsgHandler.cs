@@ -92,6 +92,8 @@ public class AndroidSDKMsgHandler : Behaviour, IinteractionEntity
         {
             if (JsonNode.Parse(json) is JsonObject parsed)
             {
+                // The members are read here, so that a member named twice is refused before any callback sees it.
+                _ = parsed.Count;
                 message = parsed;
                 return true;
             }
@@ -100,6 +102,10 @@ public class AndroidSDKMsgHandler : Behaviour, IinteractionEntity
         catch (JsonException e)
         {
             Log.Warning($"Native message is not valid JSON ({e.Message}): {Quote(json)}");
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"Native message names a member twice ({e.Message}): {Quote(json)}");
         }
         return false;
     }

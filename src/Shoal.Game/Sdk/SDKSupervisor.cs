@@ -56,6 +56,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     protected int m_AdPlace;
     protected Callback? _isfinish;
     protected Callback<int>? _CaculateDayAction;
+    protected DBManager? _dBManager;
 
     public bool ADSPlaying => m_ADSPlaying;
     public bool HasBanner => m_HasBanner;
@@ -126,9 +127,32 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
 
     /// <summary>The argument of "cc": both members as plain integers, in this order, without spaces.</summary>
     public static string AdRequestText(int adType, int adPlace) =>
-        "{\"adType\":" + adType.ToString(CultureInfo.InvariantCulture) + ",\"adPlace\":" + adPlace.ToString(CultureInfo.InvariantCulture) + "}";
+        "{\"adType\":" + Decimal(adType) + ",\"adPlace\":" + Decimal(adPlace) + "}";
 
     public void RemoveADS() => _androidSDKMsgHandler?.InvokeSDKFunc("dd", "{\"adType\":0}");
+
+    /// <summary>Data report of a level reached: the level goes as a quoted decimal text.</summary>
+    public void FBDataLevel(int level) =>
+        _androidSDKMsgHandler?.InvokeSDKFunc("hh", "{\"type\":\"level\",\"level\":\"" + Decimal(level) + "\"}");
+
+    /// <summary>Data report of the tutorial's outcome.</summary>
+    public void FBDataTrutorial(int success) =>
+        _androidSDKMsgHandler?.InvokeSDKFunc("hh", "{\"type\":\"trutorial\",\"success\":" + Decimal(success) + "}");
+
+    /// <summary>Data report of a map unlocked.</summary>
+    public void FBDataUnlock(int level) =>
+        _androidSDKMsgHandler?.InvokeSDKFunc("hh", "{\"type\":\"unlock\",\"level\":" + Decimal(level) + "}");
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // The phone's other advertisement entry points have no counterpart in this game's native layer.
+    public void ShowIOSAdvertisement() { }
+    public void RewardVedioLoaded() { }
+    public void RewardVedioFinished() { }
+    public void RemoveBanner() { }
+    /// <summary>Called when the rating prompt opens; the native layer needs nothing then.</summary>
+    public void SharedApplication() { }
+    public void ShowConsent() { }
 
     /// <summary>Handles the native layer's advertisement message; a message that is not well formed changes nothing.</summary>
     public virtual void receivedAdMsg(JsonObject message)
@@ -199,10 +223,25 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         return SafeParamInt("isShowReview") is not 0;
     }
 
-    public static string? GetReviewUrl() => configParams?.TryGetPropertyValue("reviewUrl", out var url) == true && url?.GetValueKind() == JsonValueKind.String ? url.GetValue<string>() : null;
+    public static string? GetReviewUrl() => ParamString("reviewUrl");
 
     /// <summary>The cross-promotion panel is allowed only when the parameters say 1.</summary>
     public static bool IsShowPromo() => SafeParamInt("isShowPromo") == 1;
+
+    /// <summary>The first analytics service runs only when the parameters say 1.</summary>
+    public static bool IsAnalyticsOneOn() => SafeParamInt("analyticsOneSwitch") == 1;
+
+    public static string? GetAnalyticsOneAppKey() => ParamString("analyticsOneAppKey");
+
+    /// <summary>The first analytics service's channel; empty without one.</summary>
+    public static string GetAnalyticsOneChannel() => ParamString("analyticsOneChannel") ?? "";
+
+    /// <summary>The second analytics service runs only when the parameters say 1.</summary>
+    public static bool IsAnalyticsTwoOn() => SafeParamInt("analyticsTwoSwitch") == 1;
+
+    public static string? GetAnalyticsTwoGameKey() => ParamString("analyticsTwoGameKey");
+
+    public static string? GetAnalyticsTwoSecretKey() => ParamString("analyticsTwoSecretKey");
 
     /// <summary>The height of the screen's notch in pixels; 0 without a native layer.</summary>
     public static int GetNotchHeight() => sdkLogic?.CallInt("nh") ?? 0;
@@ -258,7 +297,11 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     }
 
     /// <summary>Starts the data manager that lives on the supervisor's own object.</summary>
-    private void StartDataLayer() => GetComponent<DBManager>()?.StartLoading();
+    private void StartDataLayer()
+    {
+        _dBManager = GetComponent<DBManager>();
+        _dBManager?.StartLoading();
+    }
 
     /// <summary>An integer parameter; none when absent; a value of another kind is a <see cref="FormatException"/>.</summary>
     private static int? ParamInt(string key)
@@ -267,6 +310,15 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (node?.GetValueKind() == JsonValueKind.Number && node.AsValue().TryGetValue<int>(out var value)) return value;
         if (node?.GetValueKind() == JsonValueKind.String && int.TryParse(node.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return value;
         throw new FormatException($"\"{key}\" is not an integer: {JsonGetters.Describe(node)}");
+    }
+
+    /// <summary>A text parameter; none when absent; a value of another kind is logged and reads as none.</summary>
+    private static string? ParamString(string key)
+    {
+        if (configParams == null || !configParams.TryGetPropertyValue(key, out var node)) return null;
+        if (node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
+        Log.Warning($"Native parameter \"{key}\" is not a text: {JsonGetters.Describe(node)}");
+        return null;
     }
 
     private static int? SafeParamInt(string key)

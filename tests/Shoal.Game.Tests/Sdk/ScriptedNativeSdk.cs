@@ -1,4 +1,5 @@
 using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Host;
 
 namespace Shoal.Game.Tests.Sdk;
 
@@ -20,7 +21,17 @@ public sealed class ScriptedNativeSdk : INativeSdk
 
     public void Connect(Action<string> receiveMessage) => _receive = receiveMessage;
 
-    public void Call(string method, params string[] args) => Calls.Add((method, args));
+    public void Call(string method, params string[] args)
+    {
+        Calls.Add((method, args));
+        if (_host != null && method == "cc" && args is [var request] && request.StartsWith("{\"adType\":2,", StringComparison.Ordinal))
+        {
+            // The video is watched to the end and closed; a new one is ready a while after.
+            Answer(VideoRewarded);
+            Answer(VideoEnded);
+            _readyIn = _readySeconds;
+        }
+    }
 
     public int CallInt(string method)
     {
@@ -49,6 +60,32 @@ public sealed class ScriptedNativeSdk : INativeSdk
     public static string VideoReady => AdMessage(0, 2, "hasAd", 1);
     public static string VideoRewarded => AdMessage(1, 2, "reward", 1);
     public static string VideoEnded => AdMessage(2, 2, "adPlayStatus", 0);
+
+    private readonly Queue<(long Frame, string Json)> _answers = new();
+    private GameHost? _host;
+    private double _readySeconds;
+    private double? _readyIn;
+
+    /// <summary>
+    /// From now on the layer answers as the desktop's does: a video is ready <paramref name="readySeconds"/>
+    /// after this call and after each video; a requested video is watched and rewarded; every answer reaches
+    /// the game at the start of a later frame.
+    /// </summary>
+    public void AnswerLikeTheDesktop(GameHost host, double readySeconds = 3)
+    {
+        _host = host;
+        _readySeconds = readySeconds;
+        _readyIn = readySeconds;
+        host.AddStage(FrameStage.EarlyUpdate, dt =>
+        {
+            while (_answers.TryPeek(out var next) && next.Frame < host.Time.FrameCount) _receive?.Invoke(_answers.Dequeue().Json);
+            if (_readyIn is not { } wait) return;
+            _readyIn = wait - dt > 0 ? wait - dt : null;
+            if (_readyIn == null) Answer(VideoReady);
+        });
+    }
+
+    private void Answer(string json) => _answers.Enqueue((_host!.Time.FrameCount, json));
 
     public IEnumerable<string[]> ArgsOf(string method) => Calls.Where(c => c.Method == method).Select(c => c.Args);
 }

@@ -128,6 +128,57 @@ public class SupervisorMessageTests
         Assert.Equal(promo, SDKSupervisor.IsShowPromo());
     }
 
+    [Theory]
+    [InlineData(null, false, null, "", false, null, null, false)]
+    [InlineData("{}", false, null, "", false, null, null, false)]
+    [InlineData("{\"analyticsOneSwitch\":1,\"analyticsOneAppKey\":\"k1\",\"analyticsOneChannel\":\"desk\",\"analyticsTwoSwitch\":1,\"analyticsTwoGameKey\":\"g\",\"analyticsTwoSecretKey\":\"s\",\"isCommonLog\":1}",
+        true, "k1", "desk", true, "g", "s", true)]
+    [InlineData("{\"analyticsOneSwitch\":2,\"analyticsTwoSwitch\":0,\"isCommonLog\":0}", false, null, "", false, null, null, false)]
+    public void Analytics_switches_and_keys_come_from_the_parameters_with_their_defaults(string? parameters,
+        bool oneOn, string? appKey, string channel, bool twoOn, string? gameKey, string? secretKey, bool test)
+    {
+        var (game, _, _) = Started(parameters);
+        using var _g = game;
+        Assert.Equal(oneOn, SDKSupervisor.IsAnalyticsOneOn());
+        Assert.Equal(appKey, SDKSupervisor.GetAnalyticsOneAppKey());
+        Assert.Equal(channel, SDKSupervisor.GetAnalyticsOneChannel());
+        Assert.Equal(twoOn, SDKSupervisor.IsAnalyticsTwoOn());
+        Assert.Equal(gameKey, SDKSupervisor.GetAnalyticsTwoGameKey());
+        Assert.Equal(secretKey, SDKSupervisor.GetAnalyticsTwoSecretKey());
+        Assert.Equal(test, SDKSupervisor.isTest());
+    }
+
+    [Fact]
+    public void Parameters_of_the_wrong_kind_are_logged_and_read_as_their_defaults()
+    {
+        var (game, _, _) = Started("{\"analyticsOneAppKey\":5,\"analyticsTwoSwitch\":\"on\",\"isShowReview\":[0]}");
+        using var _g = game;
+        Assert.Null(SDKSupervisor.GetAnalyticsOneAppKey());
+        Assert.False(SDKSupervisor.IsAnalyticsTwoOn());
+        Assert.True(SDKSupervisor.IsShowReview());
+        game.ExpectWarning("\"analyticsOneAppKey\" is not a text");
+        game.ExpectWarning("\"analyticsTwoSwitch\" is not an integer");
+        game.ExpectWarning("\"isShowReview\" is not an integer");
+    }
+
+    [Fact]
+    public void Data_reports_and_the_other_requests_send_their_exact_texts()
+    {
+        var (game, native, sdk) = Started();
+        using var _g = game;
+        sdk.FBDataLevel(12);
+        sdk.FBDataTrutorial(1);
+        sdk.FBDataUnlock(3);
+        sdk.RemoveADS();
+        sdk.Privacy();
+        Assert.Equal(
+            ["{\"type\":\"level\",\"level\":\"12\"}", "{\"type\":\"trutorial\",\"success\":1}", "{\"type\":\"unlock\",\"level\":3}"],
+            native.ArgsOf("hh").Select(a => a.Single()));
+        Assert.Equal(["{\"adType\":0}"], native.ArgsOf("dd").Single());
+        Assert.Equal(["5"], native.ArgsOf("ff").Single());
+        Assert.Empty(native.ArgsOf("showConsent").Single());
+    }
+
     [Fact]
     public void Focus_and_pause_are_forwarded_to_the_native_layer()
     {
