@@ -46,17 +46,17 @@ internal static class DashBoardTemplate
         }
 
         // The pointer turns about its own pivot, which sits on the dial's hub.
-        var pointer = Rect(back, DashBoardWidgets.Pointer, new Vector2(0.5f, 1), new Vector2(40, 210), new Vector2(0, -330) + Hub);
+        var pointer = Rect(back, DashBoardWidgets.Pointer, new Vector2(0.5f, 1), new Vector2(64, 224), new Vector2(0, -330) + Hub);
         pointer.Pivot = new Vector2(0.5f, 0.14f);
         var needle = Fill(pointer, DashBoardWidgets.PointerImage);
         Decor(needle, PanelSkin.DialPointer);
         needle.Node.AddComponent<Animator>().AddState(new AnimationClip(UIDashBoard.PointerClip, loop: true)
             .LocalAngle("", (0f, 0f), (0.15f, 2.5f), (0.3f, 0f), (0.45f, -2.5f), (0.6f, 0f)));
 
-        var duration = Label(back, DashBoardWidgets.DurationText, Centre, new Vector2(420, 70), new Vector2(0, -70), 52, PanelSkin.Ink, bold: true);
+        var duration = Label(back, DashBoardWidgets.DurationText, Centre, new Vector2(420, 70), new Vector2(0, -145), 52, PanelSkin.Ink, bold: true);
         duration.Value = UIDashBoard.IdleTime;
 
-        var video = Rect(back, DashBoardWidgets.ADSButton, new Vector2(0.5f, 0), new Vector2(400, 120), new Vector2(0, 210));
+        var video = Rect(back, DashBoardWidgets.ADSButton, new Vector2(0.5f, 0), new Vector2(400, 120), new Vector2(0, 170));
         Button(video, PanelSkin.ButtonGreen);
         var icon = Rect(video, DashBoardWidgets.ADSButtonIcon, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(68, 4));
         Decor(icon, PanelSkin.Video);
@@ -68,7 +68,7 @@ internal static class DashBoardTemplate
         pulse.style = DoTweener.Style.PingPong;
         pulse.easeStyle = Ease.InOutSine;
 
-        var tips = Label(back, DashBoardWidgets.TipsText, Centre, new Vector2(560, 80), new Vector2(0, 45), 28, PanelSkin.Muted);
+        var tips = Label(back, DashBoardWidgets.TipsText, new Vector2(0.5f, 0), new Vector2(560, 60), new Vector2(0, 64), 28, PanelSkin.Muted);
         var fade = tips.Node.AddComponent<HCTweenTextAlpha>();
         fade.StartAlpha = 0f;
         fade.EndAlpha = 1f;
