@@ -252,6 +252,14 @@ public sealed class Node
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    /// <summary>Destroys one component of this node (a behaviour is disabled and told first) and takes it off.</summary>
+    public void DestroyComponent(Component component)
+    {
+        if (!_components.Contains(component)) return;
+        component.Destroyed();
+        _components.Remove(component);
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

@@ -13,7 +13,7 @@ public sealed partial class GameController
     public UIShipUpgradesPanel? m_ShipUpgradesPanel;
     public BaseView? m_LevelUpRewardPanel;
     public BaseView? m_UIOffLinePanel;
-    public BaseView? TempDashBoard;
+    public UIDashBoard? TempDashBoard;
 
     /// <summary>True while a panel or a transition covers the sea: the finger then catches nothing.</summary>
     public bool UIOpenInShip { get; set; }
@@ -24,7 +24,7 @@ public sealed partial class GameController
     public PanelManager? P_PanelManager => m_Pm ??= PanelManager.Open(Host);
     public UIMainPanel? P_MainPanel => m_MainPanel;
     public UIShipUpgradesPanel? P_ShipUpgradesPanel => m_ShipUpgradesPanel;
-    public BaseView? P_UIDashBoard => TempDashBoard;
+    public UIDashBoard? P_UIDashBoard => TempDashBoard;
 
     /// <summary>No other panel covers the main panel.</summary>
     public bool IsMainPanelOnTop => WindowSwitch.instance?.CurPanel?.name == PanelPaths.MainPanelName;
@@ -68,8 +68,14 @@ public sealed partial class GameController
         CoverSea(m_UIOffLinePanel = Open<BaseView>(PanelPaths.OffLinePanelName, PanelPaths.OffLinePanel) ?? m_UIOffLinePanel);
     }
 
-    public void OpenDashBoardPanel() =>
-        CoverSea(TempDashBoard = Open<BaseView>(PanelPaths.DashBoardName, PanelPaths.DashBoard) ?? TempDashBoard);
+    public void OpenDashBoardPanel()
+    {
+        var panel = Open<UIDashBoard>(PanelPaths.DashBoardName, PanelPaths.DashBoard);
+        if (panel == null) return;
+        TempDashBoard = panel;
+        panel.UpdatePanelInfo();
+        UIOpenInShip = true;
+    }
 
     /// <summary>The rating prompt, once: not after the player has rated, not while it shows, and only when the native layer allows it.</summary>
     public void OpenUIGuidedScore()

@@ -12,9 +12,16 @@ public sealed class PanelGame : IDisposable
 {
     public readonly TestGame Game;
 
-    public PanelGame(string language = "EN")
+    public PanelGame(string language = "EN") : this(_ => { }, language) { }
+
+    /// <summary>The same, with more said about the game (a native layer, a seed ...).</summary>
+    public PanelGame(Action<TestGameOptions> configure, string language = "EN")
     {
-        Game = TestGame.Build(o => o.WholeGame(language));
+        Game = TestGame.Build(o =>
+        {
+            o.WholeGame(language);
+            configure(o);
+        });
         Game.RunUntilGameScene();
         Game.Step(5);
     }

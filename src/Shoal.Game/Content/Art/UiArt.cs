@@ -48,7 +48,7 @@ internal static class UiArt
         yield return Ui("UI_Toggle_On", 112, 64, c => Toggle(c, on: true));
         yield return Ui("UI_Toggle_Off", 112, 64, c => Toggle(c, on: false));
         yield return Ui("UI_Bubble", 128, 128, Bubble);
-        yield return Ui("UI_Dial", 256, 144, Dial);
+        yield return Ui("UI_Dial", 300, 170, Dial);
         yield return new ArtPiece("UI_DialPointer", 32, 112, DialPointer) { Pivot = new(0.5f, 0.14f), Set = ArtSets.UI };
         yield return Ui("UI_Hand", 96, 96, Hand);
         yield return Ui("UI_Video", 64, 64, Video);
@@ -191,26 +191,40 @@ internal static class UiArt
         Ink.Disc(c, 98, 34, 6, SKColors.White.WithAlpha(220));
     }
 
+    /// <summary>The booster's speedometer: a half dial whose five coloured bands and marks sit at the pointer's five steps.</summary>
     private static void Dial(SKCanvas c)
     {
-        var center = new SKPoint(128, 132);
+        var hub = new SKPoint(150, 160);
+        float[] steps = [82, 48, 0, -48, -82];
         SKColor[] bands = [Ink.Hex("#5ddf6b"), Ink.Hex("#b6e35a"), Ink.Hex("#ffd23f"), Ink.Hex("#ff9f1c"), Ink.Hex("#ff5a5f")];
-        var rect = new SKRect(center.X - 118, center.Y - 118, center.X + 118, center.Y + 118);
-        using (var back = Ink.Fill(Ink.Hex("#1d3c5c"))) c.DrawArc(rect, 180, 180, true, back);
-        using (var edge = Ink.Stroke(SKColors.White, 5)) c.DrawArc(rect, 180, 180, true, edge);
-        var inner = new SKRect(center.X - 98, center.Y - 98, center.X + 98, center.Y + 98);
+        var outer = new SKRect(hub.X - 138, hub.Y - 138, hub.X + 138, hub.Y + 138);
+        using (var back = Ink.Linear(new SKPoint(0, 20), new SKPoint(0, 160), Ink.Hex("#2a5680"), Ink.Hex("#14304d"))) c.DrawArc(outer, 180, 180, true, back);
+        using (var edge = Ink.Stroke(SKColors.White, 6)) c.DrawArc(outer, 180, 180, true, edge);
+        // Screen angle of a step: 0 points up, positive turns to the left as the pointer does.
+        static float Screen(float step) => -90 - step;
+        var band = new SKRect(hub.X - 112, hub.Y - 112, hub.X + 112, hub.Y + 112);
         for (var k = 0; k < bands.Length; k++)
         {
-            using var band = Ink.Stroke(bands[k], 26);
-            band.StrokeCap = SKStrokeCap.Butt;
-            c.DrawArc(inner, 180 + k * 36 + 1, 34, false, band);
+            var from = k == 0 ? 182f : Screen((steps[k - 1] + steps[k]) / 2f) + 360f;
+            var to = k == bands.Length - 1 ? 358f : Screen((steps[k] + steps[k + 1]) / 2f) + 360f;
+            using var paint = Ink.Stroke(bands[k], 30);
+            paint.StrokeCap = SKStrokeCap.Butt;
+            c.DrawArc(band, from, to - from - 1.5f, false, paint);
         }
-        using var tick = Ink.Stroke(SKColors.White.WithAlpha(200), 3);
-        for (var k = 0; k <= 10; k++)
+        using var minor = Ink.Stroke(SKColors.White.WithAlpha(150), 2);
+        for (var a = -80; a <= 80; a += 10)
         {
-            var a = MathF.PI + k * MathF.PI / 10;
-            c.DrawLine(center.X + MathF.Cos(a) * 70, center.Y + MathF.Sin(a) * 70, center.X + MathF.Cos(a) * 80, center.Y + MathF.Sin(a) * 80, tick);
+            var r = MathF.PI * Screen(a) / 180f;
+            c.DrawLine(hub.X + MathF.Cos(r) * 84, hub.Y + MathF.Sin(r) * 84, hub.X + MathF.Cos(r) * 92, hub.Y + MathF.Sin(r) * 92, minor);
         }
+        using var mark = Ink.Stroke(SKColors.White, 5);
+        mark.StrokeCap = SKStrokeCap.Round;
+        foreach (var step in steps)
+        {
+            var r = MathF.PI * Screen(step) / 180f;
+            c.DrawLine(hub.X + MathF.Cos(r) * 78, hub.Y + MathF.Sin(r) * 78, hub.X + MathF.Cos(r) * 130, hub.Y + MathF.Sin(r) * 130, mark);
+        }
+        using (var glass = Ink.Fill(SKColors.White.WithAlpha(28))) c.DrawArc(new SKRect(hub.X - 70, hub.Y - 70, hub.X + 70, hub.Y + 70), 180, 180, true, glass);
     }
 
     private static void DialPointer(SKCanvas c)

@@ -31,6 +31,8 @@ public static class PanelSkin
     public const string BarRed = "UI_BarFill_Red";
     public const string Hand = "UI_Hand";
     public const string Video = "UI_Video";
+    public const string Dial = "UI_Dial";
+    public const string DialPointer = "UI_DialPointer";
     public const string Gear = "UI_Gear";
     public const string Rays = "UI_Rays";
     public const string ShipIcon = "Icon_Ship";
