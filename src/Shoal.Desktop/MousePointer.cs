@@ -1,9 +1,14 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Input;
 using Shoal.Engine.Input;
 
 namespace Shoal.Desktop;
 
-/// <summary>The mouse as the player's finger: left button held = touching, position in virtual pixels.</summary>
+/// <summary>
+/// The mouse as the player's finger: left button held = touching, position in virtual pixels. A
+/// click shorter than a frame (a touchpad tap, a synthetic click) still counts: the window's button
+/// events are latched between two polls, so the game sees the press for one frame.
+/// </summary>
 public sealed class MousePointer : IPointerDevice
 {
     public Letterbox Letterbox { get; set; } = new(0, 0, 1);
@@ -11,11 +16,88 @@ public sealed class MousePointer : IPointerDevice
     public System.Numerics.Vector2 Position { get; private set; }
     public bool ButtonHeld { get; private set; }
 
+    private readonly ButtonLatch _latch = new();
+
+    /// <summary>Starts latching the window's left-button presses; without the window library the plain state is read.</summary>
+    public void Attach() => SdlButtonEvents.Watch(_latch);
+
     /// <summary>Reads the mouse; called once per frame before the host samples the pointer.</summary>
     public void Poll(bool windowActive)
     {
         var state = Mouse.GetState();
-        Position = Letterbox.WindowToVirtual(state.X, state.Y);
-        ButtonHeld = windowActive && state.LeftButton == ButtonState.Pressed;
+        var pressedBetween = _latch.TakePress(out var x, out var y);
+        var held = state.LeftButton == ButtonState.Pressed;
+        // A press and release between two polls: show the press, where it happened, for this one frame.
+        Position = pressedBetween && !held ? Letterbox.WindowToVirtual(x, y) : Letterbox.WindowToVirtual(state.X, state.Y);
+        ButtonHeld = windowActive && (held || pressedBetween);
+    }
+}
+
+/// <summary>Remembers a left-button press that came between two polls, and where it came.</summary>
+public sealed class ButtonLatch
+{
+    private int _pressed, _x, _y;
+
+    public void Press(int x, int y)
+    {
+        Volatile.Write(ref _x, x);
+        Volatile.Write(ref _y, y);
+        Volatile.Write(ref _pressed, 1);
+    }
+
+    /// <summary>True once per press; the press is forgotten as it is taken.</summary>
+    public bool TakePress(out int x, out int y)
+    {
+        x = Volatile.Read(ref _x);
+        y = Volatile.Read(ref _y);
+        return Interlocked.Exchange(ref _pressed, 0) == 1;
+    }
+}
+
+/// <summary>Hears the window library's mouse-button events as they are pumped, before any poll can miss them.</summary>
+internal static class SdlButtonEvents
+{
+    private const uint MouseButtonDown = 0x401;
+    private const byte LeftButton = 1;
+    private const int ButtonOffset = 16, XOffset = 20, YOffset = 24;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void AddEventWatch(EventFilter filter, IntPtr userdata);
+
+    // Rooted for the life of the process: the library calls it from its event pump.
+    private static EventFilter? _filter;
+    private static ButtonLatch? _latch;
+
+    public static void Watch(ButtonLatch latch)
+    {
+        _latch = latch;
+        if (_filter != null || !TryFind(out var add)) return;
+        _filter = OnEvent;
+        add(_filter, IntPtr.Zero);
+    }
+
+    private static int OnEvent(IntPtr userdata, IntPtr sdlEvent)
+    {
+        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
+            _latch?.Press(Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
+        return 1;
+    }
+
+    /// <summary>The library is already loaded by the window; it is found by its usual names.</summary>
+    private static bool TryFind(out AddEventWatch add)
+    {
+        add = null!;
+        foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2", "libSDL2-2.0.0.dylib", "SDL2.dll" })
+        {
+            if (!NativeLibrary.TryLoad(name, typeof(SdlButtonEvents).Assembly, null, out var library)) continue;
+            if (!NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out var export)) continue;
+            add = Marshal.GetDelegateForFunctionPointer<AddEventWatch>(export);
+            return true;
+        }
+        Shoal.Engine.Logging.Log.Warning("The window library's button events cannot be watched: clicks shorter than a frame may be missed");
+        return false;
     }
 }
