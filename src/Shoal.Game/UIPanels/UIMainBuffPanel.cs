@@ -52,7 +52,6 @@ public sealed class UIMainBuffPanel : Behaviour
     public List<Sprite?> BubbleRing = [];
 
     public int BuffTypeIndex;
-    public int CurrentWeights;
     public int RandomWeights;
     public float EffectStartY = -10f, EffectEndY = -160f;
     public string FixedBuffTimeStrFirst = "";
@@ -185,15 +184,20 @@ public sealed class UIMainBuffPanel : Behaviour
         Scheduler?.Schedule(_apperBuff, ApperSeconds, "LoopApperBuff");
     }
 
-    /// <summary>A weighted draw over 0..90: the first type whose running sum passes the draw; 90 passes them all and keeps <paramref name="previous"/>.</summary>
     private int DrawBuffType(int previous)
     {
         RandomWeights = Host.Random.Range(0, MaxWeights);
-        CurrentWeights = 0;
+        return PickBuffType(RandomWeights, previous);
+    }
+
+    /// <summary>The type a draw in 0..90 picks: the first whose running sum of weights passes it; 90 passes them all and keeps <paramref name="previous"/>.</summary>
+    public static int PickBuffType(int draw, int previous)
+    {
+        var sum = 0;
         for (var t = 0; t < Weights.Length; t++)
         {
-            CurrentWeights += Weights[t];
-            if (CurrentWeights > RandomWeights) return t;
+            sum += Weights[t];
+            if (sum > draw) return t;
         }
         return previous;
     }

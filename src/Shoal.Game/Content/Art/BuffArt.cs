@@ -27,7 +27,7 @@ internal static class BuffArt
         }
         yield return Ui("BuffGlow", RingSize, RingSize, Glow);
         yield return Ui("BuffWater", WaterSize, WaterSize, Water);
-        yield return new ArtPiece("BuffBadge", 96, 56, Badge) { Border = new Vector4(28), Set = ArtSets.UI };
+        yield return new ArtPiece("BuffBadge", 96, 56, Badge) { Border = new Vector4(30, 27, 30, 27), Set = ArtSets.UI };
         yield return Ui("BuffBoosterFrame", 128, 128, BoosterFrame);
         yield return Ui("BuffBooster", 128, 128, Booster);
     }
@@ -89,7 +89,7 @@ internal static class BuffArt
         surface.LineTo(w, h);
         surface.LineTo(0, h);
         surface.Close();
-        using (var body = Ink.Linear(new SKPoint(0, 0), new SKPoint(0, h), Ink.Hex("#6fd6ff").WithAlpha(175), Ink.Hex("#1e7fd0").WithAlpha(205))) c.DrawPath(surface, body);
+        using (var body = Ink.Linear(new SKPoint(0, 0), new SKPoint(0, h), Ink.Hex("#6fd6ff").WithAlpha(120), Ink.Hex("#1e7fd0").WithAlpha(175))) c.DrawPath(surface, body);
         using var crest = new SKPath();
         crest.MoveTo(0, 8);
         for (var x = 0f; x <= w; x += 2) crest.LineTo(x, 8 + MathF.Sin(x / w * MathF.Tau * 2) * 4);

@@ -72,7 +72,7 @@ internal static class BuffPanelTemplate
 
     private static void BoosterEntry(RectTransform group)
     {
-        var entry = Rect(group, BuffPanelWidgets.FixedBuffItem, TopRight, new Vector2(150, 150), new Vector2(-100, -290));
+        var entry = Rect(group, BuffPanelWidgets.FixedBuffItem, TopRight, new Vector2(150, 150), new Vector2(-112, -290));
         Shade(entry, new Color(1f, 1f, 1f, 0f));
         entry.Node.AddComponent<Button>();
         Pulse(entry).AddState(new AnimationClip(UIMainBuffPanel.FixedBuffApperClip)
@@ -87,7 +87,7 @@ internal static class BuffPanelTemplate
         Decor(Rect(back, Leaf(BuffPanelWidgets.IconFrame), Centre, new Vector2(128, 128), new Vector2(0, 8)), BoosterFrame);
         Decor(Rect(back, "BoosterIcon", Centre, new Vector2(104, 104), new Vector2(0, 6)), Booster);
         Decor(Rect(back, "VideoIcon", new Vector2(1, 1), new Vector2(44, 44), new Vector2(-12, -12)), PanelSkin.Video);
-        Label(back, Leaf(BuffPanelWidgets.BuffTipsText), Bottom, new Vector2(200, 36), new Vector2(0, -8), 24, Color.White, bold: true).Outline = 2;
+        Label(back, Leaf(BuffPanelWidgets.BuffTipsText), Bottom, new Vector2(190, 36), new Vector2(0, -8), 24, Color.White, bold: true).Outline = 2;
     }
 
     private static void BoosterTime(RectTransform group)
