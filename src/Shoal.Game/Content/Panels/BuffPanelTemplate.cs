@@ -92,7 +92,7 @@ internal static class BuffPanelTemplate
 
     private static void BoosterTime(RectTransform group)
     {
-        var time = Rect(group, BuffPanelWidgets.FiexdTime, TopRight, new Vector2(250, 56), new Vector2(-135, -410));
+        var time = Rect(group, BuffPanelWidgets.FiexdTime, TopRight, new Vector2(250, 56), new Vector2(-135, -428));
         var back = Fill(time, "BackGroup");
         Decor(back, Badge);
         Label(back, Leaf(BuffPanelWidgets.FiexdTimeText), Centre, new Vector2(226, 44), Vector2.Zero, 26, PanelSkin.Gold, bold: true).Outline = 1.5f;
