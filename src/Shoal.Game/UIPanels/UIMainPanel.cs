@@ -166,6 +166,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_ADSContinueButton = root.FindComp<Button>(MainPanelWidgets.ContinueButton);
         m_ADSContinueAnim = m_ADSContinueButton?.Node.GetComponent<Animator>();
         m_CthulhuHP = root.FindComp<Slider>(MainPanelWidgets.CthulhuHP);
+        FindContinueBuffWidgets(root);
     }
 
     private void WireButtons()
@@ -177,6 +178,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_TipsShipButton?.OnClick.AddListener(OpenShipUpgradesPanel);
         m_LastMapButton?.OnClick.AddListener(() => ChangeMap(false));
         m_NextMapButton?.OnClick.AddListener(() => ChangeMap(true));
+        m_ADSContinueCloseButton?.OnClick.AddListener(CloseContinueOffer);
         m_ADSContinueButton?.OnClick.AddListener(() =>
         {
             Press(m_ADSContinueAnim);
@@ -322,6 +324,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public void OpenADSContinuePanel(int buffType)
     {
         m_ADSContinueCallBack = () => ContinueBuff(buffType);
+        ShowContinueBuff(buffType);
         if (TempGC != null) TempGC.UIOpenInShip = true;
         m_ADSContinuePanel.Show(true);
     }
@@ -332,7 +335,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (PanelServices.HasVideoADS())
         {
             var speedUp = buffType == 1;
-            PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
+            PanelServices.KeyedDesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
             PanelServices.ShowRewardedVideo(5, () =>
             {
                 PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_ADS:2" : "Event_GoldFish_ADS:2");

@@ -17,6 +17,8 @@ public sealed class WidgetPathTests
     public static TheoryData<string, Type, string> Panels => new()
     {
         { PanelPaths.MainPanel, typeof(MainPanelWidgets), "" },
+        { PanelPaths.MainPanel, typeof(BuffPanelWidgets), UIMainBuffPanel.NodeName },
+        { PanelPaths.MainPanel, typeof(ContinueOfferWidgets), "" },
         { PanelPaths.ShipUpgradesPanel, typeof(ShipUpgradesPanelWidgets), "" },
         { PanelPaths.ShipUpgradesPanel, typeof(FishUpgradesItemWidgets), ShipUpgradesPanelWidgets.ContentLayout + "/" + ShipUpgradesPanelWidgets.Row(0) },
         { PanelPaths.ShipUpgradesPanel, typeof(FishUpgradesItemWidgets), ShipUpgradesPanelWidgets.ContentLayout + "/" + ShipUpgradesPanelWidgets.Row(2) },

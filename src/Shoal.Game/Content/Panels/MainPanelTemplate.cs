@@ -37,6 +37,7 @@ internal static class MainPanelTemplate
         root.Node.Find(MainPanelWidgets.FishEventComboText)!.AddComponent<Animator>()
             .AddState(new AnimationClip(UIMainPanel.ComboClip).LocalScale("", (0f, new Vector3(1.4f)), (0.25f, Vector3.One)));
         BottomBar(root);
+        BuffPanelTemplate.Build(root);
         ContinueOffer(root);
         return root.Node;
     }
@@ -158,6 +159,7 @@ internal static class MainPanelTemplate
         var offer = Rect(root, MainPanelWidgets.ADSContinuePanel, Centre, new Vector2(540, 320));
         var back = Fill(offer, MainPanelWidgets.ContinueBack);
         Picture(back, PanelSkin.Panel);
+        BuffPanelTemplate.ContinueOfferContent(back);
         Button(Rect(back, MainPanelWidgets.ContinueCloseButton, new Vector2(1, 1), new Vector2(80, 80), new Vector2(-24, -24)), PanelSkin.Close);
         var go = Rect(back, MainPanelWidgets.ContinueButton, Bottom, new Vector2(280, 96), new Vector2(0, 80));
         Button(go, PanelSkin.ButtonGreen);
