@@ -43,7 +43,7 @@ public sealed partial class GameController
 
     /// <summary>
     /// One second off buff <paramref name="bufftype"/> if it runs; true when that second ended it.
-    /// The booster's end resets the dashboard's step and count, so the next booster starts at its first step.
+    /// The booster's end swings the dial back and resets the dashboard's step and count, so the next booster starts at its first step.
     /// </summary>
     public bool CountDownBuff(BuffType bufftype)
     {
@@ -53,7 +53,12 @@ public sealed partial class GameController
         buff.TimeStr = BuffTimeText(bufftype, buff.Duration);
         GameDataUtils.m_BaseBuff[(int)bufftype] = buff;
         var ended = buff.Duration <= 0;
-        if (ended && buff.StrID == ProfitsBuffName) ResetDashBoard();
+        if (ended && buff.StrID == ProfitsBuffName)
+        {
+            // The dial swings back from the step it showed, then the counters start again.
+            P_UIDashBoard?.ReSetPointer();
+            ResetDashBoard();
+        }
         return ended;
     }
 

@@ -231,9 +231,7 @@ public sealed class BuffPanelTests
         b.Click(entry);
 
         Assert.Contains("Dash_Open", b.Events);
-        // The dashboard panel's template is not among the panels yet: asking for it is logged.
-        b.Game.ExpectWarning("Resource not found: " + PanelPaths.DashBoard);
-        b.Game.ExpectError(WindowSwitch.MissingTemplateError.Trim());
+        Assert.True(b.Controller.P_UIDashBoard!.Node.ActiveInHierarchy, "the booster entry opens the dial");
     }
 
     [Theory]

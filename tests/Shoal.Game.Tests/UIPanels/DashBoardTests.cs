@@ -65,7 +65,8 @@ public sealed class DashBoardTests : IDisposable
         var dial = Open();
         WatchVideo(dial);
 
-        Assert.Equal(300, Booster.Duration);
+        // The booster has been counting down for a second since the reward.
+        Assert.InRange(Booster.Duration, 298, 300);
         Assert.True(_game.Controller.HasBuff(BuffType.ProfitsX2));
         Assert.Equal(1, GameDataUtils.m_DashBoardCount);
         Assert.Equal(48f, dial.m_PointerRect!.Node.LocalAngle, 2);
@@ -141,6 +142,23 @@ public sealed class DashBoardTests : IDisposable
         Assert.InRange(dial.m_PointerRect.Node.LocalAngle, 30f, 52f);
         _game.Game.StepSeconds(0.6);
         Assert.Equal(82f, dial.m_PointerRect.Node.LocalAngle, 2);
+    }
+
+    [Fact]
+    public void When_the_booster_runs_out_the_dial_swings_back_and_the_next_booster_starts_at_x2()
+    {
+        var dial = Open();
+        WatchVideo(dial);
+        WatchVideo(dial);
+        GameDataUtils.m_BaseBuff[(int)BuffType.ProfitsX2] = Booster with { Duration = 2 };
+
+        _game.Game.StepSeconds(3.5);
+
+        Assert.False(_game.Controller.HasBuff(BuffType.ProfitsX2));
+        Assert.Equal(0, GameDataUtils.m_DashBoardCount);
+        Assert.Equal(0, GameDataUtils.m_DashBoardTotalCount);
+        Assert.Equal(82f, dial.m_PointerRect!.Node.LocalAngle, 2);
+        Assert.Equal(1000, (int)_game.Controller.GetDashBoardMlt());
     }
 
     [Fact]
