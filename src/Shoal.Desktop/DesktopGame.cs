@@ -7,6 +7,8 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using CommonWorkFlow;
+using CommonWorkFlow.SDKManager;
+using Shoal.Desktop.Analytics;
 
 namespace Shoal.Desktop;
 
@@ -80,6 +82,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Seed = _options.Seed ?? Environment.TickCount,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
+        _host.SetService<IAddressOpener>(new SystemBrowser());
+        _host.SetService<IAnalyticsSink>(new DesktopAnalytics(_dataDirectory));
+        _host.SetService<IApplicationExit>(new DesktopExit(this));
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();

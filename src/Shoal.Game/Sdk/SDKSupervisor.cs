@@ -97,7 +97,11 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
 
     public virtual void DeployUsefullFunc() => _androidSDKMsgHandler?.DeployReceiveFunc(AdMessageFunction, receivedAdMsg);
 
-    public virtual void DeployStatistical() => isInitSDK = true;
+    public virtual void DeployStatistical()
+    {
+        isInitSDK = true;
+        StartAnalytics();
+    }
 
     /// <summary>Requests an advertisement; <paramref name="isfinish"/> runs when the native layer reports the reward.</summary>
     public virtual void ShowADS(int adType, int adPlace, Callback? isfinish)
@@ -233,17 +237,15 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (isInitSDK) NewDesignEvent(strArgs);
     }
 
-    public static void NewDesignEvent(string strEnd) => Analytics.DesignEvent(strEnd);
-
     /// <summary>Level progression of the first analytics service: a map or ship level begins.</summary>
     public static void LevelStart(string level)
     {
-        if (isInitSDK) Analytics.LevelStart(level);
+        if (AnalyticsOneOn) Analytics.LevelStart(level);
     }
 
     public static void LevelFinish(string level)
     {
-        if (isInitSDK) Analytics.LevelFinish(level);
+        if (AnalyticsOneOn) Analytics.LevelFinish(level);
     }
 
     protected override void OnFocus(bool focused)
@@ -257,7 +259,12 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     }
 
     /// <summary>Starts the data manager that lives on the supervisor's own object.</summary>
-    private void StartDataLayer() => GetComponent<DBManager>()?.StartLoading();
+    private void StartDataLayer()
+    {
+        if (GetComponent<DBManager>() is not { } data) return;
+        data.NewPlayerCreated += ReportNewPlayer;
+        if (data.StartLoading()) caculatePlayer7Day();
+    }
 
     /// <summary>An integer parameter; none when absent; a value of another kind is a <see cref="FormatException"/>.</summary>
     private static int? ParamInt(string key)
@@ -299,6 +306,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         configParams = null;
         isCommonLog = -1;
         Analytics = LogAnalyticsSink.Instance;
+        ResetAnalytics();
     }
 }
 
@@ -312,6 +320,7 @@ public sealed class SDKSupervisorDemo : SDKSupervisor
     public override void initSupervisor()
     {
         _ins = this;
+        CaculateDayAction = CountPlayerLevel;
         Log.Info("SDKDemo override");
         base.initSupervisor();
     }

@@ -277,6 +277,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (AtLastLevel()) return;
         GameDataUtils.m_CurrentEmpiricMoney = BigInteger.Zero;
         GameDataUtils.m_CurrentLevel += 1;
+        PanelServices.UserLevel(GameDataUtils.m_CurrentLevel + 1);
         CheckFishEventActive();
         m_LevelText.SetText(LevelString());
         TempGC?.OpenLevelUpRewardPanel();
@@ -332,7 +333,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (PanelServices.HasVideoADS())
         {
             var speedUp = buffType == 1;
-            PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
+            PanelServices.KeyedDesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
             PanelServices.ShowRewardedVideo(5, () =>
             {
                 PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_ADS:2" : "Event_GoldFish_ADS:2");
