@@ -90,7 +90,7 @@ public partial class SDKSupervisor
         var stored = PlayerPrefs.GetString(BirthDayKey);
         if (!TryParseDay(stored, out var birth))
         {
-            Log.Warning($"Stored \"{BirthDayKey}\" is {AndroidSDKMsgHandler.Quote(stored)}, not a {DayFormat} date; no day is counted");
+            Log.Warning($"Stored \"{BirthDayKey}\" is {System.Text.Json.JsonSerializer.Serialize(stored)}, not a {DayFormat} date; no day is counted");
             return;
         }
         var diff = (now - birth).TotalSeconds;
