@@ -31,8 +31,8 @@ public static class SafeAddress
         if (text.Length > MaxLength) why = $"longer than {MaxLength} characters";
         else if (text.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) why = "holding a space or a control character";
         else if (text.IndexOfAny(ShellCharacters.ToCharArray()) >= 0) why = "holding a shell metacharacter";
-        else if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed)) why = "not an absolute address";
-        else if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) why = $"of the scheme \"{parsed.Scheme}\", not http or https";
+        else if (!text.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !text.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) why = "not an absolute http or https address";
+        else if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed)) why = "not a well-formed address";
         else if (parsed.Host.Length == 0) why = "without a host";
         else if (parsed.UserInfo.Length > 0) why = "carrying a user name";
         else address = parsed;

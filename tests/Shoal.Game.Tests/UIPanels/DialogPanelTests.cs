@@ -227,3 +227,241 @@ public sealed class SettingPanelTests
         }
     }
 }
+
+public sealed class GuidedScoreTests
+{
+    /// <summary>The ship of map 0 changes its look twice; the second new look ends with the rating prompt.</summary>
+    private static void SecondSkinChange(DialogGame d)
+    {
+        var ship = d.Controller.m_MapRoot!.m_ShipList[0];
+        for (var level = 1; level <= 2; level++)
+        {
+            var record = GameDataUtils.m_MapShipData[0];
+            record.ShipLevel = level;
+            GameDataUtils.m_MapShipData[0] = record;
+            ship.ShipLevelUp();
+            d.Game.StepSeconds(1.5);
+            if (level == 1) Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+        }
+    }
+
+    private static UIGuidedScore Opened(DialogGame d)
+    {
+        SecondSkinChange(d);
+        Assert.Equal(PanelPaths.GuidedScoreName, d.TopPanel);
+        return d.Panel<UIGuidedScore>();
+    }
+
+    private static IEnumerable<bool> Lit(UIGuidedScore panel) => panel.m_LitStars.Select(s => s.ActiveSelf);
+
+    [Fact]
+    public void The_prompt_follows_the_ships_second_new_look_and_its_stars_only_go_up()
+    {
+        using var d = new DialogGame();
+        var panel = Opened(d);
+        Assert.Contains("design Evaluate_0_Open", d.Analytics.Events);
+        Assert.True(d.Controller.UIOpenInShip);
+        Assert.Equal(-1, panel.CurrentStar);
+        Assert.All(Lit(panel), Assert.False);
+        Assert.False(panel.m_NextTimeButton!.Node.ActiveSelf);
+
+        d.Click(panel.m_StarButtons[2]);
+        d.Click(panel.m_StarButtons[1]);
+
+        Assert.Equal(3, panel.CurrentStar);
+        Assert.Equal([true, true, true, false, false], Lit(panel));
+        Assert.Equal((true, true, false), (panel.m_NextTimeButton.Node.ActiveSelf, panel.m_SuggestButton!.Node.ActiveSelf, panel.m_ToGoogleButton!.Node.ActiveSelf));
+    }
+
+    [Fact]
+    public void Five_stars_offer_the_store_which_counts_as_rated_for_good()
+    {
+        using var d = new DialogGame();
+        var panel = Opened(d);
+
+        d.Click(panel.m_StarButtons[4]);
+        Assert.All(Lit(panel), Assert.True);
+        Assert.Equal((false, true), (panel.m_SuggestButton!.Node.ActiveSelf, panel.m_ToGoogleButton!.Node.ActiveSelf));
+        d.Click(panel.m_ToGoogleButton);
+        d.Game.StepSeconds(0.6);
+
+        Assert.Equal([DialogGame.OtherStoreUrl], d.Opener.Opened);
+        Assert.True(GameDataUtils.isHasGuidedScore);
+        Assert.Contains("design Evaluate_1_GooglePlay", d.Analytics.Events);
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+        d.Controller.OpenUIGuidedScore();
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+    }
+
+    [Theory]
+    [InlineData(1, "Evaluate_1-4Star_NextTime")]
+    [InlineData(3, "Evaluate_1-4Star_NextTime")]
+    [InlineData(4, "Evaluate_5Star_NextTime")]
+    public void Next_time_reports_whether_five_stars_were_chosen_and_the_prompt_may_come_again(int star, string sent)
+    {
+        using var d = new DialogGame();
+        var panel = Opened(d);
+
+        d.Click(panel.m_StarButtons[star]);
+        d.Click(panel.m_NextTimeButton!);
+        d.Game.StepSeconds(0.6);
+
+        Assert.Contains("design " + sent, d.Analytics.Events);
+        Assert.False(GameDataUtils.isHasGuidedScore);
+        d.Controller.OpenUIGuidedScore();
+        Assert.Equal(PanelPaths.GuidedScoreName, d.TopPanel);
+        Assert.Equal(-1, panel.CurrentStar);
+    }
+
+    [Fact]
+    public void A_suggestion_is_reported_and_its_send_counts_as_rated_while_the_close_cross_does_not()
+    {
+        using var d = new DialogGame();
+        var panel = Opened(d);
+        d.Click(panel.m_StarButtons[0]);
+        d.Click(panel.m_SuggestButton!);
+        Assert.True(panel.m_SuggestPanel!.ActiveSelf);
+        Assert.Contains("design Evaluate_1_Suggest", d.Analytics.Events);
+        d.Click(panel.m_SendButton!);
+        d.Game.StepSeconds(0.6);
+        Assert.True(GameDataUtils.isHasGuidedScore);
+        Assert.Empty(d.Opener.Opened);
+
+        GameDataUtils.isHasGuidedScore = false;
+        d.Controller.OpenUIGuidedScore();
+        d.Game.StepSeconds(0.5);
+        d.Click(panel.m_CloseButton!);
+        d.Game.StepSeconds(0.6);
+        Assert.Contains("design Evaluate_0_Close", d.Analytics.Events);
+        Assert.False(GameDataUtils.isHasGuidedScore);
+        Assert.False(d.Controller.UIOpenInShip);
+    }
+
+    [Fact]
+    public void Native_parameters_that_forbid_reviews_keep_the_prompt_away()
+    {
+        using var d = new DialogGame("{\"isShowReview\":0}");
+
+        SecondSkinChange(d);
+
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+        Assert.False(d.Controller.UIOpenInShip);
+    }
+}
+
+public sealed class ConsentAndPromotionTests
+{
+    private const string PromoOn = "{\"isShowPromo\":1}";
+    private const string Promotion = "{\"Title\":\"More games\",\"GameName\":\"Harbour Lights\",\"Descript\":\"Guide the ships home\",\"ButtonAction\":\"https://example.com/harbour\"}";
+
+    private static UICrossExtensionPanel OpenPromotion(DialogGame d, string? data)
+    {
+        d.Native.Answers["ce"] = data;
+        d.Controller.OpenUICrossExtensionPanel();
+        d.Game.StepSeconds(0.2);
+        return d.Panel<UICrossExtensionPanel>();
+    }
+
+    [Fact]
+    public void The_promotion_shows_the_native_data_and_its_button_opens_the_promoted_page()
+    {
+        using var d = new DialogGame(PromoOn);
+        var panel = OpenPromotion(d, Promotion);
+
+        Assert.Equal(("More games", "Harbour Lights", "Guide the ships home"), (panel.m_TitleText!.Value, panel.m_GameTex!.Value, panel.m_DescriptTex!.Value));
+        d.Click(panel.m_Button!);
+        Assert.Equal(["https://example.com/harbour"], d.Opener.Opened);
+
+        d.Click(panel.m_CloseButton!);
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"isShowPromo\":0}")]
+    [InlineData("{\"isShowPromo\":\"yes\"}")]
+    public void With_promotion_switched_off_maxing_the_last_species_opens_nothing(string parameters)
+    {
+        using var d = new DialogGame(parameters);
+
+        d.Controller.OpenUICrossExtensionPanel();
+
+        if (parameters.Contains("yes", StringComparison.Ordinal)) d.Game.ExpectWarning("\"isShowPromo\" is not an integer");
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+        Assert.Empty(d.Native.ArgsOf("ce"));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", "not an absolute http or https address")]
+    [InlineData("javascript:alert(1)", "shell metacharacter")]
+    [InlineData("javascript:alert", "not an absolute http or https address")]
+    [InlineData("/games/harbour", "not an absolute http or https address")]
+    [InlineData("games/harbour", "not an absolute http or https address")]
+    [InlineData("https://example.com/a;reboot", "shell metacharacter")]
+    [InlineData("https://example.com/$(reboot)", "shell metacharacter")]
+    [InlineData("https://example.com/a`id`", "shell metacharacter")]
+    [InlineData("https://example.com/a|sh", "shell metacharacter")]
+    [InlineData("https://example.com/a b", "space")]
+    [InlineData("https://", "not a well-formed address")]
+    [InlineData("https://example.com/a\nb", "space")]
+    [InlineData("https://user@example.com/", "user name")]
+    [InlineData("ftp://example.com/", "not an absolute http or https address")]
+    [InlineData("LONG", "longer than 2048")]
+    public void A_hostile_promotion_address_is_refused_with_a_log_line_and_nothing_is_started(string action, string reason)
+    {
+        if (action == "LONG") action = "https://example.com/" + new string('a', SafeAddress.MaxLength);
+        using var d = new DialogGame(PromoOn);
+        var data = new System.Text.Json.Nodes.JsonObject { ["Title"] = "T", ["GameName"] = "G", ["Descript"] = "D", ["ButtonAction"] = action };
+        var panel = OpenPromotion(d, data.ToJsonString());
+
+        d.Click(panel.m_Button!);
+
+        Assert.Empty(d.Opener.Opened);
+        d.Game.ExpectWarning("Refused to open the promoted game's page");
+        d.Game.ExpectWarning(reason);
+    }
+
+    [Theory]
+    [InlineData(null, "gave no promotion data")]
+    [InlineData("not json", "cannot be read")]
+    [InlineData("[1,2]", "is not a JSON object")]
+    [InlineData("{\"Title\":7}", "no text \"Title\"")]
+    public void Garbled_promotion_data_is_logged_and_its_button_opens_nothing(string? data, string logged)
+    {
+        using var d = new DialogGame(PromoOn);
+        d.Game.Allow(Shoal.Engine.Logging.LogLevel.Warning, "Native \"ce\"");
+        var panel = OpenPromotion(d, data);
+
+        d.Click(panel.m_Button!);
+
+        d.Game.ExpectWarning(logged);
+        Assert.Empty(d.Opener.Opened);
+    }
+
+    [Fact]
+    public void The_consent_pages_agree_ask_again_open_the_documents_and_can_end_the_game()
+    {
+        using var d = new DialogGame();
+        d.Controller.OpenEUAgreePanel();
+        var panel = d.Panel<EUAgreement>();
+        d.Game.Step(2);
+
+        d.Click(panel.m_TextPrivacy!);
+        d.Click(panel.m_TextService!);
+        Assert.Equal([DialogGame.PrivacyUrl, DialogGame.TermsUrl], d.Opener.Opened);
+
+        d.Click(panel.m_CloseButton!);
+        Assert.Equal((false, true), (panel.m_MainPage!.ActiveSelf, panel.m_ConfirmPage!.ActiveSelf));
+        d.Click(panel.m_ExitBut!);
+        Assert.True(d.ExitRequested);
+
+        d.Click(panel.m_AgreeBut!);
+        Assert.Equal((true, false), (panel.m_MainPage.ActiveSelf, panel.m_ConfirmPage.ActiveSelf));
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+
+        d.Controller.OpenEUAgreePanel();
+        d.Game.Step(2);
+        d.Click(panel.m_ContinueButton!);
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+    }
+}
