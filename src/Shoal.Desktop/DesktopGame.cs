@@ -81,10 +81,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Clock = new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
         });
-        _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _host.SetService<IAddressOpener>(new SystemBrowser());
         _host.SetService<IAnalyticsSink>(new DesktopAnalytics(_dataDirectory));
         _host.SetService<IApplicationExit>(new DesktopExit(this));
+        _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();

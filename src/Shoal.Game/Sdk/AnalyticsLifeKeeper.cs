@@ -7,13 +7,13 @@ public sealed class AnalyticsLifeKeeper : Behaviour
 {
     protected override void OnPause(bool paused)
     {
-        if (!SDKSupervisor.AnalyticsOneOn) return;
+        if (!SDKSupervisor.AnalyticsOneStarted) return;
         if (paused) SDKSupervisor.Analytics.OnPause();
         else SDKSupervisor.Analytics.OnResume();
     }
 
     protected override void OnQuit()
     {
-        if (SDKSupervisor.AnalyticsOneOn) SDKSupervisor.Analytics.OnEnd();
+        if (SDKSupervisor.AnalyticsOneStarted) SDKSupervisor.Analytics.OnEnd();
     }
 }

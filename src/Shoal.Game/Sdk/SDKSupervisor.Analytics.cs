@@ -4,8 +4,8 @@ using Shoal.Engine.Logging;
 namespace CommonWorkFlow.SDKManager;
 
 /// <summary>
-/// The supervisor's analytics: the two services' switches and keys from the native parameters,
-/// their start, the design events, the player level, the player-type dimension and the day count.
+/// The supervisor's analytics: the start of the two services the native parameters switch on,
+/// the design events, the player level, the player-type dimension and the day count.
 /// </summary>
 public partial class SDKSupervisor
 {
@@ -19,22 +19,10 @@ public partial class SDKSupervisor
     private const int LevelsPerBucket = 5, LastBucket = 9;
 
     /// <summary>The first service (level progression) was started by the native parameters.</summary>
-    public static bool AnalyticsOneOn { get; private set; }
+    public static bool AnalyticsOneStarted { get; private set; }
 
     /// <summary>The second service (design events) was started by the native parameters.</summary>
-    public static bool AnalyticsTwoOn { get; private set; }
-
-    public static bool GetAnalyticsOneSwitch() => SafeParamInt("analyticsOneSwitch") == 1;
-
-    public static string? GetAnalyticsOneAppKey() => ParamString("analyticsOneAppKey");
-
-    public static string GetAnalyticsOneChannel() => ParamString("analyticsOneChannel") ?? "";
-
-    public static bool GetAnalyticsTwoSwitch() => SafeParamInt("analyticsTwoSwitch") == 1;
-
-    public static string? GetAnalyticsTwoGameKey() => ParamString("analyticsTwoGameKey");
-
-    public static string? GetAnalyticsTwoSecretKey() => ParamString("analyticsTwoSecretKey");
+    public static bool AnalyticsTwoStarted { get; private set; }
 
     /// <summary>
     /// Starts the services the parameters switch on (on the services the host supplies, else the
@@ -43,17 +31,18 @@ public partial class SDKSupervisor
     private void StartAnalytics()
     {
         Analytics = Host.TryGetService<IAnalyticsSink>() ?? Analytics;
-        if (GetAnalyticsOneSwitch())
+        if (IsAnalyticsOneOn())
         {
             Analytics.StartServiceOne(GetAnalyticsOneAppKey() ?? "", GetAnalyticsOneChannel());
-            AnalyticsOneOn = true;
+            AnalyticsOneStarted = true;
         }
-        if (GetAnalyticsTwoSwitch())
+        if (IsAnalyticsTwoOn())
         {
             Analytics.StartServiceTwo(GetAnalyticsTwoGameKey() ?? "", GetAnalyticsTwoSecretKey() ?? "");
-            AnalyticsTwoOn = true;
+            AnalyticsTwoStarted = true;
         }
         if (GetComponent<AnalyticsLifeKeeper>() == null) Node.AddComponent<AnalyticsLifeKeeper>();
+        if (GetComponent<DBManager>() is { } data) data.NewPlayerCreated += ReportNewPlayer;
         UserbirthDayInfor();
     }
 
@@ -61,13 +50,13 @@ public partial class SDKSupervisor
     public static void NewDesignEvent(string strEnd)
     {
         if (isTest()) Log.Info(strEnd + TestLogMark);
-        if (AnalyticsTwoOn) Analytics.DesignEvent(strEnd);
+        if (AnalyticsTwoStarted) Analytics.DesignEvent(strEnd);
     }
 
     /// <summary>The player level (1-based) for the first service.</summary>
     public static void SetUserLevel(int level)
     {
-        if (AnalyticsOneOn) Analytics.SetUserLevel(level);
+        if (AnalyticsOneStarted) Analytics.SetUserLevel(level);
     }
 
     /// <summary>Remembers the first start's day and tells the second service whether this is it.</summary>
@@ -75,7 +64,7 @@ public partial class SDKSupervisor
     {
         var today = Today();
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(BirthDayKey))) PlayerPrefs.SetString(BirthDayKey, today);
-        if (AnalyticsTwoOn) Analytics.SetCustomDimension01(PlayerPrefs.GetString(BirthDayKey) == today ? NewPlayerType : OldPlayerType);
+        if (AnalyticsTwoStarted) Analytics.SetCustomDimension01(PlayerPrefs.GetString(BirthDayKey) == today ? NewPlayerType : OldPlayerType);
     }
 
     /// <summary>
@@ -129,11 +118,5 @@ public partial class SDKSupervisor
         return true;
     }
 
-    /// <summary>A string parameter; none without parameters or when the value is not a string.</summary>
-    private static string? ParamString(string key) =>
-        configParams != null && configParams.TryGetPropertyValue(key, out var node) && node?.GetValueKind() == System.Text.Json.JsonValueKind.String
-            ? node.GetValue<string>()
-            : null;
-
-    private static void ResetAnalytics() => AnalyticsOneOn = AnalyticsTwoOn = false;
+    private static void ResetAnalytics() => AnalyticsOneStarted = AnalyticsTwoStarted = false;
 }

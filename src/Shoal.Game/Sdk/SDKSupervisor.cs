@@ -69,6 +69,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     {
         initSupervisor();
         StartDataLayer();
+        caculatePlayer7Day();
     }
 
     public virtual void initSupervisor()
@@ -202,10 +203,25 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         return SafeParamInt("isShowReview") is not 0;
     }
 
-    public static string? GetReviewUrl() => configParams?.TryGetPropertyValue("reviewUrl", out var url) == true && url?.GetValueKind() == JsonValueKind.String ? url.GetValue<string>() : null;
+    public static string? GetReviewUrl() => ParamString("reviewUrl");
 
     /// <summary>The cross-promotion panel is allowed only when the parameters say 1.</summary>
     public static bool IsShowPromo() => SafeParamInt("isShowPromo") == 1;
+
+    /// <summary>The first analytics service runs only when the parameters say 1.</summary>
+    public static bool IsAnalyticsOneOn() => SafeParamInt("analyticsOneSwitch") == 1;
+
+    public static string? GetAnalyticsOneAppKey() => ParamString("analyticsOneAppKey");
+
+    /// <summary>The first analytics service's channel; empty without one.</summary>
+    public static string GetAnalyticsOneChannel() => ParamString("analyticsOneChannel") ?? "";
+
+    /// <summary>The second analytics service runs only when the parameters say 1.</summary>
+    public static bool IsAnalyticsTwoOn() => SafeParamInt("analyticsTwoSwitch") == 1;
+
+    public static string? GetAnalyticsTwoGameKey() => ParamString("analyticsTwoGameKey");
+
+    public static string? GetAnalyticsTwoSecretKey() => ParamString("analyticsTwoSecretKey");
 
     /// <summary>The height of the screen's notch in pixels; 0 without a native layer.</summary>
     public static int GetNotchHeight() => sdkLogic?.CallInt("nh") ?? 0;
@@ -240,12 +256,12 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     /// <summary>Level progression of the first analytics service: a map or ship level begins.</summary>
     public static void LevelStart(string level)
     {
-        if (AnalyticsOneOn) Analytics.LevelStart(level);
+        if (AnalyticsOneStarted) Analytics.LevelStart(level);
     }
 
     public static void LevelFinish(string level)
     {
-        if (AnalyticsOneOn) Analytics.LevelFinish(level);
+        if (AnalyticsOneStarted) Analytics.LevelFinish(level);
     }
 
     protected override void OnFocus(bool focused)
@@ -259,12 +275,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     }
 
     /// <summary>Starts the data manager that lives on the supervisor's own object.</summary>
-    private void StartDataLayer()
-    {
-        if (GetComponent<DBManager>() is not { } data) return;
-        data.NewPlayerCreated += ReportNewPlayer;
-        if (data.StartLoading()) caculatePlayer7Day();
-    }
+    private void StartDataLayer() => GetComponent<DBManager>()?.StartLoading();
 
     /// <summary>An integer parameter; none when absent; a value of another kind is a <see cref="FormatException"/>.</summary>
     private static int? ParamInt(string key)
@@ -273,6 +284,15 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (node?.GetValueKind() == JsonValueKind.Number && node.AsValue().TryGetValue<int>(out var value)) return value;
         if (node?.GetValueKind() == JsonValueKind.String && int.TryParse(node.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return value;
         throw new FormatException($"\"{key}\" is not an integer: {JsonGetters.Describe(node)}");
+    }
+
+    /// <summary>A text parameter; none when absent; a value of another kind is logged and reads as none.</summary>
+    private static string? ParamString(string key)
+    {
+        if (configParams == null || !configParams.TryGetPropertyValue(key, out var node)) return null;
+        if (node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
+        Log.Warning($"Native parameter \"{key}\" is not a text: {JsonGetters.Describe(node)}");
+        return null;
     }
 
     private static int? SafeParamInt(string key)

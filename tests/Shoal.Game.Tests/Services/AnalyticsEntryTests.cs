@@ -153,8 +153,8 @@ public class AnalyticsEntryTests
         SDKSupervisor.LevelStart("2_0");
         SDKSupervisor.GADesignEvent_NoKey("Dash_Open");
 
-        Assert.Equal(one, SDKSupervisor.AnalyticsOneOn);
-        Assert.Equal(two, SDKSupervisor.AnalyticsTwoOn);
+        Assert.Equal(one, SDKSupervisor.AnalyticsOneStarted);
+        Assert.Equal(two, SDKSupervisor.AnalyticsTwoStarted);
         Assert.Equal(one, sink.Events.Contains("start 2_0"));
         Assert.Equal(two, sink.Events.Contains("design Dash_Open"));
     }
