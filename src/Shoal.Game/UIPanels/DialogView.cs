@@ -15,7 +15,7 @@ public abstract class DialogView : BaseView
     private bool _closePending;
 
     /// <summary>The name of the dialog's opening clip on its root.</summary>
-    protected abstract string OpenClip { get; }
+    protected abstract string DialogClip { get; }
 
     protected override void Awake()
     {
@@ -23,18 +23,18 @@ public abstract class DialogView : BaseView
         PanelAnim = Node.GetComponent<Animator>();
     }
 
-    protected void PlayOpenClip() => TempGC?.PlayForwardAnimation(PanelAnim, OpenClip, null);
+    protected void PlayOpenClip() => TempGC?.PlayForwardAnimation(PanelAnim, DialogClip, null);
 
     public override void OnExit()
     {
         var closing = ++_closeCount;
         _closePending = true;
-        if (TempGC == null || PanelAnim == null || !PanelAnim.HasState(OpenClip))
+        if (TempGC == null || PanelAnim == null || !PanelAnim.HasState(DialogClip))
         {
             OnAnimationEnd();
             return;
         }
-        TempGC.PlayBackwardAnimation(PanelAnim, OpenClip, () =>
+        TempGC.PlayBackwardAnimation(PanelAnim, DialogClip, () =>
         {
             if (closing != _closeCount) return;
             _closePending = false;

@@ -20,7 +20,7 @@ public sealed class UIGuidedScore : DialogView
     /// <summary>The lit stars; −1 before a star is chosen.</summary>
     public int CurrentStar = -1;
 
-    protected override string OpenClip => OpenClipName;
+    protected override string DialogClip => OpenClipName;
 
     protected override void Awake()
     {

@@ -15,7 +15,7 @@ public sealed class UISettingPanel : DialogView
     public Text? m_MusicStatusText, m_MusicContentText, m_SoundStatusText, m_SoundContentText;
     public Toggle? m_MusicToggle, m_SoundToggle;
 
-    protected override string OpenClip => OpenClipName;
+    protected override string DialogClip => OpenClipName;
 
     /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
     protected override void Awake()
