@@ -7,8 +7,6 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using CommonWorkFlow;
-using CommonWorkFlow.SDKManager;
-using Shoal.Desktop.Analytics;
 
 namespace Shoal.Desktop;
 
@@ -82,7 +80,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Seed = _options.Seed ?? Environment.TickCount,
         });
         _host.SetService<IAddressOpener>(new SystemBrowser());
-        _host.SetService<IAnalyticsSink>(new DesktopAnalytics(_dataDirectory));
+        _host.SetService<CommonWorkFlow.SDKManager.IAnalyticsSink>(new Analytics.DesktopAnalytics(_dataDirectory));
         _host.SetService<IApplicationExit>(new DesktopExit(this));
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });

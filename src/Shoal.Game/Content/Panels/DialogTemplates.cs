@@ -78,17 +78,17 @@ internal static class DialogTemplates
     private static Node BuildSettingPanel()
     {
         var root = DialogRoot<UISettingPanel>(PanelPaths.SettingPanelName, UISettingPanel.OpenClipName, SettingPanelWidgets.BackGroup);
-        var back = Dialog(root, SettingPanelWidgets.BackGroup, new Vector2(600, 780));
+        var back = Dialog(root, SettingPanelWidgets.BackGroup, new Vector2(600, 700));
         var ribbon = Rect(back, "Ribbon", Top, new Vector2(540, 104), new Vector2(0, -64));
         Decor(ribbon, PanelSkin.Title);
         var title = Label(back, SettingPanelWidgets.TitleLaber, Top, new Vector2(360, 56), new Vector2(0, -58), 40, Color.White, bold: true);
         title.Outline = 2;
         title.Value = Say("Settings");
         CloseCross(back, SettingPanelWidgets.CloseButton, new Vector2(-18, -22));
-        SwitchRow(back, SettingPanelWidgets.MusicMenu, -200, DialogArt.Note, "Music");
-        SwitchRow(back, SettingPanelWidgets.SoundMenu, -340, DialogArt.Speaker, "Sound");
-        TextButton(back, SettingPanelWidgets.LikeGameButton, PanelSkin.ButtonGreen, Bottom, new Vector2(480, 104), new Vector2(0, 220), "LikeGame");
-        TextButton(back, SettingPanelWidgets.PrivacyButton, PanelSkin.ButtonBlue, Bottom, new Vector2(480, 104), new Vector2(0, 96), "Privacy");
+        SwitchRow(back, SettingPanelWidgets.MusicMenu, -190, DialogArt.Note, "Music");
+        SwitchRow(back, SettingPanelWidgets.SoundMenu, -322, DialogArt.Speaker, "Sound");
+        TextButton(back, SettingPanelWidgets.LikeGameButton, PanelSkin.ButtonGreen, Bottom, new Vector2(480, 104), new Vector2(0, 204), "LikeGame");
+        TextButton(back, SettingPanelWidgets.PrivacyButton, PanelSkin.ButtonBlue, Bottom, new Vector2(480, 104), new Vector2(0, 84), "Privacy");
         return root.Node;
     }
 
