@@ -89,6 +89,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             Seed = _options.Seed ?? Environment.TickCount,
             ScreenSize = size,
         });
+        _host.SetService<IAddressOpener>(new SystemBrowser());
+        _host.SetService<CommonWorkFlow.SDKManager.IAnalyticsSink>(new Analytics.DesktopAnalytics(_dataDirectory));
+        _host.SetService<IApplicationExit>(new DesktopExit(this));
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(), NativeSdk = _native });

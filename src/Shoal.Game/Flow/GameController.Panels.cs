@@ -1,3 +1,4 @@
+using CommonWorkFlow.SDKManager;
 using CommonWorkFlow.UIBase;
 using Shoal.Engine.Scene;
 
@@ -55,9 +56,15 @@ public sealed partial class GameController
         UIOpenInShip = true;
     }
 
+    public void OpenSettingPanel()
+    {
+        var panel = Open<UISettingPanel>(PanelPaths.SettingPanelName, PanelPaths.SettingPanel);
+        panel?.UpdatePanel();
+        CoverSea(panel);
+    }
+
     // No templates are registered for the panels below: the panel manager logs the missing template
     // and nothing opens, so the sea stays free.
-    public void OpenSettingPanel() => CoverSea(Open<BaseView>(PanelPaths.SettingPanelName, PanelPaths.SettingPanel));
 
     public void OpenLevelUpRewardPanel() =>
         CoverSea(m_LevelUpRewardPanel = Open<BaseView>(PanelPaths.LevelUpRewardPanelName, PanelPaths.LevelUpRewardPanel) ?? m_LevelUpRewardPanel);
@@ -80,17 +87,19 @@ public sealed partial class GameController
     /// <summary>The rating prompt, once: not after the player has rated, not while it shows, and only when the native layer allows it.</summary>
     public void OpenUIGuidedScore()
     {
-        if (GameDataUtils.isHasGuidedScore || GameDataUtils.isShowGuidedScore || !ReviewPromptAllowed()) return;
-        CoverSea(Open<BaseView>(PanelPaths.GuidedScoreName, PanelPaths.GuidedScore));
+        if (GameDataUtils.isHasGuidedScore || GameDataUtils.isShowGuidedScore || !SDKSupervisor.IsShowReview()) return;
+        var panel = Open<UIGuidedScore>(PanelPaths.GuidedScoreName, PanelPaths.GuidedScore);
+        panel?.UpdatePanel();
+        CoverSea(panel);
     }
 
     public void OpenUICrossExtensionPanel()
     {
-        if (!PromotionAllowed()) return;
-        Open<BaseView>(PanelPaths.CrossExtensionPanelName, PanelPaths.CrossExtensionPanel);
+        if (!SDKSupervisor.IsShowPromo()) return;
+        Open<UICrossExtensionPanel>(PanelPaths.CrossExtensionPanelName, PanelPaths.CrossExtensionPanel)?.OnShow();
     }
 
-    public void OpenEUAgreePanel() => Open<BaseView>(PanelPaths.EUAgreementName, PanelPaths.EUAgreement);
+    public void OpenEUAgreePanel() => Open<EUAgreement>(PanelPaths.EUAgreementName, PanelPaths.EUAgreement);
 
     public void OpenGuidanceMask(Node _tarRect, Action? hasClick, Node _curCanvas)
     {
@@ -117,8 +126,4 @@ public sealed partial class GameController
         P_PanelManager?.CloseCurrentPanel();
         if (IsMainPanelOnTop) UIOpenInShip = false;
     }
-
-    // The native layer's review and promotion switches: the desktop offers neither.
-    private static bool ReviewPromptAllowed() => false;
-    private static bool PromotionAllowed() => false;
 }

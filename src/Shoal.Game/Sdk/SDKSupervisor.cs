@@ -70,6 +70,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     {
         initSupervisor();
         StartDataLayer();
+        caculatePlayer7Day();
     }
 
     public virtual void initSupervisor()
@@ -99,7 +100,11 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
 
     public virtual void DeployUsefullFunc() => _androidSDKMsgHandler?.DeployReceiveFunc(AdMessageFunction, receivedAdMsg);
 
-    public virtual void DeployStatistical() => isInitSDK = true;
+    public virtual void DeployStatistical()
+    {
+        isInitSDK = true;
+        StartAnalytics();
+    }
 
     /// <summary>Requests an advertisement; <paramref name="isfinish"/> runs when the native layer reports the reward.</summary>
     public virtual void ShowADS(int adType, int adPlace, Callback? isfinish)
@@ -273,17 +278,15 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (isInitSDK) NewDesignEvent(strArgs);
     }
 
-    public static void NewDesignEvent(string strEnd) => Analytics.DesignEvent(strEnd);
-
     /// <summary>Level progression of the first analytics service: a map or ship level begins.</summary>
     public static void LevelStart(string level)
     {
-        if (isInitSDK) Analytics.LevelStart(level);
+        if (AnalyticsOneStarted) Analytics.LevelStart(level);
     }
 
     public static void LevelFinish(string level)
     {
-        if (isInitSDK) Analytics.LevelFinish(level);
+        if (AnalyticsOneStarted) Analytics.LevelFinish(level);
     }
 
     protected override void OnFocus(bool focused)
@@ -352,6 +355,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         configParams = null;
         isCommonLog = -1;
         Analytics = LogAnalyticsSink.Instance;
+        ResetAnalytics();
     }
 }
 
@@ -365,6 +369,7 @@ public sealed class SDKSupervisorDemo : SDKSupervisor
     public override void initSupervisor()
     {
         _ins = this;
+        CaculateDayAction = CountPlayerLevel;
         Log.Info("SDKDemo override");
         base.initSupervisor();
     }

@@ -37,6 +37,8 @@ public static class PanelServices
 
     public static void LevelStart(string level) => SDKSupervisor.LevelStart(level);
 
+    public static void UserLevel(int level) => SDKSupervisor.SetUserLevel(level);
+
     public static void LevelFinish(string level) => SDKSupervisor.LevelFinish(level);
 
     /// <summary>Writes the player's progress through the data layer on the supervisor's object.</summary>

@@ -279,6 +279,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (AtLastLevel()) return;
         GameDataUtils.m_CurrentEmpiricMoney = BigInteger.Zero;
         GameDataUtils.m_CurrentLevel += 1;
+        PanelServices.UserLevel(GameDataUtils.m_CurrentLevel + 1);
         CheckFishEventActive();
         m_LevelText.SetText(LevelString());
         TempGC?.OpenLevelUpRewardPanel();

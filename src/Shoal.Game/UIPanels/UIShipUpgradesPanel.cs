@@ -10,7 +10,7 @@ namespace CommonWorkFlow;
 /// The dialog of the current map's ship: a row per species its level can catch, and the ship
 /// level-up. It also keeps the ship's upgrade marker up whenever something here is affordable.
 /// </summary>
-public sealed class UIShipUpgradesPanel : BaseView
+public sealed class UIShipUpgradesPanel : DialogView
 {
     public const string OpenClip = "UI_ShipUpgradesPanel_Anim";
     /// <summary>A species counts as done for the ship level-up from this level on (shown 4/4).</summary>
@@ -37,17 +37,14 @@ public sealed class UIShipUpgradesPanel : BaseView
     public int ShipUpgradesLevel;
     public List<MapFishData> MapFishDataList = [];
     public string ShipCostTextStr = "";
-    private GameController? TempGC;
-    private Animator? _panelAnim;
     private Action? _updatePanelButton, _loopUpdateUpgradesTips;
     private readonly PriceLine _price = new();
-    private int _closeCount;
-    private bool _closePending;
+
+    protected override string DialogClip => OpenClip;
 
     protected override void Awake()
     {
-        TempGC = GameController._instance;
-        _panelAnim = Node.GetComponent<Animator>();
+        base.Awake();
         m_CloseButton = Node.FindComp<Button>(ShipUpgradesPanelWidgets.CloseButton);
         m_CloseButtonAnim = m_CloseButton?.Node.GetComponent<Animator>();
         m_CloseButton?.OnClick.AddListener(CloseThisPanel);
@@ -91,7 +88,7 @@ public sealed class UIShipUpgradesPanel : BaseView
 
     public void UpdatePanelInfo()
     {
-        TempGC?.PlayForwardAnimation(_panelAnim, OpenClip, null);
+        PlayOpenClip();
         if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
         m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
         UpdatePanelButton();
@@ -249,32 +246,5 @@ public sealed class UIShipUpgradesPanel : BaseView
         PanelServices.PlayButton();
         TempGC?.ClosePanelWithAnim();
         TempGC?.mLogicScheduler.UnSchedule("UpdateShipUpgradesPanelButton");
-    }
-
-    /// <summary>The closing animation is the opening clip played backwards; its end completes the animated close.</summary>
-    public override void OnExit()
-    {
-        var closing = ++_closeCount;
-        _closePending = true;
-        if (TempGC == null || _panelAnim == null || !_panelAnim.HasState(OpenClip))
-        {
-            OnAnimationEnd();
-            return;
-        }
-        TempGC.PlayBackwardAnimation(_panelAnim, OpenClip, () =>
-        {
-            if (closing != _closeCount) return;
-            _closePending = false;
-            OnAnimationEnd();
-        });
-    }
-
-    /// <summary>Opening again while the closing clip runs keeps the panel up; the window stack still hears that the close is over.</summary>
-    public override void OnEnter()
-    {
-        if (_closePending) OnAnimEnd?.Invoke();
-        _closePending = false;
-        ++_closeCount;
-        base.OnEnter();
     }
 }

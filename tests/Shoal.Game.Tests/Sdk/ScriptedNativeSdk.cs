@@ -13,7 +13,11 @@ public sealed class ScriptedNativeSdk : INativeSdk
     private Action<string>? _receive;
 
     public List<(string Method, string[] Args)> Calls { get; } = [];
-    public string? Params { get; set; }
+    /// <summary>The native parameters; both analytics services switched on unless a test says otherwise.</summary>
+    public string? Params { get; set; } = AnalyticsOn;
+
+    public const string AnalyticsOn = "{\"analyticsOneSwitch\":1,\"analyticsOneAppKey\":\"app-1\",\"analyticsOneChannel\":\"test\","
+        + "\"analyticsTwoSwitch\":1,\"analyticsTwoGameKey\":\"game-2\",\"analyticsTwoSecretKey\":\"secret-2\"}";
     public int NotchHeight { get; set; }
     public Dictionary<string, string?> Answers { get; } = [];
 

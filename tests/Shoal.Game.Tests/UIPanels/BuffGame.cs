@@ -15,22 +15,18 @@ public sealed class BuffGame : IDisposable
 {
     public readonly TestGame Game;
     public readonly ScriptedNativeSdk Native = new();
-    public readonly List<string> Events = [];
+    private readonly RecordingAnalytics _analytics = new();
+
+    /// <summary>The design events sent so far, by name.</summary>
+    public List<string> Events => [.. _analytics.Designs];
 
     public BuffGame(int playerLevel = 5, bool video = true, string language = "EN")
     {
         Game = TestGame.Build(o => { o.WholeGame(language); o.NativeSdk = Native; });
         Game.RunUntilGameScene();
-        SDKSupervisor.Analytics = new EventRecorder(Events);
+        SDKSupervisor.Analytics = _analytics;
         GameDataUtils.m_CurrentLevel = playerLevel - 1;
         if (video) VideoReady();
-    }
-
-    private sealed class EventRecorder(List<string> events) : IAnalyticsSink
-    {
-        public void LevelStart(string level) { }
-        public void LevelFinish(string level) { }
-        public void DesignEvent(string name) => events.Add(name);
     }
 
     public GameController Controller => GameController._instance!;

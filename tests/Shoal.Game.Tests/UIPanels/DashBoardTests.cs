@@ -1,6 +1,7 @@
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
 using Shoal.Game.Tests.Sdk;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.UIPanels;
 
@@ -9,15 +10,7 @@ public sealed class DashBoardTests : IDisposable
 {
     private readonly ScriptedNativeSdk _native = new();
     private readonly PanelGame _game;
-    private readonly RecordingSink _events = new();
-
-    private sealed class RecordingSink : IAnalyticsSink
-    {
-        public List<string> Names { get; } = [];
-        public void LevelStart(string level) { }
-        public void LevelFinish(string level) { }
-        public void DesignEvent(string name) => Names.Add(name);
-    }
+    private readonly RecordingAnalytics _events = new();
 
     public DashBoardTests()
     {
@@ -72,7 +65,7 @@ public sealed class DashBoardTests : IDisposable
         Assert.Equal(48f, dial.m_PointerRect!.Node.LocalAngle, 2);
         Assert.Equal(1500, (int)_game.Controller.GetDashBoardMlt());
         Assert.Equal("+15 min", dial.m_ADSButtonText!.Value);
-        Assert.Equal(["Dash_T1_Click", "Dash_T1_Ads"], _events.Names.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)));
+        Assert.Equal(["Dash_T1_Click", "Dash_T1_Ads"], _events.Designs.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -113,7 +106,7 @@ public sealed class DashBoardTests : IDisposable
         var dial = Open();
         for (var i = 0; i < 11; i++) WatchVideo(dial);
 
-        var names = _events.Names.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)).ToList();
+        var names = _events.Designs.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)).ToList();
         Assert.Equal(22, names.Count);
         Assert.Equal(["Dash_T9_Click", "Dash_T9_Ads", "Dash_T10_Click", "Dash_T10_Ads", "Dash_T10_Click", "Dash_T10_Ads"], names[16..]);
         Assert.Equal(9, GameDataUtils.m_DashBoardTotalCount);
@@ -125,7 +118,7 @@ public sealed class DashBoardTests : IDisposable
         var dial = Open();
         _game.Click(dial.m_ADSButton!);
         Assert.Empty(_native.ArgsOf("cc"));
-        Assert.DoesNotContain(_events.Names, n => n.StartsWith("Dash_T", StringComparison.Ordinal));
+        Assert.DoesNotContain(_events.Designs, n => n.StartsWith("Dash_T", StringComparison.Ordinal));
         Assert.Equal(0, Booster.Duration);
     }
 

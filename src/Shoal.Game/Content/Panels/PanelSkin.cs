@@ -36,12 +36,15 @@ public static class PanelSkin
     public const string Gear = "UI_Gear";
     public const string Rays = "UI_Rays";
     public const string ShipIcon = "Icon_Ship";
+    public const string ToggleOn = "UI_Toggle_On";
+    public const string ToggleOff = "UI_Toggle_Off";
 
     public static readonly Color Cream = Color.FromHex("#fff8e7");
     public static readonly Color Gold = Color.FromHex("#ffd23f");
     public static readonly Color Ink = Color.FromHex("#22303c");
     public static readonly Color Muted = Color.FromHex("#5b6b7c");
     public static readonly Color Navy = Color.FromHex("#0d2238");
+    public static readonly Color LinkBlue = Color.FromHex("#1f6fc0");
     public static readonly Color Dim = new(0f, 0.04f, 0.12f, 0.66f);
 
     private static Dictionary<string, Sprite>? _byName;

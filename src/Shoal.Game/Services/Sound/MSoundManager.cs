@@ -32,8 +32,9 @@ public static class MSoundManager
     internal static AudioMixer? Mixer => _mixer;
 
     /// <summary>
-    /// The start of the sound package: absent switches read as on, the master volume comes back
-    /// from the stored switch, the live channels start full, and the clip table is filled.
+    /// The start of the sound package: absent switches read as on, the master, music and sound
+    /// volumes come back from the stored switches (music the player turned off stays off after a
+    /// restart), the UI channel starts full, and the clip table is filled.
     /// </summary>
     public static void Init(GameHost host)
     {
@@ -43,8 +44,8 @@ public static class MSoundManager
             if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetFloat(key, 1f);
         }
         mixer.MasterVolume = PlayerPrefs.GetFloat(GlobalVolume);
-        mixer.SetVolume(AudioChannel.Music, 1f);
-        mixer.SetVolume(AudioChannel.Sound, 1f);
+        mixer.SetVolume(AudioChannel.Music, PlayerPrefs.GetFloat(GlobalBGM));
+        mixer.SetVolume(AudioChannel.Sound, PlayerPrefs.GetFloat(GlobalSound));
         mixer.SetVolume(AudioChannel.UI, 1f);
         soundDemoAudioDatas = [];
         AddAllSoundDemoAudioData(host.Resources);

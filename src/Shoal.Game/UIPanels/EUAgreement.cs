@@ -1,0 +1,58 @@
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Scene;
+using Shoal.Engine.UI;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// The consent pages: the main page accepts (continue) or asks again (close), the confirmation page
+/// agrees or leaves the game; the two document links open the privacy policy and the terms.
+/// </summary>
+public sealed class EUAgreement : BaseView
+{
+    public Node? m_MainPage, m_ConfirmPage;
+    public Button? m_ContinueButton, m_CloseButton, m_TextPrivacy, m_TextService, m_AgreeBut, m_ExitBut;
+
+    protected override void Awake()
+    {
+        m_MainPage = Node.FindNode(EUAgreementWidgets.MainPage);
+        m_ConfirmPage = Node.FindNode(EUAgreementWidgets.ConfirmPage);
+        m_ContinueButton = Node.FindComp<Button>(EUAgreementWidgets.ContinueButton);
+        m_CloseButton = Node.FindComp<Button>(EUAgreementWidgets.CloseButton);
+        m_TextPrivacy = Node.FindComp<Button>(EUAgreementWidgets.TextPrivacy);
+        m_TextService = Node.FindComp<Button>(EUAgreementWidgets.TextService);
+        m_AgreeBut = Node.FindComp<Button>(EUAgreementWidgets.AgreeBut);
+        m_ExitBut = Node.FindComp<Button>(EUAgreementWidgets.ExitBut);
+        Wire(m_ContinueButton, CloseTop);
+        Wire(m_CloseButton, () => ShowConfirmPage(true));
+        Wire(m_AgreeBut, () =>
+        {
+            ShowConfirmPage(false);
+            CloseTop();
+        });
+        Wire(m_ExitBut, Exit);
+        Wire(m_TextPrivacy, () => SafeAddress.OpenSetting(Host, SafeAddress.PrivacyPolicyUrlKey, "privacy policy"));
+        Wire(m_TextService, () => SafeAddress.OpenSetting(Host, SafeAddress.TermsOfServiceUrlKey, "terms of service"));
+    }
+
+    private static void Wire(Button? button, Action action) => button?.OnClick.AddListener(() =>
+    {
+        PanelServices.PlayButton();
+        action();
+    });
+
+    private void ShowConfirmPage(bool confirm)
+    {
+        m_ConfirmPage.Show(confirm);
+        m_MainPage.Show(!confirm);
+    }
+
+    private static void CloseTop() => PanelManager.instance?.CloseCurrentPanel();
+
+    private void Exit()
+    {
+        if (Host.TryGetService<IApplicationExit>() is { } exit) exit.RequestExit();
+        else Log.Info("Consent refused: nothing here can end the application");
+    }
+}
