@@ -22,6 +22,8 @@ internal static class SeaMonsterContent
     public static CthulhuEventManager Build(Node mapRoot, WorldArt art)
     {
         var node = mapRoot.AddChild("CthulhuEventManager");
+        // First under the map root: where the monster swims over a ship, a press finds the monster first.
+        node.SetAsFirstSibling();
         node.AddChild(CthulhuEventManager.StartPointName).LocalPosition = new Vector3(-5, -3, 0);
         node.AddChild(CthulhuEventManager.EndPointName).LocalPosition = new Vector3(5, 3, 0);
         var carrier = node.AddChild(CthulhuEventManager.CarrierName);
