@@ -57,12 +57,7 @@ public sealed partial class GameController
     public void OpenFishEvent()
     {
         m_FishEventActive = true;
-        if (GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock)
-        {
-            GameDataUtils.m_MapIndex = HighestUnlockedMap();
-            m_MainPanel?.OtherChangeMap();
-            CloseMapShark();
-        }
+        MoveOffLockedMap();
         SetFishEventCameraSize();
         if (m_MapRoot != null)
         {
@@ -83,6 +78,18 @@ public sealed partial class GameController
         Host.GetService<TweenEngine>().FromTo(m_FishSkin.Count > 0 ? m_FishSkin[0].Color : EventFishGold, EventFishGold, 0.6f, SetFishColor);
         CEventMonitor<CEventObj>.DisPatchEvent(EventNames.FishEventOpenUIMove);
         DelayCloseFishEvent();
+    }
+
+    /// <summary>
+    /// An event staged while the player looks at a locked map takes the player to the last unlocked
+    /// map first, and ends the transition that the lock mask left covering the sea.
+    /// </summary>
+    public void MoveOffLockedMap()
+    {
+        if (!GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock) return;
+        GameDataUtils.m_MapIndex = HighestUnlockedMap();
+        m_MainPanel?.OtherChangeMap();
+        CloseMapShark();
     }
 
     private static int HighestUnlockedMap()

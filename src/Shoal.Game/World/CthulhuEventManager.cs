@@ -66,16 +66,8 @@ public sealed class CthulhuEventManager : Behaviour
     {
         var gc = Controller;
         if (gc == null || m_Cthulhu == null || m_CthulhuBody == null) return;
-        if (GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock)
-        {
-            for (var i = 0; i < GameDataUtils.m_MapStatus.Count; i++)
-            {
-                if (!GameDataUtils.m_MapStatus[i].Lock) GameDataUtils.m_MapIndex = i;
-            }
-            gc.m_MainPanel?.OtherChangeMap();
-            // The lock mask kept the sea covered; the monster must be within the finger's reach.
-            gc.CloseMapShark();
-        }
+        // The lock mask kept the sea covered: the monster must be within the finger's reach.
+        gc.MoveOffLockedMap();
         CurPos = m_StartPosint;
         HP = MaxHP = gc.GetBuffData(BuffType.Cthulhu).Multiple;
         gc.m_MainPanel?.OpenCthulhuHP();

@@ -119,5 +119,21 @@ public sealed class SeaMonsterTests : IDisposable
         Assert.Equal("", _p.Main.m_FishEventComboText!.Value);
     }
 
+    [Fact]
+    public void A_monster_that_appears_while_a_locked_map_is_viewed_brings_the_view_to_the_last_unlocked_map_within_reach()
+    {
+        _p.Click(_p.Main.m_NextMapButton!);
+        _p.Game.StepSeconds(2.5);
+        Assert.True(_p.Main.MapIsLock());
+        Assert.True(Gc.UIOpenInShip);
+
+        Monster.CthulhuApper();
+
+        Assert.Equal(0, GameDataUtils.m_MapIndex);
+        Assert.False(_p.Main.MapIsLock());
+        Assert.False(Gc.UIOpenInShip);
+        Assert.True(Gc.CthulhuActive);
+    }
+
     public void Dispose() => _p.Dispose();
 }
