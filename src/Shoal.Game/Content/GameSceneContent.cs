@@ -24,6 +24,7 @@ public static class GameSceneContent
         scene.MapRoot.SchoolLink = FishSchoolContent.Link(scene, FishSchoolContent.Install(host));
         // The tablet sea writes through the warp map's proxy, so it wakes after the school exists.
         scene.FishCamera.Node.AddComponent(new ScreenAdaptation { P_warpMap = scene.WarpMap.GetComponent<CommonWorkFlow.Boids.wrapMapProxy>() });
+        GuideContent.Build(sceneRoot, new WorldArt(resources));
         MSoundManager.Init(host);
         var controllerNode = AddControllerObject(sceneRoot, host);
         PanelContent.BuildPool(controllerNode);

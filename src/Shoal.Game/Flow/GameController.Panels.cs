@@ -101,12 +101,13 @@ public sealed partial class GameController
 
     public void OpenEUAgreePanel() => Open<EUAgreement>(PanelPaths.EUAgreementName, PanelPaths.EUAgreement);
 
+    /// <summary>The spotlight on one control; a press inside its hole runs <paramref name="hasClick"/>.</summary>
     public void OpenGuidanceMask(Node _tarRect, Action? hasClick, Node _curCanvas)
     {
-        _ = _tarRect;
-        _ = hasClick;
-        _ = _curCanvas;
-        Open<BaseView>(PanelPaths.GuidanceMaskName, PanelPaths.GuidanceMask);
+        var mask = Open<CircleGuidanceController>(PanelPaths.GuidanceMaskName, PanelPaths.GuidanceMask);
+        if (mask == null || _tarRect.GetComponent<Shoal.Engine.UI.RectTransform>() is not { } target) return;
+        mask.HasClick = hasClick;
+        mask.InitTargetSize(target, _curCanvas.GetComponent<Shoal.Engine.UI.Canvas>());
     }
 
     private void CoverSea(BaseView? opened)

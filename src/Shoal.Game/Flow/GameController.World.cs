@@ -38,6 +38,7 @@ public sealed partial class GameController
         m_FishSkin = world.FishSkin;
         m_FishShadowSkin = world.FishShadowSkin;
         m_FishShadowColor = world.FishShadowColor;
+        BindFishEvent(world);
     }
 
     /// <summary>The world slides so that the map's ship stands at the origin; the camera stays put.</summary>

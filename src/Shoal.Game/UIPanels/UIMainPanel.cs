@@ -300,7 +300,9 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         foreach (var row in GameDataUtils.m_FishEventData)
         {
             if (row.TriggerLevel != level) continue;
-            if (TempGC != null) TempGC.CurrentFishEventData = row;
+            if (TempGC == null) return;
+            TempGC.CurrentFishEventData = row;
+            TempGC.DelayOpenFishEvent();
             return;
         }
     }

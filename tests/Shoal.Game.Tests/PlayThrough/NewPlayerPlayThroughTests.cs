@@ -11,8 +11,8 @@ namespace Shoal.Game.Tests.PlayThrough;
 
 /// <summary>
 /// A new player, from the first start, plays through the first sea with the mouse alone and sails
-/// on to the second: catching, the bottom upgrades, the ship's species, the ship level, the player
-/// level and the map change all go through the pointer.
+/// on to the second: the guide fish, catching, the bottom upgrades, the ship's species, the ship
+/// level, the player level, the first fish event and the map change all go through the pointer.
 /// </summary>
 public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDisposable
 {
@@ -35,6 +35,12 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
         Assert.True(secondMap.Lock);
 
+        // The guide fish swim by first: a drag through them ends new-player status and pays.
+        Assert.True(GameDataUtils.IsNewPlayerGuide);
+        Assert.True(player.CatchGuideFish(), "a drag across the guide fish catches one");
+        Assert.False(GameDataUtils.IsNewPlayerGuide);
+        Assert.True(GameDataUtils.m_CurrentMoney > 0);
+
         // A first look at the ship: the marker over it only runs once its panel has been opened.
         Assert.True(player.OpenShipPanel(), "tapping the ship opens its upgrades panel");
         Assert.Equal(3, player.Controller.m_ShipUpgradesPanel!.FishUpgradesItemList.Count);
@@ -43,6 +49,7 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
         Assert.False(player.Controller.UIOpenInShip);
 
         var levelUps = 0;
+        var eventsRidden = 0;
         var speciesBought = 0;
         var round = 0;
         for (; round < MaxRounds && GameDataUtils.m_CurrentLevel + 1 < secondMap.UnLockLevel; round++)
@@ -56,6 +63,14 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
                 player.Tap(player.Main.m_LevelUpButton);
                 Assert.Equal(before + 1, GameDataUtils.m_CurrentLevel);
                 levelUps++;
+                if (eventsRidden == 0 && GameDataUtils.m_FishEventData.Any(e => e.TriggerLevel == GameDataUtils.m_CurrentLevel + 1))
+                {
+                    var (pot, paid) = player.RideFishEvent();
+                    output.WriteLine($"fish event at level {GameDataUtils.m_CurrentLevel + 1}: pot {pot}, wallet +{paid}");
+                    Assert.True(pot > 0, "the finger caught fish in the event");
+                    Assert.True(paid >= pot, "the pot reached the wallet at the end");
+                    eventsRidden++;
+                }
             }
             if (player.ShipMarkerShows)
             {
@@ -69,6 +84,7 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
 
         Assert.True(GameDataUtils.m_CurrentLevel + 1 >= secondMap.UnLockLevel, $"level {GameDataUtils.m_CurrentLevel + 1} after {round} rounds");
         Assert.Equal(GameDataUtils.m_CurrentLevel, levelUps);
+        Assert.Equal(1, eventsRidden);
         Assert.True(caught > 0);
         var record = player.Record;
         Assert.True(record.CurrentPullPerLevel > 0 && record.CurrentProfitLevel > 0 && record.CurrentCrewLevel > 0, "each bottom track bought");

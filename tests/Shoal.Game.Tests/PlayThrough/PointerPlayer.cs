@@ -81,6 +81,43 @@ public sealed class PointerPlayer(TestGame game)
         return true;
     }
 
+    /// <summary>Waits for the guide fish to swim into the open and drags across the middle of their school.</summary>
+    public bool CatchGuideFish()
+    {
+        var guide = Game.Host.World.Roots.SelectMany(r => r.GetComponentsInChildren<NewPlayGuide>()).FirstOrDefault();
+        if (guide == null) return false;
+        Idle(4);
+        var camera = Controller.m_MainCamera!;
+        var points = guide.m_FishList.Select(f => camera.WorldToScreenPoint(f.Position)).Select(p => new Vector2(p.X, p.Y)).ToList();
+        var middle = points.Aggregate(Vector2.Zero, (a, b) => a + b) / points.Count;
+        Game.Drag(middle - new Vector2(0, 150), middle + new Vector2(0, 150), 12);
+        Drags++;
+        return !GameDataUtils.IsNewPlayerGuide;
+    }
+
+    /// <summary>
+    /// After a level-up that arms the fish event: waits for it, drags through the golden stream while it
+    /// runs, and waits for its end. Returns the pot and what the wallet gained at the end.
+    /// </summary>
+    public (BigInteger Pot, BigInteger Paid) RideFishEvent()
+    {
+        for (var t = 0; t < 120 && !Controller.FishEventActive; t++) Idle(0.5);
+        Assert.True(Controller.FishEventActive, "the fish event opened after its delay");
+        var eventData = Controller.CurrentFishEventData;
+        var started = Game.Clock.UtcNow;
+        while ((Game.Clock.UtcNow - started).TotalSeconds < eventData.Duration - 1.5)
+        {
+            if (!DragThroughFish()) Idle(0.3);
+        }
+        var pot = MapRoot.GetFishEventReward;
+        var before = GameDataUtils.m_CurrentMoney;
+        for (var t = 0; t < 40 && Controller.wrapMapProxy!.isSpecialEvent; t++) Game.Step(3);
+        var paid = GameDataUtils.m_CurrentMoney - before;
+        Idle(3);
+        Assert.False(Controller.FishEventActive);
+        return (pot, paid);
+    }
+
     public bool MainOnTop => WindowSwitch.instance?.CurPanel?.name == PanelPaths.MainPanelName;
 
     /// <summary>Taps every bottom item that shows its affordable picture, cheapest track first, until none does.</summary>

@@ -139,6 +139,9 @@ public class CatchTests
         using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
         f.Seconds(0.6);
         var monster = f.Scene.Cthulhu;
+        // Out on the map and held still where the test wants it.
+        monster.CthulhuApper();
+        monster.var.Pause();
         monster.HP = 10;
         monster.Node.Find("Cthulhu/Body")!.Position = new Vector3(2, 3, 0);
         Vector2 Screen(float x, float y) { var p = f.Scene.MainCamera.WorldToScreenPoint(new Vector3(x, y, 0)); return new Vector2(p.X, p.Y); }

@@ -21,6 +21,7 @@ public static class PanelContent
         store.RegisterTemplate(PanelPaths.MainBottomItem, BottomItemTemplate.Build);
         store.RegisterTemplate(PanelPaths.DashBoard, DashBoardTemplate.Build);
         DialogTemplates.Register(store);
+        store.RegisterTemplate(PanelPaths.GuidanceMask, GuidanceMaskTemplate.Build);
     }
 
     /// <summary>The UI root: a canvas with its panel manager, window stack, the tall-screen camera zoom and the child "UI" the panels go under.</summary>

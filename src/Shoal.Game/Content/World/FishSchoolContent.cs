@@ -67,6 +67,20 @@ public static class FishSchoolContent
     }
 
     /// <summary>
+    /// The weights every school swims by during the fish event: a strong pull to the event target and a
+    /// high speed cap, so the fish pour down the lane in a tight band, little turned aside by the finger.
+    /// </summary>
+    public static readonly BoidGroupCustomSetting EventSchool = new()
+    {
+        SeparationWeight = 0.02f,
+        CaculateWeight = 1f,
+        AlignmentWeight = 0.03f,
+        TargetWeight = 0.25f,
+        ObstacleWeight = 0.03f,
+        MoveSpeed = 0.12f,
+    };
+
+    /// <summary>
     /// Puts the proxies on the fish world's objects and returns the map root's link through them.
     /// They join the active fish-school world (see <see cref="Install"/>) when their objects wake.
     /// </summary>
@@ -77,7 +91,8 @@ public static class FishSchoolContent
         scene.MapShark.AddComponent(new BoidObstacleProxy { Value = new BoidObstacle { ObstacleSelfRadius = MapSharkRadius } });
         scene.FixedFishTarget.AddComponent(new BoidTargetProxy { Value = new BoidTarget { TargetSelfRadius = FixedTargetRadius } });
         scene.EventFishTarget.AddComponent(new BoidTargetProxy { Value = new BoidTarget() });
-        scene.CustomSetting.AddComponent(new BoidGroupCustomSettingProxy());
+        scene.CustomSetting.AddComponent(new BoidGroupCustomSettingProxy { Value = EventSchool });
+        foreach (var point in scene.BoidCreateLayer.Children) point.AddComponent<BoidCreatePointProxy>();
         scene.WarpMap.AddComponent(new wrapMapProxy { Value = new warpMap { WarpWidth = WorldContent.WarpWidth, WarpHeight = WorldContent.WarpHeight } });
         return new WorldSchoolLink(school, hunter, obstacle);
     }

@@ -51,6 +51,7 @@ public static class WorldContent
         var custom = fishWorld.AddChild("BoidGroupCustomSetting");
         var warp = fishWorld.AddChild("WarpMap");
         var createLayer = fishWorld.AddChild("BoidCreateLayer");
+        FishEventLanes.AddCreatePoints(createLayer);
 
         var mapRootNode = sceneRoot.AddChild("MapRoot");
         var manager = mapRootNode.AddChild(WorldParts.MapManager);
@@ -59,13 +60,8 @@ public static class WorldContent
         var events = mapRootNode.AddChild(WorldParts.FishEventManager);
         var creates = events.AddChild(WorldParts.BoidCreatePoints);
         var targets = events.AddChild(WorldParts.FishTargetPoints);
-        (Vector2 from, Vector2 to)[] lanes = [(new(0, 5), new(WarpWidth, WarpHeight - 5)), (new(WarpWidth, 5), new(0, WarpHeight - 5)), (new(0, WarpHeight / 2), new(WarpWidth, WarpHeight / 2))];
-        for (var i = 0; i < lanes.Length; i++)
-        {
-            creates.AddChild(WorldParts.BoidCreatePoint(i)).LocalPosition = new Vector3(lanes[i].from, 0);
-            targets.AddChild(WorldParts.FishTargetPoint(i)).LocalPosition = new Vector3(lanes[i].to, 0);
-        }
-        var cthulhu = BuildSeaMonster(mapRootNode, art);
+        FishEventLanes.AddAnchors(creates, targets);
+        var cthulhu = SeaMonsterContent.Build(mapRootNode, art);
 
         var mapRoot = mapRootNode.AddComponent(new MapRoot
         {
@@ -139,21 +135,6 @@ public static class WorldContent
         node.Layer = WorldTemplates.FishLayer;
         node.LocalPosition = position;
         return node;
-    }
-
-    private static CthulhuEventManager BuildSeaMonster(Node mapRoot, WorldArt art)
-    {
-        var node = mapRoot.AddChild("CthulhuEventManager");
-        node.AddChild("CthulhuStartPoint").LocalPosition = new Vector3(-5, -3, 0);
-        node.AddChild("CthulhuEndPoint").LocalPosition = new Vector3(5, 3, 0);
-        var carrier = node.AddChild("Cthulhu");
-        var body = carrier.AddChild(WorldParts.Body);
-        body.Position = new Vector3(0, 5000, 0);
-        body.Layer = MapRoot.LayerCthulhu;
-        body.Tag = MapRoot.CthulhuTag;
-        body.AddComponent(new CircleCollider2D { Radius = 1.2f });
-        body.AddChild("Octopus").AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu_0"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 5 });
-        return node.AddComponent<CthulhuEventManager>();
     }
 
     /// <summary>One material per global fish id; the render objects tint their silhouettes with it.</summary>
