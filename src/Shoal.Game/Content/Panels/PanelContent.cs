@@ -19,6 +19,8 @@ public static class PanelContent
         store.RegisterTemplate(PanelPaths.MainPanel, MainPanelTemplate.Build);
         store.RegisterTemplate(PanelPaths.ShipUpgradesPanel, ShipUpgradesPanelTemplate.Build);
         store.RegisterTemplate(PanelPaths.MainBottomItem, BottomItemTemplate.Build);
+        store.RegisterTemplate(PanelPaths.OffLinePanel, RewardPanelTemplate.BuildOffLine);
+        store.RegisterTemplate(PanelPaths.LevelUpRewardPanel, RewardPanelTemplate.BuildLevelUp);
     }
 
     /// <summary>The UI root: a canvas with its panel manager, window stack, the tall-screen camera zoom and the child "UI" the panels go under.</summary>
