@@ -184,6 +184,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Exit();
     }
 
+    /// <summary>A window the window system already took away is not torn down: SDL would wait for it to unmap, forever.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (LifecycleWindow.WindowDestroyed)
+        {
+            Log.Info("The window is gone: leaving without tearing it down");
+            return;
+        }
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
         _renderer?.Dispose();

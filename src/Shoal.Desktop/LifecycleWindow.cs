@@ -23,6 +23,9 @@ public static class LifecycleWindow
     private static int _errors;
     private static bool _windowGoneReported;
 
+    /// <summary>The window system took the window away (reported by an X error about it).</summary>
+    public static bool WindowDestroyed => _windowGoneReported;
+
     /// <summary>False while the window is minimised or hidden; true where the flags cannot be read.</summary>
     public static bool IsShown(IntPtr window)
     {
