@@ -12,9 +12,13 @@ public sealed class PanelGame : IDisposable
 {
     public readonly TestGame Game;
 
-    public PanelGame(string language = "EN")
+    public PanelGame(string language = "EN", Sdk.ScriptedNativeSdk? sdk = null)
     {
-        Game = TestGame.Build(o => o.WholeGame(language));
+        Game = TestGame.Build(o =>
+        {
+            o.WholeGame(language);
+            o.NativeSdk = sdk;
+        });
         Game.RunUntilGameScene();
         Game.Step(5);
     }
