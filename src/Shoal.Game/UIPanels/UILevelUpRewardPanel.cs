@@ -11,14 +11,9 @@ public sealed class UILevelUpRewardPanel : UIRewardPanel
     /// <summary>The close button may show an interstitial above this level index (player level 11 and up).</summary>
     public const int InterstitialFromLevel = 9;
 
-    protected override string OpenClip => Clip;
-    protected override string ButtonLoopKey => "UpdateLevelUpPanelButtonStatus";
-    protected override string CloseButtonDelayKey => "DelayOpenLevelUpRewardPanelCloseButton";
-    protected override int AdPlace => Place;
-    protected override int VideoMultiple => 7;
-    protected override string CollectClickKey => "LevelUp_X3_Click";
-    protected override string CloseClickKey => "LevelUp_Close_Click";
-    protected override string VideoRewardEvent => "LevelUp_X3_ADS:2";
+    // The video pays seven times, though its click event still says three.
+    public override RewardPanelKind Kind { get; } = new(Clip, "UpdateLevelUpPanelButtonStatus", "DelayOpenLevelUpRewardPanelCloseButton", Place, 7,
+        "LevelUp_X3_Click", "LevelUp_Close_Click", "LevelUp_X3_ADS:2");
 
     public void UpdatePanelData()
     {

@@ -12,14 +12,8 @@ public sealed class UIOffLinePanel : UIRewardPanel
     public Text? m_TimeText;
     public Text? m_TimeMaxText;
 
-    protected override string OpenClip => Clip;
-    protected override string ButtonLoopKey => "UpdateOfflinePanelButtonStatus";
-    protected override string CloseButtonDelayKey => "DelayOpenOffLinePanelCloseButton";
-    protected override int AdPlace => Place;
-    protected override int VideoMultiple => 3;
-    protected override string CollectClickKey => "OfflineReward_X3_Click";
-    protected override string CloseClickKey => "OfflineReward_Close_Click";
-    protected override string VideoRewardEvent => "OfflineReward_X3_ADS:2";
+    public override RewardPanelKind Kind { get; } = new(Clip, "UpdateOfflinePanelButtonStatus", "DelayOpenOffLinePanelCloseButton", Place, 3,
+        "OfflineReward_X3_Click", "OfflineReward_Close_Click", "OfflineReward_X3_ADS:2");
 
     protected override void Awake()
     {

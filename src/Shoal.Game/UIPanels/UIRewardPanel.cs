@@ -27,28 +27,10 @@ public abstract class UIRewardPanel : BaseView
     protected GameController? TempGC;
     private Animator? _panelAnim;
     private Action? _updateButtonStatus, _showCloseButton;
-    private int _closeCount;
-    private bool _closePending;
+    private ClosingClip? _closing;
 
-    /// <summary>The panel's opening clip; played backwards it closes the panel.</summary>
-    protected abstract string OpenClip { get; }
-
-    /// <summary>The scheduler key of the video button's loop.</summary>
-    protected abstract string ButtonLoopKey { get; }
-
-    /// <summary>The scheduler key of the delayed close button.</summary>
-    protected abstract string CloseButtonDelayKey { get; }
-
-    /// <summary>The advertisement place of the video button.</summary>
-    protected abstract int AdPlace { get; }
-
-    /// <summary>How many times the amount the video pays.</summary>
-    protected abstract int VideoMultiple { get; }
-
-    /// <summary>Analytics keys of the video and close clicks, and the event the video's reward sends.</summary>
-    protected abstract string CollectClickKey { get; }
-    protected abstract string CloseClickKey { get; }
-    protected abstract string VideoRewardEvent { get; }
+    /// <summary>What makes this dialog the one it is.</summary>
+    public abstract RewardPanelKind Kind { get; }
 
     protected override void Awake()
     {
@@ -68,7 +50,7 @@ public abstract class UIRewardPanel : BaseView
     /// <summary>Plays the opening clip and starts the video button's loop.</summary>
     protected void Open()
     {
-        TempGC?.PlayForwardAnimation(_panelAnim, OpenClip, null);
+        TempGC?.PlayForwardAnimation(_panelAnim, Kind.OpenClip, null);
         UpdateButtonStatus();
     }
 
@@ -89,25 +71,25 @@ public abstract class UIRewardPanel : BaseView
             else ImageGrey.OnImageGrey(m_ADS_CollectButtonImage);
         }
         _updateButtonStatus ??= UpdateButtonStatus;
-        TempGC?.mLogicScheduler.Schedule(_updateButtonStatus, ButtonLoopSeconds, ButtonLoopKey);
+        TempGC?.mLogicScheduler.Schedule(_updateButtonStatus, ButtonLoopSeconds, Kind.ButtonLoopKey);
     }
 
     public void ADSCollect()
     {
         PanelServices.PlayButton();
         if (!PanelServices.HasVideoADS()) return;
-        PanelServices.KeyedDesignEvent(CollectClickKey);
-        PanelServices.ShowRewardedVideo(AdPlace, () =>
+        PanelServices.KeyedDesignEvent(Kind.CollectClickKey);
+        PanelServices.ShowRewardedVideo(Kind.AdPlace, () =>
         {
-            PanelServices.DesignEvent(VideoRewardEvent);
-            GetReward(VideoMultiple);
+            PanelServices.DesignEvent(Kind.VideoRewardEvent);
+            GetReward(Kind.VideoMultiple);
         });
     }
 
     public void ClosePanel()
     {
         PanelServices.PlayButton();
-        PanelServices.KeyedDesignEvent(CloseClickKey);
+        PanelServices.KeyedDesignEvent(Kind.CloseClickKey);
         BeforePlainReward();
         GetReward(1);
     }
@@ -120,7 +102,7 @@ public abstract class UIRewardPanel : BaseView
     {
         if (TempGC == null) return;
         TempGC.ADDMoney(OffLineReward * mul);
-        TempGC.mLogicScheduler.UnSchedule(ButtonLoopKey);
+        TempGC.mLogicScheduler.UnSchedule(Kind.ButtonLoopKey);
         TempGC.ClosePanelWithAnim();
     }
 
@@ -130,33 +112,25 @@ public abstract class UIRewardPanel : BaseView
         if (m_CloseButton == null || TempGC == null) return;
         m_CloseButton.Node.SetActive(false);
         _showCloseButton ??= () => m_CloseButton.Node.SetActive(true);
-        TempGC.mLogicScheduler.Schedule(_showCloseButton, CloseButtonDelaySeconds, CloseButtonDelayKey);
+        TempGC.mLogicScheduler.Schedule(_showCloseButton, CloseButtonDelaySeconds, Kind.CloseButtonDelayKey);
     }
 
-    /// <summary>The closing animation is the opening clip played backwards; its end completes the animated close.</summary>
-    public override void OnExit()
-    {
-        var closing = ++_closeCount;
-        _closePending = true;
-        if (TempGC == null || _panelAnim == null || !_panelAnim.HasState(OpenClip))
-        {
-            OnAnimationEnd();
-            return;
-        }
-        TempGC.PlayBackwardAnimation(_panelAnim, OpenClip, () =>
-        {
-            if (closing != _closeCount) return;
-            _closePending = false;
-            OnAnimationEnd();
-        });
-    }
+    private ClosingClip Closing => _closing ??= new ClosingClip(this, Node.GetComponent<Animator>(), Kind.OpenClip);
 
-    /// <summary>Opening again while the closing clip runs keeps the panel up; the window stack still hears that the close is over.</summary>
+    public override void OnExit() => Closing.Exit(TempGC);
+
     public override void OnEnter()
     {
-        if (_closePending) OnAnimEnd?.Invoke();
-        _closePending = false;
-        ++_closeCount;
+        Closing.Enter();
         base.OnEnter();
     }
 }
+
+/// <summary>
+/// One reward dialog's particulars: its opening clip (played backwards it closes the dialog), the
+/// scheduler keys of the video button's loop and of the delayed close button, the advertisement place
+/// and multiplier of the video, the analytics keys of the video and close clicks, and the event the
+/// video's reward sends.
+/// </summary>
+public sealed record RewardPanelKind(string OpenClip, string ButtonLoopKey, string CloseButtonDelayKey, int AdPlace, int VideoMultiple,
+    string CollectClickKey, string CloseClickKey, string VideoRewardEvent);

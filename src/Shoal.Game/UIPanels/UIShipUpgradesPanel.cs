@@ -41,8 +41,7 @@ public sealed class UIShipUpgradesPanel : BaseView
     private Animator? _panelAnim;
     private Action? _updatePanelButton, _loopUpdateUpgradesTips;
     private readonly PriceLine _price = new();
-    private int _closeCount;
-    private bool _closePending;
+    private ClosingClip? _closing;
 
     protected override void Awake()
     {
@@ -251,30 +250,13 @@ public sealed class UIShipUpgradesPanel : BaseView
         TempGC?.mLogicScheduler.UnSchedule("UpdateShipUpgradesPanelButton");
     }
 
-    /// <summary>The closing animation is the opening clip played backwards; its end completes the animated close.</summary>
-    public override void OnExit()
-    {
-        var closing = ++_closeCount;
-        _closePending = true;
-        if (TempGC == null || _panelAnim == null || !_panelAnim.HasState(OpenClip))
-        {
-            OnAnimationEnd();
-            return;
-        }
-        TempGC.PlayBackwardAnimation(_panelAnim, OpenClip, () =>
-        {
-            if (closing != _closeCount) return;
-            _closePending = false;
-            OnAnimationEnd();
-        });
-    }
+    private ClosingClip Closing => _closing ??= new ClosingClip(this, Node.GetComponent<Animator>(), OpenClip);
 
-    /// <summary>Opening again while the closing clip runs keeps the panel up; the window stack still hears that the close is over.</summary>
+    public override void OnExit() => Closing.Exit(TempGC);
+
     public override void OnEnter()
     {
-        if (_closePending) OnAnimEnd?.Invoke();
-        _closePending = false;
-        ++_closeCount;
+        Closing.Enter();
         base.OnEnter();
     }
 }

@@ -24,17 +24,16 @@ internal static class RewardPanelTemplate
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    public static Node BuildOffLine() => Build(PanelPaths.OffLinePanelName, UIOffLinePanel.Clip, 3, offline: true);
+    public static Node BuildOffLine() => Build(PanelPaths.OffLinePanelName, offline: true);
 
-    public static Node BuildLevelUp() => Build(PanelPaths.LevelUpRewardPanelName, UILevelUpRewardPanel.Clip, 7, offline: false);
+    public static Node BuildLevelUp() => Build(PanelPaths.LevelUpRewardPanelName, offline: false);
 
-    private static Node Build(string name, string clip, int multiple, bool offline)
+    private static Node Build(string name, bool offline)
     {
         var root = new Node(name).AddComponent<RectTransform>().Stretch();
         Shade(root, PanelSkin.Dim);
-        if (offline) root.Node.AddComponent<UIOffLinePanel>();
-        else root.Node.AddComponent<UILevelUpRewardPanel>();
-        root.Node.AddComponent<Animator>().AddState(new AnimationClip(clip)
+        UIRewardPanel panel = offline ? root.Node.AddComponent<UIOffLinePanel>() : root.Node.AddComponent<UILevelUpRewardPanel>();
+        root.Node.AddComponent<Animator>().AddState(new AnimationClip(panel.Kind.OpenClip)
             .LocalScale(RewardPanelWidgets.BackGroup, (0f, new Vector3(0.6f)), (0.22f, new Vector3(1.05f)), (0.32f, Vector3.One)));
 
         var back = Rect(root, RewardPanelWidgets.BackGroup, Centre, new Vector2(600, offline ? 700 : 620), new Vector2(0, 20));
@@ -62,7 +61,7 @@ internal static class RewardPanelTemplate
         Decor(Rect(collect, RewardPanelWidgets.CollectIcon, new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(62, 6)), PanelSkin.Video);
         Label(collect, RewardPanelWidgets.CollectText, Centre, new Vector2(220, 56), new Vector2(20, 6), 38, Color.White, bold: true).Outline = 2.5f;
         var badge = Label(collect, RewardPanelWidgets.CollectMultiple, new Vector2(1, 1), new Vector2(96, 56), new Vector2(-20, 0), 40, PanelSkin.Gold, bold: true);
-        badge.Value = "×" + multiple;
+        badge.Value = "×" + panel.Kind.VideoMultiple;
         badge.Outline = 3;
         badge.OutlineColor = Color.FromHex("#7a4a00");
         return root.Node;
