@@ -28,6 +28,7 @@ public abstract class UIRewardPanel : BaseView
     private Animator? _panelAnim;
     private Action? _updateButtonStatus, _showCloseButton;
     private ClosingClip? _closing;
+    private bool _taken;
 
     /// <summary>What makes this dialog the one it is.</summary>
     public abstract RewardPanelKind Kind { get; }
@@ -50,6 +51,7 @@ public abstract class UIRewardPanel : BaseView
     /// <summary>Plays the opening clip and starts the video button's loop.</summary>
     protected void Open()
     {
+        _taken = false;
         TempGC?.PlayForwardAnimation(_panelAnim, Kind.OpenClip, null);
         UpdateButtonStatus();
     }
@@ -77,7 +79,7 @@ public abstract class UIRewardPanel : BaseView
     public void ADSCollect()
     {
         PanelServices.PlayButton();
-        if (!PanelServices.HasVideoADS()) return;
+        if (_taken || !PanelServices.HasVideoADS()) return;
         PanelServices.KeyedDesignEvent(Kind.CollectClickKey);
         PanelServices.ShowRewardedVideo(Kind.AdPlace, () =>
         {
@@ -89,6 +91,7 @@ public abstract class UIRewardPanel : BaseView
     public void ClosePanel()
     {
         PanelServices.PlayButton();
+        if (_taken) return;
         PanelServices.KeyedDesignEvent(Kind.CloseClickKey);
         BeforePlainReward();
         GetReward(1);
@@ -97,10 +100,15 @@ public abstract class UIRewardPanel : BaseView
     /// <summary>What the close button does before it pays the plain amount.</summary>
     protected virtual void BeforePlainReward() { }
 
-    /// <summary>Pays the amount on offer <paramref name="mul"/> times, stops the button loop and closes with the clip.</summary>
+    /// <summary>
+    /// Pays the amount on offer <paramref name="mul"/> times, stops the button loop and closes with the
+    /// clip. Once per opening: the buttons still take taps while the closing clip runs, and a reward
+    /// message may arrive twice.
+    /// </summary>
     public void GetReward(int mul)
     {
-        if (TempGC == null) return;
+        if (_taken || TempGC == null) return;
+        _taken = true;
         TempGC.ADDMoney(OffLineReward * mul);
         TempGC.mLogicScheduler.UnSchedule(Kind.ButtonLoopKey);
         TempGC.ClosePanelWithAnim();

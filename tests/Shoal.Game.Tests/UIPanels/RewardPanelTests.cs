@@ -180,6 +180,25 @@ public sealed class RewardPanelTests
     }
 
     [Fact]
+    public void The_amount_is_paid_once_per_opening_whatever_comes_after_the_first_payment()
+    {
+        var sdk = VideoReadySdk(out var videoReady);
+        using var p = new PanelGame(sdk: sdk);
+        var panel = OpenOffLine(p, 600, 600);
+        videoReady();
+        p.Click(panel.m_ADS_CollectButton!);
+        sdk.Queue(ScriptedNativeSdk.VideoRewarded);
+        sdk.Queue(ScriptedNativeSdk.VideoRewarded);
+        sdk.Deliver();
+        // A second tap while the closing clip still runs.
+        p.Game.Tap(panel.m_CloseButton!.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect.Center);
+        p.Game.StepSeconds(0.6);
+
+        Assert.Equal(panel.OffLineReward * 3, GameDataUtils.m_CurrentMoney);
+        Assert.False(Sent(p, "OfflineReward_Close_Click"));
+    }
+
+    [Fact]
     public void An_open_reward_panel_opens_again_with_a_new_amount()
     {
         using var p = new PanelGame();
