@@ -35,7 +35,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
     private bool _gameSceneSeen;
-    private volatile bool _exitRequested;
+    private volatile string? _exitReason;
+    private LifecycleBridge? _lifecycle;
     private int _framesRun;
 
     public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart)
@@ -97,25 +98,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(), NativeSdk = _native });
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();
-        Activated += (_, _) => _host.SetFocus(true);
-        Deactivated += (_, _) => _host.SetFocus(false);
-        Exiting += (_, _) => _host.Quit();
+        _lifecycle = new LifecycleBridge(_host.SetFocus, _host.SetPaused, _host.Quit);
+        Exiting += (_, _) => _lifecycle.Quit();
     }
 
     /// <summary>The screen adaptations key on the window's real size in pixels.</summary>
     private void ReportWindowSize() => ScreenInfo.Pixels = new System.Numerics.Vector2(Window.ClientBounds.Width, Window.ClientBounds.Height);
 
     /// <summary>Asks the window to close at its next update; safe to call from a signal handler's thread.</summary>
-    public void RequestExit() => _exitRequested = true;
+    public void RequestExit(string reason) => _exitReason ??= reason;
 
     protected override void Update(GameTime gameTime)
     {
-        if (_exitRequested)
+        if (_exitReason != null)
         {
+            Log.Info($"Quitting: {_exitReason}");
             Exit();
             return;
         }
         var host = Host;
+        if (!Screenshot) _lifecycle!.Observe(LifecycleWindow.IsShown(Window.Handle), IsActive);
         _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
             GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
         _pointer.Poll(IsActive || Screenshot);
@@ -195,6 +197,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             ExitCode = 1;
         }
         Exit();
+    }
+
+    /// <summary>A window the window system already took away is not torn down: SDL would wait for it to unmap, forever.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (LifecycleWindow.WindowDestroyed)
+        {
+            Log.Info("The window is gone: leaving without tearing it down");
+            return;
+        }
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -40,10 +40,12 @@ public static class Program
 
         try
         {
+            // Before the window system starts, so that it passes on to ours the X errors it does not handle.
+            DesktopGame? running = null;
+            LifecycleWindow.HandleXErrors(reason => running?.RequestExit(reason));
             using var game = new DesktopGame(options, dataDirectory, sinceStart);
-            // Ctrl+C and a polite kill close the window the normal way, so the quit save still runs.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestExit(); });
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestExit(); });
+            running = game;
+            using var signals = new LifecycleSignals(game.RequestExit);
             game.Run();
             if (options.ScreenshotFile != null) Log.Info($"Ran {options.Frames} frames at {game.MeasuredFramesPerSecond:F1} frames per second");
             return game.ExitCode;

@@ -12,8 +12,8 @@ public sealed partial class GameController
     public PanelManager? m_Pm;
     public UIMainPanel? m_MainPanel;
     public UIShipUpgradesPanel? m_ShipUpgradesPanel;
-    public BaseView? m_LevelUpRewardPanel;
-    public BaseView? m_UIOffLinePanel;
+    public UILevelUpRewardPanel? m_LevelUpRewardPanel;
+    public UIOffLinePanel? m_UIOffLinePanel;
     public UIDashBoard? TempDashBoard;
 
     /// <summary>True while a panel or a transition covers the sea: the finger then catches nothing.</summary>
@@ -65,15 +65,6 @@ public sealed partial class GameController
 
     // No templates are registered for the panels below: the panel manager logs the missing template
     // and nothing opens, so the sea stays free.
-
-    public void OpenLevelUpRewardPanel() =>
-        CoverSea(m_LevelUpRewardPanel = Open<BaseView>(PanelPaths.LevelUpRewardPanelName, PanelPaths.LevelUpRewardPanel) ?? m_LevelUpRewardPanel);
-
-    public void OpenOffLinePanel(int offlineTime)
-    {
-        _ = offlineTime;
-        CoverSea(m_UIOffLinePanel = Open<BaseView>(PanelPaths.OffLinePanelName, PanelPaths.OffLinePanel) ?? m_UIOffLinePanel);
-    }
 
     public void OpenDashBoardPanel()
     {

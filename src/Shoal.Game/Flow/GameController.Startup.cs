@@ -106,9 +106,6 @@ public sealed partial class GameController
         SetFishSkin(GameDataUtils.m_MapIndex);
     }
 
-    /// <summary>The first-frame step; the game pays nothing for the time spent away, so there is nothing to settle.</summary>
-    public void CheckGatherShow() { }
-
     public Sprite? LoadPackerSprite(string spritename) =>
         PPTextureManage.getInstance()?.LoadAtlasSprite(ArtSets.Packer, spritename);
 

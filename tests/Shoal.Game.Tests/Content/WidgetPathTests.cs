@@ -23,6 +23,7 @@ public sealed class WidgetPathTests
         { PanelPaths.ShipUpgradesPanel, typeof(FishUpgradesItemWidgets), ShipUpgradesPanelWidgets.ContentLayout + "/" + ShipUpgradesPanelWidgets.Row(0) },
         { PanelPaths.ShipUpgradesPanel, typeof(FishUpgradesItemWidgets), ShipUpgradesPanelWidgets.ContentLayout + "/" + ShipUpgradesPanelWidgets.Row(2) },
         { PanelPaths.MainBottomItem, typeof(MainBottomItemWidgets), "" },
+        { PanelPaths.OffLinePanel, typeof(RewardPanelWidgets), "" },
     };
 
     [Theory]

@@ -16,8 +16,6 @@ namespace Shoal.Game.Tests.PlayThrough;
 /// </summary>
 public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDisposable
 {
-    /// <summary>Logged while the level-up reward panel has no template yet; nothing else may be.</summary>
-    private const string MissingPanelTemplate = "ui面板路径不存在";
     private const int MaxRounds = 400;
 
     private readonly TestGame _game = TestGame.Build(o => o.WholeGame("EN"));
@@ -63,6 +61,13 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
                 player.Tap(player.Main.m_LevelUpButton);
                 Assert.Equal(before + 1, GameDataUtils.m_CurrentLevel);
                 levelUps++;
+                // The bonus dialog: its close button takes the plain amount.
+                var bonus = player.Controller.m_LevelUpRewardPanel!;
+                var wallet = GameDataUtils.m_CurrentMoney;
+                player.Tap(bonus.m_CloseButton!);
+                player.Idle(0.5);
+                Assert.True(GameDataUtils.m_CurrentMoney >= wallet + bonus.OffLineReward, "the level-up pays its bonus");
+                Assert.True(player.MainOnTop);
                 if (eventsRidden == 0 && GameDataUtils.m_FishEventData.Any(e => e.TriggerLevel == GameDataUtils.m_CurrentLevel + 1))
                 {
                     var (pot, paid) = player.RideFishEvent();
@@ -105,8 +110,6 @@ public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDispo
         Assert.False(player.Main.MapIsLock());
         Assert.False(player.Controller.UIOpenInShip);
         Assert.All(player.Main.BottomItemList, item => Assert.NotEqual(GameDataUtils.GetUnitLanguageStr("MapIsLock"), item.m_CostText!.Value));
-        _game.ExpectError(MissingPanelTemplate);
-        _game.ExpectWarning("Resource not found: Prefabs/UI/UI_LevelUpRewardPanel");
     }
 
     public void Dispose() => _game.Dispose();

@@ -68,9 +68,7 @@ public sealed class MainPanelTests
 
         p.Click(button);
 
-        // The level-up reward panel is not among the panel templates: asking for it is logged and the game goes on.
-        p.Game.ExpectWarning("Resource not found: Prefabs/UI/UI_LevelUpRewardPanel");
-        p.Game.ExpectError(WindowSwitch.MissingTemplateError.Trim());
+        Assert.Equal(PanelPaths.LevelUpRewardPanelName, WindowSwitch.instance!.CurPanel?.name);
         Assert.Equal(1, GameDataUtils.m_CurrentLevel);
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentEmpiricMoney);
         Assert.False(button.ActiveSelf);

@@ -12,7 +12,8 @@ public sealed class PanelGame : IDisposable
 {
     public readonly TestGame Game;
 
-    public PanelGame(string language = "EN") : this(_ => { }, language) { }
+    /// <summary>The game on a scripted native layer (given, or one that never has a video) with both analytics services on.</summary>
+    public PanelGame(string language = "EN", Sdk.ScriptedNativeSdk? sdk = null) : this(o => o.NativeSdk = sdk ?? new Sdk.ScriptedNativeSdk(), language) { }
 
     /// <summary>The same, with more said about the game (a native layer, a seed ...).</summary>
     public PanelGame(Action<TestGameOptions> configure, string language = "EN")
@@ -23,8 +24,12 @@ public sealed class PanelGame : IDisposable
             configure(o);
         });
         Game.RunUntilGameScene();
+        CommonWorkFlow.SDKManager.SDKSupervisor.Analytics = Analytics;
         Game.Step(5);
     }
+
+    /// <summary>What the analytics services received since the game scene opened.</summary>
+    public RecordingAnalytics Analytics { get; } = new();
 
     public GameController Controller => GameController._instance!;
     public UIMainPanel Main => Controller.m_MainPanel!;

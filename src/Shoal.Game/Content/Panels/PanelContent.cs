@@ -22,6 +22,8 @@ public static class PanelContent
         store.RegisterTemplate(PanelPaths.DashBoard, DashBoardTemplate.Build);
         DialogTemplates.Register(store);
         store.RegisterTemplate(PanelPaths.GuidanceMask, GuidanceMaskTemplate.Build);
+        store.RegisterTemplate(PanelPaths.OffLinePanel, RewardPanelTemplate.BuildOffLine);
+        store.RegisterTemplate(PanelPaths.LevelUpRewardPanel, RewardPanelTemplate.BuildLevelUp);
     }
 
     /// <summary>The UI root: a canvas with its panel manager, window stack, the tall-screen camera zoom and the child "UI" the panels go under.</summary>

@@ -1,0 +1,39 @@
+using CommonWorkFlow.SDKManager;
+
+namespace CommonWorkFlow;
+
+/// <summary>The bonus of a player level-up: the plain amount, or seven times it after a rewarded video.</summary>
+public sealed class UILevelUpRewardPanel : UIRewardPanel
+{
+    public const string Clip = "UI_LevelUpRewardPanel_Anim";
+    public const int Place = 2;
+    public const int InterstitialPlace = 1;
+    /// <summary>The close button may show an interstitial above this level index (player level 11 and up).</summary>
+    public const int InterstitialFromLevel = 9;
+
+    // The video pays seven times, though its click event still says three.
+    public override RewardPanelKind Kind { get; } = new(Clip, "UpdateLevelUpPanelButtonStatus", "DelayOpenLevelUpRewardPanelCloseButton", Place, 7,
+        "LevelUp_X3_Click", "LevelUp_Close_Click", "LevelUp_X3_ADS:2");
+
+    public void UpdatePanelData()
+    {
+        PanelServices.KeyedDesignEvent("LevelUp_Open_Click");
+        Open();
+        OffLineReward = GameDataUtils.GetLevelUpReward();
+        ShowTexts("LEVELUPBONUS");
+    }
+
+    /// <summary>From player level 11 on, closing may show an interstitial once the cool-down has run out.</summary>
+    protected override void BeforePlainReward()
+    {
+        if (GameDataUtils.m_CurrentLevel <= InterstitialFromLevel || TempGC == null) return;
+        var supervisor = SDKSupervisorDemo._ins;
+        if (supervisor != null && supervisor.HasScreenADS && TempGC.ScreenADSCD <= 0)
+        {
+            PanelServices.DesignEvent("LevelUp_Close_ADS:1");
+            supervisor.ShowADS(SDKSupervisor.ScreenAd, InterstitialPlace);
+            TempGC.ScreenADSCD = GameController.ScreenAdCoolDown;
+        }
+        else PanelServices.DesignEvent("LevelUp_Close_ADS:0");
+    }
+}

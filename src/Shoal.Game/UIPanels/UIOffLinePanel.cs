@@ -1,0 +1,35 @@
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.UI;
+
+namespace CommonWorkFlow;
+
+/// <summary>What the ships earned while the game was away: the plain amount, or three times it after a rewarded video.</summary>
+public sealed class UIOffLinePanel : UIRewardPanel
+{
+    public const string Clip = "UI_OffLinePanel_Anim";
+    public const int Place = 3;
+
+    public Text? m_TimeText;
+    public Text? m_TimeMaxText;
+
+    public override RewardPanelKind Kind { get; } = new(Clip, "UpdateOfflinePanelButtonStatus", "DelayOpenOffLinePanelCloseButton", Place, 3,
+        "OfflineReward_X3_Click", "OfflineReward_Close_Click", "OfflineReward_X3_ADS:2");
+
+    protected override void Awake()
+    {
+        base.Awake();
+        m_TimeText = Node.FindComp<Text>(RewardPanelWidgets.TimeText);
+        m_TimeMaxText = Node.FindComp<Text>(RewardPanelWidgets.TimeMaxText);
+    }
+
+    /// <summary>Fills the panel for <paramref name="offlineTime"/> seconds of earnings; the time text shows the whole time away.</summary>
+    public void UpdateOfflinePanelData(int offlineTime)
+    {
+        PanelServices.KeyedDesignEvent("OfflineReward_Appear");
+        Open();
+        OffLineReward = GameDataUtils.GetOfflintReward(offlineTime);
+        ShowTexts("OFFLINEREWARD");
+        if (TempGC != null) m_TimeText.SetText(TempGC.NumToHMS((float)GameDataUtils.timeD_value));
+        m_TimeMaxText.SetText(GameDataUtils.GetUnitLanguageStr("OfflineHoursMax"));
+    }
+}

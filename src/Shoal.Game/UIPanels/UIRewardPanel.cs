@@ -1,0 +1,144 @@
+using System.Numerics;
+using CommonWorkFlow.SDKManager;
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Animation;
+using Shoal.Engine.UI;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// What the offline and level-up dialogs share: a lump of money on offer, taken plain by the close
+/// button or multiplied by the video button after a rewarded video, the video button greyed while
+/// no video is ready, and the closing clip.
+/// </summary>
+public abstract class UIRewardPanel : BaseView
+{
+    public const float ButtonLoopSeconds = 0.5f;
+    public const float CloseButtonDelaySeconds = 1f;
+
+    public Text? m_BannerText;
+    public Button? m_CloseButton;
+    public Text? m_RewardText;
+    public Button? m_ADS_CollectButton;
+    public Image? m_ADS_CollectButtonImage;
+    public Text? m_ADS_CollectText;
+    public Image? m_ADS_Icon;
+    public BigInteger OffLineReward;
+    protected GameController? TempGC;
+    private Animator? _panelAnim;
+    private Action? _updateButtonStatus, _showCloseButton;
+    private ClosingClip? _closing;
+    private bool _taken;
+
+    /// <summary>What makes this dialog the one it is.</summary>
+    public abstract RewardPanelKind Kind { get; }
+
+    protected override void Awake()
+    {
+        TempGC = GameController._instance;
+        _panelAnim = Node.GetComponent<Animator>();
+        m_BannerText = Node.FindComp<Text>(RewardPanelWidgets.BannerText);
+        m_CloseButton = Node.FindComp<Button>(RewardPanelWidgets.CloseButton);
+        m_CloseButton?.OnClick.AddListener(ClosePanel);
+        m_RewardText = Node.FindComp<Text>(RewardPanelWidgets.RewardText);
+        m_ADS_CollectButton = Node.FindComp<Button>(RewardPanelWidgets.CollectButton);
+        m_ADS_CollectButtonImage = m_ADS_CollectButton?.Node.GetComponent<Image>();
+        m_ADS_CollectButton?.OnClick.AddListener(ADSCollect);
+        m_ADS_CollectText = Node.FindComp<Text>(RewardPanelWidgets.CollectText);
+        m_ADS_Icon = Node.FindComp<Image>(RewardPanelWidgets.CollectIcon);
+    }
+
+    /// <summary>Plays the opening clip and starts the video button's loop.</summary>
+    protected void Open()
+    {
+        _taken = false;
+        TempGC?.PlayForwardAnimation(_panelAnim, Kind.OpenClip, null);
+        UpdateButtonStatus();
+    }
+
+    /// <summary>Banner, amount and the video button's text, in the current language.</summary>
+    protected void ShowTexts(string bannerKey)
+    {
+        m_BannerText.SetText(GameDataUtils.GetUnitLanguageStr(bannerKey));
+        m_RewardText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(OffLineReward));
+        m_ADS_CollectText.SetText(GameDataUtils.GetUnitLanguageStr("COLLECT"));
+    }
+
+    /// <summary>The video button is grey while no rewarded video is ready; checked again every half second.</summary>
+    public void UpdateButtonStatus()
+    {
+        if (m_ADS_CollectButtonImage != null)
+        {
+            if (PanelServices.HasVideoADS()) ImageGrey.OnImageNormal(m_ADS_CollectButtonImage);
+            else ImageGrey.OnImageGrey(m_ADS_CollectButtonImage);
+        }
+        _updateButtonStatus ??= UpdateButtonStatus;
+        TempGC?.mLogicScheduler.Schedule(_updateButtonStatus, ButtonLoopSeconds, Kind.ButtonLoopKey);
+    }
+
+    public void ADSCollect()
+    {
+        PanelServices.PlayButton();
+        if (_taken || !PanelServices.HasVideoADS()) return;
+        PanelServices.KeyedDesignEvent(Kind.CollectClickKey);
+        PanelServices.ShowRewardedVideo(Kind.AdPlace, () =>
+        {
+            PanelServices.DesignEvent(Kind.VideoRewardEvent);
+            GetReward(Kind.VideoMultiple);
+        });
+    }
+
+    public void ClosePanel()
+    {
+        PanelServices.PlayButton();
+        if (_taken) return;
+        PanelServices.KeyedDesignEvent(Kind.CloseClickKey);
+        BeforePlainReward();
+        GetReward(1);
+    }
+
+    /// <summary>What the close button does before it pays the plain amount.</summary>
+    protected virtual void BeforePlainReward() { }
+
+    /// <summary>
+    /// Pays the amount on offer <paramref name="mul"/> times, stops the button loop and closes with the
+    /// clip. Once per opening: the buttons still take taps while the closing clip runs, and a reward
+    /// message may arrive twice.
+    /// </summary>
+    public void GetReward(int mul)
+    {
+        if (_taken || TempGC == null) return;
+        _taken = true;
+        TempGC.ADDMoney(OffLineReward * mul);
+        TempGC.mLogicScheduler.UnSchedule(Kind.ButtonLoopKey);
+        TempGC.ClosePanelWithAnim();
+    }
+
+    /// <summary>Hides the close button and shows it again a second later.</summary>
+    public void DelayOpenCloseButton()
+    {
+        if (m_CloseButton == null || TempGC == null) return;
+        m_CloseButton.Node.SetActive(false);
+        _showCloseButton ??= () => m_CloseButton.Node.SetActive(true);
+        TempGC.mLogicScheduler.Schedule(_showCloseButton, CloseButtonDelaySeconds, Kind.CloseButtonDelayKey);
+    }
+
+    private ClosingClip Closing => _closing ??= new ClosingClip(this, Node.GetComponent<Animator>(), Kind.OpenClip);
+
+    public override void OnExit() => Closing.Exit(TempGC);
+
+    public override void OnEnter()
+    {
+        Closing.Enter();
+        base.OnEnter();
+    }
+}
+
+/// <summary>
+/// One reward dialog's particulars: its opening clip (played backwards it closes the dialog), the
+/// scheduler keys of the video button's loop and of the delayed close button, the advertisement place
+/// and multiplier of the video, the analytics keys of the video and close clicks, and the event the
+/// video's reward sends.
+/// </summary>
+public sealed record RewardPanelKind(string OpenClip, string ButtonLoopKey, string CloseButtonDelayKey, int AdPlace, int VideoMultiple,
+    string CollectClickKey, string CloseClickKey, string VideoRewardEvent);
