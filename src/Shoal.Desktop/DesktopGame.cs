@@ -27,6 +27,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly RepeatedFaultLog _updateFaults = new("Update");
     private readonly RepeatedFaultLog _drawFaults = new("Drawing");
     private GameHost? _host;
+    private ManualClock? _frameClock;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _screen;
     private SpriteBatch? _present;
@@ -76,7 +77,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = _dataDirectory,
             Pointer = _pointer,
-            Clock = new SystemClock(),
+            // A screenshot must not depend on how fast the machine is: its clock moves by frames.
+            Clock = Screenshot ? _frameClock = new ManualClock(DateTime.UtcNow) : new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
@@ -106,6 +108,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
         _pointer.Poll(IsActive || Screenshot);
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
+        _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
         try
         {
             host.Frame(elapsed);
