@@ -7,6 +7,7 @@ using Shoal.Engine.Rendering;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using CommonWorkFlow;
+using CommonWorkFlow.SDKManager;
 
 namespace Shoal.Desktop;
 
@@ -176,6 +177,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             ScreenshotWriter.Save(_screen!, path);
             Log.Info($"Screenshot saved: {path}");
+            if (SDKSupervisorDemo._ins?.GetComponent<DBManager>()?.LoadError is { } reason)
+            {
+                // The picture shows why; the exit code tells the script that ran it.
+                Log.Info($"The start-up failed ({reason}), so the screenshot run ends with exit code 1");
+                ExitCode = 1;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
