@@ -15,6 +15,8 @@ public sealed record CommandLineOptions
     public string? ScreenshotFile { get; init; }
     public int Frames { get; init; } = 60;
     private bool FramesGiven { get; init; }
+    /// <summary>The size came from the command line, so it wins over the kept one.</summary>
+    public bool WindowGiven { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -64,7 +66,7 @@ public sealed record CommandLineOptions
                 case "--screenshot": options = options with { ScreenshotFile = value }; break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail(out error, $"--window wants WIDTHxHEIGHT (each 100..10000), not \"{value}\"");
-                    options = options with { WindowWidth = w, WindowHeight = h };
+                    options = options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, $"--seed wants a whole number, not \"{value}\"");

@@ -12,11 +12,11 @@ using CommonWorkFlow.SDKManager;
 namespace Shoal.Desktop;
 
 /// <summary>
-/// The window: runs the host once per MonoGame update, draws the host's draw list into a render
-/// target of the virtual screen and shows it letterboxed. In screenshot mode every frame covers
-/// exactly 1/60 s and the process ends after saving the requested frame.
+/// The window: runs the host once per MonoGame update and draws the host's draw list letterboxed
+/// into the window. In screenshot mode every frame covers exactly 1/60 s of the game's own clock, is
+/// drawn into a render target of the virtual screen, and the process ends after saving the requested frame.
 /// </summary>
-public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
@@ -68,7 +68,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         var size = Camera.VirtualScreenSize;
-        _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
+        if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
         var fonts = Fonts.Load();
         _renderer = new DrawListRenderer(GraphicsDevice, fonts);
@@ -84,11 +84,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         });
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open() });
+        RestoreWindowState();
+        ListenForKeys();
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();
         Activated += (_, _) => _host.SetFocus(true);
         Deactivated += (_, _) => _host.SetFocus(false);
         Exiting += (_, _) => _host.Quit();
+        Exiting += (_, _) => KeepWindowState();
     }
 
     /// <summary>The screen adaptations key on the window's real size in pixels.</summary>
@@ -105,9 +108,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         var host = Host;
-        _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
-            GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
+        _pointer.Letterbox = WindowLetterbox(host.DrawList);
         _pointer.Poll(IsActive || Screenshot);
+        if (!Screenshot) HandleKeys();
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
         try
@@ -117,32 +120,42 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         if (!Screenshot) ApplyFramePacing(host.Time);
+        if (WindowHidden) SuppressDraw();
+        // Moves have no event; a look twice a second is enough to keep the place.
+        if (host.Time.FrameCount % 30 == 0) KeepWindowState();
         base.Update(gameTime);
     }
 
     /// <summary>Updates come at the frame rate the game asks for, with vertical sync as it asks.</summary>
     private void ApplyFramePacing(FrameTime time)
     {
-        var interval = FramePacing.Interval(time.TargetFrameRate);
+        var interval = FramePacing.Interval(RestingFrameRate(time.TargetFrameRate));
         IsFixedTimeStep = interval != null;
         if (interval is { } i && TargetElapsedTime != i) TargetElapsedTime = i;
-        if (_graphics.SynchronizeWithVerticalRetrace == time.VSync) return;
-        _graphics.SynchronizeWithVerticalRetrace = time.VSync;
+        // In focus, a frame more often than the display shows one is wasted.
+        var vsync = time.VSync || IsActive;
+        if (_graphics.SynchronizeWithVerticalRetrace == vsync) return;
+        _graphics.SynchronizeWithVerticalRetrace = vsync;
         _graphics.ApplyChanges();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var host = Host;
-        GraphicsDevice.SetRenderTarget(_screen);
+        // A screenshot is the full-size picture; the window gets the frame drawn at its own size.
+        if (Screenshot) GraphicsDevice.SetRenderTarget(_screen);
         try
         {
-            _renderer!.Draw(host.DrawList);
+            if (Screenshot) _renderer!.Draw(host.DrawList);
+            else _renderer!.Draw(host.DrawList, WindowLetterbox(host.DrawList));
             _drawFaults.Succeeded();
         }
         catch (Exception e) { _drawFaults.Failed(host.Time.FrameCount, e); }
-        GraphicsDevice.SetRenderTarget(null);
-        Present();
+        if (Screenshot)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            Present();
+        }
         if (_framesRun++ == 0)
         {
             _sinceFirstFrame.Start();
@@ -158,6 +171,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
         base.Draw(gameTime);
     }
+
+    private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
+        GraphicsDevice.PresentationParameters.BackBufferHeight, list.ScreenSize.X, list.ScreenSize.Y);
 
     private void Present()
     {

@@ -44,6 +44,10 @@ public class BaseView : Behaviour
         for (var i = 1; i < m_AllAnim.Count; i++) m_AllAnim[i].Stop();
     }
 
+    /// <summary>What the back button presses: the first active button named "Close…" inside the panel; none when it has none.</summary>
+    public virtual Button? BackButton => Node.GetComponentsInChildren<Button>()
+        .FirstOrDefault(b => b.Node.Name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.Node.ActiveInHierarchy);
+
     public virtual void OnPause() { }
 
     public virtual void OnResume() { }

@@ -33,6 +33,25 @@ public sealed class ShipUpgradesPanelTests
     }
 
     [Fact]
+    public void The_back_button_closes_the_panel_its_own_way_and_leaves_the_main_panel_alone()
+    {
+        using var p = new PanelGame();
+        var manager = CommonWorkFlow.UIBase.PanelManager.instance!;
+        Assert.False(manager.Back());
+
+        var panel = OpenPanel(p);
+        Assert.Same(panel.m_CloseButton, panel.BackButton);
+        Assert.True(manager.Back());
+        p.Game.StepSeconds(0.6);
+
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+        Assert.False(p.Controller.UIOpenInShip);
+        Assert.False(manager.Back());
+        Assert.True(p.Main.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Buying_a_species_keeps_a_bottom_bar_purchase_made_since_the_panel_was_refreshed()
     {
         using var p = new PanelGame();
