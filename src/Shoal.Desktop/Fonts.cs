@@ -46,7 +46,8 @@ public sealed class Fonts
         var chinese = Find(files, Chinese);
         if (regular == null) Log.Error($"No Latin font found (looked for DejaVuSans.ttf in {ShippedFolder} and the font folders); texts will not show. Restore the game's assets/Fonts or install fonts-dejavu-core.");
         if (chinese == null) Log.Error($"No Chinese font found (looked for DroidSansFallbackFull.ttf in {ShippedFolder} and the font folders); Chinese texts will not show. Restore the game's assets/Fonts or install fonts-droid-fallback.");
-        return new Fonts(Build(regular ?? chinese, chinese), Build(bold ?? chinese, chinese));
+        var read = new Dictionary<string, byte[]?>();
+        return new Fonts(Build(regular ?? chinese, chinese, read), Build(bold ?? chinese, chinese, read));
     }
 
     private static IEnumerable<string> DefaultFolders()
@@ -87,20 +88,32 @@ public sealed class Fonts
         return null;
     }
 
-    private static FontSystem? Build(string? main, string? fallback)
+    /// <summary>A face with its fallback; the files are read once and shared by both faces.</summary>
+    private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read)
     {
-        if (main == null) return null;
+        if (main == null || Read(main, read) is not { } mainBytes) return null;
         var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
-        if (!TryAdd(system, main)) return null;
-        if (fallback != null && fallback != main) TryAdd(system, fallback);
+        if (!TryAdd(system, main, mainBytes)) return null;
+        if (fallback != null && fallback != main && Read(fallback, read) is { } fallbackBytes) TryAdd(system, fallback, fallbackBytes);
         return system;
     }
 
-    private static bool TryAdd(FontSystem system, string path)
+    private static byte[]? Read(string path, Dictionary<string, byte[]?> read)
+    {
+        if (read.TryGetValue(path, out var bytes)) return bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font {path} could not be read: {e.Message}");
+        }
+        return read[path] = bytes;
+    }
+
+    private static bool TryAdd(FontSystem system, string path, byte[] bytes)
     {
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(bytes);
             return true;
         }
         catch (Exception e)
