@@ -48,6 +48,11 @@ public class BaseView : Behaviour
     public virtual Button? BackButton => Node.GetComponentsInChildren<Button>()
         .FirstOrDefault(b => b.Node.Name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.Node.ActiveInHierarchy);
 
+    /// <summary>The panel's visible frame ("BackGroup"); a tap beside it closes a panel that has a close button.</summary>
+    public virtual RectTransform? Frame => Node.Find(FrameName)?.GetComponent<RectTransform>();
+
+    public const string FrameName = "BackGroup";
+
     public virtual void OnPause() { }
 
     public virtual void OnResume() { }

@@ -5,7 +5,7 @@ using Shoal.Engine.UI;
 namespace CommonWorkFlow.UIBase;
 
 /// <summary>The facade on the UI root that game code opens and closes panels through.</summary>
-public sealed class PanelManager : Behaviour
+public sealed partial class PanelManager : Behaviour
 {
     public const string CanvasName = "UI_Canvas";
     public const string PanelParentName = "UI";
@@ -58,20 +58,6 @@ public sealed class PanelManager : Behaviour
     public void CloseCurrentPanelWithAnim() => Windowswitch.CloseWindowAnim();
     public void CloseAllPanel() => Windowswitch.CloseAllWindow();
     public void CloseSomePanel() => Windowswitch.CloseSomePanel(2);
-
-    /// <summary>
-    /// The phone's back button (Esc on the desktop): presses the top panel's close button, so the
-    /// panel closes its own way. The main panel and a panel without a close button stay; false then.
-    /// </summary>
-    public bool Back()
-    {
-        var top = Windowswitch.CurPanel;
-        if (top?.obj == null || top.name == PanelPaths.MainPanelName || !top.obj.ActiveInHierarchy) return false;
-        var close = (top.t ?? top.obj.GetComponent<BaseView>())?.BackButton;
-        if (close == null || !close.IsInteractable()) return false;
-        close.OnClick.Invoke();
-        return true;
-    }
 
     /// <summary>Forgets the registered root and window stack (a new game scene or a test).</summary>
     public static void Reset()

@@ -52,6 +52,23 @@ public sealed class ShipUpgradesPanelTests
     }
 
     [Fact]
+    public void A_tap_beside_the_panel_closes_it_and_a_tap_on_it_does_not()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        var frame = panel.Frame!.ScreenRect;
+
+        p.Game.Tap(new Vector2(frame.Center.X, frame.YMax - 4));
+        p.Game.StepSeconds(0.6);
+        Assert.True(panel.Node.ActiveSelf);
+
+        p.Game.Tap(new Vector2(frame.Center.X, frame.Y / 2));
+        p.Game.StepSeconds(0.6);
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+    }
+
+    [Fact]
     public void Buying_a_species_keeps_a_bottom_bar_purchase_made_since_the_panel_was_refreshed()
     {
         using var p = new PanelGame();
