@@ -165,6 +165,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)
         {
             _gameSceneSeen = true;
+            // Start-up leaves the bake's pictures and the loading scene behind: hand that memory back at once.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = Process.GetCurrentProcess();
             Log.Info($"First game-scene frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / (1024 * 1024)} MB");
         }

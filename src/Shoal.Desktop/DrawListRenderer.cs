@@ -152,14 +152,28 @@ public sealed class DrawListRenderer : IDisposable
         var key = (texture.Id, grey);
         if (_textures.TryGetValue(key, out var entry) && entry.Version == texture.Version) return entry.Gpu;
         var gpu = entry.Gpu;
+        if (!grey && !texture.HasPixels) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before this renderer had them.");
         if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
         {
             gpu?.Dispose();
             gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        gpu.SetData(grey ? Desaturate(texture.Rgba) : texture.Rgba);
+        gpu.SetData(grey ? Desaturate(Pixels(texture)) : texture.Rgba);
         _textures[key] = (gpu, texture.Version);
+        // Baked art never changes: once on the card, the copy in memory is only weight.
+        if (!grey && texture.Unchanging) texture.ReleasePixels();
         return gpu;
+    }
+
+    /// <summary>The texture's pixels, read back from its uploaded copy when the memory copy was let go.</summary>
+    private byte[] Pixels(Shoal.Engine.Rendering.Texture texture)
+    {
+        if (texture.HasPixels) return texture.Rgba;
+        var uploaded = Upload(texture, grey: false);
+        GpuFence.WaitForDrawing();
+        var pixels = new byte[texture.Width * texture.Height * 4];
+        uploaded.GetData(pixels);
+        return pixels;
     }
 
     private static byte[] Desaturate(byte[] rgba)

@@ -69,6 +69,20 @@ public sealed class ShipUpgradesPanelTests
     }
 
     [Fact]
+    public void The_grey_ship_button_says_what_is_missing()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        Assert.Equal("Unlocks at level " + panel.ShipUpgradesLevel, panel.ShipCostTextStr);
+
+        GameDataUtils.m_CurrentLevel = panel.ShipUpgradesLevel - 1;
+        panel.UpdatePanelButton();
+
+        Assert.Equal("Max the fish above first", panel.ShipCostTextStr);
+        Assert.True(panel.m_ShipLevelUpButtonImage!.Grey);
+    }
+
+    [Fact]
     public void Buying_a_species_keeps_a_bottom_bar_purchase_made_since_the_panel_was_refreshed()
     {
         using var p = new PanelGame();
