@@ -1,4 +1,5 @@
 using System.Globalization;
+using CommonWorkFlow;
 
 namespace Shoal.Desktop;
 
@@ -14,18 +15,21 @@ public sealed record CommandLineOptions
     public Native.AdsMode Ads { get; init; } = Native.AdsMode.Available;
     public string? ScreenshotFile { get; init; }
     public int Frames { get; init; } = 60;
+    private bool FramesGiven { get; init; }
+    /// <summary>The size came from the command line, so it wins over the kept one.</summary>
+    public bool WindowGiven { get; init; }
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
         Usage: Shoal [options]
           --data-dir DIR         where saves, settings and logs live (default $XDG_DATA_HOME/shoal)
-          --language CODE        language to use before the first start's choice (e.g. EN, CN)
+          --language CODE        language to use before the first start's choice: EN, CN, FR or DE
           --window WxH           window size in pixels (default 540x960)
-          --seed N               seed of the game's random numbers
-          --ad-seconds S         length of a rewarded video stand-in, in seconds (default 5)
+          --seed N               seed of the game's random numbers (any whole number)
+          --ad-seconds S         length of a rewarded video stand-in, 0 to 600 seconds (default 5)
           --ads MODE             advertisements: available, none or unrewarded (default available)
           --screenshot FILE      run --frames frames of 1/60 s, save the screen as a PNG, exit
-          --frames N             frames to run before the screenshot (default 60)
+          --frames N             frames to run before the screenshot, 1 to 1000000 (default 60)
           --help                 show this text
         """;
 
@@ -56,19 +60,23 @@ public sealed record CommandLineOptions
             switch (arg)
             {
                 case "--data-dir": options = options with { DataDirectory = value }; break;
-                case "--language": options = options with { Language = value }; break;
+                case "--language":
+                    var code = DBManager.LanguageCodes.FirstOrDefault(c => string.Equals(c, value, StringComparison.OrdinalIgnoreCase));
+                    if (code == null) return Fail(out error, $"--language wants one of {string.Join(", ", DBManager.LanguageCodes)}, not \"{value}\"");
+                    options = options with { Language = code };
+                    break;
                 case "--screenshot": options = options with { ScreenshotFile = value }; break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail(out error, $"--window wants WIDTHxHEIGHT (each 100..10000), not \"{value}\"");
-                    options = options with { WindowWidth = w, WindowHeight = h };
+                    options = options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, $"--seed wants a whole number, not \"{value}\"");
                     options = options with { Seed = seed };
                     break;
                 case "--ad-seconds":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0)
-                        return Fail(out error, $"--ad-seconds wants a number of seconds of 0 or more, not \"{value}\"");
+                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s is < 0 or > MaxAdSeconds)
+                        return Fail(out error, $"--ad-seconds wants a number of seconds from 0 to {MaxAdSeconds}, not \"{value}\"");
                     options = options with { AdSeconds = s };
                     break;
                 case "--ads":
@@ -83,14 +91,19 @@ public sealed record CommandLineOptions
                     options = options with { Ads = ads.Value };
                     break;
                 case "--frames":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Fail(out error, $"--frames wants a whole number of 1 or more, not \"{value}\"");
-                    options = options with { Frames = frames };
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames is < 1 or > MaxFrames)
+                        return Fail(out error, $"--frames wants a whole number from 1 to {MaxFrames}, not \"{value}\"");
+                    options = options with { Frames = frames, FramesGiven = true };
                     break;
             }
         }
+        if (options.FramesGiven && options.ScreenshotFile == null && !options.ShowHelp)
+            return Fail(out error, "--frames only counts with --screenshot FILE: give both, or neither");
         return options;
     }
+
+    private const int MaxFrames = 1_000_000;
+    private const float MaxAdSeconds = 600f;
 
     private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--ads", "--screenshot", "--frames"];
 

@@ -8,15 +8,16 @@ using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using CommonWorkFlow;
 using Shoal.Desktop.Native;
+using CommonWorkFlow.SDKManager;
 
 namespace Shoal.Desktop;
 
 /// <summary>
-/// The window: runs the host once per MonoGame update, draws the host's draw list into a render
-/// target of the virtual screen and shows it letterboxed. In screenshot mode every frame covers
-/// exactly 1/60 s and the process ends after saving the requested frame.
+/// The window: runs the host once per MonoGame update and draws the host's draw list letterboxed
+/// into the window. In screenshot mode every frame covers exactly 1/60 s of the game's own clock, is
+/// drawn into a render target of the virtual screen, and the process ends after saving the requested frame.
 /// </summary>
-public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
@@ -29,6 +30,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly RepeatedFaultLog _updateFaults = new("Update");
     private readonly RepeatedFaultLog _drawFaults = new("Drawing");
     private GameHost? _host;
+    private ManualClock? _frameClock;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _screen;
     private SpriteBatch? _present;
@@ -76,7 +78,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _pointer.Attach();
         var size = GameBootstrap.ScreenSize;
-        _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
+        if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
         var fonts = Fonts.Load();
         _renderer = new DrawListRenderer(GraphicsDevice, fonts);
@@ -86,7 +88,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = _dataDirectory,
             Pointer = _native.GateOver(_pointer),
-            Clock = new SystemClock(),
+            // A screenshot must not depend on how fast the machine is: its clock moves by frames.
+            Clock = Screenshot ? _frameClock = new ManualClock(DateTime.UtcNow) : new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
             ScreenSize = size,
         });
@@ -96,10 +99,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(), NativeSdk = _native });
+        RestoreWindowState();
+        ListenForKeys();
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();
         _lifecycle = new LifecycleBridge(_host.SetFocus, _host.SetPaused, _host.Quit);
         Exiting += (_, _) => _lifecycle.Quit();
+        Exiting += (_, _) => KeepWindowState();
     }
 
     /// <summary>The screen adaptations key on the window's real size in pixels.</summary>
@@ -118,11 +124,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         var host = Host;
         if (!Screenshot) _lifecycle!.Observe(LifecycleWindow.IsShown(Window.Handle), IsActive);
-        _pointer.Letterbox = Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
-            GraphicsDevice.PresentationParameters.BackBufferHeight, host.DrawList.ScreenSize.X, host.DrawList.ScreenSize.Y);
+        _pointer.Letterbox = WindowLetterbox(host.DrawList);
         _pointer.Poll(IsActive || Screenshot);
         _native.Gate.Refresh();
+        if (!Screenshot) HandleKeys();
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
+        _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
         try
         {
             host.Frame(elapsed);
@@ -130,32 +137,42 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         if (!Screenshot) ApplyFramePacing(host.Time);
+        if (WindowHidden) SuppressDraw();
+        // Moves have no event; a look twice a second is enough to keep the place.
+        if (host.Time.FrameCount % 30 == 0) KeepWindowState();
         base.Update(gameTime);
     }
 
     /// <summary>Updates come at the frame rate the game asks for, with vertical sync as it asks.</summary>
     private void ApplyFramePacing(FrameTime time)
     {
-        var interval = FramePacing.Interval(time.TargetFrameRate);
+        var interval = FramePacing.Interval(RestingFrameRate(time.TargetFrameRate));
         IsFixedTimeStep = interval != null;
         if (interval is { } i && TargetElapsedTime != i) TargetElapsedTime = i;
-        if (_graphics.SynchronizeWithVerticalRetrace == time.VSync) return;
-        _graphics.SynchronizeWithVerticalRetrace = time.VSync;
+        // In focus, a frame more often than the display shows one is wasted.
+        var vsync = time.VSync || IsActive;
+        if (_graphics.SynchronizeWithVerticalRetrace == vsync) return;
+        _graphics.SynchronizeWithVerticalRetrace = vsync;
         _graphics.ApplyChanges();
     }
 
     protected override void Draw(GameTime gameTime)
     {
         var host = Host;
-        GraphicsDevice.SetRenderTarget(_screen);
+        // A screenshot is the full-size picture; the window gets the frame drawn at its own size.
+        if (Screenshot) GraphicsDevice.SetRenderTarget(_screen);
         try
         {
-            _renderer!.Draw(host.DrawList);
+            if (Screenshot) _renderer!.Draw(host.DrawList);
+            else _renderer!.Draw(host.DrawList, WindowLetterbox(host.DrawList));
             _drawFaults.Succeeded();
         }
         catch (Exception e) { _drawFaults.Failed(host.Time.FrameCount, e); }
-        GraphicsDevice.SetRenderTarget(null);
-        Present();
+        if (Screenshot)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            Present();
+        }
         if (_framesRun++ == 0)
         {
             _sinceFirstFrame.Start();
@@ -165,12 +182,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)
         {
             _gameSceneSeen = true;
+            // Start-up leaves the bake's pictures and the loading scene behind: hand that memory back at once.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = Process.GetCurrentProcess();
             Log.Info($"First game-scene frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / (1024 * 1024)} MB");
         }
         if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
         base.Draw(gameTime);
     }
+
+    private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
+        GraphicsDevice.PresentationParameters.BackBufferHeight, list.ScreenSize.X, list.ScreenSize.Y);
 
     private void Present()
     {
@@ -190,6 +212,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             ScreenshotWriter.Save(_screen!, path);
             Log.Info($"Screenshot saved: {path}");
+            if (SDKSupervisorDemo._ins?.GetComponent<DBManager>()?.LoadError is { } reason)
+            {
+                // The picture shows why; the exit code tells the script that ran it.
+                Log.Info($"The start-up failed ({reason}), so the screenshot run ends with exit code 1");
+                ExitCode = 1;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -34,15 +34,46 @@ public sealed class DrawListRenderer : IDisposable
 
     public int LastDrawCalls => _batch.DrawCalls;
 
+    /// <summary>Draws the list over the whole current render target, which has the virtual screen's size.</summary>
     public void Draw(DrawList list)
     {
         UploadBeforeDrawing(list);
         var c = list.ClearColor;
         _device.Clear(new Color(c.R, c.G, c.B, 1f));
         _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
+        DrawItems(list, new Letterbox(0, 0, 1));
+    }
+
+    /// <summary>
+    /// Draws the list straight into the window's back buffer, scaled into its letterbox: one pass over
+    /// the window's pixels instead of a full-size picture drawn and then copied down to the window.
+    /// </summary>
+    public void Draw(DrawList list, Letterbox box)
+    {
+        UploadBeforeDrawing(list);
+        var whole = _device.Viewport;
+        _device.Clear(Color.Black);
+        _device.Viewport = new Viewport((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
+            (int)MathF.Round(list.ScreenSize.X * box.Scale), (int)MathF.Round(list.ScreenSize.Y * box.Scale));
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
+        // The sea's colour fills the letterbox, the bars beside it stay black.
+        var c = list.ClearColor;
+        var sea = new Color(c.R, c.G, c.B, 1f);
+        var size = list.ScreenSize;
+        var tl = Vertex(Num.Vector2.Zero, sea, 0, 0);
+        var tr = Vertex(new Num.Vector2(size.X, 0), sea, 1, 0);
+        var bl = Vertex(new Num.Vector2(0, size.Y), sea, 0, 1);
+        var br = Vertex(size, sea, 1, 1);
+        _batch.DrawQuad(_white, ref tl, ref tr, ref bl, ref br);
+        DrawItems(list, box);
+        _device.Viewport = whole;
+    }
+
+    private void DrawItems(DrawList list, Letterbox box)
+    {
         foreach (ref readonly var item in list.Items)
         {
-            _batch.SetClip(ToScissor(item.Clip, list.ScreenSize));
+            _batch.SetClip(ToScissor(item.Clip, list.ScreenSize, box));
             if (item.Kind == DrawKind.Quad) DrawQuad(item);
             else DrawText(item);
         }
@@ -68,13 +99,14 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
-    private static Rectangle? ToScissor(EngineRect clip, Num.Vector2 screen)
+    /// <summary>A clip rectangle of the virtual screen in pixels of the target it is drawn into through the letterbox.</summary>
+    private static Rectangle? ToScissor(EngineRect clip, Num.Vector2 screen, Letterbox box)
     {
         if (clip.Width <= 0 || clip.Height <= 0) return null;
-        var x0 = (int)MathF.Floor(Math.Clamp(clip.X, 0, screen.X));
-        var y0 = (int)MathF.Floor(Math.Clamp(clip.Y, 0, screen.Y));
-        var x1 = (int)MathF.Ceiling(Math.Clamp(clip.XMax, 0, screen.X));
-        var y1 = (int)MathF.Ceiling(Math.Clamp(clip.YMax, 0, screen.Y));
+        var x0 = (int)MathF.Floor(box.X + Math.Clamp(clip.X, 0, screen.X) * box.Scale);
+        var y0 = (int)MathF.Floor(box.Y + Math.Clamp(clip.Y, 0, screen.Y) * box.Scale);
+        var x1 = (int)MathF.Ceiling(box.X + Math.Clamp(clip.XMax, 0, screen.X) * box.Scale);
+        var y1 = (int)MathF.Ceiling(box.Y + Math.Clamp(clip.YMax, 0, screen.Y) * box.Scale);
         return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
@@ -120,14 +152,28 @@ public sealed class DrawListRenderer : IDisposable
         var key = (texture.Id, grey);
         if (_textures.TryGetValue(key, out var entry) && entry.Version == texture.Version) return entry.Gpu;
         var gpu = entry.Gpu;
+        if (!grey && !texture.HasPixels) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before this renderer had them.");
         if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
         {
             gpu?.Dispose();
             gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        gpu.SetData(grey ? Desaturate(texture.Rgba) : texture.Rgba);
+        gpu.SetData(grey ? Desaturate(Pixels(texture)) : texture.Rgba);
         _textures[key] = (gpu, texture.Version);
+        // Baked art never changes: once on the card, the copy in memory is only weight.
+        if (!grey && texture.Unchanging) texture.ReleasePixels();
         return gpu;
+    }
+
+    /// <summary>The texture's pixels, read back from its uploaded copy when the memory copy was let go.</summary>
+    private byte[] Pixels(Shoal.Engine.Rendering.Texture texture)
+    {
+        if (texture.HasPixels) return texture.Rgba;
+        var uploaded = Upload(texture, grey: false);
+        GpuFence.WaitForDrawing();
+        var pixels = new byte[texture.Width * texture.Height * 4];
+        uploaded.GetData(pixels);
+        return pixels;
     }
 
     private static byte[] Desaturate(byte[] rgba)

@@ -7,13 +7,24 @@ namespace Shoal.Desktop;
 
 /// <summary>
 /// The window's fonts: a regular and a bold face for Latin text, each falling back to a font with
-/// Chinese glyphs. Collections (.ttc) cannot be read by the rasteriser, so only plain .ttf files count.
+/// Chinese glyphs. The game ships them (assets/Fonts, with their licences) and looks there first, then
+/// in the machine's font folders. Glyphs are rasterised when a text first needs them. Collections
+/// (.ttc) cannot be read by the rasteriser, so only plain .ttf files count.
 /// </summary>
 public sealed class Fonts
 {
     private static readonly string[] LatinRegular = ["DejaVuSans.ttf"];
     private static readonly string[] LatinBold = ["DejaVuSans-Bold.ttf"];
     private static readonly string[] Chinese = ["DroidSansFallbackFull.ttf", "DroidSansFallback.ttf"];
+
+    /// <summary>The fonts that come with the game.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
+
+    /// <summary>
+    /// Size of one glyph atlas: a new page is added when one is full, so a small page keeps the
+    /// memory near what the texts on screen need (Latin and the Chinese labels fit in one or two).
+    /// </summary>
+    private const int AtlasSize = 1024;
 
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
@@ -26,21 +37,23 @@ public sealed class Fonts
 
     public bool Available => _regular != null;
 
-    /// <summary>Looks for the fonts in the usual folders; what is missing is logged once and never fatal.</summary>
+    /// <summary>Looks for the fonts in the game's own folder and the usual ones; what is missing is logged once and never fatal.</summary>
     public static Fonts Load(IEnumerable<string>? searchFolders = null)
     {
         var files = FontFiles(searchFolders ?? DefaultFolders());
         var regular = Find(files, LatinRegular);
         var bold = Find(files, LatinBold) ?? regular;
         var chinese = Find(files, Chinese);
-        if (regular == null) Log.Warning("No Latin font found (looked for DejaVuSans.ttf); install fonts-dejavu-core.");
-        if (chinese == null) Log.Warning("No Chinese font found (looked for DroidSansFallbackFull.ttf); Chinese text will not show. Install fonts-droid-fallback.");
-        return new Fonts(Build(regular ?? chinese, chinese), Build(bold ?? chinese, chinese));
+        if (regular == null) Log.Error($"No Latin font found (looked for DejaVuSans.ttf in {ShippedFolder} and the font folders); texts will not show. Restore the game's assets/Fonts or install fonts-dejavu-core.");
+        if (chinese == null) Log.Error($"No Chinese font found (looked for DroidSansFallbackFull.ttf in {ShippedFolder} and the font folders); Chinese texts will not show. Restore the game's assets/Fonts or install fonts-droid-fallback.");
+        var read = new Dictionary<string, byte[]?>();
+        return new Fonts(Build(regular ?? chinese, chinese, read), Build(bold ?? chinese, chinese, read));
     }
 
     private static IEnumerable<string> DefaultFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        yield return ShippedFolder;
         yield return "/usr/share/fonts";
         yield return "/usr/local/share/fonts";
         yield return Path.Combine(home, ".local", "share", "fonts");
@@ -75,20 +88,32 @@ public sealed class Fonts
         return null;
     }
 
-    private static FontSystem? Build(string? main, string? fallback)
+    /// <summary>A face with its fallback; the files are read once and shared by both faces.</summary>
+    private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read)
     {
-        if (main == null) return null;
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, PremultiplyAlpha = true });
-        if (!TryAdd(system, main)) return null;
-        if (fallback != null && fallback != main) TryAdd(system, fallback);
+        if (main == null || Read(main, read) is not { } mainBytes) return null;
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
+        if (!TryAdd(system, main, mainBytes)) return null;
+        if (fallback != null && fallback != main && Read(fallback, read) is { } fallbackBytes) TryAdd(system, fallback, fallbackBytes);
         return system;
     }
 
-    private static bool TryAdd(FontSystem system, string path)
+    private static byte[]? Read(string path, Dictionary<string, byte[]?> read)
+    {
+        if (read.TryGetValue(path, out var bytes)) return bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Font {path} could not be read: {e.Message}");
+        }
+        return read[path] = bytes;
+    }
+
+    private static bool TryAdd(FontSystem system, string path, byte[] bytes)
     {
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(bytes);
             return true;
         }
         catch (Exception e)

@@ -22,6 +22,12 @@ public static class Program
             return 0;
         }
 
+        if (options.ScreenshotFile == null && !DisplayAvailable())
+        {
+            Console.Error.WriteLine("Shoal needs a display to open its window (DISPLAY and WAYLAND_DISPLAY are not set); start it from a desktop session, use --screenshot FILE to draw without one, or set SDL_VIDEODRIVER=offscreen to run it unseen.");
+            return 1;
+        }
+
         var dataDirectory = options.ResolveDataDirectory();
         FileLogSink? fileLog = null;
         try
@@ -37,6 +43,7 @@ public static class Program
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(fileLog);
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
+        if (SoundProbe.SilenceWhenNoOutput()) Log.Info("No sound device found: sound is off.");
 
         try
         {
@@ -63,15 +70,22 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// A display server to show the window on, or SDL's offscreen or dummy driver asked for by name:
+    /// a run that nobody watches on purpose (the whole-process tests), never one that happens by accident.
+    /// </summary>
+    private static bool DisplayAvailable()
+    {
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        if (driver is "offscreen" or "dummy") return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     /// <summary>With no display to open a window on, a screenshot run still works on SDL's offscreen driver.</summary>
     private static void UseOffscreenVideoWithoutDisplay()
     {
-        if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") != null) return;
-        if (Environment.GetEnvironmentVariable("DISPLAY") != null || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") != null) return;
-        // SDL reads the native environment, which Environment.SetEnvironmentVariable does not touch on Linux.
-        if (OperatingSystem.IsLinux()) _ = SetEnv("SDL_VIDEODRIVER", "offscreen", 0);
+        if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") != null || DisplayAvailable()) return;
+        NativeEnvironment.SetDefault("SDL_VIDEODRIVER", "offscreen");
     }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

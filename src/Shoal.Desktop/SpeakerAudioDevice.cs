@@ -26,7 +26,7 @@ public sealed class SpeakerAudioDevice : IAudioDevice, IDisposable
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
-            Log.Warning($"No sound device ({e.GetType().Name}); the game runs silent.");
+            Log.Info($"No sound device ({e.GetType().Name}): sound is off.");
             return new NullAudioDevice();
         }
     }

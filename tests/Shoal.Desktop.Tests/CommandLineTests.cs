@@ -34,11 +34,21 @@ public class CommandLineTests
     [InlineData(new[] { "--ads", "1" }, "--ads wants available, none or unrewarded")]
     [InlineData(new[] { "--ads", "available,none" }, "--ads wants available, none or unrewarded")]
     [InlineData(new[] { "--ad-seconds", "NaN" }, "--ad-seconds wants a number")]
-    [InlineData(new[] { "--frames", "0" }, "--frames wants a whole number of 1 or more")]
+    [InlineData(new[] { "--ad-seconds", "601" }, "--ad-seconds wants a number of seconds from 0 to 600")]
+    [InlineData(new[] { "--frames", "0", "--screenshot", "s.png" }, "--frames wants a whole number from 1 to 1000000")]
+    [InlineData(new[] { "--frames", "1000001", "--screenshot", "s.png" }, "--frames wants a whole number from 1 to 1000000")]
+    [InlineData(new[] { "--frames", "30" }, "--frames only counts with --screenshot FILE")]
+    [InlineData(new[] { "--language", "XX" }, "--language wants one of EN, CN, FR, DE, not \"XX\"")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)
     {
         Assert.Null(CommandLineOptions.Parse(args, out var error));
         Assert.StartsWith(message, error);
+    }
+
+    [Fact]
+    public void A_language_code_is_read_in_any_case()
+    {
+        Assert.Equal("CN", CommandLineOptions.Parse(["--language", "cn"], out _)!.Language);
     }
 
     [Fact]

@@ -17,8 +17,13 @@ public sealed class DrawListRendererTests(GraphicsFixture graphics)
 
     private XnaColor[] Render()
     {
-        using var target = new RenderTarget2D(graphics.Device, W, H);
         using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+        return Render(renderer);
+    }
+
+    private XnaColor[] Render(DrawListRenderer renderer)
+    {
+        using var target = new RenderTarget2D(graphics.Device, W, H);
         graphics.Device.SetRenderTarget(target);
         renderer.Draw(_list);
         graphics.Device.SetRenderTarget(null);
@@ -103,6 +108,29 @@ public sealed class DrawListRendererTests(GraphicsFixture graphics)
         AssertNear(new XnaColor(255, 0, 0), Centre());
         texture.MarkChanged();
         AssertNear(new XnaColor(0, 0, 255), Centre());
+    }
+
+    [Fact]
+    public void Unchanging_art_leaves_memory_once_uploaded_and_still_greys_from_the_card()
+    {
+        var texture = new Shoal.Engine.Rendering.Texture("art", 1, 1, [255, 0, 0, 255]) { Unchanging = true };
+        _list.AddQuad(texture, new Rect(0, 0, 1, 1), Box(0, 0, W / 2, H), EngineColor.White);
+
+        using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+        var normal = Render(renderer);
+        Assert.False(texture.HasPixels);
+
+        ref var grey = ref _list.Add();
+        grey.Kind = DrawKind.Quad;
+        grey.Texture = texture;
+        grey.Source = new Rect(0, 0, 1, 1);
+        grey.Transform = Box(W / 2, 0, W / 2, H);
+        grey.Color = grey.ColorBottom = EngineColor.White;
+        grey.Grey = true;
+        var both = Render(renderer);
+
+        AssertNear(new XnaColor(255, 0, 0), At(normal, 10, 64));
+        AssertNear(new XnaColor(76, 76, 76), At(both, 50, 64));
     }
 
     [Theory]

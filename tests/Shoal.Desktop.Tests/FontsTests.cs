@@ -16,9 +16,35 @@ public sealed class FontsTests(GraphicsFixture graphics)
             var fonts = Fonts.Load([empty.FullName]);
 
             Assert.False(fonts.Available);
-            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("No Chinese font found"));
-            Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("No Latin font found"));
+            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("No Chinese font found") && m.Contains("fonts-droid-fallback"));
+            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("No Latin font found") && m.Contains("fonts-dejavu-core"));
             Assert.True(new FontTextMeasurer(fonts).Measure("abc", 20).X > 0);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void The_game_s_own_fonts_are_found_without_any_installed()
+    {
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var fonts = Fonts.Load([Fonts.ShippedFolder]);
+
+            Assert.True(fonts.Available);
+            Assert.Empty(log.Messages(LogLevel.Error));
+            var latinOnly = Directory.CreateTempSubdirectory();
+            File.Copy(Path.Combine(Fonts.ShippedFolder, "DejaVuSans.ttf"), Path.Combine(latinOnly.FullName, "DejaVuSans.ttf"));
+            var withoutChinese = Fonts.Load([latinOnly.FullName]);
+            log.Clear();
+            var chinese = new FontTextMeasurer(fonts).Measure("升级", 20).X;
+            var missing = new FontTextMeasurer(withoutChinese).Measure("升级", 20).X;
+            Assert.True(chinese > missing, $"Chinese measured {chinese}, the same without a Chinese font {missing}");
+            latinOnly.Delete(true);
         }
         finally
         {

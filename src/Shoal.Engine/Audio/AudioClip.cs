@@ -11,13 +11,28 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Samples = samples;
+        _samples = new Lazy<short[]>(samples);
     }
+
+    /// <summary>
+    /// A clip whose samples are still being made (synthesised on another thread, so start-up does not
+    /// wait for them); the first reader of <see cref="Samples"/> waits until they are there.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, Task<short[]> samples)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Audio clip \"{name}\": the sample rate must be positive.");
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = 1;
+        _samples = new Lazy<short[]>(() => samples.GetAwaiter().GetResult());
+    }
+
+    private readonly Lazy<short[]> _samples;
 
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public short[] Samples { get; }
+    public short[] Samples => _samples.Value;
 
     /// <summary>Sample frames (one sample per channel).</summary>
     public int FrameCount => Samples.Length / Channels;

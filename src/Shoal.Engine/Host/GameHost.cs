@@ -30,6 +30,8 @@ public enum DrawStage
     World,
     /// <summary>The canvases, over the world.</summary>
     UI,
+    /// <summary>The few world pieces that must stay readable over the canvases (floating catch texts).</summary>
+    OverCanvases,
     /// <summary>Windows of the platform itself (a native layer's dialogs), over everything the game draws.</summary>
     Overlay,
 }

@@ -7,8 +7,9 @@ namespace Shoal.Engine.Rendering;
 /// <summary>
 /// Turns the world into the frame's draw list: for every enabled camera in ascending depth, the
 /// active enabled renderers whose node layer the camera sees, sorted by sorting layer, then order,
-/// then the order they were met walking the tree (depth first, children in order). Everything it
-/// needs is kept between frames, so a warm frame allocates nothing.
+/// then the order they were met walking the tree (depth first, children in order). Renderers that
+/// draw over the canvases come in the overlay part of the draw stage, in the same order. Everything
+/// it needs is kept between frames, so a warm frame allocates nothing.
 /// </summary>
 public sealed class DrawListBuilder(World world, DrawList list)
 {
@@ -17,6 +18,7 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private readonly List<(Node Node, Matrix4x4 ParentToWorld)> _stack = [];
     private Entry[] _entries = new Entry[256];
     private Camera[] _sortedCameras = new Camera[4];
+    private readonly List<(Camera Camera, Renderer Renderer)> _overCanvases = [];
 
     /// <summary>Adds the builder to the world part of the host's draw stage and as a host service.</summary>
     public static DrawListBuilder Install(GameHost host)
@@ -24,11 +26,27 @@ public sealed class DrawListBuilder(World world, DrawList list)
         var builder = new DrawListBuilder(host.World, host.DrawList);
         host.SetService(builder);
         host.AddStage(DrawStage.World, _ => builder.Build());
+        host.AddStage(DrawStage.OverCanvases, _ => builder.BuildOverCanvases());
         return builder;
+    }
+
+    /// <summary>Draws the renderers set aside by <see cref="Build"/> to come over the canvases.</summary>
+    public void BuildOverCanvases()
+    {
+        Camera? camera = null;
+        var context = default(RenderContext);
+        foreach (var (cam, renderer) in _overCanvases)
+        {
+            if (cam != camera) context = new RenderContext(list, cam.WorldToScreenMatrix, cam.PixelsPerWorldUnit);
+            camera = cam;
+            renderer.Emit(context);
+        }
+        _overCanvases.Clear();
     }
 
     public void Build()
     {
+        _overCanvases.Clear();
         Gather();
         try
         {
@@ -71,7 +89,12 @@ public sealed class DrawListBuilder(World world, DrawList list)
         }
         Array.Sort(_entries, 0, count);
         var context = new RenderContext(list, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit);
-        for (var i = 0; i < count; i++) _renderers[_entries[i].Index].Emit(context);
+        for (var i = 0; i < count; i++)
+        {
+            var r = _renderers[_entries[i].Index];
+            if (r.OverCanvases) _overCanvases.Add((camera, r));
+            else r.Emit(context);
+        }
     }
 
     private int SortCameras()

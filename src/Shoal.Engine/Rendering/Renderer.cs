@@ -26,6 +26,9 @@ public abstract class Renderer : Component
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn by its camera after the canvases, so that the interface never covers it (a floating text).</summary>
+    public bool OverCanvases { get; set; }
+
     /// <summary>The sorting layer by name (see <see cref="SortingLayers"/>).</summary>
     public string SortingLayerName
     {

@@ -19,7 +19,23 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Rgba { get; }
+    public byte[] Rgba { get; private set; }
+
+    /// <summary>
+    /// The pixels never change (baked art): once a renderer has them on the graphics card it may let
+    /// this copy go with <see cref="ReleasePixels"/>.
+    /// </summary>
+    public bool Unchanging { get; init; }
+
+    /// <summary>False once the pixels were let go.</summary>
+    public bool HasPixels => Rgba.Length > 0 || Width * Height == 0;
+
+    /// <summary>Lets the pixel copy go; only for an <see cref="Unchanging"/> texture whose pixels live elsewhere now.</summary>
+    public void ReleasePixels()
+    {
+        if (!Unchanging) throw new InvalidOperationException($"Texture {Name} may still change; its pixels cannot be let go.");
+        Rgba = [];
+    }
 
     /// <summary>Bumped when the pixels change, so a renderer knows to upload again.</summary>
     public int Version { get; private set; }

@@ -23,7 +23,8 @@ public static partial class GameDataUtils
     private static readonly BigInteger Million = 1_000_000;
     private const int TextBufferLength = 64;
     private const int WalletCommas = 3;
-    private const string WalletPrefix = "$ ";
+    /// <summary>The wallet's currency prefix, the same on every wallet label and in its counting animation.</summary>
+    public const string WalletPrefix = "$ ";
 
     /// <summary>`num` × 10^(3 × `unitNum`).</summary>
     public static BigInteger getBigInteger(int num, int unitNum) => num * Pow1000(unitNum);

@@ -44,6 +44,15 @@ public class BaseView : Behaviour
         for (var i = 1; i < m_AllAnim.Count; i++) m_AllAnim[i].Stop();
     }
 
+    /// <summary>What the back button presses: the first active button named "Close…" inside the panel; none when it has none.</summary>
+    public virtual Button? BackButton => Node.GetComponentsInChildren<Button>()
+        .FirstOrDefault(b => b.Node.Name.Contains("Close", StringComparison.OrdinalIgnoreCase) && b.Node.ActiveInHierarchy);
+
+    /// <summary>The panel's visible frame ("BackGroup"); a tap beside it closes a panel that has a close button.</summary>
+    public virtual RectTransform? Frame => Node.Find(FrameName)?.GetComponent<RectTransform>();
+
+    public const string FrameName = "BackGroup";
+
     public virtual void OnPause() { }
 
     public virtual void OnResume() { }

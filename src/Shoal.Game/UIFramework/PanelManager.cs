@@ -5,7 +5,7 @@ using Shoal.Engine.UI;
 namespace CommonWorkFlow.UIBase;
 
 /// <summary>The facade on the UI root that game code opens and closes panels through.</summary>
-public sealed class PanelManager : Behaviour
+public sealed partial class PanelManager : Behaviour
 {
     public const string CanvasName = "UI_Canvas";
     public const string PanelParentName = "UI";

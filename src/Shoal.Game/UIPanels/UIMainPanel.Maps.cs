@@ -118,6 +118,7 @@ public sealed partial class UIMainPanel
             m_EnoughLevel.Show(true);
             m_UnLockTipsText.SetText(GameDataUtils.GetUnitLanguageStr("UnLockMapMoney"));
         }
+        ShowUnlockButtonPressable(GameDataUtils.m_CurrentLevel + 1 >= map.UnLockLevel);
     }
 
     /// <summary>Unlocks the map on screen once the player's level reaches its unlock level; it costs no money.</summary>

@@ -243,7 +243,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public void SetLongMoneyText(string text) => m_LongMoneyText.SetText(text);
 
     public void UpdateLongMoneyText() =>
-        m_LongMoneyText.SetText(MoneyFirsStr + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
+        m_LongMoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
 
     private void UpdateMoneyText()
     {
@@ -252,7 +252,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (money != _shownMoney || m_MoneyText?.Value == "")
         {
             _shownMoney = money;
-            m_MoneyText.SetText(MoneyFirsStr + GameDataUtils.getUnitOnePointString(money));
+            m_MoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitOnePointString(money));
         }
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();

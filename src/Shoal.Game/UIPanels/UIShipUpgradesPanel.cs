@@ -145,6 +145,9 @@ public sealed class UIShipUpgradesPanel : DialogView
     }
 
     /// <summary>Every species the ship has reached so far (three per ship level) is at its top level.</summary>
+    /// <summary>The language key of the ship button's reason while the fish on show are not all at their top level.</summary>
+    public const string ShipNeedsFishKey = "ShipNeedsFish";
+
     private bool ReachedSpeciesDone()
     {
         var levels = CurrentRecord.CurrentFishLevelList;
@@ -167,8 +170,10 @@ public sealed class UIShipUpgradesPanel : DialogView
         }
         else if (!AtLastShipLevel)
         {
-            ready = ReachedSpeciesDone() && TempGC != null && TempGC.EnoughMoney(ShipUpgradesCost);
-            ShipCostTextStr = _price.For(MoneyFirsStr, ShipUpgradesCost);
+            var fishDone = ReachedSpeciesDone();
+            ready = fishDone && TempGC != null && TempGC.EnoughMoney(ShipUpgradesCost);
+            // Grey for want of money shows the price; grey for want of fish levels says so.
+            ShipCostTextStr = fishDone ? _price.For(MoneyFirsStr, ShipUpgradesCost) : GameDataUtils.GetUnitLanguageStr(ShipNeedsFishKey);
         }
         else
         {

@@ -48,6 +48,26 @@ public class DrawListBuilderTests
     }
 
     [Fact]
+    public void Renderers_over_the_canvases_wait_for_the_overlay_part_in_their_own_order()
+    {
+        AddCamera("Back", 0, 1);
+        AddCamera("Front", 1, 2);
+        AddProbe("sea", layer: 0);
+        AddProbe("text-back", layer: 0, order: 2).OverCanvases = true;
+        AddProbe("text-front", layer: 1).OverCanvases = true;
+        AddProbe("ship", layer: 1);
+        var builder = new DrawListBuilder(_world, _list);
+
+        builder.Build();
+        _list.AddText("canvas", new Rect(0, 0, 1, 1), 10, Color.White, TextAnchor.UpperLeft);
+        builder.BuildOverCanvases();
+
+        var names = new string[_list.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = _list.Items[i].Text!;
+        Assert.Equal(["sea", "ship", "canvas", "text-back", "text-front"], names);
+    }
+
+    [Fact]
     public void A_nested_sprite_is_placed_by_its_whole_chain_of_parents()
     {
         var camera = AddCamera("Main", 0, -1);

@@ -33,6 +33,56 @@ public sealed class ShipUpgradesPanelTests
     }
 
     [Fact]
+    public void The_back_button_closes_the_panel_its_own_way_and_leaves_the_main_panel_alone()
+    {
+        using var p = new PanelGame();
+        var manager = CommonWorkFlow.UIBase.PanelManager.instance!;
+        Assert.False(manager.Back());
+
+        var panel = OpenPanel(p);
+        Assert.Same(panel.m_CloseButton, panel.BackButton);
+        Assert.True(manager.Back());
+        p.Game.StepSeconds(0.6);
+
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+        Assert.False(p.Controller.UIOpenInShip);
+        Assert.False(manager.Back());
+        Assert.True(p.Main.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_tap_beside_the_panel_closes_it_and_a_tap_on_it_does_not()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        var frame = panel.Frame!.ScreenRect;
+
+        p.Game.Tap(new Vector2(frame.Center.X, frame.YMax - 4));
+        p.Game.StepSeconds(0.6);
+        Assert.True(panel.Node.ActiveSelf);
+
+        p.Game.Tap(new Vector2(frame.Center.X, frame.Y / 2));
+        p.Game.StepSeconds(0.6);
+        Assert.False(panel.Node.ActiveSelf);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+    }
+
+    [Fact]
+    public void The_grey_ship_button_says_what_is_missing()
+    {
+        using var p = new PanelGame();
+        var panel = OpenPanel(p);
+        Assert.Equal("Unlocks at level " + panel.ShipUpgradesLevel, panel.ShipCostTextStr);
+
+        GameDataUtils.m_CurrentLevel = panel.ShipUpgradesLevel - 1;
+        panel.UpdatePanelButton();
+
+        Assert.Equal("Max the fish above first", panel.ShipCostTextStr);
+        Assert.True(panel.m_ShipLevelUpButtonImage!.Grey);
+    }
+
+    [Fact]
     public void Buying_a_species_keeps_a_bottom_bar_purchase_made_since_the_panel_was_refreshed()
     {
         using var p = new PanelGame();

@@ -66,7 +66,7 @@ internal sealed class AtlasPacker(int maxSize = 4096, int padding = 2)
             var height = tiled ? usedHeight : PageHeight(usedHeight);
             var pixels = new byte[pageWidth * height * 4];
             foreach (var i in list) Blit(rasters[i], pixels, pageWidth, placements[i], tiled ? 0 : Padding);
-            textures[p] = new Texture($"{name}_{p}", pageWidth, height, pixels);
+            textures[p] = new Texture($"{name}_{p}", pageWidth, height, pixels) { Unchanging = true };
         });
         return new AtlasLayout(textures, placements);
     }

@@ -11,6 +11,8 @@ public static class GameSounds
 {
     public const string Set = "Sounds";
     public const int SampleRate = 44100;
+    public const string BgmName = "BGM";
+    public const string ButtonName = "Button";
     private const double Beat = 0.75;
 
     // Eight bars; each chord is a bass root and three or four upper tones (midi numbers).
@@ -39,9 +41,11 @@ public static class GameSounds
     public static IReadOnlyList<SynthesizedSound> Synthesize() => [Bgm(), Button()];
 
     /// <summary>Makes the clips and registers them together under "Sounds" and one by one under "Sounds/" + name.</summary>
+    /// <summary>Registers the clips at once; their samples are synthesised on the thread pool and waited for when first played.</summary>
     public static AudioClip[] Register(ResourceStore store)
     {
-        var clips = Synthesize().Select(s => new AudioClip(s.Name, s.SampleRate, 1, s.Samples)).ToArray();
+        AudioClip Later(string name, Func<SynthesizedSound> make) => new(name, SampleRate, Task.Run(() => make().Samples));
+        var clips = new[] { Later(BgmName, Bgm), Later(ButtonName, Button) };
         store.Register(Set, clips);
         foreach (var clip in clips) store.Register(Set + "/" + clip.Name, clip);
         return clips;
@@ -66,7 +70,7 @@ public static class GameSounds
         foreach (var (beat, length, note) in Tune) notes.Add(new Note(beat * Beat, length * Beat - 0.05, Synth.Midi(note), 0.16f, Timbre.Lead));
 
         var loop = (int)Math.Round(Chords.Length * 4 * Beat * SampleRate);
-        return new SynthesizedSound("BGM", Synth.ToPcm(Synth.RenderLoop(notes, SampleRate, loop), 0.7f), SampleRate);
+        return new SynthesizedSound(BgmName, Synth.ToPcm(Synth.RenderLoop(notes, SampleRate, loop), 0.7f), SampleRate);
     }
 
     public static SynthesizedSound Button()
@@ -82,6 +86,6 @@ public static class GameSounds
             var level = Math.Min(1, t / 0.002) * Math.Exp(-t * 45) * Math.Cos(t / seconds * Math.PI / 2);
             samples[s] = (float)((Math.Sin(phase) + 0.3 * Math.Sin(2 * phase)) * level);
         }
-        return new SynthesizedSound("Button", Synth.ToPcm(samples, 0.55f), SampleRate);
+        return new SynthesizedSound(ButtonName, Synth.ToPcm(samples, 0.55f), SampleRate);
     }
 }

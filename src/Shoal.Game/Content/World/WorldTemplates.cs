@@ -96,7 +96,8 @@ public static class WorldTemplates
     private static Node BuildText()
     {
         var root = new Node("Pool_3DText");
-        root.AddComponent(new TextMesh { FontSize = 4f, Bold = true, Outline = 3f, OutlineColor = TextOutline });
+        // A catch near the top of the sea floats up past the bars: the text stays over them.
+        root.AddComponent(new TextMesh { FontSize = 4f, Bold = true, Outline = 3f, OutlineColor = TextOutline, OverCanvases = true });
         root.AddComponent<PoolText>();
         return root;
     }
