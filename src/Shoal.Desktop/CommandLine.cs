@@ -14,6 +14,8 @@ public sealed record CommandLineOptions
     public string? ScreenshotFile { get; init; }
     public int Frames { get; init; } = 60;
     public bool ShowHelp { get; init; }
+    public string? ExportSaveFile { get; init; }
+    public string? ImportSaveFile { get; init; }
 
     public const string Usage = """
         Usage: Shoal [options]
@@ -24,6 +26,9 @@ public sealed record CommandLineOptions
           --ad-seconds S         length of a rewarded video stand-in, in seconds
           --screenshot FILE      run --frames frames of 1/60 s, save the screen as a PNG, exit
           --frames N             frames to run before the screenshot (default 60)
+          --export-save FILE     write the whole save as one readable JSON file, then exit
+          --import-save FILE     check an exported save and install it (the current one is kept
+                                 as prefs.json.prev), then exit; exit code 2 if it is refused
           --help                 show this text
         """;
 
@@ -56,6 +61,8 @@ public sealed record CommandLineOptions
                 case "--data-dir": options = options with { DataDirectory = value }; break;
                 case "--language": options = options with { Language = value }; break;
                 case "--screenshot": options = options with { ScreenshotFile = value }; break;
+                case "--export-save": options = options with { ExportSaveFile = value }; break;
+                case "--import-save": options = options with { ImportSaveFile = value }; break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail(out error, $"--window wants WIDTHxHEIGHT (each 100..10000), not \"{value}\"");
                     options = options with { WindowWidth = w, WindowHeight = h };
@@ -79,7 +86,7 @@ public sealed record CommandLineOptions
         return options;
     }
 
-    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--screenshot", "--frames"];
+    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--screenshot", "--frames", "--export-save", "--import-save"];
 
     private static CommandLineOptions? Fail(out string error, string message)
     {

@@ -81,12 +81,18 @@ public sealed partial class DBManager
     /// <summary>Writes the five progress keys, in this order, and saves the store once.</summary>
     public void SaveData()
     {
+        StoreData();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Puts the five progress keys into the store, in save order, without writing the file.</summary>
+    public void StoreData()
+    {
         SaveUserData();
         SaveMapStatus();
         SaveMapShipData();
         SaveUserFishData();
         SaveBaseBuff();
-        PlayerPrefs.Save();
     }
 
     public void SaveUserData() => Store(UserDataKey, w =>
