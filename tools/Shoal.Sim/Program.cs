@@ -2,10 +2,14 @@ using System.Globalization;
 using Shoal.Sim;
 
 // dotnet run --project tools/Shoal.Sim -c Release -- --hours 4 --strategy greedy,cheapest,idle --csv out.csv --plot out.png [--seed N]
+//   [--soak-plot soak.png]                      the process's resources over the run (first strategy)
+// dotnet run --project tools/Shoal.Sim -c Release -- --plot-csv a.csv,b.csv --plot out.png   draw earlier runs together
 var hours = 1.0;
 var seed = 1;
 var strategies = new List<Strategy>();
-string? csv = null, plot = null;
+string? csv = null, plot = null, soakPlot = null;
+var fromCsv = new List<string>();
+const int WarmUpMinutes = 10;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -15,6 +19,8 @@ for (var i = 0; i < args.Length; i++)
         case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s): seed = s; i++; break;
         case "--csv" when value != null: csv = value; i++; break;
         case "--plot" when value != null: plot = value; i++; break;
+        case "--soak-plot" when value != null: soakPlot = value; i++; break;
+        case "--plot-csv" when value != null: fromCsv.AddRange(value.Split(',')); i++; break;
         case "--strategy" when value != null:
             foreach (var name in value.Split(',', '|'))
             {
@@ -25,8 +31,16 @@ for (var i = 0; i < args.Length; i++)
             i++;
             break;
         default:
-            return Fail($"Cannot use \"{args[i]}\"{(value == null ? "" : " " + value)}. Options: --hours H, --strategy greedy|cheapest|idle (comma-separated for several), --csv FILE, --plot FILE, --seed N");
+            return Fail($"Cannot use \"{args[i]}\"{(value == null ? "" : " " + value)}. Options: --hours H, --strategy greedy|cheapest|idle (comma-separated for several), --csv FILE, --plot FILE, --soak-plot FILE (resources of the first strategy), --seed N; or --plot-csv A.csv,B.csv --plot FILE to draw earlier runs");
     }
+}
+if (fromCsv.Count > 0)
+{
+    // Runs made by separate processes (one game per process), drawn together.
+    var runs = fromCsv.SelectMany(Recorder.ReadCsv)
+        .Select(r => new SimResult(r.Strategy, r.Samples, [], [], [], r.Samples[^1].Minutes * 60, 1, 1)).ToList();
+    if (plot != null) Plot.Write(plot, runs);
+    return 0;
 }
 if (strategies.Count == 0) strategies.Add(Strategy.Greedy);
 
@@ -38,10 +52,12 @@ foreach (var strategy in strategies)
     bar.Done(result);
     foreach (var v in result.Violations) Console.Error.WriteLine("RULE BROKEN: " + v);
     foreach (var (map, minutes) in result.MapsOpened) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  map {map} open at {minutes:F0} min"));
+    if (result.Samples.Count(s => s.Minutes >= WarmUpMinutes) >= 6) Console.WriteLine($"  growth after minute {WarmUpMinutes}:{Environment.NewLine}{Soak.Report(result.Samples, WarmUpMinutes)}");
     results.Add(result);
 }
 if (csv != null) Recorder.WriteCsv(csv, results);
 if (plot != null) Plot.Write(plot, results);
+if (soakPlot != null) Plot.WriteResources(soakPlot, results[0].Samples, WarmUpMinutes);
 return results.Any(r => r.Violations.Count > 0) ? 1 : 0;
 
 static int Fail(string message)

@@ -78,7 +78,7 @@ public sealed class Recorder(HeadlessGame game, SimPlayer player)
         using var process = Process.GetCurrentProcess();
         return new Sample(minute, m_CurrentMoney, m_CurrentLevel + 1, m_MapIndex, record.ShipLevel, record.CurrentPullPerLevel,
             record.CurrentProfitLevel, record.CurrentCrewLevel, perMinute,
-            process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0,
+            process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0,
             game.Controller.mLogicScheduler.mScheduleList.Count, PooledObjects(), LiveEntities());
     }
 
@@ -94,6 +94,22 @@ public sealed class Recorder(HeadlessGame game, SimPlayer player)
 
     public static string CsvRow(Strategy strategy, Sample s) => string.Create(CultureInfo.InvariantCulture,
         $"{strategy.ToString().ToLowerInvariant()},{s.Minutes},{s.Money / SliderPow},{s.Level},{s.Map},{s.ShipLevel},{s.Pull},{s.Profit},{s.Crew},{s.MoneyPerMinute:F1},{s.ResidentMb:F1},{s.HeapMb:F1},{s.SchedulerEntries},{s.PooledObjects},{s.LiveEntities}");
+
+    /// <summary>Reads back what <see cref="WriteCsv"/> wrote, one sample list per strategy, in file order.</summary>
+    public static List<(Strategy Strategy, List<Sample> Samples)> ReadCsv(string path)
+    {
+        var runs = new List<(Strategy Strategy, List<Sample> Samples)>();
+        foreach (var line in File.ReadLines(path).Skip(1))
+        {
+            var f = line.Split(',');
+            var strategy = Enum.Parse<Strategy>(f[0], ignoreCase: true);
+            if (runs.Count == 0 || runs[^1].Strategy != strategy) runs.Add((strategy, []));
+            double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+            int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
+            runs[^1].Samples.Add(new Sample(D(1), BigInteger.Parse(f[2], CultureInfo.InvariantCulture) * SliderPow, I(3), I(4), I(5), I(6), I(7), I(8), D(9), D(10), D(11), I(12), I(13), I(14)));
+        }
+        return runs;
+    }
 
     public static void WriteCsv(string path, IEnumerable<SimResult> results)
     {

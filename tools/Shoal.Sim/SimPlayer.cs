@@ -105,9 +105,7 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
                 .Where(r => r.m_FishUpgradesCostText!.Node.ActiveInHierarchy && !r.m_FishUpgradesButtonImage!.Grey && Controller.EnoughMoney(r.P_FishUpgradesCost));
             var row = strategy == Strategy.Greedy ? affordable.MaxBy(r => r.P_FishUpgradesCost) : affordable.MinBy(r => r.P_FishUpgradesCost);
             if (row == null) break;
-            var levels = row.MapFishData.FishData;
-            var price = row.FishIsLock ? levels[0].LevelUpCost : levels.First(l => l.FishLevel == row.FishLevel + 1).LevelUpCost;
-            if (!Book($"species {row.MapFishData.FishID}", price, row.FishUpgrades)) break;
+            if (!Book($"species {row.MapFishData.FishID}", SpeciesPrice(row.MapFishData.FishData, row.FishLevel), row.FishUpgrades)) break;
         }
         var map = m_MapIndex;
         if (!panel.m_ShipLevelUpButtonImage!.Grey && m_MapShipData[map].ShipLevel + 1 < m_ShipData[map].Count)
@@ -124,6 +122,16 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
             if (item == null) break;
             if (!Book($"track {item.ID}", TrackPrice(item.ID), () => item.LevelUp(item.ID))) break;
         }
+    }
+
+    /// <summary>
+    /// What the level rows charge on an open map: the row after the one of the species' level (the
+    /// last row once there is none after it), whether the purchase opens the species or raises it.
+    /// </summary>
+    private static BigInteger SpeciesPrice(List<FishData> levels, int level)
+    {
+        var k = levels.FindIndex(l => l.FishLevel == level);
+        return levels[k + 1 < levels.Count ? k + 1 : k].LevelUpCost;
     }
 
     /// <summary>What the tables charge to raise a bottom track from its current level on the map on screen.</summary>
