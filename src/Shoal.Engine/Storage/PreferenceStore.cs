@@ -225,25 +225,43 @@ public sealed class PreferenceStore
 
     private bool TryRead(string path, out string error)
     {
-        if (!TryParse(path, out var strings, out var floats, out error)) return false;
+        if (!TryParse(path, out var strings, out var floats, out var dropped, out error)) return false;
+        // The next save would drop those values for good: the file as it was goes aside first.
+        if (dropped > 0)
+        {
+            var copy = UniquePath($"{path}.damaged-{Stamp()}");
+            File.Copy(path, copy);
+            Log.Warning($"Preferences file {path} held {dropped} value(s) of the wrong type; the file as it was is kept in {copy}.");
+        }
         foreach (var (k, v) in strings) _strings[k] = v;
         foreach (var (k, v) in floats) _floats[k] = v;
         return true;
     }
 
-    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error)
+    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error) =>
+        TryParse(path, out strings, out floats, out _, out error);
+
+    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out int dropped, out string error)
     {
+        dropped = 0;
         strings = new Dictionary<string, string>(StringComparer.Ordinal);
         floats = new Dictionary<string, float>(StringComparer.Ordinal);
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
+            if (StrictJson.Parse(File.ReadAllText(path)) is not JsonObject root)
             {
                 error = "the file is not a JSON object";
                 return false;
             }
-            ReadSection(root, StringsKey, strings, ReadString);
-            ReadSection(root, FloatsKey, floats, ReadFloat);
+            foreach (var section in new[] { StringsKey, FloatsKey })
+            {
+                if (root[section] is not (null or JsonObject))
+                {
+                    error = $"the \"{section}\" section is not a JSON object";
+                    return false;
+                }
+            }
+            dropped = ReadSection(root, StringsKey, strings, ReadString) + ReadSection(root, FloatsKey, floats, ReadFloat);
             error = "";
             return true;
         }
@@ -269,14 +287,21 @@ public sealed class PreferenceStore
 
     private delegate bool ValueReader<T>(JsonNode node, out T value);
 
-    private static void ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
+    /// <summary>Reads one section; the number of values it had to leave out.</summary>
+    private static int ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
     {
-        if (root[section] is not JsonObject values) return;
+        if (root[section] is not JsonObject values) return 0;
+        var dropped = 0;
         foreach (var (key, node) in values)
         {
             if (node != null && read(node, out var value)) into[key] = value;
-            else Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
+            else
+            {
+                dropped++;
+                Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
+            }
         }
+        return dropped;
     }
 
     private byte[] Serialize()

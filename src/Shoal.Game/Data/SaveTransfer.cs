@@ -48,7 +48,7 @@ public static class SaveTransfer
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text);
+            root = StrictJson.Parse(text);
         }
         catch (JsonException e)
         {
@@ -125,7 +125,7 @@ public static class SaveTransfer
         if (value.Length == 0 || value[0] is not ('{' or '[')) return null;
         try
         {
-            return JsonNode.Parse(value);
+            return StrictJson.Parse(value);
         }
         catch (JsonException)
         {
