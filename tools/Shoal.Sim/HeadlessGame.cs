@@ -18,7 +18,7 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly bool _ownsDirectory;
 
-    public HeadlessGame(int seed, string? dataDirectory = null)
+    public HeadlessGame(int seed, string? dataDirectory = null, FrameProfile? profile = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shoal-sim-" + Guid.NewGuid().ToString("N"));
         _ownsDirectory = dataDirectory == null;
@@ -31,10 +31,12 @@ public sealed class HeadlessGame : IDisposable
             Clock = Clock,
             Seed = seed,
         });
+        profile?.AttachStart(Host);
         GameBootstrap.Start(Host, new GameStartOptions { Language = "EN" });
         for (var i = 0; i < 600 && Host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex; i++) Step();
         if (Host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex) throw new InvalidOperationException("The game scene never opened.");
         Step();
+        profile?.AttachEnd(Host);
     }
 
     public GameHost Host { get; }

@@ -9,6 +9,7 @@ var seed = 1;
 var strategies = new List<Strategy>();
 string? csv = null, plot = null, soakPlot = null;
 var fromCsv = new List<string>();
+var profiling = false;
 const int WarmUpMinutes = 10;
 for (var i = 0; i < args.Length; i++)
 {
@@ -20,6 +21,7 @@ for (var i = 0; i < args.Length; i++)
         case "--csv" when value != null: csv = value; i++; break;
         case "--plot" when value != null: plot = value; i++; break;
         case "--soak-plot" when value != null: soakPlot = value; i++; break;
+        case "--profile": profiling = true; break;
         case "--plot-csv" when value != null: fromCsv.AddRange(value.Split(',')); i++; break;
         case "--strategy" when value != null:
             foreach (var name in value.Split(',', '|'))
@@ -31,7 +33,7 @@ for (var i = 0; i < args.Length; i++)
             i++;
             break;
         default:
-            return Fail($"Cannot use \"{args[i]}\"{(value == null ? "" : " " + value)}. Options: --hours H, --strategy greedy|cheapest|idle (comma-separated for several), --csv FILE, --plot FILE, --soak-plot FILE (resources of the first strategy), --seed N; or --plot-csv A.csv,B.csv --plot FILE to draw earlier runs");
+            return Fail($"Cannot use \"{args[i]}\"{(value == null ? "" : " " + value)}. Options: --hours H, --strategy greedy|cheapest|idle (comma-separated for several), --csv FILE, --plot FILE, --soak-plot FILE (resources of the first strategy), --seed N, --profile (where the frame time goes); or --plot-csv A.csv,B.csv --plot FILE to draw earlier runs");
     }
 }
 if (fromCsv.Count > 0)
@@ -48,8 +50,10 @@ var results = new List<SimResult>();
 foreach (var strategy in strategies)
 {
     var bar = new ProgressBar(strategy.ToString().ToLowerInvariant(), hours);
-    var result = SimRun.Play(strategy, hours, seed, bar.Show);
+    var profile = profiling ? new FrameProfile() : null;
+    var result = SimRun.Play(strategy, hours, seed, bar.Show, profile);
     bar.Done(result);
+    if (profile != null) Console.WriteLine(profile.Report());
     foreach (var v in result.Violations) Console.Error.WriteLine("RULE BROKEN: " + v);
     foreach (var (map, minutes) in result.MapsOpened) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  map {map} open at {minutes:F0} min"));
     if (result.Samples.Count(s => s.Minutes >= WarmUpMinutes) >= 6) Console.WriteLine($"  growth after minute {WarmUpMinutes}:{Environment.NewLine}{Soak.Report(result.Samples, WarmUpMinutes)}");

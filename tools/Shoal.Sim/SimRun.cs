@@ -14,9 +14,9 @@ public sealed record SimResult(Strategy Strategy, IReadOnlyList<Sample> Samples,
 public static class SimRun
 {
     /// <summary>Plays <paramref name="hours"/> of game time with one strategy on a fresh save; reports progress from 0 to 1.</summary>
-    public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null)
+    public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null, FrameProfile? profile = null)
     {
-        using var game = new HeadlessGame(seed);
+        using var game = new HeadlessGame(seed, profile: profile);
         var player = new SimPlayer(game, strategy);
         var recorder = new Recorder(game, player);
         var opened = new List<(int, double)> { (0, 0) };
