@@ -61,18 +61,7 @@ public sealed class HeadlessGame : IDisposable
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds));
 
     /// <summary>Presses at one screen point, moves to another over some frames and lets go: a finger through the sea.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames)
-    {
-        Pointer.Press(from);
-        Step();
-        for (var i = 1; i <= frames; i++)
-        {
-            Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
-            Step();
-        }
-        Pointer.Release();
-        Step();
-    }
+    public void Drag(Vector2 from, Vector2 to, int frames) => Pointer.Drag(from, to, frames, () => Step());
 
     public void Dispose()
     {
