@@ -36,7 +36,10 @@ public sealed partial class DBManager
             Log.Warning($"Saved \"{UserDataKey}.m_MapIndex\" = {JsonGetters.Describe(index)} is no map (0..{m_MapStatus.Count - 1}); the game resumes on map {m_MapIndex}, the last open one; the text as saved is kept in {KeepAside(UserDataKey)}.");
     }
 
-    /// <summary>A reading that is no number, or lies in the future, would make the time away negative: it becomes now, the old text kept aside.</summary>
+    /// <summary>A clock put back by up to a day (a corrected clock, a change of time zone) is no damage.</summary>
+    public const long FutureToleranceSeconds = 24 * 60 * 60;
+
+    /// <summary>A reading that is no number, or lies more than a day in the future, is no time to count from: it becomes now, the old text kept aside.</summary>
     private void CheckGatherTime()
     {
         var key = GameController.GatherTimeKey;
@@ -45,7 +48,7 @@ public sealed partial class DBManager
         var now = TimeHelper.ConvertDateTimeInt(Host.Clock.Now);
         string problem;
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var stored)) problem = "is not a whole number of seconds";
-        else if (stored > now) problem = $"lies {stored - now} s in the future";
+        else if (stored > now + FutureToleranceSeconds) problem = $"lies {stored - now} s in the future";
         else return;
         var aside = KeepAside(key);
         PlayerPrefs.Store.SetString(key, now.ToString(CultureInfo.InvariantCulture));
