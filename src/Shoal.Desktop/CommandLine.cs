@@ -19,6 +19,8 @@ public sealed record CommandLineOptions
     /// <summary>The size came from the command line, so it wins over the kept one.</summary>
     public bool WindowGiven { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ExportSaveFile { get; init; }
+    public string? ImportSaveFile { get; init; }
 
     public const string Usage = """
         Usage: Shoal [options]
@@ -30,6 +32,9 @@ public sealed record CommandLineOptions
           --ads MODE             advertisements: available, none or unrewarded (default available)
           --screenshot FILE      run --frames frames of 1/60 s, save the screen as a PNG, exit
           --frames N             frames to run before the screenshot, 1 to 1000000 (default 60)
+          --export-save FILE     write the whole save as one readable JSON file, then exit
+          --import-save FILE     check an exported save and install it (the current one is kept
+                                 as prefs.json.prev), then exit; exit code 2 if it is refused
           --help                 show this text
         """;
 
@@ -66,6 +71,8 @@ public sealed record CommandLineOptions
                     options = options with { Language = code };
                     break;
                 case "--screenshot": options = options with { ScreenshotFile = value }; break;
+                case "--export-save": options = options with { ExportSaveFile = value }; break;
+                case "--import-save": options = options with { ImportSaveFile = value }; break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail(out error, $"--window wants WIDTHxHEIGHT (each 100..10000), not \"{value}\"");
                     options = options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
@@ -105,7 +112,7 @@ public sealed record CommandLineOptions
     private const int MaxFrames = 1_000_000;
     private const float MaxAdSeconds = 600f;
 
-    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--ads", "--screenshot", "--frames"];
+    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--ads", "--screenshot", "--frames", "--export-save", "--import-save"];
 
     private static CommandLineOptions? Fail(out string error, string message)
     {

@@ -42,6 +42,10 @@ public static class Program
         }
         Log.AddSink(new ConsoleLogSink());
         Log.AddSink(fileLog);
+        if (options.ExportSaveFile != null || options.ImportSaveFile != null)
+        {
+            using (fileLog) return SaveFiles.Run(options, dataDirectory);
+        }
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
         if (SoundProbe.SilenceWhenNoOutput()) Log.Info("No sound device found: sound is off.");
 

@@ -128,18 +128,7 @@ public sealed partial class TestHost : IDisposable
     }
 
     /// <summary>Presses at one virtual-screen point, moves to another over the given frames, then releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames)
-    {
-        Pointer.Press(from);
-        Step();
-        for (var i = 1; i <= frames; i++)
-        {
-            Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)frames));
-            Step();
-        }
-        Pointer.Release();
-        Step();
-    }
+    public void Drag(Vector2 from, Vector2 to, int frames) => Pointer.Drag(from, to, frames, () => Step());
 
     /// <summary>Asserts that an error holding the fragment was logged and lets such errors pass at the end.</summary>
     public void ExpectError(string fragment) => Expect(LogLevel.Error, fragment);

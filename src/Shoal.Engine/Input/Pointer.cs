@@ -21,6 +21,20 @@ public sealed class ScriptedPointer : IPointerDevice
 
     public void MoveTo(Vector2 to) => Position = to;
     public void Release() => ButtonHeld = false;
+
+    /// <summary>Presses at one point, moves to another over <paramref name="frames"/> steps and lets go; <paramref name="step"/> runs one frame.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, Action step)
+    {
+        Press(from);
+        step();
+        for (var i = 1; i <= frames; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)frames));
+            step();
+        }
+        Release();
+        step();
+    }
 }
 
 /// <summary>

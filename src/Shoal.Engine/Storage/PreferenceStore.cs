@@ -11,6 +11,8 @@ namespace Shoal.Engine.Storage;
 /// file behind: it writes a temporary file, flushes it to disk, keeps the current file as the
 /// previous good copy and renames the new one over it. A file that cannot be read is moved aside,
 /// never deleted, and the previous copy is used in its place; the log says which.
+/// A save can also be taken in the background: the values are serialised at once on the caller's
+/// thread and the file is written on a worker, one write at a time, never an older state over a newer.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -20,7 +22,11 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string>? _previousStrings;
-    private bool _dirty;
+    private readonly object _writeGate = new();
+    private volatile bool _dirty;
+    private long _snapshots;
+    private long _written;
+    private Task? _backgroundWrite;
 
     /// <summary>A store that lives in memory only (tests, tools).</summary>
     public PreferenceStore() => FilePath = null;
@@ -65,6 +71,22 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
+    /// <summary>Every string value, by key (a save's export reads them all).</summary>
+    public IReadOnlyDictionary<string, string> Strings => _strings;
+
+    /// <summary>Every float value, by key.</summary>
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    /// <summary>Puts these values in place of all the store holds; the next save keeps the old file as the previous copy.</summary>
+    public void ReplaceAll(IReadOnlyDictionary<string, string> strings, IReadOnlyDictionary<string, float> floats)
+    {
+        _strings.Clear();
+        _floats.Clear();
+        foreach (var (k, v) in strings) _strings[k] = v;
+        foreach (var (k, v) in floats) _floats[k] = v;
+        _dirty = true;
+    }
+
     public void DeleteKey(string key)
     {
         _dirty |= _strings.Remove(key) | _floats.Remove(key);
@@ -101,21 +123,58 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (!_dirty || FilePath == null) return;
+        var snapshot = TakeSnapshot();
+        Write(snapshot.Bytes, snapshot.Number);
+    }
+
+    /// <summary>True while a background write has not reached the disk yet.</summary>
+    public bool Writing => _backgroundWrite is { IsCompleted: false };
+
+    /// <summary>
+    /// Serialises the store now and writes the file on a worker thread, so a frame pays only for the
+    /// serialising. Does nothing (false) when nothing changed or the previous background write is
+    /// still running: the values stay marked for the next call.
+    /// </summary>
+    public bool SaveInBackground()
+    {
+        if (!_dirty || FilePath == null || Writing) return false;
+        var snapshot = TakeSnapshot();
+        _backgroundWrite = Task.Run(() => Write(snapshot.Bytes, snapshot.Number));
+        return true;
+    }
+
+    /// <summary>Waits until a running background write has reached the disk (or failed and been logged).</summary>
+    public void WaitForWrites() => _backgroundWrite?.Wait();
+
+    private (byte[] Bytes, long Number) TakeSnapshot()
+    {
         var bytes = Serialize();
-        try
+        _dirty = false;
+        return (bytes, ++_snapshots);
+    }
+
+    private void Write(byte[] bytes, long snapshot)
+    {
+        lock (_writeGate)
         {
-            using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+            // A later snapshot already on disk wins over this one.
+            if (snapshot <= _written) return;
+            try
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
+                File.Move(TempPath!, FilePath!, overwrite: true);
+                _written = snapshot;
             }
-            if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
-            File.Move(TempPath!, FilePath, overwrite: true);
-            _dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the file on disk is unchanged.");
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _dirty = true;
+                Log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the file on disk is unchanged.");
+            }
         }
     }
 
@@ -166,25 +225,43 @@ public sealed class PreferenceStore
 
     private bool TryRead(string path, out string error)
     {
-        if (!TryParse(path, out var strings, out var floats, out error)) return false;
+        if (!TryParse(path, out var strings, out var floats, out var dropped, out error)) return false;
+        // The next save would drop those values for good: the file as it was goes aside first.
+        if (dropped > 0)
+        {
+            var copy = UniquePath($"{path}.damaged-{Stamp()}");
+            File.Copy(path, copy);
+            Log.Warning($"Preferences file {path} held {dropped} value(s) of the wrong type; the file as it was is kept in {copy}.");
+        }
         foreach (var (k, v) in strings) _strings[k] = v;
         foreach (var (k, v) in floats) _floats[k] = v;
         return true;
     }
 
-    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error)
+    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error) =>
+        TryParse(path, out strings, out floats, out _, out error);
+
+    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out int dropped, out string error)
     {
+        dropped = 0;
         strings = new Dictionary<string, string>(StringComparer.Ordinal);
         floats = new Dictionary<string, float>(StringComparer.Ordinal);
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(path)) is not JsonObject root)
+            if (StrictJson.Parse(File.ReadAllText(path)) is not JsonObject root)
             {
                 error = "the file is not a JSON object";
                 return false;
             }
-            ReadSection(root, StringsKey, strings, ReadString);
-            ReadSection(root, FloatsKey, floats, ReadFloat);
+            foreach (var section in new[] { StringsKey, FloatsKey })
+            {
+                if (root[section] is not (null or JsonObject))
+                {
+                    error = $"the \"{section}\" section is not a JSON object";
+                    return false;
+                }
+            }
+            dropped = ReadSection(root, StringsKey, strings, ReadString) + ReadSection(root, FloatsKey, floats, ReadFloat);
             error = "";
             return true;
         }
@@ -210,14 +287,21 @@ public sealed class PreferenceStore
 
     private delegate bool ValueReader<T>(JsonNode node, out T value);
 
-    private static void ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
+    /// <summary>Reads one section; the number of values it had to leave out.</summary>
+    private static int ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
     {
-        if (root[section] is not JsonObject values) return;
+        if (root[section] is not JsonObject values) return 0;
+        var dropped = 0;
         foreach (var (key, node) in values)
         {
             if (node != null && read(node, out var value)) into[key] = value;
-            else Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
+            else
+            {
+                dropped++;
+                Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
+            }
         }
+        return dropped;
     }
 
     private byte[] Serialize()

@@ -29,6 +29,7 @@ public static class GameSceneContent
         var controllerNode = AddControllerObject(sceneRoot, host);
         PanelContent.BuildPool(controllerNode);
         var controller = controllerNode.AddComponent<GameController>();
+        controllerNode.AddComponent<AutoSave>();
         controller.BindWorld(scene);
         controller.FiexdFishTarget = scene.FixedFishTarget.GetComponent<BoidTargetProxy>();
         controller.HunterProxy = scene.Shark.GetComponent<BoidHunterProxy>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Storage;
 using static CommonWorkFlow.GameDataUtils;
 
 namespace CommonWorkFlow;
@@ -81,12 +82,18 @@ public sealed partial class DBManager
     /// <summary>Writes the five progress keys, in this order, and saves the store once.</summary>
     public void SaveData()
     {
+        StoreData();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Puts the five progress keys into the store, in save order, without writing the file.</summary>
+    public void StoreData()
+    {
         SaveUserData();
         SaveMapStatus();
         SaveMapShipData();
         SaveUserFishData();
         SaveBaseBuff();
-        PlayerPrefs.Save();
     }
 
     public void SaveUserData() => Store(UserDataKey, w =>
@@ -169,13 +176,13 @@ public sealed partial class DBManager
     {
         var record = new MapShipData
         {
-            ShipLevel = o.Field("ShipLevel", JsonGetters.GetInt, 0),
+            ShipLevel = o.Field("ShipLevel", NotNegative, 0),
             CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", JsonGetters.GetInt, _ => 0),
             CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", JsonGetters.GetBoolean, j => !DefaultSpeciesUnlocked(j)),
             CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", JsonGetters.GetMoneyText, _ => intshift),
-            CurrentPullPerLevel = o.Field("CurrentPullPerLevel", JsonGetters.GetInt, 0),
-            CurrentProfitLevel = o.Field("CurrentProfitLevel", JsonGetters.GetInt, 0),
-            CurrentCrewLevel = o.Field("CurrentCrewLevel", JsonGetters.GetInt, 0),
+            CurrentPullPerLevel = o.Field("CurrentPullPerLevel", NotNegative, 0),
+            CurrentProfitLevel = o.Field("CurrentProfitLevel", NotNegative, 0),
+            CurrentCrewLevel = o.Field("CurrentCrewLevel", NotNegative, 0),
         };
         var shortest = Math.Min(record.CurrentFishLevelList.Count, Math.Min(record.CurrentFishIsLockList.Count, record.CurrentFishLevelMultipleList.Count));
         if (shortest < TableChecks.SpeciesPerMap)
@@ -198,7 +205,7 @@ public sealed partial class DBManager
         if (rows is not { } count || count == 0) return level;
         var clamped = Math.Clamp(level, 0, count - 1);
         if (clamped != level)
-            Log.Warning($"Saved \"{MapShipDataKey}\" map {map}: \"{field}\" = {level} is outside the table (0..{count - 1}); using {clamped}.");
+            Log.Warning($"Saved \"{MapShipDataKey}\" map {map}: \"{field}\" = {level} is outside the table (0..{count - 1}); using {clamped}; the text as saved is kept in {KeepAside(MapShipDataKey)}.");
         return clamped;
     }
 
@@ -261,12 +268,26 @@ public sealed partial class DBManager
         Log.Error($"Saved \"{key}\" is damaged in {group.DamagedValues} place(s); its text is kept in {aside ?? "the log"}" + (aside == null ? $": {text}" : "."));
     }
 
+    /// <summary>Keeps the stored text of <paramref name="key"/> in a file of its own before the game changes what it read; where it went.</summary>
+    internal static string KeepAside(string key)
+    {
+        var text = PlayerPrefs.GetString(key);
+        try
+        {
+            return PlayerPrefs.Store.SetAside(key, text) ?? "memory only";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the log ({e.Message}): {text}";
+        }
+    }
+
     private static JsonNode? ParseStored(string text)
     {
         if (text.Length == 0) return null;
         try
         {
-            return JsonNode.Parse(text);
+            return StrictJson.Parse(text);
         }
         catch (JsonException)
         {

@@ -79,6 +79,7 @@ public sealed partial class DBManager
             CostIndex = o.GetInt("Cost_Index"),
         });
         TableChecks.PerMap(MapSkillPath, m_MapSkillData, m_MapStatus_World.Count, "Unlock_Ship", r => r.NeedShipLevel, TableChecks.SkillRow);
+        TableChecks.PricedBelowTop(MapSkillPath, m_MapSkillData, r => r.Cost);
     }
 
     public void LoadMapProfitData()
@@ -92,6 +93,7 @@ public sealed partial class DBManager
             CostIndex = o.GetInt("Cost_Index"),
         });
         TableChecks.PerMap(MapProfitPath, m_MapProfitData, m_MapStatus_World.Count, "Unlock_Ship", r => r.NeedShipLevel, TableChecks.ProfitRow);
+        TableChecks.PricedBelowTop(MapProfitPath, m_MapProfitData, r => r.Cost);
     }
 
     public void LoadMapCrewData()
@@ -105,6 +107,7 @@ public sealed partial class DBManager
             CostIndex = o.GetInt("Cost_Index"),
         });
         TableChecks.PerMap(MapCrewPath, m_MapCrewData, m_MapStatus_World.Count, "Unlock_Ship", r => r.NeedShipLevel, TableChecks.CrewRow);
+        TableChecks.PricedBelowTop(MapCrewPath, m_MapCrewData, r => r.Cost);
     }
 
     public void LoadShipData()
@@ -133,7 +136,7 @@ public sealed partial class DBManager
         // A saved level past a table that got shorter would break the level bar; keep it on the last row.
         if (m_CurrentLevel >= m_EmpiricData.Count)
         {
-            Log.Warning($"Saved \"{UserDataKey}\" level {m_CurrentLevel} is past the {m_EmpiricData.Count} rows of {EmpiricPath}; using {m_EmpiricData.Count - 1}.");
+            Log.Warning($"Saved \"{UserDataKey}\" level {m_CurrentLevel} is past the {m_EmpiricData.Count} rows of {EmpiricPath}; using {m_EmpiricData.Count - 1}; the text as saved is kept in {KeepAside(UserDataKey)}.");
             m_CurrentLevel = m_EmpiricData.Count - 1;
         }
     }

@@ -34,6 +34,7 @@ public sealed partial class DBManager : Behaviour
             LoadMapStatusWorld();
             LoadMapStatus();
             LoadUserData();
+            CheckUnreadValues();
             LoadMapFishData();
             LoadMapSkillData();
             LoadMapProfitData();

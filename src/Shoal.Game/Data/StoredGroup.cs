@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Storage;
 
 namespace CommonWorkFlow;
 
@@ -25,7 +26,7 @@ internal sealed class StoredGroup
         if (!_present) return;
         try
         {
-            _current = JsonNode.Parse(text);
+            _current = StrictJson.Parse(text);
             if (_current == null)
             {
                 _current = JsonValue.Create(text);
@@ -41,7 +42,7 @@ internal sealed class StoredGroup
         if (string.IsNullOrEmpty(previousText) || previousText == text) return;
         try
         {
-            _previous = JsonNode.Parse(previousText);
+            _previous = StrictJson.Parse(previousText);
         }
         catch (JsonException)
         {

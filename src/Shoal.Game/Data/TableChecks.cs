@@ -66,6 +66,15 @@ internal static class TableChecks
         }
     }
 
+    /// <summary>A track's price may be 0 only on its last row (the top level, which is never bought).</summary>
+    public static void PricedBelowTop<T>(string path, List<List<T>> maps, Func<T, System.Numerics.BigInteger> cost)
+    {
+        for (var m = 0; m < maps.Count; m++)
+            for (var r = 0; r < maps[m].Count - 1; r++)
+                if (cost(maps[m][r]) == 0)
+                    throw new ConfigTableException(path, TableRows.RowName("Map_" + m, r), "Cost", "is 0 below the top level: the level would be free");
+    }
+
     public static void SkillRow(string path, string row, MapSkillData r)
     {
         if (r.PullPerMin < 1) throw new ConfigTableException(path, row, "PullPerMinute", $"must be at least 1, found {r.PullPerMin}");

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Shoal.Engine.Resources;
+using Shoal.Engine.Storage;
 
 namespace CommonWorkFlow;
 
@@ -14,7 +15,7 @@ internal static class TableRows
         if (asset == null) return null;
         try
         {
-            return JsonNode.Parse(asset.Text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            return StrictJson.Parse(asset.Text, allowComments: true);
         }
         catch (JsonException e)
         {
@@ -42,6 +43,7 @@ internal static class TableRows
     /// <summary>Builds one record per element in file order; <paramref name="rowPrefix"/> names nested rows ("Map_1[3]").</summary>
     public static List<T> Read<T>(string path, JsonArray rows, Func<JsonObject, T> build, string rowPrefix = "")
     {
+        TableColumns.Check(path, rows, rowPrefix);
         var list = new List<T>(rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {

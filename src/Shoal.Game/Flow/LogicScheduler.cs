@@ -43,6 +43,16 @@ public sealed class LogicScheduler(Func<int> currentTick)
         if (at >= 0) mScheduleList.RemoveAt(at);
     }
 
+    /// <summary>Whether a unit named <paramref name="key"/> waits in the list.</summary>
+    public bool IsPending(string key)
+    {
+        foreach (var u in mScheduleList)
+        {
+            if (u.key == key) return true;
+        }
+        return false;
+    }
+
     public void OnLoginLoop(int logicFrameIndex)
     {
         currLogicLoopIndex = logicFrameIndex;

@@ -155,7 +155,7 @@ public sealed class UIFishUpgradesItem : Behaviour
             if (row.FishLevel == FishLevel) MapShipData.CurrentFishLevelMultipleList[slot] = row.LevelMultiple;
         }
         UpdateItemData();
-        ShipUpgradesPanel?.UpdatePanelButton();
+        ShipUpgradesPanel?.RefreshPanelButtons();
         if (MapFishData.FishID == GameDataUtils.m_MapFishData.Count - 1 && IsMaxed) TempGC.OpenUICrossExtensionPanel();
     }
 }

@@ -91,7 +91,9 @@ public sealed class UIShipUpgradesPanel : DialogView
         PlayOpenClip();
         if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
         m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
-        UpdatePanelButton();
+        // A loop still running from the last opening (closed by a ship level-up) is not started twice.
+        if (TempGC?.mLogicScheduler.IsPending(UpdatePanelButtonKey) == true) RefreshPanelButtons();
+        else UpdatePanelButton();
         foreach (var row in FishUpgradesItemList) row.UpdateItemData();
     }
 
@@ -138,10 +140,21 @@ public sealed class UIShipUpgradesPanel : DialogView
     /// <summary>Button states of the rows and the ship level-up; repeats every second while the panel is open.</summary>
     public void UpdatePanelButton()
     {
+        RefreshPanelButtons();
+        _updatePanelButton ??= UpdatePanelButton;
+        TempGC?.mLogicScheduler.Schedule(_updatePanelButton, 1f, UpdatePanelButtonKey);
+    }
+
+    public const string UpdatePanelButtonKey = "UpdateShipUpgradesPanelButton";
+
+    /// <summary>
+    /// The button states now, leaving the 1 s loop as it is: a purchase that rescheduled the pending
+    /// loop would leave its unit in the scheduler twice, one more with every purchase.
+    /// </summary>
+    public void RefreshPanelButtons()
+    {
         foreach (var row in FishUpgradesItemList) row.UpdataItemButton();
         UpdateUpgradesButtonStatus();
-        _updatePanelButton ??= UpdatePanelButton;
-        TempGC?.mLogicScheduler.Schedule(_updatePanelButton, 1f, "UpdateShipUpgradesPanelButton");
     }
 
     /// <summary>Every species the ship has reached so far (three per ship level) is at its top level.</summary>
@@ -250,6 +263,6 @@ public sealed class UIShipUpgradesPanel : DialogView
         TempGC?.PlayForwardAnimation(m_CloseButtonAnim, UIMainPanel.PressClip, null);
         PanelServices.PlayButton();
         TempGC?.ClosePanelWithAnim();
-        TempGC?.mLogicScheduler.UnSchedule("UpdateShipUpgradesPanelButton");
+        TempGC?.mLogicScheduler.UnSchedule(UpdatePanelButtonKey);
     }
 }

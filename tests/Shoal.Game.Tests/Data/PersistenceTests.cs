@@ -245,7 +245,7 @@ public sealed class PersistenceTests : IDisposable
         _data.Start();
         Assert.Equal(3, m_MapShipData[0].ShipLevel);
         Assert.Equal(m_MapCrewData[0].Count - 1, m_MapShipData[0].CurrentCrewLevel);
-        _data.ExpectWarning("Saved \"MapShipData\" map 0: \"ShipLevel\" = 9 is outside the table (0..3); using 3.");
+        _data.ExpectWarning("Saved \"MapShipData\" map 0: \"ShipLevel\" = 9 is outside the table (0..3); using 3;");
         _data.ExpectWarning("Saved \"MapShipData\" map 0: \"CurrentCrewLevel\" = 40 is outside the table");
         _data.ExpectWarning("Saved \"MapShipData\" map 0: species lists hold 0 of 12 entries");
     }

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using CommonWorkFlow;
+using Shoal.Engine.Storage;
+
+namespace Shoal.Desktop.Tests;
+
+/// <summary>
+/// The whole executable, killed without warning (SIGKILL) at a random moment while the crew earn:
+/// started again, it holds the money and levels of at most 30 s before the kill.
+/// </summary>
+public class KillNineTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "shoal-kill9-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private sealed record Seen(TimeSpan At, BigInteger Money, int Level);
+
+    [Fact]
+    public void A_killed_game_comes_back_with_the_progress_of_at_most_30_seconds_before()
+    {
+        // Real-time play (no screenshot mode), so that game seconds are wall seconds; the slack covers polling and a loaded machine.
+        var slack = TimeSpan.FromSeconds(4);
+        var killAfter = TimeSpan.FromSeconds(AutoSave.IntervalSeconds + 2 + new Random().NextDouble() * 10);
+        Directory.CreateDirectory(_data);
+        var file = Path.Combine(_data, PlayerPrefs.FileName);
+        var sinceGameScene = new Stopwatch();
+        using var game = Start("--data-dir", _data, "--language", "EN");
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("First game-scene frame", StringComparison.Ordinal) == true) sinceGameScene.Start();
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
+        var seen = new List<Seen>();
+        var started = Stopwatch.StartNew();
+        while (!sinceGameScene.IsRunning || sinceGameScene.Elapsed < killAfter)
+        {
+            Assert.False(game.HasExited, "the game ended by itself");
+            Assert.True(started.Elapsed < TimeSpan.FromSeconds(90), "the game scene never opened");
+            if (Read(file, sinceGameScene.Elapsed) is { } now && (seen.Count == 0 || now.Money != seen[^1].Money || now.Level != seen[^1].Level)) seen.Add(now);
+            Thread.Sleep(100);
+        }
+        var killedAt = sinceGameScene.Elapsed;
+        game.Kill();
+        game.WaitForExit();
+        if (Read(file, killedAt) is { } last && (last.Money != seen[^1].Money || last.Level != seen[^1].Level)) seen.Add(last);
+
+        var newest = seen[^1];
+        Assert.True(newest.At >= killedAt - TimeSpan.FromSeconds(AutoSave.IntervalSeconds) - slack,
+            $"the newest save on disk appeared {killedAt - newest.At} before the kill at {killedAt}");
+        Assert.True(newest.Money > 0, "the crew earned nothing that reached the disk");
+
+        var export = Path.Combine(_data, "export.json");
+        using (var again = Start("--data-dir", _data, "--export-save", export))
+        {
+            again.WaitForExit();
+            Assert.Equal(0, again.ExitCode);
+        }
+        var userData = JsonNode.Parse(File.ReadAllText(export))!["strings"]![DBManager.UserDataKey]!;
+        Assert.Equal(newest.Money, BigInteger.Parse(userData["m_CurrentMoney"]!.GetValue<string>()));
+        Assert.Equal(newest.Level, userData["m_CurrentLevel"]!.GetValue<int>());
+    }
+
+    private static Seen? Read(string file, TimeSpan at)
+    {
+        if (!File.Exists(file)) return null;
+        var text = new PreferenceStore(file).GetString(DBManager.UserDataKey);
+        if (text.Length == 0) return null;
+        var o = JsonNode.Parse(text)!;
+        return new Seen(at, BigInteger.Parse(o["m_CurrentMoney"]!.GetValue<string>()), o["m_CurrentLevel"]!.GetValue<int>());
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Shoal.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        return Process.Start(info)!;
+    }
+}

@@ -1,0 +1,18 @@
+using Shoal.SaveDrill;
+using Shoal.Tests.Support;
+
+namespace Shoal.Engine.Tests.Storage;
+
+/// <summary>A save killed at any moment loads whole: the newest complete state or the previous good copy.</summary>
+[Collection(TestHost.Collection)]
+public class KillDuringSaveTests
+{
+    [Fact]
+    public void Every_load_after_a_kill_holds_one_whole_state()
+    {
+        var lines = new List<string>();
+        var result = KillDrill.Run(kills: 10, directory: null, seed: 18, lines.Add);
+        Assert.True(result.Failures.Count == 0, string.Join(Environment.NewLine, result.Failures.Concat(lines)));
+        Assert.Equal(10, result.Loads);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using CommonWorkFlow;
+using Shoal.Engine.Storage;
+using Shoal.Game.Tests.Support;
+
+namespace Shoal.Game.Tests.Flow;
+
+/// <summary>The save on disk follows play within half a minute, without waiting for the player to leave.</summary>
+public class AutoSaveTests
+{
+    private static BigInteger MoneyIn(string file)
+    {
+        var userData = new PreferenceStore(file).GetString(DBManager.UserDataKey);
+        return userData.Length == 0 ? -1 : BigInteger.Parse(JsonNode.Parse(userData)!["m_CurrentMoney"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void The_progress_reaches_the_disk_within_30_seconds_of_play_and_the_old_file_becomes_the_previous_copy()
+    {
+        using var game = TestGame.Build(o => o.WholeGame());
+        game.RunUntilGameScene();
+        var file = Path.Combine(game.DataDirectory, PlayerPrefs.FileName);
+        var wallet = BigInteger.Parse("98765432109876543210");
+        GameDataUtils.m_CurrentMoney = wallet;
+
+        game.StepSeconds(AutoSave.IntervalSeconds - 2);
+        PlayerPrefs.Store.WaitForWrites();
+        Assert.True(MoneyIn(file) < wallet);
+
+        game.StepSeconds(2.5);
+        PlayerPrefs.Store.WaitForWrites();
+        Assert.True(MoneyIn(file) >= wallet);
+
+        GameDataUtils.m_CurrentMoney = wallet * 2;
+        game.StepSeconds(AutoSave.IntervalSeconds + 0.5);
+        PlayerPrefs.Store.WaitForWrites();
+        Assert.True(MoneyIn(file) >= wallet * 2);
+        var before = MoneyIn(PlayerPrefs.Store.PreviousCopyPath!);
+        Assert.True(before >= wallet && before < wallet * 2, $"the previous copy holds {before}");
+    }
+}

@@ -1,0 +1,67 @@
+using Shoal.Engine.Logging;
+using Shoal.Sim;
+using Xunit.Abstractions;
+
+namespace Shoal.Game.Tests.PlayThrough;
+
+/// <summary>Ten minutes of game time played by the balance simulator's greedy player, shared by the checks below.</summary>
+public class TenMinutesOfPlay : IDisposable
+{
+    public const int Minutes = 10;
+    private readonly CapturingLogSink _log = new();
+
+    public TenMinutesOfPlay() : this(Strategy.Greedy) { }
+
+    protected TenMinutesOfPlay(Strategy strategy)
+    {
+        Log.AddSink(_log);
+        Result = SimRun.Play(strategy, Minutes / 60.0, seed: 18);
+    }
+
+    public SimResult Result { get; }
+
+    /// <summary>Errors of the run; the level-up reward panel has no template yet and says so.</summary>
+    public IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error && !l.Message.Contains("ui面板路径不存在", StringComparison.Ordinal)).Select(l => l.Text);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>
+/// Ten minutes of the idle player, whose game hardly changes: what it holds can be compared from one
+/// minute to the next. (A greedy player's fish and loops grow with every ship level it buys, by design.)
+/// </summary>
+public sealed class TenIdleMinutes() : TenMinutesOfPlay(Strategy.Idle);
+
+/// <summary>
+/// What must hold whatever the player does, checked over a simulated play of the whole game, and
+/// what a long run must not hold on to (the five-minute soak: the last five of the ten minutes).
+/// </summary>
+public sealed class SimulatorTests(TenMinutesOfPlay play, TenIdleMinutes idle, ITestOutputHelper output) : IClassFixture<TenMinutesOfPlay>, IClassFixture<TenIdleMinutes>
+{
+    private const int SoakWarmUpMinutes = 5;
+
+    [Fact]
+    public void Levels_never_fall_money_is_never_negative_and_every_purchase_costs_its_table_price()
+    {
+        var r = play.Result;
+        Assert.Empty(r.Violations);
+        Assert.Empty(play.Errors);
+        Assert.True(r.Purchases.Count >= 10, $"only {r.Purchases.Count} purchases in {TenMinutesOfPlay.Minutes} minutes");
+        Assert.Contains(r.Purchases, p => p.What.StartsWith("track", StringComparison.Ordinal));
+        Assert.Contains(r.Purchases, p => p.What.StartsWith("species", StringComparison.Ordinal));
+        Assert.Equal(TenMinutesOfPlay.Minutes + 1, r.Samples.Count);
+        Assert.True(r.Samples[^1].Level > 1, "the player levelled up");
+    }
+
+    [Fact]
+    public void After_warm_up_nothing_the_process_holds_grows_by_more_than_5_percent()
+    {
+        Assert.Empty(idle.Errors);
+        output.WriteLine(Soak.Report(idle.Result.Samples, SoakWarmUpMinutes));
+        Assert.All(Soak.Growth(idle.Result.Samples, SoakWarmUpMinutes), g => Assert.True(g.GrowthPercent <= 5, $"{g.Name} grew {g.GrowthPercent:F1} % ({g.From:F1} -> {g.To:F1})"));
+    }
+}
