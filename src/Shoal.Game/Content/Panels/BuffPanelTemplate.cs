@@ -19,12 +19,6 @@ internal static class BuffPanelTemplate
     public const string ShineClip = "BoosterShine";
     private const string Badge = "BuffBadge", Glow = "BuffGlow", Water = "BuffWater", Ring = "BuffRing";
     private const string BoosterFrame = "BuffBoosterFrame", Booster = "BuffBooster", SpeedIcon = "BuffIcon1";
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
 
     /// <summary>The window of the bubble is drawn at this scale: the water's travel (−10 to −160) spans it.</summary>
     private const float WindowScale = 114f / 150f;

@@ -13,7 +13,6 @@ namespace Shoal.Game.Content.Panels;
 /// <summary>The booster dialog over a dimmed sea: a banner, a speedometer with five marked steps and a swinging pointer, the time left and the video button.</summary>
 internal static class DashBoardTemplate
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly string[] StepLabels = ["x1", "x1.5", "x2", "x2.5", "x3"];
     /// <summary>Where the pointer turns, in the dial's rectangle: the centre of its half circle.</summary>
     private static readonly Vector2 Hub = new(0, -150);

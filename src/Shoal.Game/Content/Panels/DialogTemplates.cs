@@ -14,12 +14,6 @@ namespace Shoal.Game.Content.Panels;
 /// <summary>The four small dialogs over a dimmed sea: settings, the rating prompt, the consent pages and the promoted game.</summary>
 internal static class DialogTemplates
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Right = new(1f, 0.5f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
 
     public static void Register(Shoal.Engine.Resources.ResourceStore store)
     {

@@ -17,12 +17,6 @@ namespace Shoal.Game.Content.Panels;
 /// </summary>
 internal static class MainPanelTemplate
 {
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Right = new(1f, 0.5f);
 
     public static Node Build()
     {

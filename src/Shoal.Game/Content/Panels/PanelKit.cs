@@ -14,6 +14,10 @@ namespace Shoal.Game.Content.Panels;
 /// </summary>
 internal static class PanelKit
 {
+    /// <summary>The anchors the panels place their rectangles by.</summary>
+    public static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f),
+        Left = new(0f, 0.5f), Right = new(1f, 0.5f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f);
+
     public static RectTransform Rect(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default) =>
         parent.CreateChild(Leaf(name)).Place(anchor, size, position);
 

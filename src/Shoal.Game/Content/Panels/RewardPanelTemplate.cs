@@ -20,9 +20,6 @@ internal static class RewardPanelTemplate
     public const string Ribbon = "UI_Ribbon";
     public const string CoinHeap = "UI_CoinHeap";
     public const string Clock = "UI_Clock";
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     public static Node BuildOffLine() => Build(PanelPaths.OffLinePanelName, offline: true);
 

@@ -15,9 +15,6 @@ internal static class ShipUpgradesPanelTemplate
 {
     public const int Rows = 3;
     private const float RowHeight = 190, RowGap = 14;
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     public static Node Build()
     {

@@ -33,20 +33,11 @@ public abstract class HCTweenAlphaValue : HCTweenValue<float>
     protected override float LoopTarget(float to) => EndAlpha;
 }
 
-/// <summary>Fades the UI image of its object; placed on a text instead, it turns itself into <see cref="HCTweenTextAlpha"/>.</summary>
-public sealed class HCTweenAlpha : HCTweenAlphaValue
+/// <summary>An alpha member that remembers the direction of its last play.</summary>
+public abstract class HCTweenDirectedAlpha : HCTweenAlphaValue
 {
-    public const float ConversionDelay = 1f;
-
-    private Image? _sprite;
-    private bool _converting;
-
     /// <summary>The direction of the last play.</summary>
     public bool Forward = true;
-
-    public Image? sprite => _sprite ??= GetComponent<Image>();
-
-    protected override Color TargetColor { get => sprite!.Color; set => sprite!.Color = value; }
 
     public override void PlayForward()
     {
@@ -59,6 +50,19 @@ public sealed class HCTweenAlpha : HCTweenAlphaValue
         Forward = false;
         base.PlayReverse();
     }
+}
+
+/// <summary>Fades the UI image of its object; placed on a text instead, it turns itself into <see cref="HCTweenTextAlpha"/>.</summary>
+public sealed class HCTweenAlpha : HCTweenDirectedAlpha
+{
+    public const float ConversionDelay = 1f;
+
+    private Image? _sprite;
+    private bool _converting;
+
+    public Image? sprite => _sprite ??= GetComponent<Image>();
+
+    protected override Color TargetColor { get => sprite!.Color; set => sprite!.Color = value; }
 
     protected override bool HasTarget()
     {
@@ -90,27 +94,13 @@ public sealed class HCTweenAlpha : HCTweenAlphaValue
 }
 
 /// <summary>Fades the sprite drawer of its object; without one nothing happens.</summary>
-public sealed class HCTweenSpriteAlpha : HCTweenAlphaValue
+public sealed class HCTweenSpriteAlpha : HCTweenDirectedAlpha
 {
     private SpriteRenderer? _sprite;
-
-    public bool Forward = true;
 
     public SpriteRenderer? sprite => _sprite ??= GetComponent<SpriteRenderer>();
 
     protected override Color TargetColor { get => sprite!.Color; set => sprite!.Color = value; }
-
-    public override void PlayForward()
-    {
-        Forward = true;
-        base.PlayForward();
-    }
-
-    public override void PlayReverse()
-    {
-        Forward = false;
-        base.PlayReverse();
-    }
 
     protected override bool HasTarget() => sprite != null;
 
