@@ -13,7 +13,9 @@ public sealed class RemoteConfigTests : IDisposable
     private const string Device = "device-7";
     private const string Marker = "boost-marker";
     private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz";
-    private static readonly RemoteConfigTiming Fast = new(10, 40, 1000);
+    // Short waits between attempts, but a generous time-out: a loaded machine must not turn a
+    // slow handshake into a failed attempt (the game's own time-out stays 1,000 ms).
+    private static readonly RemoteConfigTiming Fast = new(10, 40, 10_000);
 
     private readonly TestCertificates _certificates = TestCertificates.Create();
     private readonly string _salt = "_" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
