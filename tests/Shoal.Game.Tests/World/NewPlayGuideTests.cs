@@ -132,3 +132,30 @@ public sealed class NewPlayGuideTests : IDisposable
 
     public void Dispose() => _p.Dispose();
 }
+
+/// <summary>The guide is for new players only: once a guide fish is caught, no later start shows it.</summary>
+public sealed class ReturningPlayerGuideTests
+{
+    [Fact]
+    public void A_returning_player_who_caught_a_guide_fish_never_sees_the_guide_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("shoal-returning-").FullName;
+        try
+        {
+            using (var first = new PanelGame(o => o.DataDirectory = folder))
+            {
+                GameDataUtils.IsNewPlayerGuide = false;
+                PanelServices.SaveData();
+            }
+            using var again = new PanelGame(o => o.DataDirectory = folder);
+            again.Game.StepSeconds(NewPlayGuide.PassSeconds + NewPlayGuide.PauseSeconds);
+
+            Assert.False(GameDataUtils.IsNewPlayerGuide);
+            Assert.Empty(again.Game.Host.World.Roots.SelectMany(r => r.GetComponentsInChildren<NewPlayGuide>()));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
