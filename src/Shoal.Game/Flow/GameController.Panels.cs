@@ -63,16 +63,14 @@ public sealed partial class GameController
         CoverSea(panel);
     }
 
-    // No templates are registered for the panels below: the panel manager logs the missing template
-    // and nothing opens, so the sea stays free.
-
+    /// <summary>The booster's dial, kept as <see cref="TempDashBoard"/> so the booster's end can swing its pointer back.</summary>
     public void OpenDashBoardPanel()
     {
         var panel = Open<UIDashBoard>(PanelPaths.DashBoardName, PanelPaths.DashBoard);
         if (panel == null) return;
         TempDashBoard = panel;
         panel.UpdatePanelInfo();
-        UIOpenInShip = true;
+        CoverSea(panel);
     }
 
     /// <summary>The rating prompt, once: not after the player has rated, not while it shows, and only when the native layer allows it.</summary>
