@@ -79,6 +79,7 @@ public sealed partial class GameController
         if (GameDataUtils.isHasGuidedScore || GameDataUtils.isShowGuidedScore || !SDKSupervisor.IsShowReview()) return;
         var panel = Open<UIGuidedScore>(PanelPaths.GuidedScoreName, PanelPaths.GuidedScore);
         panel?.UpdatePanel();
+        if (panel != null) SDKSupervisorDemo._ins?.SharedApplication();
         CoverSea(panel);
     }
 
