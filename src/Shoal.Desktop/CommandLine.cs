@@ -1,5 +1,6 @@
 using System.Globalization;
 using CommonWorkFlow;
+using Shoal.CommandLine;
 
 namespace Shoal.Desktop;
 
@@ -18,107 +19,56 @@ public sealed record CommandLineOptions
     private bool FramesGiven { get; init; }
     /// <summary>The size came from the command line, so it wins over the kept one.</summary>
     public bool WindowGiven { get; init; }
-    public bool ShowHelp { get; init; }
     public string? ExportSaveFile { get; init; }
     public string? ImportSaveFile { get; init; }
 
-    public const string Usage = """
-        Usage: Shoal [options]
-          --data-dir DIR         where saves, settings and logs live (default $XDG_DATA_HOME/shoal)
-          --language CODE        language to use before the first start's choice: EN, CN, FR or DE
-          --window WxH           window size in pixels (default 540x960)
-          --seed N               seed of the game's random numbers (any whole number)
-          --ad-seconds S         length of a rewarded video stand-in, 0 to 600 seconds (default 5)
-          --ads MODE             advertisements: available, none or unrewarded (default available)
-          --screenshot FILE      run --frames frames of 1/60 s, save the screen as a PNG, exit
-          --frames N             frames to run before the screenshot, 1 to 1000000 (default 60)
-          --export-save FILE     write the whole save as one readable JSON file, then exit
-          --import-save FILE     check an exported save and install it (the current one is kept
-                                 as prefs.json.prev), then exit; exit code 2 if it is refused
-          --help                 show this text
-        """;
-
-    /// <summary>Parses the arguments; on a bad argument returns null and a message saying what is wrong.</summary>
-    public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
-    {
-        error = null;
-        var options = new CommandLineOptions();
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                options = options with { ShowHelp = true };
-                continue;
-            }
-            if (!Known.Contains(arg))
-            {
-                error = $"Unknown option: {arg}";
-                return null;
-            }
-            if (i + 1 >= args.Count)
-            {
-                error = $"{arg} needs a value";
-                return null;
-            }
-            var value = args[++i];
-            switch (arg)
-            {
-                case "--data-dir": options = options with { DataDirectory = value }; break;
-                case "--language":
-                    var code = DBManager.LanguageCodes.FirstOrDefault(c => string.Equals(c, value, StringComparison.OrdinalIgnoreCase));
-                    if (code == null) return Fail(out error, $"--language wants one of {string.Join(", ", DBManager.LanguageCodes)}, not \"{value}\"");
-                    options = options with { Language = code };
-                    break;
-                case "--screenshot": options = options with { ScreenshotFile = value }; break;
-                case "--export-save": options = options with { ExportSaveFile = value }; break;
-                case "--import-save": options = options with { ImportSaveFile = value }; break;
-                case "--window":
-                    if (!TryParseSize(value, out var w, out var h)) return Fail(out error, $"--window wants WIDTHxHEIGHT (each 100..10000), not \"{value}\"");
-                    options = options with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return Fail(out error, $"--seed wants a whole number, not \"{value}\"");
-                    options = options with { Seed = seed };
-                    break;
-                case "--ad-seconds":
-                    if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s is < 0 or > MaxAdSeconds)
-                        return Fail(out error, $"--ad-seconds wants a number of seconds from 0 to {MaxAdSeconds}, not \"{value}\"");
-                    options = options with { AdSeconds = s };
-                    break;
-                case "--ads":
-                    Native.AdsMode? ads = value switch
-                    {
-                        "available" => Native.AdsMode.Available,
-                        "none" => Native.AdsMode.None,
-                        "unrewarded" => Native.AdsMode.Unrewarded,
-                        _ => null,
-                    };
-                    if (ads == null) return Fail(out error, $"--ads wants available, none or unrewarded, not \"{value}\"");
-                    options = options with { Ads = ads.Value };
-                    break;
-                case "--frames":
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames is < 1 or > MaxFrames)
-                        return Fail(out error, $"--frames wants a whole number from 1 to {MaxFrames}, not \"{value}\"");
-                    options = options with { Frames = frames, FramesGiven = true };
-                    break;
-            }
-        }
-        if (options.FramesGiven && options.ScreenshotFile == null && !options.ShowHelp)
-            return Fail(out error, "--frames only counts with --screenshot FILE: give both, or neither");
-        return options;
-    }
-
     private const int MaxFrames = 1_000_000;
     private const float MaxAdSeconds = 600f;
+    private const int MinSide = 100, MaxSide = 10000;
 
-    private static readonly HashSet<string> Known = ["--data-dir", "--language", "--window", "--seed", "--ad-seconds", "--ads", "--screenshot", "--frames", "--export-save", "--import-save"];
-
-    private static CommandLineOptions? Fail(out string error, string message)
+    // Before the definition, which reads it as it is built.
+    private static readonly Dictionary<string, Native.AdsMode> AdsModes = new()
     {
-        error = message;
-        return null;
-    }
+        ["available"] = Native.AdsMode.Available,
+        ["none"] = Native.AdsMode.None,
+        ["unrewarded"] = Native.AdsMode.Unrewarded,
+    };
+
+    /// <summary>Every option the game takes: the parser, --help and the README's table are all read from here.</summary>
+    public static CommandLineDefinition<CommandLineOptions> Definition { get; } = new(
+        "Usage: Shoal [options]",
+        new CommandLineOptions(),
+        [
+            CommandOption.Path<CommandLineOptions>("--data-dir", "DIR",
+                "where saves, settings and the log live (default $XDG_DATA_HOME/shoal, else ~/.local/share/shoal)",
+                "a folder", (o, v) => o with { DataDirectory = v }),
+            CommandOption.OneOf<CommandLineOptions>("--language", "CODE",
+                $"language to use before the first start's own choice: {string.Join(", ", DBManager.LanguageCodes.SkipLast(1))} or {DBManager.LanguageCodes[^1]}",
+                $"one of {string.Join(", ", DBManager.LanguageCodes)}", DBManager.LanguageCodes, (o, v) => o with { Language = v }),
+            CommandOption.Read<CommandLineOptions>("--window", "WxH",
+                $"window size in pixels, each side {MinSide} to {MaxSide} (default 540x960)",
+                $"WIDTHxHEIGHT (each {MinSide}..{MaxSide})",
+                (o, v) => TryParseSize(v, out var w, out var h) ? o with { WindowWidth = w, WindowHeight = h, WindowGiven = true } : null),
+            CommandOption.WholeNumber<CommandLineOptions>("--seed", "N", "seed of the game's random numbers (any whole number)",
+                (o, n) => o with { Seed = n }),
+            CommandOption.Number<CommandLineOptions>("--ad-seconds", "S",
+                $"length of the rewarded-video stand-in, 0 to {MaxAdSeconds} seconds (default {Native.NativeSdkOptions.DefaultAdSeconds.ToString(CultureInfo.InvariantCulture)})",
+                $"a number of seconds from 0 to {MaxAdSeconds}", s => s is >= 0 and <= MaxAdSeconds, (o, s) => o with { AdSeconds = (float)s }),
+            CommandOption.OneOf<CommandLineOptions>("--ads", "MODE",
+                "the stand-in advertisement network: available (default; a video is ready a few seconds after start and after each video), none (never a video: no video offers appear) or unrewarded (videos play but never reward)",
+                "available, none or unrewarded", AdsModes.Keys.ToList(), (o, v) => o with { Ads = AdsModes[v] }),
+            CommandOption.Path<CommandLineOptions>("--screenshot", "FILE",
+                "run --frames frames of 1/60 s each on the game's own frame clock, save the virtual 720 x 1280 screen as a PNG and exit (works without a display)",
+                "a file name for the PNG", (o, v) => o with { ScreenshotFile = v }),
+            CommandOption.WholeNumber<CommandLineOptions>("--frames", "N", $"frames to run before the screenshot, 1 to {MaxFrames} (default 60)",
+                (o, n) => o with { Frames = n, FramesGiven = true }, min: 1, max: MaxFrames),
+            CommandOption.Path<CommandLineOptions>("--export-save", "FILE", "write the whole save as one readable JSON file and exit",
+                "a file name", (o, v) => o with { ExportSaveFile = v }),
+            CommandOption.Path<CommandLineOptions>("--import-save", "FILE",
+                "check an exported save and install it (the current save is kept as prefs.json.prev), then exit; a damaged or foreign file is refused with exit code 2",
+                "a file name", (o, v) => o with { ImportSaveFile = v }),
+        ],
+        o => o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither" : null);
 
     private static bool TryParseSize(string value, out int width, out int height)
     {
@@ -127,7 +77,7 @@ public sealed record CommandLineOptions
         return parts.Length == 2
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 100 and <= 10000 && height is >= 100 and <= 10000;
+            && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
     /// <summary>The data directory asked for, else $XDG_DATA_HOME/shoal, else ~/.local/share/shoal.</summary>

@@ -9,18 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var sinceStart = Stopwatch.StartNew();
-        var options = CommandLineOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
-        }
-        if (options.ShowHelp)
-        {
-            Console.WriteLine(CommandLineOptions.Usage);
-            return 0;
-        }
+        if (!CommandLineOptions.Definition.TryRead(args, out var options, out var exitCode)) return exitCode;
 
         if (options.ScreenshotFile == null && !DisplayAvailable())
         {
