@@ -49,7 +49,7 @@ public sealed class CommandLineDefinition<T> where T : class
             }
             var option = Options.FirstOrDefault(o => o.Name == arg);
             if (option == null) return Fail($"Unknown option: {arg}; the options are {string.Join(", ", Options.Select(o => o.Name))} and {HelpName}");
-            if (!given.Add(option.Name)) return Fail($"{option.Name} is given twice: give it once, with {option.Allows}");
+            if (!given.Add(option.Name)) return Fail($"{option.Name} is given twice: give it once{(option.TakesValue ? ", with " + option.Allows : "")}");
             if (!option.TakesValue)
             {
                 options = option.Read(options, "")!;

@@ -74,6 +74,10 @@ public static class CommandOption
         where T : class where TValue : class =>
         new(name, placeholder, help, allows, (o, v) => parse(v) is { } value ? set(o, value) : null);
 
+    /// <summary>The words as a sentence lists them: "a, b or c".</summary>
+    public static string Either(IReadOnlyList<string> words) =>
+        words.Count == 1 ? words[0] : $"{string.Join(", ", words.Take(words.Count - 1))} or {words[^1]}";
+
     private static string? Word(IReadOnlyList<string> words, string value) =>
         words.FirstOrDefault(w => string.Equals(w, value, StringComparison.OrdinalIgnoreCase));
 

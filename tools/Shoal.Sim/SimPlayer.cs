@@ -5,9 +5,6 @@ using static CommonWorkFlow.GameDataUtils;
 
 namespace Shoal.Sim;
 
-/// <summary>How the simulated player spends: the dearest thing it can afford first, the cheapest first, or the cheapest with no hand in the sea.</summary>
-public enum Strategy { Greedy, Cheapest, Idle }
-
 /// <summary>One purchase: what the wallet lost and what the tables say it costs.</summary>
 public readonly record struct Purchase(double Seconds, string What, BigInteger Charged, BigInteger TablePrice);
 
