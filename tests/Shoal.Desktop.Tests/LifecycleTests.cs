@@ -47,6 +47,7 @@ public sealed class LifecycleBridgeTests
 }
 
 /// <summary>The executable itself: started on a data directory, stopped, and started again an hour later.</summary>
+[Trait("Category", "Slow")]
 public sealed class OfflineProcessTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "shoal-process-" + Guid.NewGuid().ToString("N"));
