@@ -3,15 +3,20 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using Shoal.Engine.Storage;
+using Xunit.Abstractions;
 
 namespace Shoal.Desktop.Tests;
 
 /// <summary>
 /// The whole executable, killed without warning (SIGKILL) at a random moment while the crew earn:
-/// started again, it holds the money and levels of at most 30 s before the kill.
+/// started again, it holds the money and levels of at most 30 s before the kill. The moment comes from a
+/// seed, written to the test's output; <c>SHOAL_KILL_SEED=n</c> repeats a run.
 /// </summary>
-public class KillNineTests : IDisposable
+[Trait("Category", "Slow")]
+public class KillNineTests(ITestOutputHelper output) : IDisposable
 {
+    public const string SeedVariable = "SHOAL_KILL_SEED";
+
     private readonly string _data = Path.Combine(Path.GetTempPath(), "shoal-kill9-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -26,7 +31,9 @@ public class KillNineTests : IDisposable
     {
         // Real-time play (no screenshot mode), so that game seconds are wall seconds; the slack covers polling and a loaded machine.
         var slack = TimeSpan.FromSeconds(4);
-        var killAfter = TimeSpan.FromSeconds(AutoSave.IntervalSeconds + 2 + new Random().NextDouble() * 10);
+        var seed = int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out var given) ? given : Random.Shared.Next();
+        var killAfter = TimeSpan.FromSeconds(AutoSave.IntervalSeconds + 2 + new Random(seed).NextDouble() * 10);
+        output.WriteLine($"seed {seed}: the kill comes {killAfter.TotalSeconds:F3} s after the game scene opens ({SeedVariable}={seed} repeats it)");
         Directory.CreateDirectory(_data);
         var file = Path.Combine(_data, PlayerPrefs.FileName);
         var sinceGameScene = new Stopwatch();
@@ -50,11 +57,12 @@ public class KillNineTests : IDisposable
         var killedAt = sinceGameScene.Elapsed;
         game.Kill();
         game.WaitForExit();
+        output.WriteLine($"killed {killedAt.TotalSeconds:F3} s after the game scene opened; saves seen: {string.Join(", ", seen.Select(s => $"{s.At.TotalSeconds:F1} s"))}");
         if (Read(file, killedAt) is { } last && (last.Money != seen[^1].Money || last.Level != seen[^1].Level)) seen.Add(last);
 
         var newest = seen[^1];
         Assert.True(newest.At >= killedAt - TimeSpan.FromSeconds(AutoSave.IntervalSeconds) - slack,
-            $"the newest save on disk appeared {killedAt - newest.At} before the kill at {killedAt}");
+            $"the newest save on disk appeared {killedAt - newest.At} before the kill at {killedAt} (seed {seed})");
         Assert.True(newest.Money > 0, "the crew earned nothing that reached the disk");
 
         var export = Path.Combine(_data, "export.json");

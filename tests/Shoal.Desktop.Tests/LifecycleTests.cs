@@ -47,6 +47,7 @@ public sealed class LifecycleBridgeTests
 }
 
 /// <summary>The executable itself: started on a data directory, stopped, and started again an hour later.</summary>
+[Trait("Category", "Slow")]
 public sealed class OfflineProcessTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "shoal-process-" + Guid.NewGuid().ToString("N"));
@@ -117,13 +118,20 @@ public sealed class OfflineProcessTests : IDisposable
             lock (output) output.AppendLine(e.Data);
             if (e.Data?.Contains("First game-scene frame", StringComparison.Ordinal) == true) inGame.Set();
         };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            lock (output) output.AppendLine(e.Data);
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         try
         {
             Assert.True(inGame.Wait(TimeSpan.FromSeconds(60)), "the game scene did not open");
             using (var kill = Process.Start("kill", ["-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-            Assert.True(process.WaitForExit(30_000), "the game did not stop");
+            if (!process.WaitForExit(30_000))
+            {
+                lock (output) Assert.Fail($"the game did not stop after SIG{signal}; its output:\n{output}");
+            }
         }
         finally
         {

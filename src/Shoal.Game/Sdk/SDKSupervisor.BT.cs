@@ -33,6 +33,7 @@ public partial class SDKSupervisor
     private int _btTimeoutMs;
     private int _btAttemptRunning;
     private int _btStopped;
+    private readonly TaskCompletionSource _btSettled = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <summary>The mode value as the main thread sees it now.</summary>
     public int BTMode => Volatile.Read(ref isBT);
@@ -40,6 +41,13 @@ public partial class SDKSupervisor
     public int BTFailTimes => Volatile.Read(ref reqBTFailTimes);
 
     public bool BTTimerRunning => Volatile.Read(ref configJobTimer) != null;
+
+    /// <summary>
+    /// Completes once the request is over for good: answered (and the answer applied), given up after its
+    /// attempts, stopped with the game, or never started. The timer stops before the answer is applied, so
+    /// <see cref="BTTimerRunning"/> alone does not say the mode is final.
+    /// </summary>
+    public Task BTSettled => _btSettled.Task;
 
     /// <summary>Whether the settings panel hands out its boosts.</summary>
     public bool IsShowBT() => hasBTDir && Volatile.Read(ref isBT) == 1;
@@ -58,7 +66,11 @@ public partial class SDKSupervisor
         if (deviceId.Length == 0) deviceId = AppIdentity.UniqueDeviceIdentifier();
 
         _btSettings = RemoteConfigSettings.From(settings, Host.DataDirectory);
-        if (_btSettings == null) return;
+        if (_btSettings == null)
+        {
+            _btSettled.TrySetResult();
+            return;
+        }
         var timing = Host.TryGetService<RemoteConfigTiming>() ?? RemoteConfigTiming.Game;
         _btClock = Host.Clock;
         _btTimeoutMs = timing.TimeoutMs;
@@ -80,6 +92,7 @@ public partial class SDKSupervisor
         finally
         {
             Volatile.Write(ref _btAttemptRunning, 0);
+            if (Volatile.Read(ref configJobTimer) == null) _btSettled.TrySetResult();
         }
     }
 
@@ -159,6 +172,7 @@ public partial class SDKSupervisor
         DisposeBTTimer();
         SpinWait.SpinUntil(() => Volatile.Read(ref _btAttemptRunning) == 0, TimeSpan.FromSeconds(5));
         _btClient?.Dispose();
+        _btSettled.TrySetResult();
     }
 
     /// <summary>Milliseconds since 1970-01-01 00:00 UTC by the game's clock, as a whole number in decimal.</summary>

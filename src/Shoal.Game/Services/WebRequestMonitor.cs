@@ -26,12 +26,16 @@ public sealed class WebRequestMonitor : Behaviour
     private readonly ConcurrentQueue<Action> _completed = new();
     private readonly CancellationTokenSource _destroyed = new();
     private HttpClient? _client;
+    private int _underWay;
 
     /// <summary>The last request sent.</summary>
     public HttpRequestMessage? _webRequest;
 
     /// <summary>The last server time read, in universal time.</summary>
     public DateTime dt;
+
+    /// <summary>Requests sent whose callback has not run yet on the main thread (one cut short by the monitor's end stays counted).</summary>
+    public int RequestsUnderWay => Volatile.Read(ref _underWay);
 
     /// <summary>Whether the device has a network; the platform's own answer unless a test says otherwise.</summary>
     public Func<bool> NetworkReachable { get; set; } = NetworkInterface.GetIsNetworkAvailable;
@@ -52,6 +56,7 @@ public sealed class WebRequestMonitor : Behaviour
         }
         var request = new HttpRequestMessage(HttpMethod.Get, url);
         _webRequest = request;
+        Interlocked.Increment(ref _underWay);
         _ = Send(request, finishWebRequset, Error);
     }
 
@@ -118,7 +123,17 @@ public sealed class WebRequestMonitor : Behaviour
 
     protected override void Update()
     {
-        while (_completed.TryDequeue(out var callback)) callback();
+        while (_completed.TryDequeue(out var callback))
+        {
+            try
+            {
+                callback();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _underWay);
+            }
+        }
     }
 
     protected override void OnDestroy()

@@ -4,6 +4,7 @@ using Shoal.Tests.Support;
 namespace Shoal.Engine.Tests.Storage;
 
 /// <summary>A save killed at any moment loads whole: the newest complete state or the previous good copy.</summary>
+[Trait("Category", "Slow")]
 [Collection(TestHost.Collection)]
 public class KillDuringSaveTests
 {

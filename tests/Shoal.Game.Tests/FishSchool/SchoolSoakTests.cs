@@ -5,6 +5,7 @@ using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.FishSchool;
 
+[Trait("Category", "Slow")]
 public class SchoolSoakTests
 {
     [Fact]

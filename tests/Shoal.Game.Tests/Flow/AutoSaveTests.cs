@@ -15,6 +15,7 @@ public class AutoSaveTests
         return userData.Length == 0 ? -1 : BigInteger.Parse(JsonNode.Parse(userData)!["m_CurrentMoney"]!.GetValue<string>());
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void The_progress_reaches_the_disk_within_30_seconds_of_play_and_the_old_file_becomes_the_previous_copy()
     {

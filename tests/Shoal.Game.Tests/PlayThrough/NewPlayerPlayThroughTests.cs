@@ -14,6 +14,7 @@ namespace Shoal.Game.Tests.PlayThrough;
 /// on to the second: the guide fish, catching, the bottom upgrades, the ship's species, the ship
 /// level, the player level, the first fish event and the map change all go through the pointer.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class NewPlayerPlayThroughTests(ITestOutputHelper output) : IDisposable
 {
     private const int MaxRounds = 400;

@@ -40,6 +40,7 @@ public sealed class TenIdleMinutes() : TenMinutesOfPlay(Strategy.Idle);
 /// What must hold whatever the player does, checked over a simulated play of the whole game, and
 /// what a long run must not hold on to (the five-minute soak: the last five of the ten minutes).
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SimulatorTests(TenMinutesOfPlay play, TenIdleMinutes idle, ITestOutputHelper output) : IClassFixture<TenMinutesOfPlay>, IClassFixture<TenIdleMinutes>
 {
     private const int SoakWarmUpMinutes = 5;

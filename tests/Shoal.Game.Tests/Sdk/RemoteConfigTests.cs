@@ -42,14 +42,14 @@ public sealed class RemoteConfigTests : IDisposable
         using var server = new LoopbackServer(_certificates.Server, body => Answer(body, reply, served));
         using var game = Started(server.Url, _certificates.ServerSerial, marker);
         var sdk = SDKSupervisorDemo._ins!;
-        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.Wait(sdk.BTSettled, "the request settles");
 
         Assert.Equal(stored, sdk.BTMode);
         Assert.Equal(on, sdk.IsShowBT());
         var post = Assert.Single(server.Posts);
         Assert.Equal("/ctrlInterface", post.Path);
         Assert.Equal(RemoteConfigClient.ContentType, post.ContentType);
-        AssertSignedRequest(post.Body);
+        AssertSignedRequest(game, post.Body);
         if (reply == Reply.TwoCharacters) game.ExpectWarning("de error ab");
         AssertNoSecretLogged(game, post.Body);
     }
@@ -59,7 +59,7 @@ public sealed class RemoteConfigTests : IDisposable
     {
         using var game = Started(new Uri($"https://127.0.0.1:{RealTime.ClosedPort()}/ctrlInterface"), _certificates.ServerSerial, marker: true);
         var sdk = SDKSupervisorDemo._ins!;
-        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.Wait(sdk.BTSettled, "the request settles");
         // Several more periods: a timer that did not really stop would try again in them.
         Thread.Sleep(Fast.PeriodMs * 4);
 
@@ -77,7 +77,7 @@ public sealed class RemoteConfigTests : IDisposable
         var otherSerial = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         using var game = Started(server.Url, otherSerial, marker: true);
         var sdk = SDKSupervisorDemo._ins!;
-        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.Wait(sdk.BTSettled, "the request settles");
 
         Assert.Empty(server.Posts);
         Assert.Equal(3, sdk.BTFailTimes);
@@ -92,7 +92,7 @@ public sealed class RemoteConfigTests : IDisposable
         using var server = new LoopbackServer(_certificates.Server, body => Answer(body, Reply.Valid, 1));
         using var game = Started(server.Url, _certificates.ServerSerial, marker: true, trustRoot: false);
         var sdk = SDKSupervisorDemo._ins!;
-        RealTime.WaitFor(game, () => !sdk.BTTimerRunning, "the request timer stops");
+        RealTime.Wait(sdk.BTSettled, "the request settles");
 
         Assert.Empty(server.Posts);
         Assert.Equal(-1, sdk.BTMode);
@@ -180,7 +180,7 @@ public sealed class RemoteConfigTests : IDisposable
         return "xY" + SDKSupervisor.Base64Encode(new JsonObject { ["result"] = 1, ["config"] = config }.ToJsonString());
     }
 
-    private void AssertSignedRequest(string body)
+    private void AssertSignedRequest(TestGame game, string body)
     {
         Assert.Contains(body[0], Alphabet[..51]);
         Assert.Contains(body[1], Alphabet[..51]);
@@ -191,7 +191,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(AppIdentity.Identifier, (string)request["packageName"]!);
         Assert.Equal(AppIdentity.ProductName, (string)request["appName"]!);
         var timestamp = (string)request["timestamp"]!;
-        Assert.Equal(new DateTimeOffset(TestGameStart).ToUnixTimeMilliseconds(), long.Parse(timestamp), tolerance: 60_000);
+        // Stamped by the game's clock at some frame between the start and now (the test steps no frames while it waits).
+        Assert.InRange(long.Parse(timestamp), UnixMilliseconds(TestGameStart), UnixMilliseconds(game.Clock.UtcNow));
         Assert.Equal(SDKSupervisor.Md5($"{Device}_{AppIdentity.Identifier}_{AppIdentity.ProductName}_{timestamp}{_salt}"), (string)request["sign"]!);
     }
 
@@ -203,7 +204,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     private static DateTime TestGameStart => Shoal.Tests.Support.TestHostOptions.DefaultStart;
 
-
+    private static long UnixMilliseconds(DateTime utc) => new DateTimeOffset(utc).ToUnixTimeMilliseconds();
 
     /// <summary>The log captured for a test that runs without a host.</summary>
     private sealed class CapturingScope : IDisposable

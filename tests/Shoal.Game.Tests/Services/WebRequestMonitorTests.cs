@@ -46,9 +46,9 @@ public sealed class WebRequestMonitorTests
         using var _ = game;
 
         var asText = Ask(monitor, asText: true);
-        RealTime.WaitFor(game, () => asText.Finished + asText.Errors > 0, "the text request ends");
+        RealTime.WaitFor(game, () => monitor.RequestsUnderWay == 0, "the text request ends");
         var asTime = Ask(monitor, asText: false);
-        RealTime.WaitFor(game, () => asTime.Finished + asTime.Errors > 0, "the date-time request ends");
+        RealTime.WaitFor(game, () => monitor.RequestsUnderWay == 0, "the date-time request ends");
 
         Assert.Equal((1, 0, 1, 0), (asText.Started, asText.Errors, asText.Finished, asText.MainThreadViolations));
         Assert.Equal(text, asText.Text);
@@ -67,9 +67,9 @@ public sealed class WebRequestMonitorTests
         var (game, monitor) = Started($"http://127.0.0.1:{server.Port}/");
         using var _ = game;
         var calls = Ask(monitor, asText: true);
-        RealTime.WaitFor(game, () => !server.Posts.IsEmpty, "the server is asked");
-        game.Step(10);
+        RealTime.WaitFor(game, () => monitor.RequestsUnderWay == 0, "the answer is handed over");
 
+        Assert.Single(server.Posts);
         Assert.Equal((1, 0, 0), (calls.Started, calls.Errors, calls.Finished));
     }
 
@@ -79,7 +79,7 @@ public sealed class WebRequestMonitorTests
         var (game, monitor) = Started($"http://127.0.0.1:{RealTime.ClosedPort()}/");
         using var _ = game;
         var calls = Ask(monitor, asText: false);
-        RealTime.WaitFor(game, () => calls.Errors > 0, "the error comes");
+        RealTime.WaitFor(game, () => monitor.RequestsUnderWay == 0, "the error comes");
 
         Assert.Equal((1, 1, 0, 0), (calls.Started, calls.Errors, calls.Finished, calls.MainThreadViolations));
         game.ExpectError(WebRequestMonitor.RequestFailedError);
@@ -108,6 +108,4 @@ public sealed class WebRequestMonitorTests
         Assert.Equal((1, 1, 0), (calls.Started, calls.Errors, calls.Finished));
         game.ExpectWarning($"\"{WebRequestMonitor.TimeServerKey}\" is not an http or https address");
     }
-
-
 }

@@ -176,7 +176,8 @@ public static class LoopbackHttp
 /// <summary>Helpers for tests whose other side runs on its own threads in real time.</summary>
 public static class RealTime
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
+    /// <summary>Generous: on a loaded machine the other side may be starved for seconds; a result that comes sooner ends the wait sooner.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
     /// <summary>A loopback port where nothing listens: one just given up by a listener.</summary>
     public static int ClosedPort()
@@ -188,7 +189,16 @@ public static class RealTime
         return port;
     }
 
-    /// <summary>Runs frames while another thread does its part, for at most <see cref="Limit"/> of real time.</summary>
+    /// <summary>Waits, without running frames, for work the game signals the end of.</summary>
+    public static void Wait(Task done, string description)
+    {
+        if (!done.Wait(Limit)) throw new Xunit.Sdk.XunitException($"Never happened within {Limit.TotalSeconds} s: {description}");
+    }
+
+    /// <summary>
+    /// Runs frames while another thread does its part, until the condition holds or <see cref="Limit"/> of
+    /// real time has passed; for results the game hands over on the main thread.
+    /// </summary>
     public static void WaitFor(TestGame game, Func<bool> condition, string description)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

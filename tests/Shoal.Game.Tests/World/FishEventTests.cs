@@ -15,6 +15,7 @@ public sealed class FishEventTests : IDisposable
     private void Arm(float delay, float duration, int priceMul = 20000) =>
         Gc.CurrentFishEventData = new FishEventData { TriggerLevel = 4, DelayTime = delay, Duration = duration, PirceMul = priceMul };
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void An_event_opens_after_its_delay_switches_the_world_over_ends_after_its_duration_and_clears_its_flag_2_s_later()
     {
