@@ -11,9 +11,9 @@ using Shoal.Game.Content;
 namespace Shoal.Bench;
 
 /// <summary>
-/// One whole game frame on the headless host, as the desktop runs it: input, logic ticks, every
-/// behaviour (map root, ships, crew, panels, the fish render objects), the fish-school systems,
-/// tweens, animations and particles, and the draw list. The sea holds the first map's population
+/// One whole game frame on the headless host: the update alone (input, logic ticks, every behaviour
+/// (map root, ships, crew, panels, the fish render objects), the fish-school systems, tweens,
+/// animations and particles), and the update with the draw list of the picture shown after it. The sea holds the first map's population
 /// at ship level 0 as the tables give it, or 2,000 fish; the finger either rests or sweeps the sea.
 /// </summary>
 [MemoryDiagnoser]
@@ -66,7 +66,7 @@ public class GameFrameBench
     private void Step()
     {
         _clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        _host.Frame(FrameSeconds);
+        _host.Update(FrameSeconds);
     }
 
     /// <summary>A slow figure of eight over the middle of the sea, clear of the top bar and the buttons.</summary>
@@ -76,11 +76,18 @@ public class GameFrameBench
         return new Vector2(360 + 250 * MathF.Sin(t), 620 + 220 * MathF.Sin(2 * t));
     }
 
-    [Benchmark]
-    public void WholeFrame()
+    [Benchmark(Baseline = true)]
+    public void Update()
     {
         if (Dragging) _pointer.MoveTo(FingerAt(++_frame));
         Step();
+    }
+
+    [Benchmark]
+    public void UpdateAndDrawList()
+    {
+        Update();
+        _host.BuildDrawList();
     }
 
     [GlobalCleanup]

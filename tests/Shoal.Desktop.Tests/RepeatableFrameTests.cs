@@ -31,8 +31,9 @@ public sealed class RepeatableFrameTests(GraphicsFixture graphics)
         host.SetService<ITextMeasurer>(new FontTextMeasurer(graphics.Fonts));
         GameBootstrap.Start(host, new GameStartOptions { Language = language });
         host.StepFrames(frames);
+        var list = host.BuildDrawList();
 
-        using var target = new RenderTarget2D(graphics.Device, (int)host.DrawList.ScreenSize.X, (int)host.DrawList.ScreenSize.Y);
+        using var target = new RenderTarget2D(graphics.Device, (int)list.ScreenSize.X, (int)list.ScreenSize.Y);
         using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
         using var window = new RenderTarget2D(graphics.Device, target.Width / 2, target.Height / 2);
         using var present = new SpriteBatch(graphics.Device);
@@ -44,7 +45,7 @@ public sealed class RepeatableFrameTests(GraphicsFixture graphics)
             for (var frame = 0; frame < 10; frame++)
             {
                 graphics.Device.SetRenderTarget(target);
-                renderer.Draw(host.DrawList);
+                renderer.Draw(list);
                 graphics.Device.SetRenderTarget(window);
                 present.Begin();
                 present.Draw(target, window.Bounds, XnaColor.White);

@@ -23,6 +23,7 @@ public sealed class TestHostOptions
     /// <summary>The data directory; a fresh temporary folder (deleted at the end) when not set, as for a first start.</summary>
     public string? DataDirectory { get; set; }
     public int Seed { get; set; } = 1;
+    public double TickSeconds { get; set; } = GameHostOptions.DefaultTickSeconds;
     public DateTime UtcStart { get; set; } = DefaultStart;
     /// <summary>Installs the UI and opens one canvas named "Canvas".</summary>
     public bool UI { get; set; }
@@ -50,6 +51,7 @@ public sealed partial class TestHost : IDisposable
     private readonly bool _ownsDirectory;
     private bool _disposed;
     private readonly Vector2 _screenSize;
+    private readonly double _tickSeconds;
 
     private TestHost(TestHostOptions options)
     {
@@ -58,6 +60,7 @@ public sealed partial class TestHost : IDisposable
         _ownsDirectory = options.DataDirectory == null;
         AssetsRoot = options.AssetsRoot ?? scratch;
         Seed = options.Seed;
+        _tickSeconds = options.TickSeconds;
         _screenSize = options.ScreenSize;
         Clock = new ManualClock(options.UtcStart);
         Log.AddSink(Logs);
@@ -92,19 +95,20 @@ public sealed partial class TestHost : IDisposable
             Clock = Clock,
             Seed = Seed,
             ScreenSize = _screenSize,
+            TickSeconds = _tickSeconds,
         });
     }
 
     /// <summary>Runs at disposal, the latest registered first.</summary>
     public void OnDispose(Action cleanup) => _cleanups.Add(cleanup);
 
-    /// <summary>Steps frames of 1/60 s, moving the manual clock along with them.</summary>
+    /// <summary>Updates frames of 1/60 s, moving the manual clock along with them; draws nothing (see <see cref="Items"/>).</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-            Host.Frame(FrameSeconds);
+            Host.Update(FrameSeconds);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class HeadlessGame : IDisposable
         for (var i = 0; i < frames; i++)
         {
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-            Host.Frame(FrameSeconds);
+            Host.Update(FrameSeconds);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class HostDisposeTests
         for (var i = 0; i < 400 && host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex; i++)
         {
             clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
-            host.Frame(1.0 / 60);
+            host.Update(1.0 / 60);
         }
         Assert.Equal(GameBootstrap.GameSceneIndex, host.Scenes.ActiveSceneIndex);
         host.StepFrames(30);

@@ -25,7 +25,12 @@ public class LoadingSceneTests
             if (game.Host.Scenes.ActiveSceneIndex == 0) drawn.Add(label.Value);
         });
 
-        for (var frame = 0; frame < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frame++) game.Step();
+        // Every frame is shown, as in the window.
+        for (var frame = 0; frame < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frame++)
+        {
+            game.Step();
+            game.Host.BuildDrawList();
+        }
 
         var shown = drawn.Where(v => v != "").Select(v => int.Parse(v.TrimEnd('%'))).ToList();
         Assert.Equal(Enumerable.Range(1, 100), shown.Distinct());
