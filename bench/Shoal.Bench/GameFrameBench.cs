@@ -2,11 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
-using Shoal.Engine.Host;
-using Shoal.Engine.Input;
 using Shoal.Engine.Logging;
-using Shoal.Engine.Time;
-using Shoal.Game.Content;
+using Shoal.Headless;
 
 namespace Shoal.Bench;
 
@@ -20,12 +17,7 @@ namespace Shoal.Bench;
 [ShortRunJob]
 public class GameFrameBench
 {
-    private const double FrameSeconds = 1.0 / 60;
-
-    private GameHost _host = null!;
-    private ManualClock _clock = null!;
-    private readonly ScriptedPointer _pointer = new();
-    private string _dataDirectory = "";
+    private HeadlessGame _game = null!;
     private int _frame;
 
     /// <summary>0: the tables' own population (60 fish on a new game); otherwise topped up to that many fish.</summary>
@@ -38,35 +30,16 @@ public class GameFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "shoal-bench-" + Guid.NewGuid().ToString("N"));
         Log.Reset();
-        _clock = new ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc));
-        _host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            DataDirectory = _dataDirectory,
-            Pointer = _pointer,
-            Clock = _clock,
-            Seed = 1234,
-            ScreenSize = GameBootstrap.ScreenSize,
-        });
-        GameBootstrap.Start(_host, new GameStartOptions { Language = "EN" });
-        for (var i = 0; i < 600 && _host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex; i++) Step();
-        if (_host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex) throw new InvalidOperationException("The game scene did not open.");
+        _game = new HeadlessGame(new HeadlessHostOptions { Seed = 1234 });
         if (Fish > 0)
         {
-            var school = _host.GetService<FishSchoolWorld>();
+            var school = _game.Host.GetService<FishSchoolWorld>();
             for (var s = 0; s < 12; s++) school.PostPoolSetting(Fish, Fish / 12 + 1, s);
         }
         // Long enough for the sea to fill and the schools to gather.
-        for (var i = 0; i < 1200; i++) Step();
-        if (Dragging) _pointer.Press(FingerAt(0));
-    }
-
-    private void Step()
-    {
-        _clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        _host.Update(FrameSeconds);
+        _game.Step(1200);
+        if (Dragging) _game.Pointer.Press(FingerAt(0));
     }
 
     /// <summary>A slow figure of eight over the middle of the sea, clear of the top bar and the buttons.</summary>
@@ -79,22 +52,21 @@ public class GameFrameBench
     [Benchmark(Baseline = true)]
     public void Update()
     {
-        if (Dragging) _pointer.MoveTo(FingerAt(++_frame));
-        Step();
+        if (Dragging) _game.Pointer.MoveTo(FingerAt(++_frame));
+        _game.Step();
     }
 
     [Benchmark]
     public void UpdateAndDrawList()
     {
         Update();
-        _host.BuildDrawList();
+        _game.Host.BuildDrawList();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
+        _game.Dispose();
         Log.Reset();
-        try { Directory.Delete(_dataDirectory, recursive: true); } catch (IOException) { }
     }
 }

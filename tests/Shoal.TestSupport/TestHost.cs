@@ -4,6 +4,7 @@ using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
+using Shoal.Headless;
 using Xunit.Sdk;
 
 namespace Shoal.Tests.Support;
@@ -11,7 +12,7 @@ namespace Shoal.Tests.Support;
 /// <summary>What a <see cref="TestHost"/> is built from; every host gets a manual clock and a fixed seed.</summary>
 public sealed class TestHostOptions
 {
-    public static readonly DateTime DefaultStart = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime DefaultStart = HeadlessHostOptions.DefaultStart;
 
     /// <summary>The portrait screen the tests lay out on, the size of the game's own.</summary>
     public static readonly Vector2 PortraitScreen = new(720, 1280);
@@ -36,7 +37,7 @@ public sealed class TestHostOptions
 }
 
 /// <summary>
-/// A headless host on a manual clock with a scripted pointer and a captured log, stepped frame by frame.
+/// A <see cref="HeadlessHost"/> (manual clock, seed, scripted pointer) with a captured log, stepped frame by frame.
 /// Disposing it fails the test on any logged error and on any warning that is neither expected by the
 /// test nor on the allow-list beside this file.
 /// </summary>
@@ -48,23 +49,25 @@ public sealed partial class TestHost : IDisposable
 
     private readonly List<Action> _cleanups = [];
     private readonly List<(LogLevel Level, string Fragment)> _expected = [];
+    private readonly HeadlessHost _headless;
     private readonly bool _ownsDirectory;
     private bool _disposed;
-    private readonly Vector2 _screenSize;
-    private readonly double _tickSeconds;
 
     private TestHost(TestHostOptions options)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "shoal-test-" + Guid.NewGuid().ToString("N"));
-        DataDirectory = options.DataDirectory ?? scratch;
         _ownsDirectory = options.DataDirectory == null;
-        AssetsRoot = options.AssetsRoot ?? scratch;
-        Seed = options.Seed;
-        _tickSeconds = options.TickSeconds;
-        _screenSize = options.ScreenSize;
-        Clock = new ManualClock(options.UtcStart);
         Log.AddSink(Logs);
-        Host = NewHost();
+        _headless = new HeadlessHost(new HeadlessHostOptions
+        {
+            AssetsRoot = options.AssetsRoot ?? scratch,
+            DataDirectory = options.DataDirectory ?? scratch,
+            Seed = options.Seed,
+            UtcStart = options.UtcStart,
+            ScreenSize = options.ScreenSize,
+            TickSeconds = options.TickSeconds,
+            FrameSeconds = FrameSeconds,
+        });
         if (options.UI) _canvas = InstallUI();
     }
 
@@ -75,50 +78,29 @@ public sealed partial class TestHost : IDisposable
         return new TestHost(options);
     }
 
-    public GameHost Host { get; private set; }
-    public ScriptedPointer Pointer { get; } = new();
-    public ManualClock Clock { get; }
+    public GameHost Host => _headless.Host;
+    public ScriptedPointer Pointer => _headless.Pointer;
+    public ManualClock Clock => _headless.Clock;
     public CapturingLogSink Logs { get; } = new();
-    public string DataDirectory { get; }
-    public string AssetsRoot { get; }
-    public int Seed { get; }
+    public string DataDirectory => _headless.DataDirectory;
+    public string AssetsRoot => _headless.AssetsRoot;
+    public int Seed => _headless.Seed;
 
     /// <summary>A fresh host over the same folders, clock and pointer: what a restart of the game sees (the old host is disposed).</summary>
-    public GameHost NewHost()
-    {
-        Host?.Dispose();
-        return Host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = AssetsRoot,
-            DataDirectory = DataDirectory,
-            Pointer = Pointer,
-            Clock = Clock,
-            Seed = Seed,
-            ScreenSize = _screenSize,
-            TickSeconds = _tickSeconds,
-        });
-    }
+    public GameHost NewHost() => _headless.NewHost();
 
     /// <summary>Runs at disposal, the latest registered first.</summary>
     public void OnDispose(Action cleanup) => _cleanups.Add(cleanup);
 
     /// <summary>Updates frames of 1/60 s, moving the manual clock along with them; draws nothing (see <see cref="Items"/>).</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-            Host.Update(FrameSeconds);
-        }
-    }
+    public void Step(int frames = 1) => _headless.Step(frames);
 
-    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / FrameSeconds));
+    public void StepSeconds(double seconds) => _headless.StepSeconds(seconds);
 
     /// <summary>Steps until the condition holds; fails the test with the description when it has not after the given frames.</summary>
     public void StepUntil(Func<bool> condition, string description, int maxFrames = 600)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++) Step();
-        if (!condition())
+        if (!_headless.StepUntil(condition, maxFrames))
             throw new XunitException($"Never happened within {maxFrames} frames: {description}" + Describe(Logs.Lines.Where(l => l.Level == LogLevel.Error)));
     }
 
@@ -160,11 +142,12 @@ public sealed partial class TestHost : IDisposable
         try
         {
             for (var i = _cleanups.Count - 1; i >= 0; i--) _cleanups[i]();
-            Host.Dispose();
+            _headless.Dispose();
         }
         finally
         {
             Log.RemoveSink(Logs);
+            // The scratch folder is the data directory and, unless given, the assets root: the harness made it, the harness deletes it.
             if (_ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
         }
         var unexpected = Logs.Lines.Where(IsUnexpected).ToArray();

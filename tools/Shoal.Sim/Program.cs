@@ -1,5 +1,6 @@
 using System.Globalization;
 using Shoal.Sim;
+using Shoal.Simulation;
 
 // dotnet run --project tools/Shoal.Sim -c Release -- --hours 4 --strategy greedy,cheapest,idle --csv out.csv --plot out.png [--seed N]
 //   [--soak-plot soak.png]                      the process's resources over the run (first strategy)

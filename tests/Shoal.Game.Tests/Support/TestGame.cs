@@ -9,6 +9,7 @@ using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using Shoal.Game.Content.World;
+using Shoal.Headless;
 using Shoal.Tests.Support;
 
 namespace Shoal.Game.Tests.Support;
@@ -100,7 +101,10 @@ public sealed partial class TestGame : IDisposable
         switch (options.Kind)
         {
             case TestGameKind.WholeGame:
-                GameBootstrap.Start(Host, new GameStartOptions { Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings });
+                HeadlessGame.Start(Host, new HeadlessGameOptions
+                {
+                    Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings,
+                });
                 break;
             case TestGameKind.WorldOnly:
                 BuildWorld();
@@ -120,7 +124,7 @@ public sealed partial class TestGame : IDisposable
         return new TestGame(options);
     }
 
-    public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string ShippedAssets => HeadlessHost.ShippedAssets;
 
     public TestHost Harness { get; }
     public GameHost Host => Harness.Host;
@@ -140,7 +144,7 @@ public sealed partial class TestGame : IDisposable
     public void ExpectWarning(string fragment) => Harness.ExpectWarning(fragment);
     public void Allow(LogLevel level, string fragment) => Harness.Allow(level, fragment);
 
-    /// <summary>Steps until the game scene is active (the loading bar has run to 100 %), then one frame more.</summary>
+    /// <summary>Steps until the game scene is active (the loading bar has reached 100 %), then one frame more.</summary>
     public void RunUntilGameScene(int maxFrames = 400)
     {
         StepUntil(() => Host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex, "the game scene opens", maxFrames);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Shoal.Engine.Host;
 
-namespace Shoal.Sim;
+namespace Shoal.Simulation;
 
 /// <summary>
 /// Where an update's time goes (the simulator draws nothing), measured with marks the host runs between
