@@ -6,6 +6,7 @@ using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
+using Shoal.Game.Content.Art;
 
 namespace Shoal.Headless;
 
@@ -20,6 +21,10 @@ public sealed class HeadlessGameOptions
     public INativeSdk? NativeSdk { get; set; }
     /// <summary>Build settings; the shipped ones by default.</summary>
     public BuildSettings? Settings { get; set; }
+    /// <summary>Uses the one bake of this process, made on first use, in place of baking the art again (no renderer may let its pixels go).</summary>
+    public bool SharedArt { get; set; }
+    /// <summary>Passes the loading screen in a few frames, its preparations all made, in place of the bar's hundred.</summary>
+    public bool QuickLoading { get; set; }
     /// <summary>Frames the loading screen may take before the game scene must be open.</summary>
     public int MaxLoadingFrames { get; set; } = 600;
 }
@@ -30,6 +35,8 @@ public sealed class HeadlessGameOptions
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    // The bake draws the same pictures every time: one per process serves every game that shares it.
+    private static readonly Lazy<BakedArt> SharedBake = new(GameArt.Bake);
 
     /// <param name="beforeStart">Runs on the new host before the game starts: services a caller adds, marks a profile needs first.</param>
     public HeadlessGame(HeadlessHostOptions? host = null, HeadlessGameOptions? game = null, Action<GameHost>? beforeStart = null)
@@ -58,6 +65,8 @@ public sealed class HeadlessGame : IDisposable
         Audio = options.Audio,
         NativeSdk = options.NativeSdk,
         Settings = options.Settings,
+        Art = options.SharedArt ? SharedBake.Value : null,
+        QuickLoading = options.QuickLoading,
     });
 
     public HeadlessHost Harness { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
@@ -6,6 +7,8 @@ using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
 using Shoal.Headless;
 using Xunit.Sdk;
+
+[assembly: Shoal.Tests.Support.LogCheck]
 
 namespace Shoal.Tests.Support;
 
@@ -39,7 +42,8 @@ public sealed class TestHostOptions
 /// <summary>
 /// A <see cref="HeadlessHost"/> (manual clock, seed, scripted pointer) with a captured log, stepped frame by frame.
 /// Disposing it fails the test on any logged error and on any warning that is neither expected by the
-/// test nor on the allow-list beside this file.
+/// test nor on the allow-list beside this file; inside a test that failure is reported after the test's
+/// own (see <see cref="LogCheckAttribute"/>).
 /// </summary>
 public sealed partial class TestHost : IDisposable
 {
@@ -52,6 +56,7 @@ public sealed partial class TestHost : IDisposable
     private readonly HeadlessHost _headless;
     private readonly bool _ownsDirectory;
     private bool _disposed;
+    private int _checkedLines;
 
     private TestHost(TestHostOptions options)
     {
@@ -150,8 +155,25 @@ public sealed partial class TestHost : IDisposable
             // The scratch folder is the data directory and, unless given, the assets root: the harness made it, the harness deletes it.
             if (_ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
         }
-        var unexpected = Logs.Lines.Where(IsUnexpected).ToArray();
-        if (unexpected.Length > 0) throw new XunitException("The test logged what it did not expect:" + Describe(unexpected));
+        var complaint = UnexpectedLines();
+        // Inside a test the complaint waits for the test's end, so that a failure of the test's own is never hidden by it.
+        if (complaint != null && !LogCheckAttribute.Defer(complaint)) throw new XunitException(complaint);
+    }
+
+    /// <summary>Fails now on the unexpected lines logged so far, each reported once; Dispose checks what comes after.</summary>
+    public void CheckLog()
+    {
+        if (UnexpectedLines() is { } complaint) throw new XunitException(complaint);
+    }
+
+    private string? UnexpectedLines()
+    {
+        var lines = Logs.Lines;
+        // A test that cleared the log starts the count again.
+        if (_checkedLines > lines.Count) _checkedLines = 0;
+        var unexpected = lines.Skip(_checkedLines).Where(IsUnexpected).ToArray();
+        _checkedLines = lines.Count;
+        return unexpected.Length == 0 ? null : "The test logged what it did not expect:" + Describe(unexpected);
     }
 
     private bool IsUnexpected(LogRecord line) =>
@@ -191,3 +213,40 @@ public static class AllowedWarnings
 
 [CollectionDefinition(TestHost.Collection, DisableParallelization = true)]
 public sealed class HostCollection;
+
+/// <summary>
+/// Holds what a disposed harness found wrong in the log until the test has ended, then fails the test
+/// with it: xunit reports the test's own failure first and this one beside it. Outside a test (a class
+/// fixture disposed after it) the harness fails at once.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class LogCheckAttribute : BeforeAfterTestAttribute
+{
+    private static readonly AsyncLocal<List<string>?> Pending = new();
+
+    public override void Before(MethodInfo methodUnderTest) => Pending.Value = [];
+
+    public override void After(MethodInfo methodUnderTest)
+    {
+        var pending = Pending.Value;
+        Pending.Value = null;
+        if (pending is { Count: > 0 }) throw new XunitException(string.Join("\n", pending));
+    }
+
+    /// <summary>Keeps the complaint for the end of the running test; false when no test is running.</summary>
+    public static bool Defer(string complaint)
+    {
+        if (Pending.Value is not { } pending) return false;
+        pending.Add(complaint);
+        return true;
+    }
+
+    /// <summary>The complaints kept so far, taken away: for a test of the harness itself.</summary>
+    public static string[] TakePending()
+    {
+        var pending = Pending.Value ?? [];
+        var taken = pending.ToArray();
+        pending.Clear();
+        return taken;
+    }
+}

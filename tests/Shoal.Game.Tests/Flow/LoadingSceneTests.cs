@@ -13,7 +13,7 @@ public class LoadingSceneTests
     [InlineData(250)]
     public void The_bar_draws_every_percentage_once_one_a_frame_then_the_game_scene_opens(int loadFrames)
     {
-        using var game = TestGame.Build(o => o.WholeGame());
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; });
         // One frame of loading jumps the background progress from 0 to 0.9 at once.
         game.Host.Scenes.Register(1, GameSceneContent.Build, loadFrames);
         game.Step();
@@ -39,10 +39,12 @@ public class LoadingSceneTests
         Assert.Equal(1f, loading.mySlider!.Value, 3);
     }
 
-    [Fact]
-    public void The_preparation_steps_run_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_preparation_steps_run_once_whether_the_bar_counts_a_frame_a_percentage_or_at_once(bool quick)
     {
-        using var game = TestGame.Build(o => o.WholeGame());
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = quick; });
         game.RunUntilGameScene();
         Assert.Single(game.Logs.Messages(Shoal.Engine.Logging.LogLevel.Log), m => m == "SDKDemo init");
         Assert.NotNull(PPTextureManage.getInstance());

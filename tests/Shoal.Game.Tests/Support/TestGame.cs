@@ -36,6 +36,12 @@ public sealed class TestGameOptions
     /// <summary>Build settings for the whole game; the shipped ones by default.</summary>
     public BuildSettings? Settings { get; set; }
 
+    /// <summary>The whole game uses the process's one bake of the art; tests of the bake bake their own.</summary>
+    public bool SharedArt { get; set; } = true;
+
+    /// <summary>The whole game passes the loading screen in a few frames; tests of the loading bar set this false.</summary>
+    public bool QuickLoading { get; set; } = true;
+
     /// <summary>A host over a copy of the shipped tables, which a test may break.</summary>
     public TestGameOptions TablesOnly() => Is(TestGameKind.TablesOnly);
 
@@ -104,6 +110,7 @@ public sealed partial class TestGame : IDisposable
                 HeadlessGame.Start(Host, new HeadlessGameOptions
                 {
                     Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings,
+                    SharedArt = options.SharedArt, QuickLoading = options.QuickLoading,
                 });
                 break;
             case TestGameKind.WorldOnly:
