@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using Shoal.Engine.Storage;
+using Shoal.Game.Content;
 using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Flow;
@@ -13,6 +14,19 @@ public class AutoSaveTests
     {
         var userData = new PreferenceStore(file).GetString(DBManager.UserDataKey);
         return userData.Length == 0 ? -1 : BigInteger.Parse(JsonNode.Parse(userData)!["m_CurrentMoney"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void A_save_on_its_way_reaches_the_disk_before_the_game_lets_its_preferences_go()
+    {
+        using var game = TestGame.Build(o => o.TablesOnly());
+        var store = PlayerPrefs.Store;
+        store.SetString("probe", "landed");
+        Assert.True(store.SaveInBackground());
+
+        GameBootstrap.ResetStatics();
+
+        Assert.Equal("landed", new PreferenceStore(store.FilePath!).GetString("probe"));
     }
 
     [Fact]
