@@ -4,7 +4,8 @@ using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
-using Shoal.Sim;
+using Shoal.Headless;
+using Shoal.Simulation;
 
 namespace Shoal.Bench;
 
@@ -25,7 +26,7 @@ public class AutoSaveBench
     public void Setup()
     {
         Log.Reset();
-        _game = new HeadlessGame(seed: 1);
+        _game = SimRun.NewGame(seed: 1);
         _game.StepSeconds(60);
         _data = SDKSupervisorDemo._ins!.GetComponent<DBManager>()!;
         _store = PlayerPrefs.Store;

@@ -13,8 +13,8 @@ using CommonWorkFlow.SDKManager;
 namespace Shoal.Desktop;
 
 /// <summary>
-/// The window: runs the host once per MonoGame update and draws the host's draw list letterboxed
-/// into the window. In screenshot mode every frame covers exactly 1/60 s of the game's own clock, is
+/// The window: updates the host once per MonoGame update and builds the host's draw list only in
+/// MonoGame's draw, once per picture shown however many updates came before, letterboxed into the window. In screenshot mode every frame covers exactly 1/60 s of the game's own clock, is
 /// drawn into a render target of the virtual screen, and the process ends after saving the requested frame.
 /// </summary>
 public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
@@ -132,7 +132,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
         try
         {
-            host.Frame(elapsed);
+            host.Update(elapsed);
             _updateFaults.Succeeded();
         }
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
@@ -163,8 +163,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (Screenshot) GraphicsDevice.SetRenderTarget(_screen);
         try
         {
-            if (Screenshot) _renderer!.Draw(host.DrawList);
-            else _renderer!.Draw(host.DrawList, WindowLetterbox(host.DrawList));
+            var list = host.BuildDrawList();
+            if (Screenshot) _renderer!.Draw(list);
+            else _renderer!.Draw(list, WindowLetterbox(list));
             _drawFaults.Succeeded();
         }
         catch (Exception e) { _drawFaults.Failed(host.Time.FrameCount, e); }

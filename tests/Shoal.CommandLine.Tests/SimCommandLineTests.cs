@@ -1,4 +1,5 @@
 using Shoal.Sim;
+using Shoal.Simulation;
 
 namespace Shoal.CommandLine.Tests;
 

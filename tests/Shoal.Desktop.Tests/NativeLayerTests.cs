@@ -167,7 +167,7 @@ public sealed class NativeLayerTests : IDisposable
         var layer = Layer();
         layer.Call("cc", "{\"adType\":2,\"adPlace\":7}");
         _host.Step();
-        var items = _host.Host.DrawList.Items.ToArray();
+        var items = _host.Host.BuildDrawList().Items.ToArray();
         Assert.Contains(items, i => i.Kind == DrawKind.Text && i.Text == "ADS_Title");
         Assert.Contains(items, i => i.Kind == DrawKind.Text && i.Text == "ADS_Skip");
         var measurer = new ApproximateTextMeasurer();

@@ -1,8 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
-using Shoal.Engine.Host;
 using Shoal.Engine.Rendering;
-using Shoal.Engine.Time;
-using Shoal.Game.Content;
+using Shoal.Headless;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Shoal.Desktop.Tests;
@@ -19,20 +17,14 @@ public sealed class RepeatableFrameTests(GraphicsFixture graphics)
     [InlineData("CN", 400)]
     public void A_game_frame_drawn_again_under_load_reads_back_identical(string language, int frames)
     {
-        var data = Directory.CreateTempSubdirectory("shoal-frames-");
-        using var host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            DataDirectory = data.FullName,
-            Clock = new ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc)),
-            Seed = 1,
-            ScreenSize = GameBootstrap.ScreenSize,
-        });
+        using var headless = new HeadlessHost();
+        var host = headless.Host;
         host.SetService<ITextMeasurer>(new FontTextMeasurer(graphics.Fonts));
-        GameBootstrap.Start(host, new GameStartOptions { Language = language });
-        host.StepFrames(frames);
+        HeadlessGame.Start(host, new HeadlessGameOptions { Language = language });
+        headless.Step(frames);
+        var list = host.BuildDrawList();
 
-        using var target = new RenderTarget2D(graphics.Device, (int)host.DrawList.ScreenSize.X, (int)host.DrawList.ScreenSize.Y);
+        using var target = new RenderTarget2D(graphics.Device, (int)list.ScreenSize.X, (int)list.ScreenSize.Y);
         using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
         using var window = new RenderTarget2D(graphics.Device, target.Width / 2, target.Height / 2);
         using var present = new SpriteBatch(graphics.Device);
@@ -44,7 +36,7 @@ public sealed class RepeatableFrameTests(GraphicsFixture graphics)
             for (var frame = 0; frame < 10; frame++)
             {
                 graphics.Device.SetRenderTarget(target);
-                renderer.Draw(host.DrawList);
+                renderer.Draw(list);
                 graphics.Device.SetRenderTarget(window);
                 present.Begin();
                 present.Draw(target, window.Bounds, XnaColor.White);
@@ -60,7 +52,6 @@ public sealed class RepeatableFrameTests(GraphicsFixture graphics)
             }
             Assert.True(differing == 0, $"draw {draw + 1} differs from the first in {differing} pixels");
         }
-        data.Delete(true);
     }
 
     /// <summary>Keeps every core busy, as other programs do on a loaded machine, so late drawing shows.</summary>

@@ -41,6 +41,6 @@ public sealed partial class TestHost
         return rt.Node.AddComponent<Button>();
     }
 
-    /// <summary>The draw items emitted in the last frame.</summary>
-    public DrawItem[] Items() => Host.DrawList.Items.ToArray();
+    /// <summary>The picture of the last frame: builds the draw list and returns its items.</summary>
+    public DrawItem[] Items() => Host.BuildDrawList().Items.ToArray();
 }

@@ -1,17 +1,21 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
+using Shoal.Headless;
 using Xunit.Sdk;
+
+[assembly: Shoal.Tests.Support.LogCheck]
 
 namespace Shoal.Tests.Support;
 
 /// <summary>What a <see cref="TestHost"/> is built from; every host gets a manual clock and a fixed seed.</summary>
 public sealed class TestHostOptions
 {
-    public static readonly DateTime DefaultStart = new(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime DefaultStart = HeadlessHostOptions.DefaultStart;
 
     /// <summary>The portrait screen the tests lay out on, the size of the game's own.</summary>
     public static readonly Vector2 PortraitScreen = new(720, 1280);
@@ -23,6 +27,7 @@ public sealed class TestHostOptions
     /// <summary>The data directory; a fresh temporary folder (deleted at the end) when not set, as for a first start.</summary>
     public string? DataDirectory { get; set; }
     public int Seed { get; set; } = 1;
+    public double TickSeconds { get; set; } = GameHostOptions.DefaultTickSeconds;
     public DateTime UtcStart { get; set; } = DefaultStart;
     /// <summary>Installs the UI and opens one canvas named "Canvas".</summary>
     public bool UI { get; set; }
@@ -35,9 +40,10 @@ public sealed class TestHostOptions
 }
 
 /// <summary>
-/// A headless host on a manual clock with a scripted pointer and a captured log, stepped frame by frame.
+/// A <see cref="HeadlessHost"/> (manual clock, seed, scripted pointer) with a captured log, stepped frame by frame.
 /// Disposing it fails the test on any logged error and on any warning that is neither expected by the
-/// test nor on the allow-list beside this file.
+/// test nor on the allow-list beside this file; inside a test that failure is reported after the test's
+/// own (see <see cref="LogCheckAttribute"/>).
 /// </summary>
 public sealed partial class TestHost : IDisposable
 {
@@ -47,21 +53,26 @@ public sealed partial class TestHost : IDisposable
 
     private readonly List<Action> _cleanups = [];
     private readonly List<(LogLevel Level, string Fragment)> _expected = [];
+    private readonly HeadlessHost _headless;
     private readonly bool _ownsDirectory;
     private bool _disposed;
-    private readonly Vector2 _screenSize;
+    private int _checkedLines;
 
     private TestHost(TestHostOptions options)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "shoal-test-" + Guid.NewGuid().ToString("N"));
-        DataDirectory = options.DataDirectory ?? scratch;
         _ownsDirectory = options.DataDirectory == null;
-        AssetsRoot = options.AssetsRoot ?? scratch;
-        Seed = options.Seed;
-        _screenSize = options.ScreenSize;
-        Clock = new ManualClock(options.UtcStart);
         Log.AddSink(Logs);
-        Host = NewHost();
+        _headless = new HeadlessHost(new HeadlessHostOptions
+        {
+            AssetsRoot = options.AssetsRoot ?? scratch,
+            DataDirectory = options.DataDirectory ?? scratch,
+            Seed = options.Seed,
+            UtcStart = options.UtcStart,
+            ScreenSize = options.ScreenSize,
+            TickSeconds = options.TickSeconds,
+            FrameSeconds = FrameSeconds,
+        });
         if (options.UI) _canvas = InstallUI();
     }
 
@@ -72,49 +83,29 @@ public sealed partial class TestHost : IDisposable
         return new TestHost(options);
     }
 
-    public GameHost Host { get; private set; }
-    public ScriptedPointer Pointer { get; } = new();
-    public ManualClock Clock { get; }
+    public GameHost Host => _headless.Host;
+    public ScriptedPointer Pointer => _headless.Pointer;
+    public ManualClock Clock => _headless.Clock;
     public CapturingLogSink Logs { get; } = new();
-    public string DataDirectory { get; }
-    public string AssetsRoot { get; }
-    public int Seed { get; }
+    public string DataDirectory => _headless.DataDirectory;
+    public string AssetsRoot => _headless.AssetsRoot;
+    public int Seed => _headless.Seed;
 
     /// <summary>A fresh host over the same folders, clock and pointer: what a restart of the game sees (the old host is disposed).</summary>
-    public GameHost NewHost()
-    {
-        Host?.Dispose();
-        return Host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = AssetsRoot,
-            DataDirectory = DataDirectory,
-            Pointer = Pointer,
-            Clock = Clock,
-            Seed = Seed,
-            ScreenSize = _screenSize,
-        });
-    }
+    public GameHost NewHost() => _headless.NewHost();
 
     /// <summary>Runs at disposal, the latest registered first.</summary>
     public void OnDispose(Action cleanup) => _cleanups.Add(cleanup);
 
-    /// <summary>Steps frames of 1/60 s, moving the manual clock along with them.</summary>
-    public void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-            Host.Frame(FrameSeconds);
-        }
-    }
+    /// <summary>Updates frames of 1/60 s, moving the manual clock along with them; draws nothing (see <see cref="Items"/>).</summary>
+    public void Step(int frames = 1) => _headless.Step(frames);
 
-    public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / FrameSeconds));
+    public void StepSeconds(double seconds) => _headless.StepSeconds(seconds);
 
     /// <summary>Steps until the condition holds; fails the test with the description when it has not after the given frames.</summary>
     public void StepUntil(Func<bool> condition, string description, int maxFrames = 600)
     {
-        for (var i = 0; i < maxFrames && !condition(); i++) Step();
-        if (!condition())
+        if (!_headless.StepUntil(condition, maxFrames))
             throw new XunitException($"Never happened within {maxFrames} frames: {description}" + Describe(Logs.Lines.Where(l => l.Level == LogLevel.Error)));
     }
 
@@ -156,15 +147,33 @@ public sealed partial class TestHost : IDisposable
         try
         {
             for (var i = _cleanups.Count - 1; i >= 0; i--) _cleanups[i]();
-            Host.Dispose();
+            _headless.Dispose();
         }
         finally
         {
             Log.RemoveSink(Logs);
+            // The scratch folder is the data directory and, unless given, the assets root: the harness made it, the harness deletes it.
             if (_ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
         }
-        var unexpected = Logs.Lines.Where(IsUnexpected).ToArray();
-        if (unexpected.Length > 0) throw new XunitException("The test logged what it did not expect:" + Describe(unexpected));
+        var complaint = UnexpectedLines();
+        // Inside a test the complaint waits for the test's end, so that a failure of the test's own is never hidden by it.
+        if (complaint != null && !LogCheckAttribute.Defer(complaint)) throw new XunitException(complaint);
+    }
+
+    /// <summary>Fails now on the unexpected lines logged so far, each reported once; Dispose checks what comes after.</summary>
+    public void CheckLog()
+    {
+        if (UnexpectedLines() is { } complaint) throw new XunitException(complaint);
+    }
+
+    private string? UnexpectedLines()
+    {
+        var lines = Logs.Lines;
+        // A test that cleared the log starts the count again.
+        if (_checkedLines > lines.Count) _checkedLines = 0;
+        var unexpected = lines.Skip(_checkedLines).Where(IsUnexpected).ToArray();
+        _checkedLines = lines.Count;
+        return unexpected.Length == 0 ? null : "The test logged what it did not expect:" + Describe(unexpected);
     }
 
     private bool IsUnexpected(LogRecord line) =>
@@ -204,3 +213,40 @@ public static class AllowedWarnings
 
 [CollectionDefinition(TestHost.Collection, DisableParallelization = true)]
 public sealed class HostCollection;
+
+/// <summary>
+/// Holds what a disposed harness found wrong in the log until the test has ended, then fails the test
+/// with it: xunit reports the test's own failure first and this one beside it. Outside a test (a class
+/// fixture disposed after it) the harness fails at once.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly)]
+public sealed class LogCheckAttribute : BeforeAfterTestAttribute
+{
+    private static readonly AsyncLocal<List<string>?> Pending = new();
+
+    public override void Before(MethodInfo methodUnderTest) => Pending.Value = [];
+
+    public override void After(MethodInfo methodUnderTest)
+    {
+        var pending = Pending.Value;
+        Pending.Value = null;
+        if (pending is { Count: > 0 }) throw new XunitException(string.Join("\n", pending));
+    }
+
+    /// <summary>Keeps the complaint for the end of the running test; false when no test is running.</summary>
+    public static bool Defer(string complaint)
+    {
+        if (Pending.Value is not { } pending) return false;
+        pending.Add(complaint);
+        return true;
+    }
+
+    /// <summary>The complaints kept so far, taken away: for a test of the harness itself.</summary>
+    public static string[] TakePending()
+    {
+        var pending = Pending.Value ?? [];
+        var taken = pending.ToArray();
+        pending.Clear();
+        return taken;
+    }
+}

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Shoal.Simulation;
 using SkiaSharp;
 
 namespace Shoal.Sim;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Shoal.Sim;
+using Shoal.Simulation;
 
 // dotnet run --project tools/Shoal.Sim -c Release -- --hours 4 --strategy greedy,cheapest,idle --csv out.csv --plot out.png
 // dotnet run --project tools/Shoal.Sim -c Release -- --plot-csv a.csv,b.csv --plot out.png   draw earlier runs together

@@ -1,4 +1,5 @@
 using Shoal.CommandLine;
+using Shoal.Simulation;
 
 namespace Shoal.Sim;
 

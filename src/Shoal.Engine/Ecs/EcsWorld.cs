@@ -19,7 +19,7 @@ public sealed class EcsWorld : IDisposable
     public SystemGroup Systems { get; } = new();
 
     /// <summary>The engine's fixed-update interval, which some systems scale by.</summary>
-    public float FixedDeltaTime { get; set; } = (float)Time.FrameTime.FixedStep;
+    public float FixedDeltaTime { get; set; } = (float)Host.GameHostOptions.DefaultTickSeconds;
 
     /// <summary>Seconds covered by the current update.</summary>
     public float DeltaTime { get; private set; }

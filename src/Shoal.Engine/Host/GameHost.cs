@@ -19,7 +19,7 @@ public enum FrameStage
     Systems,
     /// <summary>Tweens, animations and particles.</summary>
     Animation,
-    /// <summary>After the draw list is built from the <see cref="DrawStage"/>s: readers of the finished list.</summary>
+    /// <summary>In <see cref="GameHost.BuildDrawList"/>, after the <see cref="DrawStage"/>s: readers of the finished list.</summary>
     Draw,
 }
 
@@ -38,6 +38,9 @@ public enum DrawStage
 
 public sealed class GameHostOptions
 {
+    /// <summary>The game's logic tick: thirty a second.</summary>
+    public const double DefaultTickSeconds = 1.0 / 30.0;
+
     public required string AssetsRoot { get; init; }
     public required string DataDirectory { get; init; }
     /// <summary>Local now: the system clock on the desktop, a manual clock in tests.</summary>
@@ -47,13 +50,20 @@ public sealed class GameHostOptions
     public IPointerDevice? Pointer { get; init; }
     /// <summary>The virtual screen, in pixels, that cameras, canvases and the draw list lay out on; the window scales it.</summary>
     public required Vector2 ScreenSize { get; init; }
+    /// <summary>Length of one logic tick (<see cref="GameHost.FixedStep"/>), in seconds.</summary>
+    public double TickSeconds { get; init; } = DefaultTickSeconds;
 }
 
 /// <summary>
-/// Owns the frame for the desktop window and for tests alike: read input, run the fixed steps the
-/// elapsed time owes (1/30 s each, at most <see cref="MaxFrameSeconds"/> of time per frame), update
-/// behaviours, step routines, run the plugged-in stages and build the draw list. Disposing it runs
-/// the registered clean-ups, so that nothing of the game outlives it.
+/// Owns the frame for the desktop window and for tests alike, in two halves. <see cref="Update"/> reads
+/// input, runs the logic ticks the elapsed time owes (<see cref="GameHostOptions.TickSeconds"/> each, at
+/// most <see cref="MaxFrameSeconds"/> of time per update), updates behaviours, steps routines, runs the
+/// plugged-in stages and applies the frame's structural changes. <see cref="BuildDrawList"/> builds the
+/// picture of the state the last update left, and is called only when a picture is shown: the desktop once
+/// per drawn frame, tests and tools when they ask for pixels. Routines waiting for the end of the frame
+/// resume after the picture, or at the start of the next update when none was built, so the game runs the
+/// same whether it is drawn or not. Disposing the host runs the registered clean-ups, so that nothing of
+/// the game outlives it.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -64,11 +74,16 @@ public sealed class GameHost : IDisposable
     private readonly List<Action> _disposers = [];
     private readonly Lazy<JobScheduler> _jobs = new(() => new JobScheduler(Environment.ProcessorCount - 1));
     private readonly List<Action<float>>[] _drawStages = [.. Enum.GetValues<DrawStage>().Select(_ => new List<Action<float>>())];
+    private readonly double _tickSeconds;
     private double _accumulator;
+    private bool _frameOpen;
     private bool _disposed;
 
     public GameHost(GameHostOptions options)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TickSeconds, nameof(options.TickSeconds));
+        _tickSeconds = options.TickSeconds;
+        Time.TickSeconds = (float)options.TickSeconds;
         World = new World(this) { ScreenSize = options.ScreenSize };
         DrawList = new DrawList(options.ScreenSize);
         Scenes = new SceneLoader(World);
@@ -95,7 +110,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The worker pool of this host's entity worlds (one worker per core beside the main thread), started on first use.</summary>
     public JobScheduler Jobs => _jobs.Value;
 
-    /// <summary>One logic tick; raised once per fixed step of 1/30 s.</summary>
+    /// <summary>One logic tick; raised once per <see cref="GameHostOptions.TickSeconds"/> of game time.</summary>
     public event Action? FixedStep;
 
     /// <summary>Services the game and platform pieces share through the host (tweens, audio, preferences...).</summary>
@@ -131,30 +146,35 @@ public sealed class GameHost : IDisposable
     /// <summary>Adds to one part of the draw stage; the parts run in their declared order whatever the order of adding.</summary>
     public void AddStage(DrawStage stage, Action<float> run) => _drawStages[(int)stage].Add(run);
 
-    /// <summary>Runs one rendered frame covering <paramref name="elapsedSeconds"/> of real time.</summary>
-    public void Frame(double elapsedSeconds)
+    /// <summary>Runs the logic of one frame covering <paramref name="elapsedSeconds"/> of real time; draws nothing.</summary>
+    public void Update(double elapsedSeconds)
     {
-        var dt = Math.Clamp(elapsedSeconds, 0, MaxFrameSeconds);
-        Time.DeltaTime = (float)dt;
-        Time.TotalTime += dt;
-        Time.FrameCount++;
-
-        Input.Sample();
         World.DefersStructuralChanges = true;
-        try { RunFrame(dt); }
+        try
+        {
+            if (_frameOpen) EndFrame();
+            var dt = Math.Clamp(elapsedSeconds, 0, MaxFrameSeconds);
+            Time.DeltaTime = (float)dt;
+            Time.TotalTime += dt;
+            Time.FrameCount++;
+            Input.Sample();
+            RunUpdate(dt);
+            _frameOpen = true;
+        }
         finally { World.DefersStructuralChanges = false; }
     }
 
-    private void RunFrame(double dt)
+    private void RunUpdate(double dt)
     {
         Scenes.Step();
+        // Layout before the pointer is handled, so that a hit test sees what was drawn, drawn or not.
         RunStage(FrameStage.Layout, (float)dt);
         RunStage(FrameStage.EarlyUpdate, (float)dt);
 
         _accumulator += dt;
-        while (_accumulator >= FrameTime.FixedStep - 1e-9)
+        while (_accumulator >= _tickSeconds - 1e-9)
         {
-            _accumulator -= FrameTime.FixedStep;
+            _accumulator -= _tickSeconds;
             Time.FixedStepCount++;
             try { FixedStep?.Invoke(); }
             catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed", e); }
@@ -165,27 +185,40 @@ public sealed class GameHost : IDisposable
         RunStage(FrameStage.Systems, (float)dt);
         RunStage(FrameStage.Animation, (float)dt);
         World.ApplyStructuralChanges();
-        DrawList.Clear();
-        for (var i = 0; i < _drawStages.Length; i++) Run((DrawStage)i, _drawStages[i], (float)dt);
-        RunStage(FrameStage.Draw, (float)dt);
+    }
+
+    /// <summary>Builds the picture of the state the last <see cref="Update"/> left, then ends that frame.</summary>
+    public DrawList BuildDrawList()
+    {
+        World.DefersStructuralChanges = true;
+        try
+        {
+            DrawList.Clear();
+            for (var i = 0; i < _drawStages.Length; i++) Run((DrawStage)i, _drawStages[i], Time.DeltaTime);
+            RunStage(FrameStage.Draw, Time.DeltaTime);
+            if (_frameOpen) EndFrame();
+        }
+        finally { World.DefersStructuralChanges = false; }
+        return DrawList;
+    }
+
+    /// <summary>One frame with its picture: <see cref="Update"/>, then <see cref="BuildDrawList"/>.</summary>
+    public DrawList Frame(double elapsedSeconds)
+    {
+        Update(elapsedSeconds);
+        return BuildDrawList();
+    }
+
+    private void EndFrame()
+    {
+        _frameOpen = false;
         World.Routines.StepEndOfFrame();
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s each, as the desktop does at its target rate.</summary>
+    /// <summary>Updates <paramref name="frames"/> times by <paramref name="secondsPerFrame"/>, drawing nothing.</summary>
     public void StepFrames(int frames, double secondsPerFrame = 1.0 / 60.0)
     {
-        for (var i = 0; i < frames; i++) Frame(secondsPerFrame);
-    }
-
-    /// <summary>Runs frames until the condition holds or the limit passes; true when it held.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames, double secondsPerFrame = 1.0 / 60.0)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return true;
-            Frame(secondsPerFrame);
-        }
-        return condition();
+        for (var i = 0; i < frames; i++) Update(secondsPerFrame);
     }
 
     private void RunStage(FrameStage stage, float dt)

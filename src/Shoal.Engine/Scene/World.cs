@@ -6,6 +6,15 @@ namespace Shoal.Engine.Scene;
 /// <summary>
 /// The live scene graph: its root nodes, the enabled behaviours, pending Start calls and the
 /// routine runner. One world per host; a world built on its own (a scene-graph test) has none.
+/// <para>
+/// Structural changes in a host's frame follow one rule. A destroy is queued and carried out at
+/// the settling point, <see cref="ApplyStructuralChanges"/>, at the end of the update, before any
+/// picture is drawn. A behaviour enabled during the frame starts at the top of the next behaviour
+/// updates, <see cref="UpdateBehaviours"/>: one enabled before them (by the pointer, a logic tick, or
+/// between frames) starts and updates in the same frame; one enabled by an update, a routine or a
+/// system starts in the next frame, after that frame's settling point, so a behaviour destroyed in
+/// the frame it was added never starts. Both points come once a frame, in this order.
+/// </para>
 /// </summary>
 public sealed class World
 {

@@ -3,10 +3,10 @@ namespace Shoal.Engine.Time;
 /// <summary>Per-frame timing published by the host.</summary>
 public sealed class FrameTime
 {
-    /// <summary>Length of one logic tick in seconds.</summary>
-    public const double FixedStep = 1.0 / 30.0;
+    /// <summary>Length of one logic tick in seconds, as the host was built with.</summary>
+    public float TickSeconds { get; internal set; }
 
-    /// <summary>Seconds covered by the current rendered frame (after the long-frame clamp).</summary>
+    /// <summary>Seconds covered by the current update (after the long-frame clamp).</summary>
     public float DeltaTime { get; internal set; }
 
     /// <summary>Seconds since the host started, summed from <see cref="DeltaTime"/>.</summary>

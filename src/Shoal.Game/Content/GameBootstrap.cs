@@ -29,6 +29,12 @@ public sealed class GameStartOptions
 
     /// <summary>The build settings; read from the shipped file and the data directory when not given.</summary>
     public BuildSettings? Settings { get; init; }
+
+    /// <summary>The game's pictures, baked already (the bake is the same every time, so one process may share one); baked now when not given.</summary>
+    public BakedArt? Art { get; init; }
+
+    /// <summary>Counts the loading bar up in one frame and loads the game scene in one: for runs that are not about the loading screen.</summary>
+    public bool QuickLoading { get; init; }
 }
 
 /// <summary>
@@ -54,7 +60,8 @@ public static class GameBootstrap
         PlayerPrefs.Open(host.DataDirectory);
         GameSortingLayers.Define();
         InstallEngine(host, options);
-        GameArt.BakeAndRegister(host.Resources);
+        if (options.Art != null) options.Art.Register(host.Resources);
+        else GameArt.BakeAndRegister(host.Resources);
         PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer));
         GameSounds.Register(host.Resources);
         WorldContent.RegisterTemplates(host.Resources);
@@ -62,8 +69,8 @@ public static class GameBootstrap
         if (options.Language != null) DBManager.PresetLanguage(options.Language);
         if (options.NativeSdk != null) host.SetService(options.NativeSdk);
         host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory));
-        host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
-        host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
+        host.Scenes.Register(LoadingSceneIndex, w => LoadingSceneContent.Build(w, options.QuickLoading), loadFrames: 1);
+        host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, options.QuickLoading ? 1 : GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
     }
 

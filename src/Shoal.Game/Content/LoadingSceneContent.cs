@@ -21,7 +21,8 @@ public static class LoadingSceneContent
     private static readonly Color BarBack = Color.FromHex("#0B3D5C");
     private static readonly Color BarFill = Color.FromHex("#FFC93C");
 
-    public static void Build(Shoal.Engine.Scene.World world)
+    /// <param name="quick">Counts the bar up at once (<see cref="LoadingScene.CountsAtOnce"/>).</param>
+    public static void Build(Shoal.Engine.Scene.World world, bool quick = false)
     {
         var sdk = BuildSdkObject();
         world.AddRoot(sdk);
@@ -67,6 +68,7 @@ public static class LoadingSceneContent
         error.Node.SetActive(false);
 
         var loading = canvasNode.AddComponent<LoadingScene>();
+        loading.CountsAtOnce = quick;
         loading.errorPanel = error.Node;
         loading.errorText = errorText;
         loading.mySlider = slider;

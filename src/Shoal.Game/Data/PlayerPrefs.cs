@@ -42,6 +42,10 @@ public static class PlayerPrefs
 
     public static void Save() => Store.Save();
 
-    /// <summary>Forgets the store (the game that opened it is over).</summary>
-    public static void Reset() => _store = null;
+    /// <summary>Forgets the store (the game that opened it is over), once a save still on its way has reached the disk.</summary>
+    public static void Reset()
+    {
+        _store?.WaitForWrites();
+        _store = null;
+    }
 }

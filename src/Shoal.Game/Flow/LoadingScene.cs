@@ -30,6 +30,9 @@ public sealed class LoadingScene : Behaviour
     public Template? CrewApperEffect;
     public Template? fishRenderMesh;
 
+    /// <summary>Counts to each target in one go, every percentage still passed (the preparations at 20 and 60 % run), with no frame between.</summary>
+    public bool CountsAtOnce;
+
     public SceneLoadOperation? op;
     public int displayProgress;
     public int toProgress;
@@ -78,7 +81,7 @@ public sealed class LoadingScene : Behaviour
                 _stopped = true;
                 yield break;
             }
-            yield return WaitForEndOfFrame.Instance;
+            if (!CountsAtOnce) yield return WaitForEndOfFrame.Instance;
         }
     }
 

@@ -19,6 +19,7 @@ public class DrawStageTests
         host.AddStage(FrameStage.EarlyUpdate, _ => order.Add("pointer"));
 
         temp.Step();
+        host.BuildDrawList();
 
         Assert.Equal(["layout", "pointer", "world", "ui", "finished list"], order);
     }

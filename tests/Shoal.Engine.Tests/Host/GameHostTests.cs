@@ -15,17 +15,63 @@ public class GameHostTests : IDisposable
     public void Dispose() => _harness.Dispose();
 
     [Theory]
-    [InlineData(60, 1.0 / 60, 30)]
-    [InlineData(30, 1.0 / 30, 30)]
-    [InlineData(10, 0.1, 30)]
-    [InlineData(1, 5.0, 10)]
-    public void Fixed_steps_run_at_thirty_a_second_and_long_frames_are_clamped(int frames, double seconds, int expectedTicks)
+    [InlineData(60, 1.0 / 60, 1.0 / 30, 30)]
+    [InlineData(30, 1.0 / 30, 1.0 / 30, 30)]
+    [InlineData(10, 0.1, 1.0 / 30, 30)]
+    [InlineData(1, 5.0, 1.0 / 30, 10)]
+    [InlineData(60, 1.0 / 60, 0.1, 10)]
+    [InlineData(60, 1.0 / 60, 1.0 / 60, 60)]
+    public void Logic_ticks_follow_the_tick_length_and_long_frames_are_clamped(int frames, double seconds, double tick, int expectedTicks)
+    {
+        using var harness = TestHost.Build(o => o.TickSeconds = tick);
+        var ticks = 0;
+        harness.Host.FixedStep += () => ticks++;
+        harness.Host.StepFrames(frames, seconds);
+        Assert.Equal(expectedTicks, ticks);
+        Assert.Equal((float)tick, harness.Host.Time.TickSeconds);
+    }
+
+    [Fact]
+    public void An_update_draws_nothing_and_the_draw_list_shows_the_state_the_update_left()
     {
         var host = NewHost();
-        var ticks = 0;
-        host.FixedStep += () => ticks++;
-        host.StepFrames(frames, seconds);
-        Assert.Equal(expectedTicks, ticks);
+        var drawn = new List<long>();
+        host.AddStage(DrawStage.World, _ => drawn.Add(host.Time.FrameCount));
+
+        host.StepFrames(3);
+        Assert.Empty(drawn);
+
+        host.BuildDrawList();
+        host.BuildDrawList();
+        Assert.Equal([3, 3], drawn);
+    }
+
+    private static IEnumerator<object?> CountAtEndOfFrame(List<long> seen, GameHost host)
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            seen.Add(host.Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void Routines_waiting_for_the_end_of_the_frame_resume_once_a_frame_drawn_or_not_after_the_picture()
+    {
+        var host = NewHost();
+        var seen = new List<long>();
+        var atDraw = new List<int>();
+        host.World.Routines.Start(CountAtEndOfFrame(seen, host));
+        host.AddStage(FrameStage.Draw, _ => atDraw.Add(seen.Count));
+
+        host.StepFrames(3);
+        host.Frame(1.0 / 60);
+        host.BuildDrawList();
+        host.StepFrames(2);
+
+        // Undrawn frames end as the next update starts; a drawn one ends after its picture, and only once.
+        Assert.Equal([1, 2, 3, 4, 5], seen);
+        Assert.Equal([3, 4], atDraw);
     }
 
     [Fact]

@@ -5,7 +5,10 @@ using Shoal.Engine.UI;
 
 namespace Shoal.Engine.Tests.Scene;
 
-/// <summary>A destroy during a host frame takes effect at the frame's one settling point, before drawing.</summary>
+/// <summary>
+/// A destroy during a host frame takes effect at the frame's one settling point, before drawing; a
+/// behaviour added during the frame starts at the top of the next behaviour updates.
+/// </summary>
 [Collection(TestHost.Collection)]
 public class StructuralChangeTests : IDisposable
 {
@@ -32,6 +35,7 @@ public class StructuralChangeTests : IDisposable
             OnUpdate?.Invoke();
         }
 
+        protected override void Start() => Calls.Add(Node.Name + " start");
         protected override void OnDisable() => Calls.Add(Node.Name + " disable");
         protected override void OnDestroy() => Calls.Add(Node.Name + " destroy");
     }
@@ -91,6 +95,67 @@ public class StructuralChangeTests : IDisposable
         public Node Next = null!;
 
         protected override void OnDestroy() => Next.Destroy();
+    }
+
+    public enum AddedBy { LogicTick, Update, Routine, System }
+
+    private static IEnumerator<object?> Once(Action act)
+    {
+        act();
+        yield break;
+    }
+
+    [Theory]
+    [InlineData(AddedBy.LogicTick, true)]
+    [InlineData(AddedBy.Update, false)]
+    [InlineData(AddedBy.Routine, false)]
+    [InlineData(AddedBy.System, false)]
+    public void A_behaviour_added_during_a_frame_starts_at_the_next_behaviour_updates(AddedBy by, bool startsThisFrame)
+    {
+        var root = _host.World.CreateRoot("Root");
+        var adder = Add(root, "Adder");
+        _host.Update(1.0 / 60);
+        _calls.Clear();
+        var added = false;
+        void AddNew()
+        {
+            if (added) return;
+            added = true;
+            Add(root, "New");
+        }
+        switch (by)
+        {
+            case AddedBy.LogicTick: _host.FixedStep += AddNew; break;
+            case AddedBy.Update: adder.OnUpdate = AddNew; break;
+            case AddedBy.Routine: _host.World.Routines.Start(Once(AddNew)); break;
+            default: _host.AddStage(FrameStage.Systems, _ => AddNew()); break;
+        }
+
+        _host.Update(1.0 / 30);
+        Assert.Equal(startsThisFrame, _calls.Contains("New start"));
+        _host.Update(1.0 / 30);
+
+        Assert.Single(_calls, "New start");
+        Assert.Equal(startsThisFrame ? 2 : 1, _calls.Count(c => c == "New update"));
+    }
+
+    [Fact]
+    public void A_behaviour_added_and_destroyed_in_the_same_frame_never_starts()
+    {
+        var root = _host.World.CreateRoot("Root");
+        var adder = Add(root, "Adder");
+        _host.Update(1.0 / 60);
+        adder.OnUpdate = () =>
+        {
+            adder.OnUpdate = null;
+            Add(root, "Brief").Node.Destroy();
+        };
+
+        _host.StepFrames(2);
+
+        Assert.DoesNotContain("Brief start", _calls);
+        Assert.DoesNotContain("Brief update", _calls);
+        Assert.Contains("Brief destroy", _calls);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class LayoutPassTests : IDisposable
     }
 
     [Fact]
-    public void Items_added_between_frames_are_laid_out_before_the_frame_updates_or_hit_tests()
+    public void Items_added_between_frames_are_laid_out_before_the_frame_updates_or_hit_tests_with_no_picture_drawn()
     {
         var first = AddItem("First");
         var second = AddItem("Second");
@@ -67,6 +67,7 @@ public class LayoutPassTests : IDisposable
 
         Assert.Equal(new Rect(300, 0, 300, 100), probe.Seen);
         Assert.Equal("second", clicked);
+        Assert.Equal(0, _host.DrawList.Count);
     }
 
     [Fact]
@@ -85,7 +86,7 @@ public class LayoutPassTests : IDisposable
         Frame();
 
         Assert.Equal(1, clicked);
-        var drawn = Assert.Single(_host.DrawList.Items.ToArray());
+        var drawn = Assert.Single(_host.BuildDrawList().Items.ToArray());
         Assert.Equal(600, drawn.Transform.M11, 3);
         Assert.Equal(new Rect(0, 0, 600, 100), second.Node.GetComponent<RectTransform>()!.ScreenRect);
     }

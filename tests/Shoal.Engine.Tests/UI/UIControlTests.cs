@@ -231,13 +231,14 @@ public class UIControlTests
         text.MinFontSize = 12;
         text.BestFit = true;
         ui.Step();
-        Assert.Equal(expected, text.ResolvedFontSize);
         var item = Assert.Single(ui.Items());
+        Assert.Equal(expected, text.ResolvedFontSize);
         Assert.Equal(expected, item.FontSize);
         Assert.Equal(DrawKind.Text, item.Kind);
 
         var calls = measurer.Calls;
         ui.Step();
+        ui.Items();
         Assert.Equal(calls, measurer.Calls);
     }
 

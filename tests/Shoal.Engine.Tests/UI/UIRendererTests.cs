@@ -112,7 +112,7 @@ public class UIRendererTests
 
         image.FillCenter = false;
         ui.Step();
-        Assert.Equal(8, ui.Host.DrawList.Count);
+        Assert.Equal(8, ui.Host.BuildDrawList().Count);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public class UIRendererTests
         image.Type = ImageType.Filled;
         image.FillAmount = -1;
         ui.Step();
-        Assert.Equal(0, ui.Host.DrawList.Count);
+        Assert.Equal(0, ui.Host.BuildDrawList().Count);
     }
 
     [Theory]
@@ -210,7 +210,7 @@ public class UIRendererTests
         image.Type = ImageType.Filled;
         image.FillAmount = 1;
         ui.Step();
-        Assert.Equal(4, ui.Host.DrawList.Count);
+        Assert.Equal(4, ui.Host.BuildDrawList().Count);
         Assert.Equal(100 * 100, Area(ui.Items()), 1);
     }
 
@@ -286,6 +286,6 @@ public class UIRendererTests
 
         outer.Node.GetComponent<CanvasGroup>()!.Alpha = 0;
         ui.Step();
-        Assert.Equal(0, ui.Host.DrawList.Count);
+        Assert.Equal(0, ui.Host.BuildDrawList().Count);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using Shoal.Engine.Storage;
+using Shoal.Game.Content;
 using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Flow;
@@ -16,6 +17,19 @@ public class AutoSaveTests
     }
 
     [Trait("Category", "Slow")]
+    [Fact]
+    public void A_save_on_its_way_reaches_the_disk_before_the_game_lets_its_preferences_go()
+    {
+        using var game = TestGame.Build(o => o.TablesOnly());
+        var store = PlayerPrefs.Store;
+        store.SetString("probe", "landed");
+        Assert.True(store.SaveInBackground());
+
+        GameBootstrap.ResetStatics();
+
+        Assert.Equal("landed", new PreferenceStore(store.FilePath!).GetString("probe"));
+    }
+
     [Fact]
     public void The_progress_reaches_the_disk_within_30_seconds_of_play_and_the_old_file_becomes_the_previous_copy()
     {

@@ -3,10 +3,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using CommonWorkFlow;
 using Shoal.Engine.Host;
-using Shoal.Engine.Input;
 using Shoal.Engine.Scene;
-using Shoal.Engine.Time;
 using Shoal.Game.Content;
+using Shoal.Headless;
 
 namespace Shoal.Game.Tests.Flow;
 
@@ -22,28 +21,13 @@ public sealed class HostDisposeTests
 
     private static void StartStepAndDispose(string dataDirectory)
     {
-        var clock = new ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc));
-        var host = new GameHost(new GameHostOptions
-        {
-            AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
-            DataDirectory = dataDirectory,
-            Pointer = new ScriptedPointer(),
-            ScreenSize = GameBootstrap.ScreenSize,
-            Clock = clock,
-            Seed = 5,
-        });
-        GameBootstrap.Start(host, new GameStartOptions { Language = "EN" });
-        for (var i = 0; i < 400 && host.Scenes.ActiveSceneIndex != GameBootstrap.GameSceneIndex; i++)
-        {
-            clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
-            host.Frame(1.0 / 60);
-        }
-        Assert.Equal(GameBootstrap.GameSceneIndex, host.Scenes.ActiveSceneIndex);
+        var headless = new HeadlessGame(new HeadlessHostOptions { DataDirectory = dataDirectory, Seed = 5 }, new HeadlessGameOptions { MaxLoadingFrames = 400 });
+        var host = headless.Host;
         host.StepFrames(30);
         Assert.NotNull(GameController._instance);
 
         var game = new GameObjects(host);
-        host.Dispose();
+        headless.Dispose();
 
         var leaks = StaticFields().SelectMany(f => game.Leaks(f)).ToList();
         Assert.True(leaks.Count == 0, "Statics still pointing at the disposed game:\n" + string.Join("\n", leaks));

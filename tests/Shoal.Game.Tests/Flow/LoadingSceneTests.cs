@@ -13,7 +13,7 @@ public class LoadingSceneTests
     [InlineData(250)]
     public void The_bar_draws_every_percentage_once_one_a_frame_then_the_game_scene_opens(int loadFrames)
     {
-        using var game = TestGame.Build(o => o.WholeGame());
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; });
         // One frame of loading jumps the background progress from 0 to 0.9 at once.
         game.Host.Scenes.Register(1, GameSceneContent.Build, loadFrames);
         game.Step();
@@ -25,7 +25,12 @@ public class LoadingSceneTests
             if (game.Host.Scenes.ActiveSceneIndex == 0) drawn.Add(label.Value);
         });
 
-        for (var frame = 0; frame < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frame++) game.Step();
+        // Every frame is shown, as in the window.
+        for (var frame = 0; frame < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frame++)
+        {
+            game.Step();
+            game.Host.BuildDrawList();
+        }
 
         var shown = drawn.Where(v => v != "").Select(v => int.Parse(v.TrimEnd('%'))).ToList();
         Assert.Equal(Enumerable.Range(1, 100), shown.Distinct());
@@ -34,10 +39,12 @@ public class LoadingSceneTests
         Assert.Equal(1f, loading.mySlider!.Value, 3);
     }
 
-    [Fact]
-    public void The_preparation_steps_run_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_preparation_steps_run_once_whether_the_bar_counts_a_frame_a_percentage_or_at_once(bool quick)
     {
-        using var game = TestGame.Build(o => o.WholeGame());
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = quick; });
         game.RunUntilGameScene();
         Assert.Single(game.Logs.Messages(Shoal.Engine.Logging.LogLevel.Log), m => m == "SDKDemo init");
         Assert.NotNull(PPTextureManage.getInstance());

@@ -35,7 +35,8 @@ public sealed class MapUnlockByVideoPlayThroughTests : IDisposable
 
         for (var video = 1; video <= 2; video++)
         {
-            player.Idle(3.5);
+            // A video is ready 3 s after the layer starts or the last one was watched, and the offer is looked at once a second.
+            player.Idle(4.5);
             Assert.True(offer.ActiveInHierarchy, $"the offer shows once video {video} is ready");
             Assert.Equal(GameDataUtils.GetUnitLanguageStr("UnlockFree") + "\n" + (video - 1) + "/2", player.Main.m_ADSUnlockTipsText!.Value);
             player.Tap(offer);

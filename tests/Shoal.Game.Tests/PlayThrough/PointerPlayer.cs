@@ -33,7 +33,7 @@ public sealed class PointerPlayer(TestGame game)
         for (var t = 0.0; t < seconds; t += IdleFrameSeconds)
         {
             Game.Clock.Advance(TimeSpan.FromSeconds(IdleFrameSeconds));
-            Game.Host.Frame(IdleFrameSeconds);
+            Game.Host.Update(IdleFrameSeconds);
         }
     }
 

@@ -1,5 +1,5 @@
 using Shoal.Engine.Logging;
-using Shoal.Sim;
+using Shoal.Simulation;
 using Xunit.Abstractions;
 
 namespace Shoal.Game.Tests.PlayThrough;

@@ -9,6 +9,7 @@ using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using Shoal.Game.Content.World;
+using Shoal.Headless;
 using Shoal.Tests.Support;
 
 namespace Shoal.Game.Tests.Support;
@@ -34,6 +35,12 @@ public sealed class TestGameOptions
 
     /// <summary>Build settings for the whole game; the shipped ones by default.</summary>
     public BuildSettings? Settings { get; set; }
+
+    /// <summary>The whole game uses the process's one bake of the art; tests of the bake bake their own.</summary>
+    public bool SharedArt { get; set; } = true;
+
+    /// <summary>The whole game passes the loading screen in a few frames; tests of the loading bar set this false.</summary>
+    public bool QuickLoading { get; set; } = true;
 
     /// <summary>A host over a copy of the shipped tables, which a test may break.</summary>
     public TestGameOptions TablesOnly() => Is(TestGameKind.TablesOnly);
@@ -100,7 +107,11 @@ public sealed partial class TestGame : IDisposable
         switch (options.Kind)
         {
             case TestGameKind.WholeGame:
-                GameBootstrap.Start(Host, new GameStartOptions { Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings });
+                HeadlessGame.Start(Host, new HeadlessGameOptions
+                {
+                    Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings,
+                    SharedArt = options.SharedArt, QuickLoading = options.QuickLoading,
+                });
                 break;
             case TestGameKind.WorldOnly:
                 BuildWorld();
@@ -120,7 +131,7 @@ public sealed partial class TestGame : IDisposable
         return new TestGame(options);
     }
 
-    public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string ShippedAssets => HeadlessHost.ShippedAssets;
 
     public TestHost Harness { get; }
     public GameHost Host => Harness.Host;
@@ -140,7 +151,7 @@ public sealed partial class TestGame : IDisposable
     public void ExpectWarning(string fragment) => Harness.ExpectWarning(fragment);
     public void Allow(LogLevel level, string fragment) => Harness.Allow(level, fragment);
 
-    /// <summary>Steps until the game scene is active (the loading bar has run to 100 %), then one frame more.</summary>
+    /// <summary>Steps until the game scene is active (the loading bar has reached 100 %), then one frame more.</summary>
     public void RunUntilGameScene(int maxFrames = 400)
     {
         StepUntil(() => Host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex, "the game scene opens", maxFrames);

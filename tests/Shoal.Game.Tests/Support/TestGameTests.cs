@@ -19,8 +19,9 @@ public class TestGameTests
         game.Host.World.CreateRoot("Bad").AddComponent<Throws>();
         game.Step();
         Assert.IsType<InvalidOperationException>(game.Logs.Lines.Last(l => l.Level == LogLevel.Error).Exception);
-        var failure = Assert.Throws<XunitException>(game.Dispose);
+        var failure = Assert.Throws<XunitException>(game.Harness.CheckLog);
         Assert.Contains("caught System.InvalidOperationException: boom", failure.Message);
+        game.Dispose();
     }
 
     [Theory]
@@ -34,8 +35,24 @@ public class TestGameTests
         Log.Write(level, "the reel jammed");
         if (expected && level == LogLevel.Error) game.ExpectError("reel jammed");
         if (expected && level == LogLevel.Warning) game.ExpectWarning("reel jammed");
-        if (expected) game.Dispose();
-        else Assert.Contains("the reel jammed", Assert.Throws<XunitException>(game.Dispose).Message);
+        if (!expected) Assert.Contains("the reel jammed", Assert.Throws<XunitException>(game.Harness.CheckLog).Message);
+        game.Dispose();
+    }
+
+    [Fact]
+    public void A_test_that_fails_of_itself_keeps_its_own_failure_and_still_hears_of_an_unexpected_line()
+    {
+        static void FailWithAnUnexpectedLine()
+        {
+            using var game = TestGame.Build();
+            Log.Warning("the net tore");
+            throw new InvalidOperationException("the test's own failure");
+        }
+
+        var own = Record.Exception(FailWithAnUnexpectedLine);
+
+        Assert.Equal("the test's own failure", Assert.IsType<InvalidOperationException>(own).Message);
+        Assert.Contains("the net tore", Assert.Single(LogCheckAttribute.TakePending()));
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class BuffGame : IDisposable
     private void IdleFrame()
     {
         Game.Clock.Advance(TimeSpan.FromSeconds(IdleFrameSeconds));
-        Game.Host.Frame(IdleFrameSeconds);
+        Game.Host.Update(IdleFrameSeconds);
     }
 
     /// <summary>Runs until the next offer is up (at most one offer period).</summary>

@@ -142,10 +142,12 @@ public sealed class ShipUpgradesPanelTests
         for (var i = 0; i < 3; i++) p.Record.CurrentFishLevelList[i] = UIShipUpgradesPanel.DoneFishLevel;
         p.Game.StepSeconds(1.1);
         Assert.False(panel.m_ShipLevelUpButtonImage!.Grey);
+        p.SetMoney(cost);
         p.Click(panel.m_ShipLevelUpButton!);
 
         Assert.Equal(1, p.Record.ShipLevel);
-        Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
+        // The price was taken; the crews may land a catch during the tap.
+        Assert.InRange(GameDataUtils.m_CurrentMoney, BigInteger.Zero, cost - 1);
         Assert.Equal(1, p.Ship.ShipLevel);
         Assert.All(panel.FishUpgradesItemList, row => Assert.Equal(1, row.MapFishData.NeedShipLevel));
         p.Game.StepSeconds(0.6);

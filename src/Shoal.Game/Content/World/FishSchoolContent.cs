@@ -32,7 +32,7 @@ public static class FishSchoolContent
         var school = host.TryGetService<FishSchoolWorld>();
         if (school == null)
         {
-            school = new FishSchoolWorld(host.Jobs) { FixedDeltaTime = (float)FrameTime.FixedStep };
+            school = new FishSchoolWorld(host.Jobs) { FixedDeltaTime = host.Time.TickSeconds };
             for (var s = 0; s < 12; s++) school.AddSpecies(s, Species(s));
             host.SetService(school);
             // The scene proxies of the world (hunter, target, obstacle) join this entity world.

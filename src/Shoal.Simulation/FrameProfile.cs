@@ -2,16 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Shoal.Engine.Host;
 
-namespace Shoal.Sim;
+namespace Shoal.Simulation;
 
 /// <summary>
-/// Where a frame's time goes, measured with marks the host runs between its stages: marks at the
-/// start of the layout and systems stages are registered before the game installs anything, marks
-/// at the end of every stage once the game scene is built.
+/// Where an update's time goes (the simulator draws nothing), measured with marks the host runs between
+/// its stages: marks at the start of the layout and systems stages are registered before the game installs
+/// anything, marks at the end of every stage once the game scene is built.
 /// </summary>
 public sealed class FrameProfile
 {
-    private static readonly string[] Parts = ["input, layout, pointer", "logic ticks, behaviours, routines", "entity systems (fish schools)", "tweens, animations, particles", "draw list"];
+    private static readonly string[] Parts = ["input, layout, pointer", "logic ticks, behaviours, routines", "entity systems (fish schools)", "tweens, animations, particles"];
     private readonly double[] _seconds = new double[Parts.Length];
     private long _frameStart, _last;
     private long _frames;
@@ -28,10 +28,9 @@ public sealed class FrameProfile
     {
         host.AddStage(FrameStage.EarlyUpdate, _ => Mark(0));
         host.AddStage(FrameStage.Systems, _ => Mark(2));
-        host.AddStage(FrameStage.Animation, _ => Mark(3));
-        host.AddStage(FrameStage.Draw, _ =>
+        host.AddStage(FrameStage.Animation, _ =>
         {
-            Mark(4);
+            Mark(3);
             _frames++;
         });
     }
@@ -47,6 +46,6 @@ public sealed class FrameProfile
     {
         var total = _seconds.Sum();
         var lines = Parts.Select((p, i) => string.Create(CultureInfo.InvariantCulture, $"    {p}: {_seconds[i] * 1000 / _frames:F3} ms ({_seconds[i] / total * 100:F0} %)"));
-        return string.Create(CultureInfo.InvariantCulture, $"  frame time over {_frames} frames: {total * 1000 / _frames:F3} ms{Environment.NewLine}") + string.Join(Environment.NewLine, lines);
+        return string.Create(CultureInfo.InvariantCulture, $"  update time over {_frames} frames: {total * 1000 / _frames:F3} ms{Environment.NewLine}") + string.Join(Environment.NewLine, lines);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Shoal.Sim;
+namespace Shoal.Simulation;
 
 /// <summary>
 /// What a long run holds on to: for each resource sampled every game minute, its growth from the

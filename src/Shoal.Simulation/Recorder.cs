@@ -4,9 +4,10 @@ using System.Numerics;
 using System.Text;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
+using Shoal.Headless;
 using static CommonWorkFlow.GameDataUtils;
 
-namespace Shoal.Sim;
+namespace Shoal.Simulation;
 
 /// <summary>One game minute of a run: progress, and what the process holds (for the soak).</summary>
 public readonly record struct Sample(

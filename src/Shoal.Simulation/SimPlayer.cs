@@ -1,9 +1,10 @@
 using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
+using Shoal.Headless;
 using static CommonWorkFlow.GameDataUtils;
 
-namespace Shoal.Sim;
+namespace Shoal.Simulation;
 
 /// <summary>One purchase: what the wallet lost and what the tables say it costs.</summary>
 public readonly record struct Purchase(double Seconds, string What, BigInteger Charged, BigInteger TablePrice);

@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Shoal.Headless;
 using static CommonWorkFlow.GameDataUtils;
 
-namespace Shoal.Sim;
+namespace Shoal.Simulation;
 
 /// <summary>What one simulated player did: the minute samples, the purchases, anything that broke a rule, and how fast it ran.</summary>
 public sealed record SimResult(Strategy Strategy, IReadOnlyList<Sample> Samples, IReadOnlyList<Purchase> Purchases, IReadOnlyList<string> Violations,
@@ -13,10 +14,23 @@ public sealed record SimResult(Strategy Strategy, IReadOnlyList<Sample> Samples,
 
 public static class SimRun
 {
+    /// <summary>One logic tick per frame: the rules run exactly as at any frame rate, at half the frames of 60 a second.</summary>
+    public const double FrameSeconds = 1.0 / 30.0;
+
+    /// <summary>A fresh game on a headless host, at the game scene; a profile gets its first marks before the game installs anything.</summary>
+    public static HeadlessGame NewGame(int seed, FrameProfile? profile = null)
+    {
+        var game = new HeadlessGame(
+            new HeadlessHostOptions { Seed = seed, FrameSeconds = FrameSeconds, UtcStart = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc) },
+            beforeStart: profile == null ? null : profile.AttachStart);
+        profile?.AttachEnd(game.Host);
+        return game;
+    }
+
     /// <summary>Plays <paramref name="hours"/> of game time with one strategy on a fresh save; reports progress from 0 to 1.</summary>
     public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null, FrameProfile? profile = null)
     {
-        using var game = new HeadlessGame(seed, profile: profile);
+        using var game = NewGame(seed, profile);
         var player = new SimPlayer(game, strategy);
         var recorder = new Recorder(game, player);
         var opened = new List<(int, double)> { (0, 0) };
