@@ -4,7 +4,6 @@ using CommonWorkFlow;
 using CommonWorkFlow.Boids;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
-using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 
@@ -39,7 +38,6 @@ public class GameFrameBench
     public void Setup()
     {
         _dataDirectory = Path.Combine(Path.GetTempPath(), "shoal-bench-" + Guid.NewGuid().ToString("N"));
-        Log.Reset();
         _clock = new ManualClock(new DateTime(2026, 12, 23, 9, 0, 0, DateTimeKind.Utc));
         _host = new GameHost(new GameHostOptions
         {
@@ -87,7 +85,6 @@ public class GameFrameBench
     public void Cleanup()
     {
         _host.Dispose();
-        Log.Reset();
         try { Directory.Delete(_dataDirectory, recursive: true); } catch (IOException) { }
     }
 }

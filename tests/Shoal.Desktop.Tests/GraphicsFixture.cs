@@ -2,6 +2,8 @@ using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
+using Shoal.Engine.Logging;
+
 namespace Shoal.Desktop.Tests;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class GraphicsFixture : IDisposable
         _game = new DeviceOnlyGame();
         _game.RunOneFrame();
         Device = _game.GraphicsDevice;
-        Fonts = Fonts.Load();
+        Fonts = Fonts.Load(new Log());
     }
 
     public GraphicsDevice Device { get; }

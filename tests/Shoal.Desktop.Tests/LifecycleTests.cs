@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 
+using Shoal.Engine.Logging;
+
 namespace Shoal.Desktop.Tests;
 
 public sealed class LifecycleBridgeTests
@@ -8,7 +10,7 @@ public sealed class LifecycleBridgeTests
     private static (LifecycleBridge Bridge, List<string> Seen) Bridge()
     {
         var seen = new List<string>();
-        var bridge = new LifecycleBridge(f => seen.Add(f ? "focus" : "blur"), p => seen.Add(p ? "pause" : "resume"), () => seen.Add("quit"));
+        var bridge = new LifecycleBridge(f => seen.Add(f ? "focus" : "blur"), p => seen.Add(p ? "pause" : "resume"), () => seen.Add("quit"), new Log());
         return (bridge, seen);
     }
 

@@ -76,6 +76,8 @@ public sealed partial class TestHost : IDisposable
     public ScriptedPointer Pointer { get; } = new();
     public ManualClock Clock { get; }
     public CapturingLogSink Logs { get; } = new();
+    /// <summary>The log every host of this test writes to, with <see cref="Logs"/> on it.</summary>
+    public Log Log { get; } = new();
     public string DataDirectory { get; }
     public string AssetsRoot { get; }
     public int Seed { get; }
@@ -92,6 +94,7 @@ public sealed partial class TestHost : IDisposable
             Clock = Clock,
             Seed = Seed,
             ScreenSize = _screenSize,
+            Log = Log,
         });
     }
 
@@ -160,7 +163,6 @@ public sealed partial class TestHost : IDisposable
         }
         finally
         {
-            Log.RemoveSink(Logs);
             if (_ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
         }
         var unexpected = Logs.Lines.Where(IsUnexpected).ToArray();

@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 
@@ -18,7 +19,7 @@ public sealed class HeadlessGame : IDisposable
 
     private readonly bool _ownsDirectory;
 
-    public HeadlessGame(int seed, string? dataDirectory = null, FrameProfile? profile = null)
+    public HeadlessGame(int seed, string? dataDirectory = null, FrameProfile? profile = null, Log? log = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "shoal-sim-" + Guid.NewGuid().ToString("N"));
         _ownsDirectory = dataDirectory == null;
@@ -31,6 +32,7 @@ public sealed class HeadlessGame : IDisposable
             Clock = Clock,
             Seed = seed,
             ScreenSize = GameBootstrap.ScreenSize,
+            Log = log,
         });
         profile?.AttachStart(Host);
         GameBootstrap.Start(Host, new GameStartOptions { Language = "EN" });

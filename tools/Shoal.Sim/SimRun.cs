@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Shoal.Engine.Logging;
 using static CommonWorkFlow.GameDataUtils;
 
 namespace Shoal.Sim;
@@ -14,9 +15,9 @@ public sealed record SimResult(Strategy Strategy, IReadOnlyList<Sample> Samples,
 public static class SimRun
 {
     /// <summary>Plays <paramref name="hours"/> of game time with one strategy on a fresh save; reports progress from 0 to 1.</summary>
-    public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null, FrameProfile? profile = null)
+    public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null, FrameProfile? profile = null, Log? log = null)
     {
-        using var game = new HeadlessGame(seed, profile: profile);
+        using var game = new HeadlessGame(seed, profile: profile, log: log);
         var player = new SimPlayer(game, strategy);
         var recorder = new Recorder(game, player);
         var opened = new List<(int, double)> { (0, 0) };

@@ -47,6 +47,8 @@ public sealed class GameHostOptions
     public IPointerDevice? Pointer { get; init; }
     /// <summary>The virtual screen, in pixels, that cameras, canvases and the draw list lay out on; the window scales it.</summary>
     public required Vector2 ScreenSize { get; init; }
+    /// <summary>The log the host writes to, with the platform's sinks already on it; a fresh log with none when left out.</summary>
+    public Log? Log { get; init; }
 }
 
 /// <summary>
@@ -69,10 +71,12 @@ public sealed class GameHost : IDisposable
 
     public GameHost(GameHostOptions options)
     {
+        Log = options.Log ?? new Log();
+        SortingLayers = new SortingLayers(Log);
         World = new World(this) { ScreenSize = options.ScreenSize };
         DrawList = new DrawList(options.ScreenSize);
         Scenes = new SceneLoader(World);
-        Resources = new ResourceStore(options.AssetsRoot);
+        Resources = new ResourceStore(options.AssetsRoot, Log);
         Pointer = options.Pointer ?? new ScriptedPointer();
         Input = new PointerInput(Pointer);
         Clock = options.Clock;
@@ -81,6 +85,9 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(DataDirectory);
     }
 
+    public Log Log { get; }
+    /// <summary>This game's sorting layers; a renderer's layer is an index into them.</summary>
+    public SortingLayers SortingLayers { get; }
     public World World { get; }
     public SceneLoader Scenes { get; }
     public ResourceStore Resources { get; }

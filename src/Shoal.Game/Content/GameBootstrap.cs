@@ -51,17 +51,17 @@ public static class GameBootstrap
         ResetStatics();
         host.OnDispose(ResetStatics);
         TimeHelper.Use(host.Clock);
-        PlayerPrefs.Open(host.DataDirectory);
-        GameSortingLayers.Define();
+        PlayerPrefs.Open(host.DataDirectory, host.Log);
+        GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);
         GameArt.BakeAndRegister(host.Resources);
-        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer));
+        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);
         GameSounds.Register(host.Resources);
         WorldContent.RegisterTemplates(host.Resources);
         PanelContent.RegisterTemplates(host.Resources);
-        if (options.Language != null) DBManager.PresetLanguage(options.Language);
+        if (options.Language != null) DBManager.PresetLanguage(options.Language, host.Log);
         if (options.NativeSdk != null) host.SetService(options.NativeSdk);
-        host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory));
+        host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory, host.Log));
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
@@ -91,6 +91,5 @@ public static class GameBootstrap
         PanelContent.ResetStatics();
         PoolManager.Reset();
         WorldServices.Reset();
-        SortingLayers.Reset();
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class DBManager
 
         var locks = StoredFishLocks();
         var index = 0;
-        m_MapFishData = TableRows.Read(MapFishSpeciesPath, species, o =>
+        m_MapFishData = TableRows.Read(MapFishSpeciesPath, species, Log, o =>
         {
             var i = index++;
             return new MapFishData
@@ -145,7 +145,7 @@ public sealed partial class DBManager
     {
         var table = TableRows.Read(Host.Resources, BuffPath, o => new BaseBuff
         {
-            StrID = o.GetString("BuffType") ?? "",
+            StrID = o.GetString("BuffType", Log) ?? "",
             StartDuration = o.GetInt("BuffDuration"),
             Duration = 0,
             TimeStr = null,
@@ -229,7 +229,7 @@ public sealed partial class DBManager
     public void LoadBigIntIndex()
     {
         companyUnitLst = TableRows.Read(Host.Resources, UnitPath, o =>
-            o.GetString("company") ?? throw new DataFormatException("company", "expected a string"));
+            o.GetString("company", Log) ?? throw new DataFormatException("company", "expected a string"));
         TableChecks.AtLeast(UnitPath, companyUnitLst.Count, 2);
     }
 

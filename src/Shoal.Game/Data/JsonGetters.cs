@@ -32,11 +32,11 @@ public static class JsonGetters
     public static float GetFloat(this JsonObject obj, string key) =>
         obj.TryGetPropertyValue(key, out var node) ? (float)ReadNumber(node, key, "a number") : 0f;
 
-    public static bool GetBoolean(this JsonObject obj, string key)
+    public static bool GetBoolean(this JsonObject obj, string key, Log log)
     {
         if (!obj.TryGetPropertyValue(key, out var node))
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, BooleanMissingWarning, key));
+            log.Warning(string.Format(CultureInfo.InvariantCulture, BooleanMissingWarning, key));
             return false;
         }
         switch (node?.GetValueKind())
@@ -50,15 +50,17 @@ public static class JsonGetters
     }
 
     /// <summary>The value if it is a JSON string, otherwise none.</summary>
-    public static string? GetString(this JsonObject obj, string key)
+    public static string? GetString(this JsonObject obj, string key, Log log)
     {
         if (!obj.TryGetPropertyValue(key, out var node))
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, StringMissingWarning, key));
+            log.Warning(string.Format(CultureInfo.InvariantCulture, StringMissingWarning, key));
             return "";
         }
-        return node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
+        return StringIn(node);
     }
+
+    private static string? StringIn(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
 
     public static JsonArray? GetArray(this JsonObject obj, string key) =>
         obj.TryGetPropertyValue(key, out var node) ? node as JsonArray : null;
@@ -66,7 +68,7 @@ public static class JsonGetters
     /// <summary>Money written as a JSON string of decimal digits.</summary>
     public static System.Numerics.BigInteger GetMoneyText(this JsonObject obj, string key)
     {
-        var text = obj.GetString(key);
+        var text = obj.TryGetPropertyValue(key, out var node) ? StringIn(node) : null;
         if (!GameDataUtils.IsDigitString(text))
             throw new DataFormatException(key, $"expected a string of decimal digits, found {Describe(obj[key])}");
         return GameDataUtils.GetBigIntegerInString(text!);

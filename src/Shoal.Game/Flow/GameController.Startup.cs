@@ -58,7 +58,7 @@ public sealed partial class GameController
     private void WireWorldHooks()
     {
         if (m_SoundScript != null) WorldServices.SoundPlayer = m_SoundScript.PlaySoundNotPlay;
-        else Shoal.Engine.Logging.Log.Warning(Node.Name + " carries no SoundScript: the world plays no sounds");
+        else Log.Warning(Node.Name + " carries no SoundScript: the world plays no sounds");
         WorldServices.LevelStarted = SDKSupervisor.LevelStart;
         WorldServices.LevelFinished = SDKSupervisor.LevelFinish;
         WorldServices.DesignEventSent = SDKSupervisor.GADesignEvent_NoKey;
@@ -77,7 +77,7 @@ public sealed partial class GameController
             var target = root.Find(WorldParts.FishTargetPointsPath + "/" + WorldParts.FishTargetPoint(i));
             if (create == null || target == null)
             {
-                Shoal.Engine.Logging.Log.Warning("Fish event anchor " + i + " is missing under FishEventManager");
+                Log.Warning("Fish event anchor " + i + " is missing under FishEventManager");
                 continue;
             }
             BoidCreatePoints.Add(create);

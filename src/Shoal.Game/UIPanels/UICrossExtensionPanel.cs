@@ -63,7 +63,7 @@ public sealed class UICrossExtensionPanel : BaseView
     }
 
     /// <summary>A text member of the promotion data; empty (and logged) when absent or not a text.</summary>
-    private static string Member(JsonObject data, string key)
+    private string Member(JsonObject data, string key)
     {
         if (data.TryGetPropertyValue(key, out var node) && node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
         Log.Warning($"Native \"ce\" promotion data has no text \"{key}\" ({JsonGetters.Describe(node)})");

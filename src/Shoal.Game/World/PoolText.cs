@@ -1,3 +1,4 @@
+using Shoal.Game.Content;
 using System.Numerics;
 using InShip;
 using Shoal.Engine.Mathematics;
@@ -35,7 +36,7 @@ public sealed class PoolText : Behaviour
         var text = m_3DText;
         if (text != null)
         {
-            text.SortingLayer = SortingLayers.IndexOf("InShip");
+            text.SortingLayer = GameSortingLayers.IndexOf("InShip");
             text.SortingOrder = isHit ? 11 : 10;
             var level = GameDataUtils.m_MapShipData.Count > GameDataUtils.m_MapIndex ? GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex].ShipLevel : 0;
             text.CharacterSize = m_LevelSize[Math.Clamp(level, 0, m_LevelSize.Count - 1)];

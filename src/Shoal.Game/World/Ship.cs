@@ -105,7 +105,7 @@ public sealed partial class Ship : Behaviour
         }
         if (m_AllCrewPosition.Count < SkinCount)
         {
-            Shoal.Engine.Logging.Log.Warning($"Ship {Node}: crew or landing points missing, the ship stays unconfigured");
+            Log.Warning($"Ship {Node}: crew or landing points missing, the ship stays unconfigured");
             return;
         }
         ShipID = MapID;

@@ -1,5 +1,6 @@
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
 using Shoal.Game.Tests.Support;
 
@@ -83,7 +84,7 @@ public sealed class PlayerDayTests : IDisposable
 
     private string PlayerPrefsAfterwards(string key)
     {
-        var store = new PreferenceStore(Path.Combine(_data, PlayerPrefs.FileName));
+        var store = new PreferenceStore(Path.Combine(_data, PlayerPrefs.FileName), new Log());
         return store.GetString(key, "");
     }
 }

@@ -37,8 +37,8 @@ public sealed partial class TestGame
     private void OpenGameServices()
     {
         TimeHelper.Use(Clock);
-        PlayerPrefs.Open(DataDirectory);
-        Shoal.Game.Content.GameSortingLayers.Define();
+        PlayerPrefs.Open(DataDirectory, Host.Log);
+        Shoal.Game.Content.GameSortingLayers.Define(Host.SortingLayers);
     }
 
     private void BuildWorld()

@@ -31,7 +31,7 @@ public class TestGameTests
     public void A_logged_error_or_warning_fails_the_test_unless_the_test_expects_it(LogLevel level, bool expected)
     {
         var game = TestGame.Build();
-        Log.Write(level, "the reel jammed");
+        game.Host.Log.Write(level, "the reel jammed");
         if (expected && level == LogLevel.Error) game.ExpectError("reel jammed");
         if (expected && level == LogLevel.Warning) game.ExpectWarning("reel jammed");
         if (expected) game.Dispose();
