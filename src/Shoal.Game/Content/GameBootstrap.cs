@@ -54,6 +54,7 @@ public static class GameBootstrap
         PlayerPrefs.Open(host.DataDirectory, host.Log);
         GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);
+        InstallGameServices(host);
         GameArt.BakeAndRegister(host.Resources);
         PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);
         GameSounds.Register(host.Resources);
@@ -65,6 +66,13 @@ public static class GameBootstrap
         host.Scenes.Register(LoadingSceneIndex, LoadingSceneContent.Build, loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
+    }
+
+    /// <summary>The game's own services the panels and the world take from the host as they wake.</summary>
+    public static void InstallGameServices(GameHost host)
+    {
+        host.SetService(new PanelServices());
+        host.SetService(new WorldServices());
     }
 
     private static void InstallEngine(GameHost host, GameStartOptions options)
@@ -90,6 +98,5 @@ public static class GameBootstrap
         GameDataUtils.Reset();
         PanelContent.ResetStatics();
         PoolManager.Reset();
-        WorldServices.Reset();
     }
 }

@@ -57,11 +57,12 @@ public sealed partial class GameController
     /// <summary>The world's taps sound through the controller's own voices; its level and design events go to analytics.</summary>
     private void WireWorldHooks()
     {
-        if (m_SoundScript != null) WorldServices.SoundPlayer = m_SoundScript.PlaySoundNotPlay;
+        var world = Host.GetService<WorldServices>();
+        if (m_SoundScript != null) world.SoundPlayer = m_SoundScript.PlaySoundNotPlay;
         else Log.Warning(Node.Name + " carries no SoundScript: the world plays no sounds");
-        WorldServices.LevelStarted = SDKSupervisor.LevelStart;
-        WorldServices.LevelFinished = SDKSupervisor.LevelFinish;
-        WorldServices.DesignEventSent = SDKSupervisor.GADesignEvent_NoKey;
+        world.LevelStarted = SDKSupervisor.LevelStart;
+        world.LevelFinished = SDKSupervisor.LevelFinish;
+        world.DesignEventSent = SDKSupervisor.GADesignEvent_NoKey;
     }
 
     private void CollectFishEventAnchors()
