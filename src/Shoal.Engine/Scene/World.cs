@@ -45,6 +45,9 @@ public sealed class World
     /// <summary>The sorting layers of this world's host (or its own, without one).</summary>
     public SortingLayers SortingLayers { get; }
     public RoutineRunner Routines { get; }
+
+    /// <summary>The enabled components of each kind that a stage walks (see <see cref="WorldRegistry{T}"/>).</summary>
+    internal Dictionary<Type, object> Registries { get; } = [];
     public IReadOnlyList<Node> Roots => _roots;
 
     public Node CreateRoot(string name)
