@@ -1,7 +1,7 @@
-using Shoal.Engine.Logging;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Input;
 using Shoal.Engine.Input;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop;
 

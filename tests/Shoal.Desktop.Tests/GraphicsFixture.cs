@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-
 using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Tests;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
-
 using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Tests;

@@ -1,5 +1,5 @@
-using Shoal.Engine.Logging;
 using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Analytics;
 

@@ -1,6 +1,6 @@
-using Shoal.Engine.Logging;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Resources;
 using Shoal.Engine.Storage;
 

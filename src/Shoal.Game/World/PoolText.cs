@@ -1,10 +1,10 @@
-using Shoal.Game.Content;
 using System.Numerics;
 using InShip;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Tweening;
+using Shoal.Game.Content;
 
 namespace CommonWorkFlow;
 

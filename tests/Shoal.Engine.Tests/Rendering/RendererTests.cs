@@ -1,6 +1,6 @@
+using Shoal.Engine.Logging;
 using Shoal.Tests.Support;
 using System.Numerics;
-using Shoal.Engine.Logging;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
