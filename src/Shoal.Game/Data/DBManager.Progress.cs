@@ -58,8 +58,8 @@ public sealed partial class DBManager
             IsNewPlayerGuide = o.Field("IsNewPlayerGuide", ReadBoolean, false);
             removeAds = o.Field("removeAds", ReadBoolean, false);
             LoginDay = o.Field("LoginDay", JsonGetters.GetInt, 0);
-            m_CurrentMoney = o.Field("m_CurrentMoney", JsonGetters.GetMoneyText, BigInteger.Zero);
-            m_CurrentEmpiricMoney = o.Field("m_CurrentEmpiricMoney", JsonGetters.GetMoneyText, BigInteger.Zero);
+            m_CurrentMoney = o.Field("m_CurrentMoney", ReadMoneyText, BigInteger.Zero);
+            m_CurrentEmpiricMoney = o.Field("m_CurrentEmpiricMoney", ReadMoneyText, BigInteger.Zero);
             m_CurrentLevel = o.Field("m_CurrentLevel", NotNegative, 0);
             m_MapIndex = m_MapStatus.FindLastIndex(s => !s.Lock) is var last and >= 0 ? last : 0;
             m_UnLockADSCount = o.Field("m_UnLockADSCount", JsonGetters.GetInt, 0);
@@ -179,7 +179,7 @@ public sealed partial class DBManager
             ShipLevel = o.Field("ShipLevel", NotNegative, 0),
             CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", JsonGetters.GetInt, _ => 0),
             CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", ReadBoolean, j => !DefaultSpeciesUnlocked(j)),
-            CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", JsonGetters.GetMoneyText, _ => intshift),
+            CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", ReadMoneyText, _ => intshift),
             CurrentPullPerLevel = o.Field("CurrentPullPerLevel", NotNegative, 0),
             CurrentProfitLevel = o.Field("CurrentProfitLevel", NotNegative, 0),
             CurrentCrewLevel = o.Field("CurrentCrewLevel", NotNegative, 0),
@@ -227,6 +227,8 @@ public sealed partial class DBManager
     }
 
     private bool ReadBoolean(JsonObject o, string key) => o.GetBoolean(key, Log);
+
+    private BigInteger ReadMoneyText(JsonObject o, string key) => o.GetMoneyText(key, Log);
 
     private static int NotNegative(JsonObject o, string key)
     {

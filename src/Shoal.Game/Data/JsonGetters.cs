@@ -57,18 +57,16 @@ public static class JsonGetters
             log.Warning(string.Format(CultureInfo.InvariantCulture, StringMissingWarning, key));
             return "";
         }
-        return StringIn(node);
+        return node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
     }
-
-    private static string? StringIn(JsonNode? node) => node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
 
     public static JsonArray? GetArray(this JsonObject obj, string key) =>
         obj.TryGetPropertyValue(key, out var node) ? node as JsonArray : null;
 
     /// <summary>Money written as a JSON string of decimal digits.</summary>
-    public static System.Numerics.BigInteger GetMoneyText(this JsonObject obj, string key)
+    public static System.Numerics.BigInteger GetMoneyText(this JsonObject obj, string key, Log log)
     {
-        var text = obj.TryGetPropertyValue(key, out var node) ? StringIn(node) : null;
+        var text = obj.GetString(key, log);
         if (!GameDataUtils.IsDigitString(text))
             throw new DataFormatException(key, $"expected a string of decimal digits, found {Describe(obj[key])}");
         return GameDataUtils.GetBigIntegerInString(text!);
