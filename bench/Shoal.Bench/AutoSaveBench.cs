@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
-using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
 using Shoal.Headless;
 using Shoal.Simulation;
@@ -25,7 +24,6 @@ public class AutoSaveBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Reset();
         _game = SimRun.NewGame(seed: 1);
         _game.StepSeconds(60);
         _data = SDKSupervisorDemo._ins!.GetComponent<DBManager>()!;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Particles;
 using Shoal.Engine.Rendering;
@@ -68,7 +69,7 @@ public class EngineTweenBench
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new TweenEngine(new SeededRandom(1));
+        _engine = new TweenEngine(new SeededRandom(1), new Log());
         var root = new Node("Root");
         Action<float> setter = v => _sink = v;
         Action<Color> colorSetter = c => _sink = c.A;

@@ -2,7 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CommonWorkFlow;
 using CommonWorkFlow.Boids;
-using Shoal.Engine.Logging;
 using Shoal.Headless;
 
 namespace Shoal.Bench;
@@ -30,7 +29,6 @@ public class GameFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Reset();
         _game = new HeadlessGame(new HeadlessHostOptions { Seed = 1234 });
         if (Fish > 0)
         {
@@ -67,6 +65,5 @@ public class GameFrameBench
     public void Cleanup()
     {
         _game.Dispose();
-        Log.Reset();
     }
 }

@@ -86,7 +86,7 @@ public sealed partial class DesktopGame
     /// <summary>Opens at the kept size and place (shrunk to fit this screen) unless the command line gives a size.</summary>
     private void RestoreWindowState()
     {
-        if (Screenshot || _options.WindowGiven || WindowState.Load(_dataDirectory) is not { } kept) return;
+        if (Screenshot || _options.WindowGiven || WindowState.Load(_dataDirectory, Log) is not { } kept) return;
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         var fit = kept.FitInto(display.Width, display.Height);
         Resize(fit.Width, fit.Height);
@@ -106,7 +106,7 @@ public sealed partial class DesktopGame
         if (Screenshot || _fullScreen) return;
         var now = CurrentWindowState();
         if (now == _kept) return;
-        now.Save(_dataDirectory);
+        now.Save(_dataDirectory, Log);
         _kept = now;
     }
 }

@@ -27,8 +27,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly MousePointer _pointer = new();
     private readonly DesktopNativeSdk _native;
-    private readonly RepeatedFaultLog _updateFaults = new("Update");
-    private readonly RepeatedFaultLog _drawFaults = new("Drawing");
+    private readonly RepeatedFaultLog _updateFaults;
+    private readonly RepeatedFaultLog _drawFaults;
     private GameHost? _host;
     private ManualClock? _frameClock;
     private DrawListRenderer? _renderer;
@@ -41,14 +41,19 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private LifecycleBridge? _lifecycle;
     private int _framesRun;
 
-    public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart)
+    /// <param name="log">The process's log, with its console and file sinks; the game's host writes to it.</param>
+    public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart, Log log)
     {
+        Log = log;
+        _updateFaults = new("Update", log);
+        _drawFaults = new("Drawing", log);
         _options = options;
         _dataDirectory = dataDirectory;
         _sinceStart = sinceStart;
         _native = new DesktopNativeSdk(new NativeSdkOptions
         {
             DataDirectory = dataDirectory,
+            Log = log,
             Ads = options.Ads,
             AdSeconds = options.AdSeconds ?? NativeSdkOptions.DefaultAdSeconds,
         });
@@ -67,6 +72,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     public int ExitCode { get; private set; }
+    private Log Log { get; }
     public GameHost Host => _host ?? throw new InvalidOperationException("The host starts with the window.");
     private bool Screenshot => _options.ScreenshotFile != null;
 
@@ -76,11 +82,11 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
-        _pointer.Attach();
+        _pointer.Attach(Log);
         var size = GameBootstrap.ScreenSize;
         if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
-        var fonts = Fonts.Load();
+        var fonts = Fonts.Load(Log);
         _renderer = new DrawListRenderer(GraphicsDevice, fonts);
 
         _host = new GameHost(new GameHostOptions
@@ -92,18 +98,19 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             Clock = Screenshot ? _frameClock = new ManualClock(DateTime.UtcNow) : new SystemClock(),
             Seed = _options.Seed ?? Environment.TickCount,
             ScreenSize = size,
+            Log = Log,
         });
-        _host.SetService<IAddressOpener>(new SystemBrowser());
-        _host.SetService<CommonWorkFlow.SDKManager.IAnalyticsSink>(new Analytics.DesktopAnalytics(_dataDirectory));
+        _host.SetService<IAddressOpener>(new SystemBrowser(Log));
+        _host.SetService<CommonWorkFlow.SDKManager.IAnalyticsSink>(new Analytics.DesktopAnalytics(_dataDirectory, Log));
         _host.SetService<IApplicationExit>(new DesktopExit(this));
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(), NativeSdk = _native });
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(Log), NativeSdk = _native });
         RestoreWindowState();
         ListenForKeys();
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();
-        _lifecycle = new LifecycleBridge(_host.SetFocus, _host.SetPaused, _host.Quit);
+        _lifecycle = new LifecycleBridge(_host.SetFocus, _host.SetPaused, _host.Quit, Log);
         Exiting += (_, _) => _lifecycle.Quit();
         Exiting += (_, _) => KeepWindowState();
     }

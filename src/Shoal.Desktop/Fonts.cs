@@ -38,16 +38,16 @@ public sealed class Fonts
     public bool Available => _regular != null;
 
     /// <summary>Looks for the fonts in the game's own folder and the usual ones; what is missing is logged once and never fatal.</summary>
-    public static Fonts Load(IEnumerable<string>? searchFolders = null)
+    public static Fonts Load(Log log, IEnumerable<string>? searchFolders = null)
     {
-        var files = FontFiles(searchFolders ?? DefaultFolders());
+        var files = FontFiles(searchFolders ?? DefaultFolders(), log);
         var regular = Find(files, LatinRegular);
         var bold = Find(files, LatinBold) ?? regular;
         var chinese = Find(files, Chinese);
-        if (regular == null) Log.Error($"No Latin font found (looked for DejaVuSans.ttf in {ShippedFolder} and the font folders); texts will not show. Restore the game's assets/Fonts or install fonts-dejavu-core.");
-        if (chinese == null) Log.Error($"No Chinese font found (looked for DroidSansFallbackFull.ttf in {ShippedFolder} and the font folders); Chinese texts will not show. Restore the game's assets/Fonts or install fonts-droid-fallback.");
+        if (regular == null) log.Error($"No Latin font found (looked for DejaVuSans.ttf in {ShippedFolder} and the font folders); texts will not show. Restore the game's assets/Fonts or install fonts-dejavu-core.");
+        if (chinese == null) log.Error($"No Chinese font found (looked for DroidSansFallbackFull.ttf in {ShippedFolder} and the font folders); Chinese texts will not show. Restore the game's assets/Fonts or install fonts-droid-fallback.");
         var read = new Dictionary<string, byte[]?>();
-        return new Fonts(Build(regular ?? chinese, chinese, read), Build(bold ?? chinese, chinese, read));
+        return new Fonts(Build(regular ?? chinese, chinese, read, log), Build(bold ?? chinese, chinese, read, log));
     }
 
     private static IEnumerable<string> DefaultFolders()
@@ -60,7 +60,7 @@ public sealed class Fonts
         yield return Path.Combine(home, ".fonts");
     }
 
-    private static Dictionary<string, string> FontFiles(IEnumerable<string> folders)
+    private static Dictionary<string, string> FontFiles(IEnumerable<string> folders, Log log)
     {
         var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var folder in folders)
@@ -73,7 +73,7 @@ public sealed class Fonts
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"Could not search fonts in {folder}: {e.Message}");
+                log.Warning($"Could not search fonts in {folder}: {e.Message}");
             }
         }
         return found;
@@ -89,27 +89,27 @@ public sealed class Fonts
     }
 
     /// <summary>A face with its fallback; the files are read once and shared by both faces.</summary>
-    private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read)
+    private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read, Log log)
     {
-        if (main == null || Read(main, read) is not { } mainBytes) return null;
+        if (main == null || Read(main, read, log) is not { } mainBytes) return null;
         var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
-        if (!TryAdd(system, main, mainBytes)) return null;
-        if (fallback != null && fallback != main && Read(fallback, read) is { } fallbackBytes) TryAdd(system, fallback, fallbackBytes);
+        if (!TryAdd(system, main, mainBytes, log)) return null;
+        if (fallback != null && fallback != main && Read(fallback, read, log) is { } fallbackBytes) TryAdd(system, fallback, fallbackBytes, log);
         return system;
     }
 
-    private static byte[]? Read(string path, Dictionary<string, byte[]?> read)
+    private static byte[]? Read(string path, Dictionary<string, byte[]?> read, Log log)
     {
         if (read.TryGetValue(path, out var bytes)) return bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Font {path} could not be read: {e.Message}");
+            log.Warning($"Font {path} could not be read: {e.Message}");
         }
         return read[path] = bytes;
     }
 
-    private static bool TryAdd(FontSystem system, string path, byte[] bytes)
+    private static bool TryAdd(FontSystem system, string path, byte[] bytes, Log log)
     {
         try
         {
@@ -118,7 +118,7 @@ public sealed class Fonts
         }
         catch (Exception e)
         {
-            Log.Warning($"Font {path} could not be loaded: {e.Message}");
+            log.Warning($"Font {path} could not be loaded: {e.Message}");
             return false;
         }
     }

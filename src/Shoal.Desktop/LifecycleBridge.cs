@@ -8,7 +8,7 @@ namespace Shoal.Desktop;
 /// hidden, a pause; coming back is the resume and then, once the window has the input again, the focus.
 /// Quitting happens once, and nothing is reported after it.
 /// </summary>
-public sealed class LifecycleBridge(Action<bool> setFocus, Action<bool> setPaused, Action quit)
+public sealed class LifecycleBridge(Action<bool> setFocus, Action<bool> setPaused, Action quit, Log log)
 {
     private bool _known, _shown, _focused;
 
@@ -41,21 +41,21 @@ public sealed class LifecycleBridge(Action<bool> setFocus, Action<bool> setPause
     {
         if (HasQuit) return;
         HasQuit = true;
-        Log.Info("Life cycle: quit");
+        log.Info("Life cycle: quit");
         quit();
     }
 
     private void Focus(bool focused)
     {
         _focused = focused;
-        Log.Info(focused ? "Life cycle: focus regained" : "Life cycle: focus lost");
+        log.Info(focused ? "Life cycle: focus regained" : "Life cycle: focus lost");
         setFocus(focused);
     }
 
     private void Pause(bool paused)
     {
         _shown = !paused;
-        Log.Info(paused ? "Life cycle: paused (window minimised or hidden)" : "Life cycle: resumed");
+        log.Info(paused ? "Life cycle: paused (window minimised or hidden)" : "Life cycle: resumed");
         setPaused(paused);
     }
 }

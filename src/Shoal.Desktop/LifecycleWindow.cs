@@ -20,6 +20,7 @@ public static class LifecycleWindow
     private static bool _flagsUnavailable;
     private static XErrorHandler? _handler;
     private static Action<string>? _windowGone;
+    private static Log? _log;
     private static int _errors;
     private static bool _windowGoneReported;
 
@@ -37,7 +38,7 @@ public static class LifecycleWindow
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _flagsUnavailable = true;
-            Log.Warning($"Window state cannot be read ({e.Message}): minimising the window will not pause the game");
+            _log?.Warning($"Window state cannot be read ({e.Message}): minimising the window will not pause the game");
             return true;
         }
     }
@@ -48,8 +49,9 @@ public static class LifecycleWindow
     /// Called before SDL starts its video, which keeps this handler as the one to pass errors on to and
     /// puts it back when it shuts down, so that the errors of tearing down a vanished window stay quiet.
     /// </summary>
-    public static void HandleXErrors(Action<string> windowGone)
+    public static void HandleXErrors(Action<string> windowGone, Log log)
     {
+        _log = log;
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") == null) return;
         _windowGone = windowGone;
         _handler ??= OnXError;
@@ -59,7 +61,7 @@ public static class LifecycleWindow
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Warning($"X errors keep their default handling ({e.Message})");
+            _log?.Warning($"X errors keep their default handling ({e.Message})");
         }
     }
 
@@ -73,7 +75,7 @@ public static class LifecycleWindow
         }
         else if (++_errors <= LoggedErrors)
         {
-            Log.Warning($"X error {error.error_code} on request {error.request_code}.{error.minor_code} for resource 0x{error.resourceid:x}: passed over");
+            _log?.Warning($"X error {error.error_code} on request {error.request_code}.{error.minor_code} for resource 0x{error.resourceid:x}: passed over");
         }
         return 0;
     }

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Input;
 using Shoal.Engine.Input;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop;
 
@@ -19,7 +20,7 @@ public sealed class MousePointer : IPointerDevice
     private readonly ButtonLatch _latch = new();
 
     /// <summary>Starts latching the window's left-button presses; without the window library the plain state is read.</summary>
-    public void Attach() => SdlButtonEvents.Watch(_latch);
+    public void Attach(Log log) => SdlButtonEvents.Watch(_latch, log);
 
     /// <summary>Reads the mouse; called once per frame before the host samples the pointer.</summary>
     public void Poll(bool windowActive)
@@ -71,10 +72,10 @@ internal static class SdlButtonEvents
     private static EventFilter? _filter;
     private static ButtonLatch? _latch;
 
-    public static void Watch(ButtonLatch latch)
+    public static void Watch(ButtonLatch latch, Log log)
     {
         _latch = latch;
-        if (_filter != null || !TryFind(out var add)) return;
+        if (_filter != null || !TryFind(log, out var add)) return;
         _filter = OnEvent;
         add(_filter, IntPtr.Zero);
     }
@@ -87,7 +88,7 @@ internal static class SdlButtonEvents
     }
 
     /// <summary>The library is already loaded by the window; it is found by its usual names.</summary>
-    private static bool TryFind(out AddEventWatch add)
+    private static bool TryFind(Log log, out AddEventWatch add)
     {
         add = null!;
         foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2", "libSDL2-2.0.0.dylib", "SDL2.dll" })
@@ -97,7 +98,7 @@ internal static class SdlButtonEvents
             add = Marshal.GetDelegateForFunctionPointer<AddEventWatch>(export);
             return true;
         }
-        Shoal.Engine.Logging.Log.Warning("The window library's button events cannot be watched: clicks shorter than a frame may be missed");
+        log.Warning("The window library's button events cannot be watched: clicks shorter than a frame may be missed");
         return false;
     }
 }

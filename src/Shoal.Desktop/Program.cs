@@ -29,36 +29,38 @@ public static class Program
             Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {e.Message}");
             return 2;
         }
-        Log.AddSink(new ConsoleLogSink());
-        Log.AddSink(fileLog);
+        // The process's one log: the game's host writes to it, and the console and the file show it.
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        log.AddSink(fileLog);
         if (options.ExportSaveFile != null || options.ImportSaveFile != null)
         {
-            using (fileLog) return SaveFiles.Run(options, dataDirectory);
+            using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
         }
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
-        if (SoundProbe.SilenceWhenNoOutput()) Log.Info("No sound device found: sound is off.");
+        if (SoundProbe.SilenceWhenNoOutput()) log.Info("No sound device found: sound is off.");
 
         try
         {
             // Before the window system starts, so that it passes on to ours the X errors it does not handle.
             DesktopGame? running = null;
-            LifecycleWindow.HandleXErrors(reason => running?.RequestExit(reason));
-            using var game = new DesktopGame(options, dataDirectory, sinceStart);
+            LifecycleWindow.HandleXErrors(reason => running?.RequestExit(reason), log);
+            using var game = new DesktopGame(options, dataDirectory, sinceStart, log);
             running = game;
             using var signals = new LifecycleSignals(game.RequestExit);
             game.Run();
-            if (options.ScreenshotFile != null) Log.Info($"Ran {options.Frames} frames at {game.MeasuredFramesPerSecond:F1} frames per second");
+            if (options.ScreenshotFile != null) log.Info($"Ran {options.Frames} frames at {game.MeasuredFramesPerSecond:F1} frames per second");
             return game.ExitCode;
         }
         catch (Exception e)
         {
-            Log.Error($"The window could not run", e);
+            log.Error($"The window could not run", e);
             return 1;
         }
         finally
         {
             // Background work (a remote request, a timer) may still log while the process winds down.
-            Log.RemoveSink(fileLog);
+            log.RemoveSink(fileLog);
             fileLog.Dispose();
         }
     }

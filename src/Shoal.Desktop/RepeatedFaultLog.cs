@@ -6,7 +6,7 @@ namespace Shoal.Desktop;
 /// Logs a failure of the frame loop once, not sixty times a second: the same fault again is only
 /// counted, and the count is logged when a different fault (or none) follows.
 /// </summary>
-public sealed class RepeatedFaultLog(string place)
+public sealed class RepeatedFaultLog(string place, Log log)
 {
     private string? _last;
     private int _repeats;
@@ -21,7 +21,7 @@ public sealed class RepeatedFaultLog(string place)
         }
         ReportRepeats();
         _last = key;
-        Log.Error($"{place} failed in frame {frame}", e);
+        log.Error($"{place} failed in frame {frame}", e);
     }
 
     public void Succeeded()
@@ -33,7 +33,7 @@ public sealed class RepeatedFaultLog(string place)
 
     private void ReportRepeats()
     {
-        if (_repeats > 0) Log.Error($"{place} failed the same way {_repeats} more times");
+        if (_repeats > 0) log.Error($"{place} failed the same way {_repeats} more times");
         _repeats = 0;
     }
 }

@@ -14,19 +14,21 @@ public sealed class SpeakerAudioDevice : IAudioDevice, IDisposable
     private int _nextId;
     private bool _paused;
 
-    private SpeakerAudioDevice() { }
+    private readonly Log _log;
+
+    private SpeakerAudioDevice(Log log) => _log = log;
 
     /// <summary>The speakers, or silence (with one warning) when the machine has no sound device.</summary>
-    public static IAudioDevice Open()
+    public static IAudioDevice Open(Log log)
     {
         try
         {
             using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
-            return new SpeakerAudioDevice();
+            return new SpeakerAudioDevice(log);
         }
         catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
         {
-            Log.Info($"No sound device ({e.GetType().Name}): sound is off.");
+            log.Info($"No sound device ({e.GetType().Name}): sound is off.");
             return new NullAudioDevice();
         }
     }
@@ -49,7 +51,7 @@ public sealed class SpeakerAudioDevice : IAudioDevice, IDisposable
         }
         catch (InstancePlayLimitException)
         {
-            Log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played.");
+            _log.Warning($"Too many sounds at once; \"{clip.Name}\" was not played.");
             return 0;
         }
     }
@@ -71,7 +73,7 @@ public sealed class SpeakerAudioDevice : IAudioDevice, IDisposable
     {
         if (!_playing.TryGetValue(playbackId, out var instance)) return;
         try { instance.IsLooped = loop; }
-        catch (InvalidOperationException) { Log.Warning($"Looping of playback {playbackId} cannot change while it plays."); }
+        catch (InvalidOperationException) { _log.Warning($"Looping of playback {playbackId} cannot change while it plays."); }
     }
 
     public bool IsPlaying(int playbackId) =>

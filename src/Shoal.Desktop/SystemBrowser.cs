@@ -9,7 +9,7 @@ namespace Shoal.Desktop;
 /// Opens an address in the system browser through "xdg-open", the address as its one argument and
 /// no shell in between; the address is checked again here, whoever handed it over.
 /// </summary>
-public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null) : IAddressOpener
+public sealed class SystemBrowser(Log log, Func<ProcessStartInfo, Process?>? start = null) : IAddressOpener
 {
     public const string Opener = "xdg-open";
 
@@ -19,7 +19,7 @@ public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null
     {
         if (!SafeAddress.TryParse(address.OriginalString, out var checkedAddress, out var why))
         {
-            Log.Warning($"The browser is not started for {SafeAddress.Describe(address.OriginalString)}: it is {why}");
+            log.Warning($"The browser is not started for {SafeAddress.Describe(address.OriginalString)}: it is {why}");
             return;
         }
         var info = new ProcessStartInfo(Opener) { UseShellExecute = false };
@@ -27,11 +27,11 @@ public sealed class SystemBrowser(Func<ProcessStartInfo, Process?>? start = null
         try
         {
             using var process = _start(info);
-            Log.Info($"Opened {checkedAddress.AbsoluteUri} with {Opener}");
+            log.Info($"Opened {checkedAddress.AbsoluteUri} with {Opener}");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"{Opener} could not be started for {checkedAddress.AbsoluteUri}: {e.Message}");
+            log.Warning($"{Opener} could not be started for {checkedAddress.AbsoluteUri}: {e.Message}");
         }
     }
 }

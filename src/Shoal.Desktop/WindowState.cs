@@ -9,7 +9,7 @@ public sealed record WindowState(int X, int Y, int Width, int Height)
     public const string FileName = "window.json";
 
     /// <summary>The saved state, or none (first run, or a file that does not parse: logged).</summary>
-    public static WindowState? Load(string dataDirectory)
+    public static WindowState? Load(string dataDirectory, Log log)
     {
         var path = Path.Combine(dataDirectory, FileName);
         if (!File.Exists(path)) return null;
@@ -17,22 +17,22 @@ public sealed record WindowState(int X, int Y, int Width, int Height)
         {
             var state = JsonSerializer.Deserialize<WindowState>(File.ReadAllText(path));
             if (state is { Width: > 0, Height: > 0 }) return state;
-            Log.Warning($"{path} holds no usable window size; the default size is used.");
+            log.Warning($"{path} holds no usable window size; the default size is used.");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"{path} could not be read ({e.Message}); the default size is used.");
+            log.Warning($"{path} could not be read ({e.Message}); the default size is used.");
         }
         return null;
     }
 
-    public void Save(string dataDirectory)
+    public void Save(string dataDirectory, Log log)
     {
         var path = Path.Combine(dataDirectory, FileName);
         try { File.WriteAllText(path, JsonSerializer.Serialize(this)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The window's size could not be kept in {path}: {e.Message}");
+            log.Warning($"The window's size could not be kept in {path}: {e.Message}");
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 
@@ -21,6 +22,8 @@ public sealed class HeadlessHostOptions
     public double TickSeconds { get; set; } = GameHostOptions.DefaultTickSeconds;
     /// <summary>Game time one <see cref="HeadlessHost.Step"/> covers; the manual clock moves by as much.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60;
+    /// <summary>The log every host of this run writes to; a fresh log with no sinks when not set.</summary>
+    public Log? Log { get; set; }
 }
 
 /// <summary>
@@ -46,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
         _screenSize = options.ScreenSize;
         _tickSeconds = options.TickSeconds;
         Clock = new ManualClock(options.UtcStart);
+        Log = options.Log ?? new Log();
         Host = NewHost();
     }
 
@@ -59,6 +63,7 @@ public sealed class HeadlessHost : IDisposable
     public string AssetsRoot { get; }
     public int Seed { get; }
     public double FrameSeconds { get; }
+    public Log Log { get; }
 
     /// <summary>A fresh host over the same folders, clock and pointer: what a restart of the game sees (the old host is disposed).</summary>
     public GameHost NewHost()
@@ -73,6 +78,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = Seed,
             ScreenSize = _screenSize,
             TickSeconds = _tickSeconds,
+            Log = Log,
         });
     }
 

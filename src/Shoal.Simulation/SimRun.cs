@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Shoal.Engine.Logging;
 using Shoal.Headless;
 using static CommonWorkFlow.GameDataUtils;
 
@@ -18,19 +19,19 @@ public static class SimRun
     public const double FrameSeconds = 1.0 / 30.0;
 
     /// <summary>A fresh game on a headless host, at the game scene; a profile gets its first marks before the game installs anything.</summary>
-    public static HeadlessGame NewGame(int seed, FrameProfile? profile = null)
+    public static HeadlessGame NewGame(int seed, FrameProfile? profile = null, Log? log = null)
     {
         var game = new HeadlessGame(
-            new HeadlessHostOptions { Seed = seed, FrameSeconds = FrameSeconds, UtcStart = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc) },
+            new HeadlessHostOptions { Seed = seed, FrameSeconds = FrameSeconds, UtcStart = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Utc), Log = log },
             beforeStart: profile == null ? null : profile.AttachStart);
         profile?.AttachEnd(game.Host);
         return game;
     }
 
     /// <summary>Plays <paramref name="hours"/> of game time with one strategy on a fresh save; reports progress from 0 to 1.</summary>
-    public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null, FrameProfile? profile = null)
+    public static SimResult Play(Strategy strategy, double hours, int seed, Action<double>? progress = null, FrameProfile? profile = null, Log? log = null)
     {
-        using var game = NewGame(seed, profile);
+        using var game = NewGame(seed, profile, log);
         var player = new SimPlayer(game, strategy);
         var recorder = new Recorder(game, player);
         var opened = new List<(int, double)> { (0, 0) };

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Shoal.Desktop;
 using Shoal.Desktop.Analytics;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Tests;
 
@@ -9,7 +10,7 @@ public sealed class SystemBrowserTests
 {
     private readonly List<ProcessStartInfo> _started = [];
 
-    private SystemBrowser Browser() => new(info =>
+    private SystemBrowser Browser() => new(new Log(), info =>
     {
         _started.Add(info);
         return null;
@@ -51,7 +52,7 @@ public sealed class AnalyticsFileTests : IDisposable
     [Fact]
     public void Each_started_service_writes_one_json_object_a_line_to_its_own_file()
     {
-        var sinks = new DesktopAnalytics(_data, () => At);
+        var sinks = new DesktopAnalytics(_data, new Log(), () => At);
         sinks.StartServiceOne("local-one", "desktop");
         sinks.LevelStart("0_1");
         sinks.SetUserLevel(3);
@@ -71,7 +72,7 @@ public sealed class AnalyticsFileTests : IDisposable
     [Fact]
     public void A_service_never_started_writes_nothing()
     {
-        var sinks = new DesktopAnalytics(_data, () => At);
+        var sinks = new DesktopAnalytics(_data, new Log(), () => At);
         sinks.StartServiceTwo("local-two", "");
         sinks.LevelStart("0_1");
         sinks.OnPause();
@@ -83,7 +84,7 @@ public sealed class AnalyticsFileTests : IDisposable
     [Fact]
     public void At_the_size_limit_the_file_moves_aside_once_and_a_new_one_begins()
     {
-        var sinks = new DesktopAnalytics(_data, () => At, sizeLimit: 1000);
+        var sinks = new DesktopAnalytics(_data, new Log(), () => At, sizeLimit: 1000);
         sinks.StartServiceTwo("local-two", "");
         for (var i = 0; i < 40; i++) sinks.DesignEvent("Event_" + i);
 

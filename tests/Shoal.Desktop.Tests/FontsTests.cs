@@ -9,47 +9,30 @@ public sealed class FontsTests(GraphicsFixture graphics)
     public void Missing_fonts_are_reported_once_each_and_texts_are_still_measured()
     {
         var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var empty = Directory.CreateTempSubdirectory();
-            var fonts = Fonts.Load([empty.FullName]);
+        var empty = Directory.CreateTempSubdirectory();
+        var fonts = Fonts.Load(new Log(log), [empty.FullName]);
 
-            Assert.False(fonts.Available);
-            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("No Chinese font found") && m.Contains("fonts-droid-fallback"));
-            Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("No Latin font found") && m.Contains("fonts-dejavu-core"));
-            Assert.True(new FontTextMeasurer(fonts).Measure("abc", 20).X > 0);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.False(fonts.Available);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("No Chinese font found") && m.Contains("fonts-droid-fallback"));
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains("No Latin font found") && m.Contains("fonts-dejavu-core"));
+        Assert.True(new FontTextMeasurer(fonts).Measure("abc", 20).X > 0);
     }
 
     [Fact]
     public void The_game_s_own_fonts_are_found_without_any_installed()
     {
         var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var fonts = Fonts.Load([Fonts.ShippedFolder]);
+        var fonts = Fonts.Load(new Log(log), [Fonts.ShippedFolder]);
 
-            Assert.True(fonts.Available);
-            Assert.Empty(log.Messages(LogLevel.Error));
-            var latinOnly = Directory.CreateTempSubdirectory();
-            File.Copy(Path.Combine(Fonts.ShippedFolder, "DejaVuSans.ttf"), Path.Combine(latinOnly.FullName, "DejaVuSans.ttf"));
-            var withoutChinese = Fonts.Load([latinOnly.FullName]);
-            log.Clear();
-            var chinese = new FontTextMeasurer(fonts).Measure("升级", 20).X;
-            var missing = new FontTextMeasurer(withoutChinese).Measure("升级", 20).X;
-            Assert.True(chinese > missing, $"Chinese measured {chinese}, the same without a Chinese font {missing}");
-            latinOnly.Delete(true);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.True(fonts.Available);
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var latinOnly = Directory.CreateTempSubdirectory();
+        File.Copy(Path.Combine(Fonts.ShippedFolder, "DejaVuSans.ttf"), Path.Combine(latinOnly.FullName, "DejaVuSans.ttf"));
+        var withoutChinese = Fonts.Load(new Log(), [latinOnly.FullName]);
+        var chinese = new FontTextMeasurer(fonts).Measure("升级", 20).X;
+        var missing = new FontTextMeasurer(withoutChinese).Measure("升级", 20).X;
+        Assert.True(chinese > missing, $"Chinese measured {chinese}, the same without a Chinese font {missing}");
+        latinOnly.Delete(true);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Tests;
 
@@ -25,7 +26,7 @@ public sealed class GraphicsFixture : IDisposable
         _game = new DeviceOnlyGame();
         _game.RunOneFrame();
         Device = _game.GraphicsDevice;
-        Fonts = Fonts.Load();
+        Fonts = Fonts.Load(new Log());
     }
 
     public GraphicsDevice Device { get; }

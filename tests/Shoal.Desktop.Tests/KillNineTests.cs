@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
 using Xunit.Abstractions;
 
@@ -79,7 +80,7 @@ public class KillNineTests(ITestOutputHelper output) : IDisposable
     private static Seen? Read(string file, TimeSpan at)
     {
         if (!File.Exists(file)) return null;
-        var text = new PreferenceStore(file).GetString(DBManager.UserDataKey);
+        var text = new PreferenceStore(file, new Log()).GetString(DBManager.UserDataKey);
         if (text.Length == 0) return null;
         var o = JsonNode.Parse(text)!;
         return new Seen(at, BigInteger.Parse(o["m_CurrentMoney"]!.GetValue<string>()), o["m_CurrentLevel"]!.GetValue<int>());

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Tests;
 
@@ -8,7 +9,7 @@ public sealed class LifecycleBridgeTests
     private static (LifecycleBridge Bridge, List<string> Seen) Bridge()
     {
         var seen = new List<string>();
-        var bridge = new LifecycleBridge(f => seen.Add(f ? "focus" : "blur"), p => seen.Add(p ? "pause" : "resume"), () => seen.Add("quit"));
+        var bridge = new LifecycleBridge(f => seen.Add(f ? "focus" : "blur"), p => seen.Add(p ? "pause" : "resume"), () => seen.Add("quit"), new Log());
         return (bridge, seen);
     }
 

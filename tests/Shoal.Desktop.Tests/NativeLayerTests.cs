@@ -21,6 +21,7 @@ public sealed class NativeLayerTests : IDisposable
         var layer = new DesktopNativeSdk(new NativeSdkOptions
         {
             DataDirectory = _host.DataDirectory,
+            Log = _host.Log,
             Ads = ads,
             AdSeconds = AdSeconds,
             ReadySeconds = ReadySeconds,

@@ -1,4 +1,5 @@
 using Shoal.Engine.Audio;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Tests;
 
@@ -11,7 +12,7 @@ public sealed class SpeakerAudioDeviceTests(GraphicsFixture graphics)
     public void Playbacks_are_tracked_until_stopped_and_a_play_during_a_pause_waits_for_the_resume()
     {
         Assert.NotNull(graphics.Device);
-        var device = SpeakerAudioDevice.Open();
+        var device = SpeakerAudioDevice.Open(new Log());
         Assert.IsType<SpeakerAudioDevice>(device);
 
         var first = device.Play(Tone, 0.5f, loop: true);

@@ -24,17 +24,15 @@ public sealed class WindowStateTests
         var folder = Directory.CreateTempSubdirectory("shoal-window-");
         File.WriteAllText(Path.Combine(folder.FullName, WindowState.FileName), text);
         var log = new CapturingLogSink();
-        Log.AddSink(log);
         try
         {
-            var state = WindowState.Load(folder.FullName);
+            var state = WindowState.Load(folder.FullName, new Log(log));
 
             Assert.Equal(usable, state != null);
             Assert.Equal(usable ? 0 : 1, log.Messages(LogLevel.Warning).Count(m => m.Contains(WindowState.FileName)));
         }
         finally
         {
-            Log.RemoveSink(log);
             folder.Delete(true);
         }
     }
@@ -43,9 +41,9 @@ public sealed class WindowStateTests
     public void A_saved_state_comes_back_the_same()
     {
         var folder = Directory.CreateTempSubdirectory("shoal-window-");
-        new WindowState(10, 20, 600, 1000).Save(folder.FullName);
+        new WindowState(10, 20, 600, 1000).Save(folder.FullName, new Log());
 
-        Assert.Equal(new WindowState(10, 20, 600, 1000), WindowState.Load(folder.FullName));
+        Assert.Equal(new WindowState(10, 20, 600, 1000), WindowState.Load(folder.FullName, new Log()));
         folder.Delete(true);
     }
 }

@@ -47,7 +47,7 @@ public sealed class TestHostOptions
 /// </summary>
 public sealed partial class TestHost : IDisposable
 {
-    /// <summary>Engine tests run in parallel and the log is process-wide, so tests on a host run in this serial collection.</summary>
+    /// <summary>The serial collection of host tests that touch process-wide state outside the host (the game's own singletons).</summary>
     public const string Collection = "Host";
     public const double FrameSeconds = 1.0 / 60;
 
@@ -62,9 +62,10 @@ public sealed partial class TestHost : IDisposable
     {
         var scratch = Path.Combine(Path.GetTempPath(), "shoal-test-" + Guid.NewGuid().ToString("N"));
         _ownsDirectory = options.DataDirectory == null;
-        Log.AddSink(Logs);
+        Log = new Log(Logs);
         _headless = new HeadlessHost(new HeadlessHostOptions
         {
+            Log = Log,
             AssetsRoot = options.AssetsRoot ?? scratch,
             DataDirectory = options.DataDirectory ?? scratch,
             Seed = options.Seed,
@@ -87,6 +88,8 @@ public sealed partial class TestHost : IDisposable
     public ScriptedPointer Pointer => _headless.Pointer;
     public ManualClock Clock => _headless.Clock;
     public CapturingLogSink Logs { get; } = new();
+    /// <summary>The log every host of this test writes to, with <see cref="Logs"/> on it.</summary>
+    public Log Log { get; }
     public string DataDirectory => _headless.DataDirectory;
     public string AssetsRoot => _headless.AssetsRoot;
     public int Seed => _headless.Seed;
@@ -151,7 +154,6 @@ public sealed partial class TestHost : IDisposable
         }
         finally
         {
-            Log.RemoveSink(Logs);
             // The scratch folder is the data directory and, unless given, the assets root: the harness made it, the harness deletes it.
             if (_ownsDirectory && Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
         }

@@ -36,15 +36,15 @@ public static class KillDrill
         var random = new Random(seed);
         var failures = new List<string>();
         int newest = 0, previous = 0, duringWrite = 0;
-        var quiet = new QuietSink();
-        Log.AddSink(quiet);
+        // The drill reads the store as the game would, without printing what the store reports.
+        var quiet = new Log();
         try
         {
             for (var k = 1; k <= kills; k++)
             {
                 var confirmed = KillOneChild(folder, random);
                 if (File.Exists(file + ".tmp")) duringWrite++;
-                var store = new PreferenceStore(file);
+                var store = new PreferenceStore(file, quiet);
                 var problem = Check(store, confirmed, out var generation);
                 if (problem != null) failures.Add($"kill {k}: {problem}");
                 else if (store.RecoveredFromPreviousCopy) previous++;
@@ -55,7 +55,6 @@ public static class KillDrill
         }
         finally
         {
-            Log.RemoveSink(quiet);
             if (directory == null) Directory.Delete(folder, recursive: true);
         }
         return new DrillResult(kills, newest, previous, duringWrite, failures);
@@ -116,8 +115,7 @@ public static class KillDrill
     /// <summary>The child: carries on from the saved state and saves the next one, and the next, until it is killed.</summary>
     public static int RunChild(string folder)
     {
-        Log.AddSink(new QuietSink());
-        var store = new PreferenceStore(Path.Combine(folder, "prefs.json"));
+        var store = new PreferenceStore(Path.Combine(folder, "prefs.json"), new Log());
         var generation = long.TryParse(store.GetString(GenerationKey), NumberStyles.None, CultureInfo.InvariantCulture, out var g) ? g : 0;
         var output = Console.Out;
         while (true)
@@ -136,10 +134,5 @@ public static class KillDrill
     {
         var mark = string.Create(CultureInfo.InvariantCulture, $"{key}:{generation}:");
         return mark + new string((char)('a' + generation % 26), PaddingCharacters) + mark;
-    }
-
-    private sealed class QuietSink : ILogSink
-    {
-        public void Write(in LogRecord record) { }
     }
 }

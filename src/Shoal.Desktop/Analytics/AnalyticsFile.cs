@@ -9,7 +9,7 @@ namespace Shoal.Desktop.Analytics;
 /// the data directory; at the size limit the file moves to "name.1" (replacing the older one) and
 /// a new file begins. Nothing leaves the machine.
 /// </summary>
-public sealed class AnalyticsFile(string path, string service, Func<DateTime> utcNow, long sizeLimit = AnalyticsFile.DefaultSizeLimit)
+public sealed class AnalyticsFile(string path, string service, Func<DateTime> utcNow, Log log, long sizeLimit = AnalyticsFile.DefaultSizeLimit)
 {
     public const long DefaultSizeLimit = 1024 * 1024;
 
@@ -31,7 +31,7 @@ public sealed class AnalyticsFile(string path, string service, Func<DateTime> ut
         {
             if (_faultLogged) return;
             _faultLogged = true;
-            Log.Warning($"Analytics file {path} cannot be written ({e.Message}); its events are dropped");
+            log.Warning($"Analytics file {path} cannot be written ({e.Message}); its events are dropped");
         }
     }
 

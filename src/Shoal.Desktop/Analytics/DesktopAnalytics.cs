@@ -1,4 +1,5 @@
 using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Logging;
 
 namespace Shoal.Desktop.Analytics;
 
@@ -6,13 +7,13 @@ namespace Shoal.Desktop.Analytics;
 /// The desktop's two analytics services: each writes its calls to its own file under "analytics"
 /// in the data directory, once the game has started it (the native parameters switch each one).
 /// </summary>
-public sealed class DesktopAnalytics(string dataDirectory, Func<DateTime>? utcNow = null, long sizeLimit = AnalyticsFile.DefaultSizeLimit) : IAnalyticsSink
+public sealed class DesktopAnalytics(string dataDirectory, Log log, Func<DateTime>? utcNow = null, long sizeLimit = AnalyticsFile.DefaultSizeLimit) : IAnalyticsSink
 {
     public const string Folder = "analytics";
     public const string ServiceOne = "analytics-one", ServiceTwo = "analytics-two";
 
-    private readonly AnalyticsFile _one = new(Path.Combine(dataDirectory, Folder, ServiceOne + ".jsonl"), ServiceOne, utcNow ?? (() => DateTime.UtcNow), sizeLimit);
-    private readonly AnalyticsFile _two = new(Path.Combine(dataDirectory, Folder, ServiceTwo + ".jsonl"), ServiceTwo, utcNow ?? (() => DateTime.UtcNow), sizeLimit);
+    private readonly AnalyticsFile _one = new(Path.Combine(dataDirectory, Folder, ServiceOne + ".jsonl"), ServiceOne, utcNow ?? (() => DateTime.UtcNow), log, sizeLimit);
+    private readonly AnalyticsFile _two = new(Path.Combine(dataDirectory, Folder, ServiceTwo + ".jsonl"), ServiceTwo, utcNow ?? (() => DateTime.UtcNow), log, sizeLimit);
     private bool _oneStarted, _twoStarted;
 
     public void StartServiceOne(string appKey, string channel)

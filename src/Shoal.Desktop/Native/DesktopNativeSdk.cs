@@ -15,6 +15,8 @@ namespace Shoal.Desktop.Native;
 public sealed record NativeSdkOptions
 {
     public required string DataDirectory { get; init; }
+    /// <summary>Where the layer reports what it is asked and what it cannot do.</summary>
+    public required Log Log { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Available;
     /// <summary>How long a stand-in video runs before it can be closed with its reward.</summary>
     public float AdSeconds { get; init; } = DefaultAdSeconds;
@@ -44,8 +46,8 @@ public sealed class DesktopNativeSdk : INativeSdk
     {
         _options = options;
         _look = options.Look ?? new NativeLook(GameDataUtils.GetUnitLanguageStr, () => MSoundManager.PlaySound(PanelServices.ButtonSound, 1f));
-        Params = NativeParams.Load(options.DataDirectory);
-        DeviceId = DeviceIdentity.LoadOrCreate(options.DataDirectory);
+        Params = NativeParams.Load(options.DataDirectory, options.Log);
+        DeviceId = DeviceIdentity.LoadOrCreate(options.DataDirectory, options.Log);
     }
 
     public NativeParams Params { get; }
@@ -94,10 +96,10 @@ public sealed class DesktopNativeSdk : INativeSdk
                 ShowConsent();
                 break;
             case "dd" or "ff" or "hh" or "jj" or "ii":
-                Log.Info($"Native layer: {method}{(args.Length > 0 ? " " + string.Join(" ", args) : "")}");
+                _options.Log.Info($"Native layer: {method}{(args.Length > 0 ? " " + string.Join(" ", args) : "")}");
                 break;
             default:
-                Log.Warning($"Native layer has no method \"{method}\"");
+                _options.Log.Warning($"Native layer has no method \"{method}\"");
                 break;
         }
     }
@@ -105,7 +107,7 @@ public sealed class DesktopNativeSdk : INativeSdk
     public int CallInt(string method)
     {
         if (method == "nh") return 0;
-        Log.Warning($"Native layer has no number method \"{method}\"");
+        _options.Log.Warning($"Native layer has no number method \"{method}\"");
         return 0;
     }
 
@@ -116,7 +118,7 @@ public sealed class DesktopNativeSdk : INativeSdk
             case "de": return DeviceId;
             case "ce": return Params.CrossPromotion;
             default:
-                Log.Warning($"Native layer has no text method \"{method}\"");
+                _options.Log.Warning($"Native layer has no text method \"{method}\"");
                 return null;
         }
     }
@@ -124,7 +126,7 @@ public sealed class DesktopNativeSdk : INativeSdk
     public string? GetStringField(string field)
     {
         if (field == SDKSupervisor.ParamsField) return Params.Text;
-        Log.Warning($"Native layer has no field \"{field}\"");
+        _options.Log.Warning($"Native layer has no field \"{field}\"");
         return null;
     }
 
@@ -134,21 +136,21 @@ public sealed class DesktopNativeSdk : INativeSdk
         if (!TryReadRequest(args, out var adType, out var adPlace)) return;
         if (adType == SDKSupervisor.BannerAd)
         {
-            Log.Info($"Native layer: no banner on the desktop (place {adPlace})");
+            _options.Log.Info($"Native layer: no banner on the desktop (place {adPlace})");
             return;
         }
         if (Window != null)
         {
-            Log.Warning($"Native layer: an advertisement is requested (type {adType}, place {adPlace}) while a window shows; the request is dropped");
+            _options.Log.Warning($"Native layer: an advertisement is requested (type {adType}, place {adPlace}) while a window shows; the request is dropped");
             return;
         }
         if (_options.Ads == AdsMode.None)
         {
-            Log.Info($"Native layer: no advertisement to show (type {adType}, place {adPlace})");
+            _options.Log.Info($"Native layer: no advertisement to show (type {adType}, place {adPlace})");
             Send(AdMessage(SDKSupervisor.PlayStatusMessage, adType, "adPlayStatus", 0));
             return;
         }
-        Log.Info($"Native layer: advertisement type {adType} at place {adPlace} plays for {_options.AdSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        _options.Log.Info($"Native layer: advertisement type {adType} at place {adPlace} plays for {_options.AdSeconds.ToString(CultureInfo.InvariantCulture)} s");
         _readyIn = null;
         var rewards = _options.Ads == AdsMode.Available && adType == SDKSupervisor.VideoAd;
         Window = new VideoOverlay(_look, adType, _options.AdSeconds, rewards, end => VideoEnded(adType, rewards, end));
@@ -156,13 +158,13 @@ public sealed class DesktopNativeSdk : INativeSdk
 
     private void VideoEnded(int adType, bool rewards, VideoEnd end)
     {
-        Log.Info($"Native layer: advertisement {(end == VideoEnd.Watched ? "watched to the end" : "skipped")}");
+        _options.Log.Info($"Native layer: advertisement {(end == VideoEnd.Watched ? "watched to the end" : "skipped")}");
         if (end == VideoEnd.Watched && rewards) Send(AdMessage(SDKSupervisor.RewardMessage, adType, "reward", 1));
         Send(AdMessage(SDKSupervisor.PlayStatusMessage, adType, "adPlayStatus", 0));
         _readyIn = _options.ReadySeconds;
     }
 
-    private static bool TryReadRequest(string[] args, out int adType, out int adPlace)
+    private bool TryReadRequest(string[] args, out int adType, out int adPlace)
     {
         adType = adPlace = 0;
         var text = args.Length == 1 ? args[0] : null;
@@ -174,7 +176,7 @@ public sealed class DesktopNativeSdk : INativeSdk
                 return true;
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException) { }
-        Log.Warning($"Native layer: \"cc\" wants one JSON object with \"adType\" and \"adPlace\", not {string.Join(" ", args)}");
+        _options.Log.Warning($"Native layer: \"cc\" wants one JSON object with \"adType\" and \"adPlace\", not {string.Join(" ", args)}");
         return false;
     }
 
@@ -182,10 +184,10 @@ public sealed class DesktopNativeSdk : INativeSdk
     {
         if (Window != null)
         {
-            Log.Warning("Native layer: the consent dialog is asked for while a window shows; it is not opened");
+            _options.Log.Warning("Native layer: the consent dialog is asked for while a window shows; it is not opened");
             return;
         }
-        Window = new ConsentOverlay(_look, accepted => Log.Info($"Native layer: consent {(accepted ? "accepted" : "closed without an answer")}"));
+        Window = new ConsentOverlay(_look, accepted => _options.Log.Info($"Native layer: consent {(accepted ? "accepted" : "closed without an answer")}"));
     }
 
     /// <summary>Queues a message for the game; it is handed over at the start of the next frame, never inside the call that caused it.</summary>

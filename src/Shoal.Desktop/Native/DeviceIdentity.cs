@@ -9,7 +9,7 @@ public static class DeviceIdentity
     private const int LongestId = 128;
 
     /// <summary>The kept id, or a new one that is kept from now on.</summary>
-    public static string LoadOrCreate(string dataDirectory)
+    public static string LoadOrCreate(string dataDirectory, Log log)
     {
         var path = Path.Combine(dataDirectory, FileName);
         try
@@ -18,12 +18,12 @@ public static class DeviceIdentity
             {
                 var kept = File.ReadAllText(path).Trim();
                 if (IsUsable(kept)) return kept;
-                Log.Warning($"The device id in {path} is not usable; a new one replaces it");
+                log.Warning($"The device id in {path} is not usable; a new one replaces it");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The device id in {path} cannot be read ({e.Message}); a new one replaces it");
+            log.Warning($"The device id in {path} cannot be read ({e.Message}); a new one replaces it");
         }
         var id = Guid.NewGuid().ToString("N");
         try
@@ -33,7 +33,7 @@ public static class DeviceIdentity
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The device id could not be kept in {path} ({e.Message}); this run uses {id}");
+            log.Warning($"The device id could not be kept in {path} ({e.Message}); this run uses {id}");
         }
         return id;
     }

@@ -48,15 +48,15 @@ public sealed class NativeParams
     public static NativeParams Defaults() => new(JsonNode.Parse(DefaultText)!.AsObject());
 
     /// <summary>Reads the file of <paramref name="dataDirectory"/>, writing the defaults there first when it is missing.</summary>
-    public static NativeParams Load(string dataDirectory)
+    public static NativeParams Load(string dataDirectory, Log log)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) return WriteDefaults(path);
+        if (!File.Exists(path)) return WriteDefaults(path, log);
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Broken(path, "it cannot be read: " + e.Message);
+            return Broken(path, "it cannot be read: " + e.Message, log);
         }
         try
         {
@@ -66,33 +66,33 @@ public sealed class NativeParams
                 _ = values.Count;
                 return new NativeParams(values);
             }
-            return Broken(path, "it is not a JSON object");
+            return Broken(path, "it is not a JSON object", log);
         }
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
-            return Broken(path, "it is not valid JSON: " + e.Message);
+            return Broken(path, "it is not valid JSON: " + e.Message, log);
         }
     }
 
-    private static NativeParams WriteDefaults(string path)
+    private static NativeParams WriteDefaults(string path, Log log)
     {
         try
         {
             var temporary = path + ".tmp";
             File.WriteAllText(temporary, DefaultText + "\n");
             File.Move(temporary, path, overwrite: true);
-            Log.Info($"Native parameters written with their defaults to {path}");
+            log.Info($"Native parameters written with their defaults to {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Native parameters could not be written to {path} ({e.Message}); the defaults are used");
+            log.Warning($"Native parameters could not be written to {path} ({e.Message}); the defaults are used");
         }
         return Defaults();
     }
 
-    private static NativeParams Broken(string path, string reason)
+    private static NativeParams Broken(string path, string reason, Log log)
     {
-        Log.Warning($"Native parameters in {path} are not usable ({reason}); the defaults are used and the file is left as it is");
+        log.Warning($"Native parameters in {path} are not usable ({reason}); the defaults are used and the file is left as it is");
         return Defaults();
     }
 }

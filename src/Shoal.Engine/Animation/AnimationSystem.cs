@@ -32,7 +32,7 @@ public sealed class AnimationSystem(World world)
             }
             catch (Exception e)
             {
-                Log.Error($"Animator on {animator.Node}", e);
+                world.Log.Error($"Animator on {animator.Node}", e);
             }
         }
     }

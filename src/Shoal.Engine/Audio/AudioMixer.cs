@@ -12,7 +12,7 @@ public enum AudioChannel { Music, Sound, UI }
 /// are the mixer's own and stay valid across <see cref="Restart"/>. A device that fails (no sound
 /// hardware) is reported once and the game goes on in silence.
 /// </summary>
-public sealed class AudioMixer(IAudioDevice device)
+public sealed class AudioMixer(IAudioDevice device, Log log)
 {
     private readonly Dictionary<int, Playback> _playbacks = [];
     private readonly float[] _channelVolumes = [1f, 1f, 1f];
@@ -25,7 +25,7 @@ public sealed class AudioMixer(IAudioDevice device)
     /// <summary>Creates the mixer over a device and registers it as a host service.</summary>
     public static AudioMixer Install(GameHost host, IAudioDevice device)
     {
-        var mixer = new AudioMixer(device);
+        var mixer = new AudioMixer(device, host.Log);
         host.SetService(mixer);
         return mixer;
     }
@@ -182,7 +182,7 @@ public sealed class AudioMixer(IAudioDevice device)
         {
             if (_failureReported) return;
             _failureReported = true;
-            Log.Warning($"Sound device failed, the game goes on without sound: {e.Message}");
+            log.Warning($"Sound device failed, the game goes on without sound: {e.Message}");
         }
     }
 

@@ -1,3 +1,5 @@
+using Shoal.Engine.Logging;
+
 namespace Shoal.Engine.Ecs;
 
 /// <summary>
@@ -7,14 +9,17 @@ namespace Shoal.Engine.Ecs;
 /// </summary>
 public sealed class EcsWorld : IDisposable
 {
-    public EcsWorld(JobScheduler jobs)
+    /// <param name="log">Where skipped commands are reported; a log of its own when left out.</param>
+    public EcsWorld(JobScheduler jobs, Log? log = null)
     {
         Jobs = jobs;
+        Log = log ?? new Log();
         BeginFrameCommands = new EntityCommandBufferSystem(Jobs.WorkerCount + 1);
     }
 
     public EntityManager EntityManager { get; } = new();
     public JobScheduler Jobs { get; }
+    public Log Log { get; }
     public EntityCommandBufferSystem BeginFrameCommands { get; }
     public SystemGroup Systems { get; } = new();
 
@@ -34,7 +39,7 @@ public sealed class EcsWorld : IDisposable
     public void Update(float deltaTime)
     {
         DeltaTime = deltaTime;
-        BeginFrameCommands.Playback(EntityManager);
+        BeginFrameCommands.Playback(EntityManager, Log);
         Systems.Update();
     }
 

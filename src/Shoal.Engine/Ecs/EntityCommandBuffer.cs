@@ -90,7 +90,7 @@ public sealed class EntityCommandBuffer
     }
 
     /// <summary>Applies every command in order and empties the buffer.</summary>
-    public void Playback(EntityManager manager)
+    public void Playback(EntityManager manager, Log log)
     {
         var total = 0;
         foreach (var c in _chunks) total += c.Count;
@@ -107,13 +107,13 @@ public sealed class EntityCommandBuffer
         span.Sort(new CommandOrder());
         if (_created.Length < _placeholders + 1) _created = new Entity[Math.Max(_placeholders + 1, _created.Length * 2)];
         Array.Clear(_created, 0, _placeholders + 1);
-        foreach (ref var command in span) Apply(manager, ref command);
+        foreach (ref var command in span) Apply(manager, log, ref command);
         span.Clear();
         _placeholders = 0;
         _sequence = 0;
     }
 
-    private void Apply(EntityManager manager, ref Command command)
+    private void Apply(EntityManager manager, Log log, ref Command command)
     {
         switch (command.Kind)
         {
@@ -123,13 +123,13 @@ public sealed class EntityCommandBuffer
             case CommandKind.Instantiate:
                 var prefab = Resolve(command.Source);
                 if (manager.Exists(prefab)) _created[-command.Target.Index] = manager.Instantiate(prefab);
-                else Log.Warning($"Command buffer: cannot instantiate missing template {command.Source}.");
+                else log.Warning($"Command buffer: cannot instantiate missing template {command.Source}.");
                 return;
         }
         var target = Resolve(command.Target);
         if (!manager.Exists(target))
         {
-            Log.Warning($"Command buffer: {command.Kind} {command.Ops?.Name} on missing {command.Target} skipped.");
+            log.Warning($"Command buffer: {command.Kind} {command.Ops?.Name} on missing {command.Target} skipped.");
             return;
         }
         switch (command.Kind)
@@ -226,11 +226,11 @@ public sealed class EntityCommandBufferSystem
         return buffer;
     }
 
-    public void Playback(EntityManager manager)
+    public void Playback(EntityManager manager, Log log)
     {
         try
         {
-            foreach (var (buffer, _) in _pending) buffer.Playback(manager);
+            foreach (var (buffer, _) in _pending) buffer.Playback(manager, log);
         }
         finally
         {

@@ -52,6 +52,8 @@ public sealed class GameHostOptions
     public required Vector2 ScreenSize { get; init; }
     /// <summary>Length of one logic tick (<see cref="GameHost.FixedStep"/>), in seconds.</summary>
     public double TickSeconds { get; init; } = DefaultTickSeconds;
+    /// <summary>The log the host writes to, with the platform's sinks already on it; a fresh log with none when left out.</summary>
+    public Log? Log { get; init; }
 }
 
 /// <summary>
@@ -84,10 +86,12 @@ public sealed class GameHost : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TickSeconds, nameof(options.TickSeconds));
         _tickSeconds = options.TickSeconds;
         Time.TickSeconds = (float)options.TickSeconds;
+        Log = options.Log ?? new Log();
+        SortingLayers = new SortingLayers(Log);
         World = new World(this) { ScreenSize = options.ScreenSize };
         DrawList = new DrawList(options.ScreenSize);
         Scenes = new SceneLoader(World);
-        Resources = new ResourceStore(options.AssetsRoot);
+        Resources = new ResourceStore(options.AssetsRoot, Log);
         Pointer = options.Pointer ?? new ScriptedPointer();
         Input = new PointerInput(Pointer);
         Clock = options.Clock;
@@ -96,6 +100,9 @@ public sealed class GameHost : IDisposable
         Directory.CreateDirectory(DataDirectory);
     }
 
+    public Log Log { get; }
+    /// <summary>This game's sorting layers; a renderer's layer is an index into them.</summary>
+    public SortingLayers SortingLayers { get; }
     public World World { get; }
     public SceneLoader Scenes { get; }
     public ResourceStore Resources { get; }

@@ -15,35 +15,33 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's three-level log. Sinks are installed by the host; <see cref="Reset"/> clears them
-/// so every test starts from a known state.
+/// A three-level log. Each host owns one (<see cref="Host.GameHost.Log"/>) and the platform installs
+/// its sinks on it, so two games in one process never share their lines.
 /// </summary>
-public static class Log
+public sealed class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [];
+    private readonly object _gate = new();
+    private ILogSink[] _sinks;
 
-    public static void AddSink(ILogSink sink)
+    /// <summary>A log that writes to these sinks (none: a log that keeps nothing until a sink is added).</summary>
+    public Log(params ILogSink[] sinks) => _sinks = [.. sinks];
+
+    public void AddSink(ILogSink sink)
     {
-        lock (Gate) _sinks = [.. _sinks, sink];
+        lock (_gate) _sinks = [.. _sinks, sink];
     }
 
-    public static void RemoveSink(ILogSink sink)
+    public void RemoveSink(ILogSink sink)
     {
-        lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
+        lock (_gate) _sinks = _sinks.Where(s => s != sink).ToArray();
     }
 
-    public static void Reset()
-    {
-        lock (Gate) _sinks = [];
-    }
-
-    public static void Info(string message) => Write(LogLevel.Log, message);
-    public static void Warning(string message, Exception? exception = null) => Write(LogLevel.Warning, message, exception);
-    public static void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
+    public void Info(string message) => Write(LogLevel.Log, message);
+    public void Warning(string message, Exception? exception = null) => Write(LogLevel.Warning, message, exception);
+    public void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
 
     /// <summary>Hands the line to every sink; a sink that fails (a closed file, a closed console) is skipped, never the caller's problem.</summary>
-    public static void Write(LogLevel level, string message, Exception? exception = null)
+    public void Write(LogLevel level, string message, Exception? exception = null)
     {
         var record = new LogRecord(level, message, exception);
         foreach (var sink in _sinks)

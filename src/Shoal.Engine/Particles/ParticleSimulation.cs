@@ -34,7 +34,7 @@ public sealed class ParticleSimulation(World world, IRandomSource random)
             }
             catch (Exception e)
             {
-                Log.Error($"Particle system on {system.Node}", e);
+                world.Log.Error($"Particle system on {system.Node}", e);
             }
         }
     }

@@ -29,12 +29,14 @@ public abstract class Renderer : Component
     /// <summary>Drawn by its camera after the canvases, so that the interface never covers it (a floating text).</summary>
     public bool OverCanvases { get; set; }
 
-    /// <summary>The sorting layer by name (see <see cref="SortingLayers"/>).</summary>
+    /// <summary>The sorting layer by name, among its world's <see cref="World.SortingLayers"/>.</summary>
     public string SortingLayerName
     {
-        get => SortingLayers.NameOf(SortingLayer);
-        set => SortingLayer = SortingLayers.IndexOf(value);
+        get => Layers.NameOf(SortingLayer);
+        set => SortingLayer = Layers.IndexOf(value);
     }
+
+    private SortingLayers Layers => (World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.")).SortingLayers;
 
     /// <summary>The node's world transform flattened to the x-y plane (world units, y up).</summary>
     protected Matrix3x2 NodeToWorld2D => FrameWorld ?? Flatten(Node.LocalToWorld);

@@ -3,48 +3,43 @@ using Shoal.Engine.Logging;
 namespace Shoal.Engine.Rendering;
 
 /// <summary>
-/// The named sorting layers, bottom to top. A renderer's <see cref="Renderer.SortingLayer"/> is an
+/// The named sorting layers of one host, bottom to top. A renderer's <see cref="Renderer.SortingLayer"/> is an
 /// index into this list. Only "Default" is built in: the game names its own layers at start-up
-/// (<see cref="Define"/>), and <see cref="Reset"/> goes back to "Default" alone.
+/// (<see cref="Define"/>).
 /// </summary>
-public static class SortingLayers
+/// <param name="log">Where a look-up of an unknown layer is reported.</param>
+public sealed class SortingLayers(Log log)
 {
     public const string Default = "Default";
 
-    private static readonly List<string> Names = [Default];
+    private readonly List<string> _names = [Default];
 
-    public static IReadOnlyList<string> All => Names;
+    public IReadOnlyList<string> All => _names;
 
     /// <summary>Index of a named layer; an unknown name is logged and reads as "Default".</summary>
-    public static int IndexOf(string name)
+    public int IndexOf(string name)
     {
-        var index = Names.IndexOf(name);
+        var index = _names.IndexOf(name);
         if (index >= 0) return index;
-        Log.Warning($"Sorting layer not found: {name}");
+        log.Warning($"Sorting layer not found: {name}");
         return 0;
     }
 
-    public static string NameOf(int index) => index >= 0 && index < Names.Count ? Names[index] : Names[0];
+    public string NameOf(int index) => index >= 0 && index < _names.Count ? _names[index] : _names[0];
 
     /// <summary>Adds a layer on top of the others (or returns the index it already has).</summary>
-    public static int Add(string name)
+    public int Add(string name)
     {
-        var index = Names.IndexOf(name);
+        var index = _names.IndexOf(name);
         if (index >= 0) return index;
-        Names.Add(name);
-        return Names.Count - 1;
+        _names.Add(name);
+        return _names.Count - 1;
     }
 
     /// <summary>Replaces the layers above "Default" with these, bottom to top.</summary>
-    public static void Define(IEnumerable<string> bottomToTop)
+    public void Define(IEnumerable<string> bottomToTop)
     {
-        Reset();
+        _names.RemoveRange(1, _names.Count - 1);
         foreach (var name in bottomToTop) Add(name);
-    }
-
-    public static void Reset()
-    {
-        Names.Clear();
-        Names.Add(Default);
     }
 }

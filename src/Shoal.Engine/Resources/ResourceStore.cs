@@ -16,13 +16,16 @@ public sealed class TextAsset(string path, string text)
 /// registered objects, and text assets read from the assets folder. A missing path is logged and
 /// yields nothing.
 /// </summary>
-public sealed class ResourceStore(string assetsRoot)
+/// <param name="log">Where a missing or unreadable resource is reported.</param>
+public sealed class ResourceStore(string assetsRoot, Log log)
 {
     private readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextAsset?> _texts = new(StringComparer.Ordinal);
     private static readonly string[] TextExtensions = [".json", ".txt", ""];
 
     public string AssetsRoot { get; } = assetsRoot;
+    /// <summary>The log this store reports to, which loaders of its assets use as well.</summary>
+    public Log Log { get; } = log;
 
     public void Register(string path, object resource) => _registered[path] = resource;
 

@@ -1,3 +1,5 @@
+using Shoal.Engine.Logging;
+
 namespace Shoal.Engine.Scene;
 
 /// <summary>Something attached to a node. Behaviours add a lifecycle; plain components hold data.</summary>
@@ -8,6 +10,8 @@ public abstract class Component
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
     public bool IsAttached => _node != null;
     public World? World => _node?.World;
+    /// <summary>The log of the world this component is in.</summary>
+    public Log Log => (World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.")).Log;
 
     internal void Attach(Node node) => _node = node;
 

@@ -38,7 +38,8 @@ public sealed class Routine
 /// for routines that yielded <see cref="WaitForEndOfFrame"/>. A nested IEnumerator runs to completion
 /// before its parent resumes.
 /// </summary>
-public sealed class RoutineRunner
+/// <param name="log">Where a routine that throws is reported.</param>
+public sealed class RoutineRunner(Log log)
 {
     private readonly List<Routine> _routines = [];
 
@@ -83,7 +84,7 @@ public sealed class RoutineRunner
         _routines.RemoveAll(r => r.IsDone);
     }
 
-    private static void MoveNext(Routine r)
+    private void MoveNext(Routine r)
     {
         while (r.Stack.Count > 0)
         {
@@ -92,7 +93,7 @@ public sealed class RoutineRunner
             try { more = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error($"Routine {top.GetType().Name} failed", e);
+                log.Error($"Routine {top.GetType().Name} failed", e);
                 r.IsDone = true;
                 return;
             }

@@ -35,7 +35,7 @@ public sealed class SceneLoader(World world)
     {
         if (!_scenes.TryGetValue(index, out var scene))
         {
-            Log.Error($"Scene {index} is not registered");
+            world.Log.Error($"Scene {index} is not registered");
             return;
         }
         Activate(index, scene.Build);
@@ -45,7 +45,7 @@ public sealed class SceneLoader(World world)
     {
         if (!_scenes.ContainsKey(index))
         {
-            Log.Error($"Scene {index} is not registered");
+            world.Log.Error($"Scene {index} is not registered");
             return null;
         }
         _pending = new SceneLoadOperation(index);

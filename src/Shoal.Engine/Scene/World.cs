@@ -1,5 +1,6 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Rendering;
 
 namespace Shoal.Engine.Scene;
 
@@ -31,15 +32,31 @@ public sealed class World
     /// <summary>The virtual screen, in pixels, that the world's cameras and canvases lay out on.</summary>
     public Vector2 ScreenSize { get; set; }
 
-    /// <summary>A world of its own, with no host (scene-graph tests).</summary>
-    public World() { }
+    /// <summary>A world of its own, with no host, and a log and sorting layers of its own (scene-graph tests).</summary>
+    public World() : this(new Log()) { }
 
-    internal World(GameHost host) => _host = host;
+    private World(Log log) : this(log, new SortingLayers(log)) { }
+
+    private World(Log log, SortingLayers layers)
+    {
+        Log = log;
+        SortingLayers = layers;
+        Routines = new RoutineRunner(log);
+    }
+
+    internal World(GameHost host) : this(host.Log, host.SortingLayers) => _host = host;
 
     /// <summary>The host that runs this world, with its clock, input, resources and services.</summary>
     public GameHost Host => _host ?? throw new InvalidOperationException("This world runs without a host.");
 
-    public RoutineRunner Routines { get; } = new();
+    /// <summary>The log of this world's host (or its own, without one).</summary>
+    public Log Log { get; }
+    /// <summary>The sorting layers of this world's host (or its own, without one).</summary>
+    public SortingLayers SortingLayers { get; }
+    public RoutineRunner Routines { get; }
+
+    /// <summary>The enabled components of each kind that a stage walks (see <see cref="WorldRegistry{T}"/>).</summary>
+    internal Dictionary<Type, object> Registries { get; } = [];
     public IReadOnlyList<Node> Roots => _roots;
 
     public Node CreateRoot(string name)

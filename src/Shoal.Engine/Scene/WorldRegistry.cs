@@ -1,15 +1,18 @@
-using System.Runtime.CompilerServices;
 namespace Shoal.Engine.Scene;
 
 /// <summary>
-/// The enabled components of one kind in one world, for the stages and tests that walk them. Keyed by
-/// the world itself, so hosts (and tests running side by side) never see each other's components.
+/// The enabled components of one kind in one world, for the stages and tests that walk them. The lists
+/// live in the world itself, so hosts (and tests running side by side) never see each other's components.
 /// </summary>
 internal static class WorldRegistry<T> where T : class
 {
-    private static readonly ConditionalWeakTable<World, List<T>> Lists = new();
-
-    public static List<T> For(World world) => Lists.GetValue(world, static _ => []);
+    public static List<T> For(World world)
+    {
+        if (world.Registries.TryGetValue(typeof(T), out var list)) return (List<T>)list;
+        var created = new List<T>();
+        world.Registries[typeof(T)] = created;
+        return created;
+    }
 
     /// <summary>Adds an item to its world's list once; an item outside a world is not listed.</summary>
     public static void Add(World? world, T item)

@@ -28,12 +28,19 @@ public sealed class PreferenceStore
     private long _written;
     private Task? _backgroundWrite;
 
-    /// <summary>A store that lives in memory only (tests, tools).</summary>
-    public PreferenceStore() => FilePath = null;
+    private readonly Log _log;
 
-    /// <summary>A store kept in <paramref name="filePath"/>; loads it now.</summary>
-    public PreferenceStore(string filePath)
+    /// <summary>A store that lives in memory only (tests, tools).</summary>
+    public PreferenceStore()
     {
+        FilePath = null;
+        _log = new Log();
+    }
+
+    /// <summary>A store kept in <paramref name="filePath"/>; loads it now, reporting a damaged file to <paramref name="log"/>.</summary>
+    public PreferenceStore(string filePath, Log log)
+    {
+        _log = log;
         FilePath = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         Load();
@@ -173,7 +180,7 @@ public sealed class PreferenceStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _dirty = true;
-                Log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the file on disk is unchanged.");
+                _log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the file on disk is unchanged.");
             }
         }
     }
@@ -188,7 +195,7 @@ public sealed class PreferenceStore
         if (TryRead(FilePath!, out var error)) return;
 
         var aside = MoveAside(FilePath!);
-        Log.Error($"Preferences file {FilePath} cannot be read ({error}); moved aside to {aside}.");
+        _log.Error($"Preferences file {FilePath} cannot be read ({error}); moved aside to {aside}.");
         RecoverFromPreviousCopy("the main file was unreadable");
     }
 
@@ -199,7 +206,7 @@ public sealed class PreferenceStore
         var error = "";
         if (File.Exists(PreviousCopyPath) && TryRead(PreviousCopyPath!, out error))
         {
-            Log.Warning($"Preferences loaded from the previous copy {PreviousCopyPath} because {why}.");
+            _log.Warning($"Preferences loaded from the previous copy {PreviousCopyPath} because {why}.");
             RecoveredFromPreviousCopy = true;
             _dirty = true;
             return;
@@ -207,11 +214,11 @@ public sealed class PreferenceStore
         if (File.Exists(PreviousCopyPath))
         {
             var aside = MoveAside(PreviousCopyPath!);
-            Log.Error($"Previous preferences copy {PreviousCopyPath} cannot be read either ({error}); moved aside to {aside}. Starting with no preferences.");
+            _log.Error($"Previous preferences copy {PreviousCopyPath} cannot be read either ({error}); moved aside to {aside}. Starting with no preferences.");
         }
         else
         {
-            Log.Error($"No previous preferences copy to fall back on ({why}). Starting with no preferences.");
+            _log.Error($"No previous preferences copy to fall back on ({why}). Starting with no preferences.");
         }
     }
 
@@ -219,7 +226,7 @@ public sealed class PreferenceStore
     {
         if (PreviousCopyPath == null || !File.Exists(PreviousCopyPath)) return new(StringComparer.Ordinal);
         if (TryParse(PreviousCopyPath, out var strings, out _, out var error)) return strings;
-        Log.Warning($"Previous preferences copy {PreviousCopyPath} cannot be read: {error}");
+        _log.Warning($"Previous preferences copy {PreviousCopyPath} cannot be read: {error}");
         return new(StringComparer.Ordinal);
     }
 
@@ -231,17 +238,17 @@ public sealed class PreferenceStore
         {
             var copy = UniquePath($"{path}.damaged-{Stamp()}");
             File.Copy(path, copy);
-            Log.Warning($"Preferences file {path} held {dropped} value(s) of the wrong type; the file as it was is kept in {copy}.");
+            _log.Warning($"Preferences file {path} held {dropped} value(s) of the wrong type; the file as it was is kept in {copy}.");
         }
         foreach (var (k, v) in strings) _strings[k] = v;
         foreach (var (k, v) in floats) _floats[k] = v;
         return true;
     }
 
-    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error) =>
+    private bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error) =>
         TryParse(path, out strings, out floats, out _, out error);
 
-    private static bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out int dropped, out string error)
+    private bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out int dropped, out string error)
     {
         dropped = 0;
         strings = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -288,7 +295,7 @@ public sealed class PreferenceStore
     private delegate bool ValueReader<T>(JsonNode node, out T value);
 
     /// <summary>Reads one section; the number of values it had to leave out.</summary>
-    private static int ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
+    private int ReadSection<T>(JsonObject root, string section, Dictionary<string, T> into, ValueReader<T> read)
     {
         if (root[section] is not JsonObject values) return 0;
         var dropped = 0;
@@ -298,7 +305,7 @@ public sealed class PreferenceStore
             else
             {
                 dropped++;
-                Log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
+                _log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
             }
         }
         return dropped;

@@ -27,6 +27,8 @@ public abstract class Tween
 
     internal float Duration { get; set; }
     internal Ease Ease { get; set; } = TweenEngine.DefaultEase;
+    /// <summary>The log of the engine that runs this tween, where a failing tween is reported.</summary>
+    internal Log Log { get; set; } = null!;
     internal Func<float, float>? CustomEase { get; set; }
     internal float Delay { get => _delayLeft; set => _delayLeft = Math.Max(0f, value); }
     /// <summary>Number of loops; -1 loops forever.</summary>

@@ -1,4 +1,5 @@
 using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Mathematics;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Time;
@@ -11,7 +12,7 @@ namespace Shoal.Engine.Tweening;
 /// Tweens started during a step (from a callback) take their first step in the next frame; tweens
 /// that end in the same step fire their callbacks in the order they were started.
 /// </summary>
-public sealed class TweenEngine(IRandomSource random)
+public sealed class TweenEngine(IRandomSource random, Log log)
 {
     public const Ease DefaultEase = Ease.OutQuad;
 
@@ -21,7 +22,7 @@ public sealed class TweenEngine(IRandomSource random)
     /// <summary>Creates the engine for a host, registers it as a service and steps it in the animation stage.</summary>
     public static TweenEngine Install(GameHost host)
     {
-        var engine = new TweenEngine(host.Random);
+        var engine = new TweenEngine(host.Random, host.Log);
         host.SetService(engine);
         host.AddStage(FrameStage.Animation, engine.Step);
         return engine;
@@ -152,6 +153,7 @@ public sealed class TweenEngine(IRandomSource random)
 
     private TweenHandle Start(Tween tween)
     {
+        tween.Log = log;
         _active.Add(tween);
         return new TweenHandle(tween);
     }

@@ -41,7 +41,9 @@ public abstract class Selectable : Component
 /// <summary>Fires <see cref="OnClick"/> when pressed and released over itself.</summary>
 public sealed class Button : Selectable
 {
-    public UIEvent OnClick { get; } = new();
+    public Button() => OnClick = new(this);
+
+    public UIEvent OnClick { get; }
 
     internal override void Click() => OnClick.Invoke();
 }

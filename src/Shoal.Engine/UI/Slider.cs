@@ -15,9 +15,13 @@ public sealed class Slider : Selectable
     private RectTransform? _fillRect;
     private RectTransform? _handleRect;
 
-    public Slider() => PressScale = 1f;
+    public Slider()
+    {
+        PressScale = 1f;
+        OnValueChanged = new(this);
+    }
 
-    public UIEvent<float> OnValueChanged { get; } = new();
+    public UIEvent<float> OnValueChanged { get; }
 
     public SliderDirection Direction { get; set; }
     public bool WholeNumbers { get; set; }

@@ -9,7 +9,9 @@ public sealed class Toggle : Selectable
     private Graphic? _graphic;
     private ToggleGroup? _group;
 
-    public UIEvent<bool> OnValueChanged { get; } = new();
+    public Toggle() => OnValueChanged = new(this);
+
+    public UIEvent<bool> OnValueChanged { get; }
 
     public Graphic? Graphic
     {

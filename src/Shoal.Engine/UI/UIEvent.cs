@@ -4,7 +4,8 @@ using Shoal.Engine.Scene;
 namespace Shoal.Engine.UI;
 
 /// <summary>Listeners of a control's event, called in the order they were added; a failing listener is logged and the rest still run.</summary>
-public sealed class UIEvent
+/// <param name="owner">The control that raises the event, in whose world's log a failing listener is reported.</param>
+public sealed class UIEvent(Component owner)
 {
     private readonly List<Action> _listeners = [];
 
@@ -20,13 +21,14 @@ public sealed class UIEvent
         foreach (var listener in listeners.Items)
         {
             try { listener(); }
-            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed", e); }
+            catch (Exception e) { owner.Log.Error($"UI listener {listener.Method.Name} failed", e); }
         }
     }
 }
 
 /// <summary>Listeners of a control's event that carries a value.</summary>
-public sealed class UIEvent<T>
+/// <param name="owner">The control that raises the event, in whose world's log a failing listener is reported.</param>
+public sealed class UIEvent<T>(Component owner)
 {
     private readonly List<Action<T>> _listeners = [];
 
@@ -42,7 +44,7 @@ public sealed class UIEvent<T>
         foreach (var listener in listeners.Items)
         {
             try { listener(value); }
-            catch (Exception e) { Log.Error($"UI listener {listener.Method.Name} failed", e); }
+            catch (Exception e) { owner.Log.Error($"UI listener {listener.Method.Name} failed", e); }
         }
     }
 }

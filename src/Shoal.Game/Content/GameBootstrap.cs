@@ -57,21 +57,29 @@ public static class GameBootstrap
         ResetStatics();
         host.OnDispose(ResetStatics);
         TimeHelper.Use(host.Clock);
-        PlayerPrefs.Open(host.DataDirectory);
-        GameSortingLayers.Define();
+        PlayerPrefs.Open(host.DataDirectory, host.Log);
+        GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);
+        InstallGameServices(host);
         if (options.Art != null) options.Art.Register(host.Resources);
         else GameArt.BakeAndRegister(host.Resources);
-        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer));
+        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);
         GameSounds.Register(host.Resources);
         WorldContent.RegisterTemplates(host.Resources);
         PanelContent.RegisterTemplates(host.Resources);
-        if (options.Language != null) DBManager.PresetLanguage(options.Language);
+        if (options.Language != null) DBManager.PresetLanguage(options.Language, host.Log);
         if (options.NativeSdk != null) host.SetService(options.NativeSdk);
-        host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory));
+        host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory, host.Log));
         host.Scenes.Register(LoadingSceneIndex, w => LoadingSceneContent.Build(w, options.QuickLoading), loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, options.QuickLoading ? 1 : GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
+    }
+
+    /// <summary>The game's own services the panels and the world take from the host as they wake.</summary>
+    public static void InstallGameServices(GameHost host)
+    {
+        host.SetService(new PanelServices());
+        host.SetService(new WorldServices());
     }
 
     private static void InstallEngine(GameHost host, GameStartOptions options)
@@ -97,7 +105,5 @@ public static class GameBootstrap
         GameDataUtils.Reset();
         PanelContent.ResetStatics();
         PoolManager.Reset();
-        WorldServices.Reset();
-        SortingLayers.Reset();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Shoal.Engine.Rendering;
 
 namespace Shoal.Game.Content;
@@ -11,7 +12,16 @@ public static class GameSortingLayers
     public const string InShip = "InShip";
     public const string Effect = "Effect";
 
-    public static readonly IReadOnlyList<string> BottomToTop = [Sea, Fish, World, InShip, Effect];
+    public static readonly ImmutableArray<string> BottomToTop = [Sea, Fish, World, InShip, Effect];
 
-    public static void Define() => SortingLayers.Define(BottomToTop);
+    /// <summary>Names the game's layers on a host, so that its renderers' indices read as these names.</summary>
+    public static void Define(SortingLayers layers) => layers.Define(BottomToTop);
+
+    /// <summary>Index of one of the game's layers, as <see cref="Define"/> numbers them above "Default".</summary>
+    public static int IndexOf(string name)
+    {
+        var index = BottomToTop.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"\"{name}\" is none of the game's sorting layers", nameof(name));
+        return index + 1;
+    }
 }

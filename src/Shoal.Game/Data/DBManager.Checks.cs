@@ -19,7 +19,7 @@ public sealed partial class DBManager
         CheckGatherTime();
     }
 
-    private static void CheckStoredMapIndex()
+    private void CheckStoredMapIndex()
     {
         JsonNode? index;
         try

@@ -37,12 +37,12 @@ public sealed partial class DBManager
     /// Stores a language chosen outside the game (the command line's --language) so that the
     /// language choice at start-up takes it. False, with a warning, for a code the table lacks.
     /// </summary>
-    public static bool PresetLanguage(string code)
+    public static bool PresetLanguage(string code, Log log)
     {
         var normalized = code.Trim().ToUpperInvariant();
         if (!LanguageCodes.Contains(normalized))
         {
-            Log.Warning($"Unknown language code \"{code}\"; known codes: {string.Join(", ", LanguageCodes)}.");
+            log.Warning($"Unknown language code \"{code}\"; known codes: {string.Join(", ", LanguageCodes)}.");
             return false;
         }
         PlayerPrefs.SetString(LanguageKey, normalized);
@@ -83,11 +83,11 @@ public sealed partial class DBManager
     public Dictionary<string, string> Loadinfor(JsonArray jarr)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        var rows = TableRows.Read(LanguagePath, jarr, o =>
+        var rows = TableRows.Read(LanguagePath, jarr, Log, o =>
         {
-            var id = o.GetString("ID");
+            var id = o.GetString("ID", Log);
             if (string.IsNullOrEmpty(id)) throw new DataFormatException("ID", "every text needs a string ID");
-            return (Id: id, Text: o.GetString(CurrentLanguage) ?? "");
+            return (Id: id, Text: o.GetString(CurrentLanguage, Log) ?? "");
         }, "unti");
         foreach (var (id, text) in rows)
         {
@@ -101,13 +101,13 @@ public sealed partial class DBManager
     {
         var rows = TableRows.Read(Host.Resources, StatisticsPath, o =>
         {
-            var name = o.GetString("Key_Name");
+            var name = o.GetString("Key_Name", Log);
             if (string.IsNullOrEmpty(name)) throw new DataFormatException("Key_Name", "every row needs a string key name");
             return new StatisticsData
             {
                 KeyName = name,
-                KeyValue = o.GetString("Key_Value") ?? "",
-                keyType = o.ContainsKey("Type") ? o.GetString("Type") : null,
+                KeyValue = o.GetString("Key_Value", Log) ?? "",
+                keyType = o.ContainsKey("Type") ? o.GetString("Type", Log) : null,
             };
         });
         statisticsDatas = new Dictionary<string, StatisticsData>(StringComparer.Ordinal);

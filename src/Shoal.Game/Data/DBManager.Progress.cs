@@ -37,7 +37,7 @@ public sealed partial class DBManager
         for (var i = 0; i < m_MapStatus_World.Count; i++)
         {
             var element = stored?.Item(i).Object();
-            var locked = element is { } e && e.Has("Lock") ? e.Field("Lock", JsonGetters.GetBoolean, i != 0) : i != 0;
+            var locked = element is { } e && e.Has("Lock") ? e.Field("Lock", ReadBoolean, i != 0) : i != 0;
             merged.Add(m_MapStatus_World[i] with { Lock = locked });
         }
         m_MapStatus = merged;
@@ -54,18 +54,18 @@ public sealed partial class DBManager
                 created = true;
                 return;
             }
-            isHasGuidedScore = o.Field("isHasGuidedScore", JsonGetters.GetBoolean, false);
-            IsNewPlayerGuide = o.Field("IsNewPlayerGuide", JsonGetters.GetBoolean, false);
-            removeAds = o.Field("removeAds", JsonGetters.GetBoolean, false);
+            isHasGuidedScore = o.Field("isHasGuidedScore", ReadBoolean, false);
+            IsNewPlayerGuide = o.Field("IsNewPlayerGuide", ReadBoolean, false);
+            removeAds = o.Field("removeAds", ReadBoolean, false);
             LoginDay = o.Field("LoginDay", JsonGetters.GetInt, 0);
-            m_CurrentMoney = o.Field("m_CurrentMoney", JsonGetters.GetMoneyText, BigInteger.Zero);
-            m_CurrentEmpiricMoney = o.Field("m_CurrentEmpiricMoney", JsonGetters.GetMoneyText, BigInteger.Zero);
+            m_CurrentMoney = o.Field("m_CurrentMoney", ReadMoneyText, BigInteger.Zero);
+            m_CurrentEmpiricMoney = o.Field("m_CurrentEmpiricMoney", ReadMoneyText, BigInteger.Zero);
             m_CurrentLevel = o.Field("m_CurrentLevel", NotNegative, 0);
             m_MapIndex = m_MapStatus.FindLastIndex(s => !s.Lock) is var last and >= 0 ? last : 0;
             m_UnLockADSCount = o.Field("m_UnLockADSCount", JsonGetters.GetInt, 0);
             m_DashBoardCount = o.Field("m_DashBoardCount", JsonGetters.GetInt, 0);
             m_DashBoardTotalCount = o.Field("m_DashBoardTotalCount", JsonGetters.GetInt, 0);
-            m_IsRandomBuffFrist = !o.Has("m_IsRandomBuffFrist") || o.Field("m_IsRandomBuffFrist", JsonGetters.GetBoolean, true);
+            m_IsRandomBuffFrist = !o.Has("m_IsRandomBuffFrist") || o.Field("m_IsRandomBuffFrist", ReadBoolean, true);
         });
         if (created) NewPlayerCreated?.Invoke();
     }
@@ -146,20 +146,20 @@ public sealed partial class DBManager
     }
 
     /// <summary>The stored species locks by global fish id; none where a species has no stored lock.</summary>
-    private static List<bool?> StoredFishLocks()
+    private List<bool?> StoredFishLocks()
     {
         var locks = new List<bool?>();
         LoadStored(UserFishDataKey, root =>
         {
             if (root.Array() is not { } stored) return;
             for (var i = 0; i < stored.Count; i++)
-                locks.Add(stored.Item(i).Object() is { } e ? e.Field("FishIsLock", JsonGetters.GetBoolean, !DefaultSpeciesUnlocked(i)) : null);
+                locks.Add(stored.Item(i).Object() is { } e ? e.Field("FishIsLock", ReadBoolean, !DefaultSpeciesUnlocked(i)) : null);
         });
         return locks;
     }
 
     /// <summary>Saved buff durations; none (all 0) when the stored list is shorter than the buff table.</summary>
-    private static int[]? StoredBuffDurations(int buffCount)
+    private int[]? StoredBuffDurations(int buffCount)
     {
         int[]? durations = null;
         LoadStored(BaseBuffKey, root =>
@@ -172,14 +172,14 @@ public sealed partial class DBManager
         return durations;
     }
 
-    private static MapShipData ReadShipRecord(StoredNode o, int map)
+    private MapShipData ReadShipRecord(StoredNode o, int map)
     {
         var record = new MapShipData
         {
             ShipLevel = o.Field("ShipLevel", NotNegative, 0),
             CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", JsonGetters.GetInt, _ => 0),
-            CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", JsonGetters.GetBoolean, j => !DefaultSpeciesUnlocked(j)),
-            CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", JsonGetters.GetMoneyText, _ => intshift),
+            CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", ReadBoolean, j => !DefaultSpeciesUnlocked(j)),
+            CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", ReadMoneyText, _ => intshift),
             CurrentPullPerLevel = o.Field("CurrentPullPerLevel", NotNegative, 0),
             CurrentProfitLevel = o.Field("CurrentProfitLevel", NotNegative, 0),
             CurrentCrewLevel = o.Field("CurrentCrewLevel", NotNegative, 0),
@@ -200,7 +200,7 @@ public sealed partial class DBManager
     }
 
     /// <summary>A saved level past its table (the table got shorter) is brought back to the last row.</summary>
-    private static int WithinTable(int map, string field, int level, int? rows)
+    private int WithinTable(int map, string field, int level, int? rows)
     {
         if (rows is not { } count || count == 0) return level;
         var clamped = Math.Clamp(level, 0, count - 1);
@@ -217,7 +217,7 @@ public sealed partial class DBManager
     }
 
     /// <summary>A stored list of one-key objects ({"Fish" + j: …}); an unreadable entry keeps its place with the species' default.</summary>
-    private static List<T> ReadIndexedList<T>(StoredNode o, string listKey, string itemKey, Func<JsonObject, string, T> read, Func<int, T> fallback)
+    private List<T> ReadIndexedList<T>(StoredNode o, string listKey, string itemKey, Func<JsonObject, string, T> read, Func<int, T> fallback)
     {
         if (o.Child(listKey).Array() is not { } array) return [];
         var list = new List<T>(array.Count);
@@ -225,6 +225,10 @@ public sealed partial class DBManager
             list.Add(array.Item(j).Object() is { } e ? e.Field(itemKey + j, read, fallback(j)) : fallback(j));
         return list;
     }
+
+    private bool ReadBoolean(JsonObject o, string key) => o.GetBoolean(key, Log);
+
+    private BigInteger ReadMoneyText(JsonObject o, string key) => o.GetMoneyText(key, Log);
 
     private static int NotNegative(JsonObject o, string key)
     {
@@ -249,11 +253,11 @@ public sealed partial class DBManager
     /// stored). Values it cannot read come from the previous good copy or their defaults, each logged
     /// with its place; the damaged text itself is kept beside the preferences.
     /// </summary>
-    private static void LoadStored(string key, Action<StoredNode> read)
+    private void LoadStored(string key, Action<StoredNode> read)
     {
         var text = PlayerPrefs.GetString(key);
         var previous = PlayerPrefs.Store.TryGetPreviousString(key, out var before) ? before : null;
-        var group = new StoredGroup(key, text, previous);
+        var group = new StoredGroup(key, text, previous, Log);
         read(group.Root);
         if (group.DamagedValues == 0) return;
         string? aside;

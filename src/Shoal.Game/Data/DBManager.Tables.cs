@@ -42,7 +42,7 @@ public sealed partial class DBManager
         {
             FishID = o.GetInt("Fish_Type"),
             FishLevel = o.GetInt("Fish_Level"),
-            LevelMultiple = o.GetMoneyText("Level_Multiple"),
+            LevelMultiple = o.GetMoneyText("Level_Multiple", Log),
             LevelUpCost = getBigInteger(o.GetInt("Cost_Value"), o.GetInt("Cost_Index")),
             LevelUpCostIndex = o.GetInt("Cost_Index"),
         });
@@ -50,7 +50,7 @@ public sealed partial class DBManager
 
         var locks = StoredFishLocks();
         var index = 0;
-        m_MapFishData = TableRows.Read(MapFishSpeciesPath, species, o =>
+        m_MapFishData = TableRows.Read(MapFishSpeciesPath, species, Log, o =>
         {
             var i = index++;
             return new MapFishData
@@ -127,7 +127,7 @@ public sealed partial class DBManager
     {
         m_EmpiricData = TableRows.Read(Host.Resources, EmpiricPath, o => new EmpiricData
         {
-            Empiric = o.GetMoneyText("Unlock_Value"),
+            Empiric = o.GetMoneyText("Unlock_Value", Log),
             ReEmpiric = getBigInteger(o.GetInt("Unlock_Value"), o.GetInt("Value_Index")),
             EmpiricIndex = o.GetInt("Value_Index"),
             RewardOfflineTime = o.GetInt("Reward_OfflineTime"),
@@ -145,7 +145,7 @@ public sealed partial class DBManager
     {
         var table = TableRows.Read(Host.Resources, BuffPath, o => new BaseBuff
         {
-            StrID = o.GetString("BuffType") ?? "",
+            StrID = o.GetString("BuffType", Log) ?? "",
             StartDuration = o.GetInt("BuffDuration"),
             Duration = 0,
             TimeStr = null,
@@ -187,7 +187,7 @@ public sealed partial class DBManager
         var obj = TableRows.RequireObject(Host.Resources, OffLinePath);
         try
         {
-            m_OffLineController = new OffLineController { OffLineMultiple = obj.GetMoneyText("OffLineMultiple") };
+            m_OffLineController = new OffLineController { OffLineMultiple = obj.GetMoneyText("OffLineMultiple", Log) };
         }
         catch (DataFormatException e)
         {
@@ -229,7 +229,7 @@ public sealed partial class DBManager
     public void LoadBigIntIndex()
     {
         companyUnitLst = TableRows.Read(Host.Resources, UnitPath, o =>
-            o.GetString("company") ?? throw new DataFormatException("company", "expected a string"));
+            o.GetString("company", Log) ?? throw new DataFormatException("company", "expected a string"));
         TableChecks.AtLeast(UnitPath, companyUnitLst.Count, 2);
     }
 

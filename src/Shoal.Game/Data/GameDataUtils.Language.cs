@@ -10,7 +10,7 @@ public static partial class GameDataUtils
     public static string GetUnitLanguageStr(string key)
     {
         if (_languageInfor.UnitStr.TryGetValue(key, out var text)) return text;
-        Log.Error(LanguageKeyMissingError + key);
+        GameLog?.Error(LanguageKeyMissingError + key);
         return key;
     }
 }

@@ -102,7 +102,7 @@ public static partial class GameDataUtils
         if (g > 0) k += g;
 
         if (k < companyUnitLst.Count) return string.Concat(text[..textLength], companyUnitLst[k]);
-        Log.Warning(OutRangeMaxUnitWarning);
+        GameLog?.Warning(OutRangeMaxUnitWarning);
         return new string(text[..textLength]);
     }
 

@@ -29,6 +29,12 @@ public static partial class GameDataUtils
     public static LanguageInfor _languageInfor = new() { UnitStr = [] };
     public static Dictionary<string, StatisticsData> statisticsDatas = [];
 
+    /// <summary>The running game's log, reached through its controller (or its supervisor, which starts first); none between games.</summary>
+    private static Shoal.Engine.Logging.Log? GameLog =>
+        GameController._instance is { IsAttached: true } controller ? controller.Log
+        : SDKManager.SDKSupervisorDemo._ins is { IsAttached: true } supervisor ? supervisor.Log
+        : null;
+
     public static List<string> companyUnitLst = [];
 
     public static List<MapStatus> m_MapStatus_World = [];

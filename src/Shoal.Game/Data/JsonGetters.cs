@@ -32,11 +32,11 @@ public static class JsonGetters
     public static float GetFloat(this JsonObject obj, string key) =>
         obj.TryGetPropertyValue(key, out var node) ? (float)ReadNumber(node, key, "a number") : 0f;
 
-    public static bool GetBoolean(this JsonObject obj, string key)
+    public static bool GetBoolean(this JsonObject obj, string key, Log log)
     {
         if (!obj.TryGetPropertyValue(key, out var node))
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, BooleanMissingWarning, key));
+            log.Warning(string.Format(CultureInfo.InvariantCulture, BooleanMissingWarning, key));
             return false;
         }
         switch (node?.GetValueKind())
@@ -50,11 +50,11 @@ public static class JsonGetters
     }
 
     /// <summary>The value if it is a JSON string, otherwise none.</summary>
-    public static string? GetString(this JsonObject obj, string key)
+    public static string? GetString(this JsonObject obj, string key, Log log)
     {
         if (!obj.TryGetPropertyValue(key, out var node))
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, StringMissingWarning, key));
+            log.Warning(string.Format(CultureInfo.InvariantCulture, StringMissingWarning, key));
             return "";
         }
         return node?.GetValueKind() == JsonValueKind.String ? node.GetValue<string>() : null;
@@ -64,9 +64,9 @@ public static class JsonGetters
         obj.TryGetPropertyValue(key, out var node) ? node as JsonArray : null;
 
     /// <summary>Money written as a JSON string of decimal digits.</summary>
-    public static System.Numerics.BigInteger GetMoneyText(this JsonObject obj, string key)
+    public static System.Numerics.BigInteger GetMoneyText(this JsonObject obj, string key, Log log)
     {
-        var text = obj.GetString(key);
+        var text = obj.GetString(key, log);
         if (!GameDataUtils.IsDigitString(text))
             throw new DataFormatException(key, $"expected a string of decimal digits, found {Describe(obj[key])}");
         return GameDataUtils.GetBigIntegerInString(text!);

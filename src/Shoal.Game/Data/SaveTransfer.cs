@@ -99,23 +99,23 @@ public static class SaveTransfer
     {
         var scratch = Path.Combine(Path.GetTempPath(), "shoal-import-" + Guid.NewGuid().ToString("N"));
         var errors = new FirstError();
-        Log.AddSink(errors);
+        var log = new Log();
+        log.AddSink(errors);
         GameBootstrap.ResetStatics();
         try
         {
-            var candidate = new PreferenceStore(Path.Combine(scratch, PlayerPrefs.FileName));
+            var candidate = new PreferenceStore(Path.Combine(scratch, PlayerPrefs.FileName), log);
             candidate.ReplaceAll(strings, floats);
             candidate.Save();
-            using var host = new GameHost(new GameHostOptions { AssetsRoot = assetsRoot, DataDirectory = scratch, Clock = new SystemClock(), Seed = 0, ScreenSize = GameBootstrap.ScreenSize });
+            using var host = new GameHost(new GameHostOptions { AssetsRoot = assetsRoot, DataDirectory = scratch, Clock = new SystemClock(), Seed = 0, ScreenSize = GameBootstrap.ScreenSize, Log = log });
             TimeHelper.Use(host.Clock);
-            PlayerPrefs.Open(scratch);
+            PlayerPrefs.Open(scratch, log);
             var loaded = host.World.CreateRoot("SDK").AddComponent<DBManager>().StartLoading();
             return errors.Message ?? (loaded ? null : "the game's tables do not load");
         }
         finally
         {
             GameBootstrap.ResetStatics();
-            Log.RemoveSink(errors);
             Directory.Delete(scratch, recursive: true);
         }
     }

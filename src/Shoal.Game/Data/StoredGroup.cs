@@ -18,10 +18,12 @@ internal sealed class StoredGroup
     private readonly JsonNode? _current;
     private readonly JsonNode? _previous;
     private readonly string? _rootProblem;
+    private readonly Log _log;
 
-    public StoredGroup(string key, string text, string? previousText)
+    public StoredGroup(string key, string text, string? previousText, Log log)
     {
         _key = key;
+        _log = log;
         _present = text.Length > 0;
         if (!_present) return;
         try
@@ -58,7 +60,7 @@ internal sealed class StoredGroup
     internal void Damaged(string place, string problem, string outcome)
     {
         DamagedValues++;
-        Log.Error($"Saved \"{place}\" is damaged ({problem}); {outcome}.");
+        _log.Error($"Saved \"{place}\" is damaged ({problem}); {outcome}.");
     }
 }
 

@@ -29,7 +29,7 @@ internal static class TableColumns
     };
 
     /// <summary>Checks the rows of one table (or of one map's rows of a per-map table) against its columns.</summary>
-    public static void Check(string path, System.Text.Json.Nodes.JsonArray rows, string rowPrefix)
+    public static void Check(string path, System.Text.Json.Nodes.JsonArray rows, string rowPrefix, Log log)
     {
         if (!Columns.TryGetValue(path, out var columns)) return;
         var unknown = new SortedSet<string>(StringComparer.Ordinal);
@@ -43,6 +43,6 @@ internal static class TableColumns
                 if (Array.IndexOf(columns, key) < 0) unknown.Add(key);
         }
         if (unknown.Count > 0)
-            Log.Warning($"Configuration table {path}{(rowPrefix.Length > 0 ? " " + rowPrefix : "")}: unknown column(s) {string.Join(", ", unknown.Select(c => $"\"{c}\""))} ignored.");
+            log.Warning($"Configuration table {path}{(rowPrefix.Length > 0 ? " " + rowPrefix : "")}: unknown column(s) {string.Join(", ", unknown.Select(c => $"\"{c}\""))} ignored.");
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Resources;
 using Shoal.Engine.Storage;
 
@@ -38,12 +39,12 @@ internal static class TableRows
     };
 
     /// <summary>The table at <paramref name="path"/>, which must be an array, one record per element in file order.</summary>
-    public static List<T> Read<T>(ResourceStore resources, string path, Func<JsonObject, T> build) => Read(path, RequireArray(resources, path), build);
+    public static List<T> Read<T>(ResourceStore resources, string path, Func<JsonObject, T> build) => Read(path, RequireArray(resources, path), resources.Log, build);
 
     /// <summary>Builds one record per element in file order; <paramref name="rowPrefix"/> names nested rows ("Map_1[3]").</summary>
-    public static List<T> Read<T>(string path, JsonArray rows, Func<JsonObject, T> build, string rowPrefix = "")
+    public static List<T> Read<T>(string path, JsonArray rows, Log log, Func<JsonObject, T> build, string rowPrefix = "")
     {
-        TableColumns.Check(path, rows, rowPrefix);
+        TableColumns.Check(path, rows, rowPrefix, log);
         var list = new List<T>(rows.Count);
         for (var i = 0; i < rows.Count; i++)
         {
@@ -71,7 +72,7 @@ internal static class TableRows
             var key = "Map_" + i;
             if (maps[i] is not JsonObject element) throw new ConfigTableException(path, i.ToString(), null, "expected an object");
             var rows = element.GetArray(key) ?? [];
-            list.Add(Read(path, rows, build, key));
+            list.Add(Read(path, rows, resources.Log, build, key));
         }
         return list;
     }

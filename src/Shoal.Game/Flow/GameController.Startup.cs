@@ -57,11 +57,12 @@ public sealed partial class GameController
     /// <summary>The world's taps sound through the controller's own voices; its level and design events go to analytics.</summary>
     private void WireWorldHooks()
     {
-        if (m_SoundScript != null) WorldServices.SoundPlayer = m_SoundScript.PlaySoundNotPlay;
-        else Shoal.Engine.Logging.Log.Warning(Node.Name + " carries no SoundScript: the world plays no sounds");
-        WorldServices.LevelStarted = SDKSupervisor.LevelStart;
-        WorldServices.LevelFinished = SDKSupervisor.LevelFinish;
-        WorldServices.DesignEventSent = SDKSupervisor.GADesignEvent_NoKey;
+        var world = Host.GetService<WorldServices>();
+        if (m_SoundScript != null) world.SoundPlayer = m_SoundScript.PlaySoundNotPlay;
+        else Log.Warning(Node.Name + " carries no SoundScript: the world plays no sounds");
+        world.LevelStarted = SDKSupervisor.LevelStart;
+        world.LevelFinished = SDKSupervisor.LevelFinish;
+        world.DesignEventSent = SDKSupervisor.GADesignEvent_NoKey;
     }
 
     private void CollectFishEventAnchors()
@@ -77,7 +78,7 @@ public sealed partial class GameController
             var target = root.Find(WorldParts.FishTargetPointsPath + "/" + WorldParts.FishTargetPoint(i));
             if (create == null || target == null)
             {
-                Shoal.Engine.Logging.Log.Warning("Fish event anchor " + i + " is missing under FishEventManager");
+                Log.Warning("Fish event anchor " + i + " is missing under FishEventManager");
                 continue;
             }
             BoidCreatePoints.Add(create);

@@ -41,6 +41,6 @@ public readonly record struct TimerCounter(string logTag, DateTime orginTime, fl
 {
     public TimerCounter(string logTag, float threshold) : this(logTag, TimeHelper.GetCurrentTime(), threshold) { }
 
-    public void Log() =>
-        Shoal.Engine.Logging.Log.Warning(string.Format("Invoke:{0} 耗时:{1}毫秒", logTag, (TimeHelper.GetCurrentTime() - orginTime).TotalMilliseconds));
+    public void Log(Shoal.Engine.Logging.Log log) =>
+        log.Warning(string.Format("Invoke:{0} 耗时:{1}毫秒", logTag, (TimeHelper.GetCurrentTime() - orginTime).TotalMilliseconds));
 }

@@ -24,21 +24,17 @@ public interface IAnalyticsSink
 }
 
 /// <summary>Writes every analytics call to the game's log, so a run without the services shows what a phone would send.</summary>
-public sealed class LogAnalyticsSink : IAnalyticsSink
+public sealed class LogAnalyticsSink(Log log) : IAnalyticsSink
 {
-    public static readonly LogAnalyticsSink Instance = new();
+    public void StartServiceOne(string appKey, string channel) => log.Info($"Analytics: first service started (app key \"{appKey}\", channel \"{channel}\")");
+    public void SetUserLevel(int level) => log.Info("Analytics: user level " + level.ToString(CultureInfo.InvariantCulture));
+    public void LevelStart(string level) => log.Info("Analytics: level start " + level);
+    public void LevelFinish(string level) => log.Info("Analytics: level finish " + level);
+    public void OnPause() => log.Info("Analytics: pause");
+    public void OnResume() => log.Info("Analytics: resume");
+    public void OnEnd() => log.Info("Analytics: process end");
 
-    private LogAnalyticsSink() { }
-
-    public void StartServiceOne(string appKey, string channel) => Log.Info($"Analytics: first service started (app key \"{appKey}\", channel \"{channel}\")");
-    public void SetUserLevel(int level) => Log.Info("Analytics: user level " + level.ToString(CultureInfo.InvariantCulture));
-    public void LevelStart(string level) => Log.Info("Analytics: level start " + level);
-    public void LevelFinish(string level) => Log.Info("Analytics: level finish " + level);
-    public void OnPause() => Log.Info("Analytics: pause");
-    public void OnResume() => Log.Info("Analytics: resume");
-    public void OnEnd() => Log.Info("Analytics: process end");
-
-    public void StartServiceTwo(string gameKey, string secretKey) => Log.Info($"Analytics: second service started (game key \"{gameKey}\")");
-    public void DesignEvent(string name) => Log.Info("Analytics: design event " + name);
-    public void SetCustomDimension01(string value) => Log.Info("Analytics: custom dimension 01 " + value);
+    public void StartServiceTwo(string gameKey, string secretKey) => log.Info($"Analytics: second service started (game key \"{gameKey}\")");
+    public void DesignEvent(string name) => log.Info("Analytics: design event " + name);
+    public void SetCustomDimension01(string value) => log.Info("Analytics: custom dimension 01 " + value);
 }

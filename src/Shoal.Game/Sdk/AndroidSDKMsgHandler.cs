@@ -80,7 +80,7 @@ public class AndroidSDKMsgHandler : Behaviour, IinteractionEntity
 
     protected override void Awake() => init();
 
-    private static bool TryParse(string? json, out JsonObject message)
+    private bool TryParse(string? json, out JsonObject message)
     {
         message = null!;
         if (string.IsNullOrEmpty(json))

@@ -21,8 +21,13 @@ public sealed class RemoteConfigClient : IDisposable
     private readonly string _pinnedSerial;
     private readonly X509Certificate2? _extraRoot;
 
-    public RemoteConfigClient(RemoteConfigSettings settings)
+    private readonly Log _log;
+
+    /// <param name="settings">Where to ask and which certificate to accept.</param>
+    /// <param name="log">Where a failed request or a refused certificate is reported.</param>
+    public RemoteConfigClient(RemoteConfigSettings settings, Log log)
     {
+        _log = log;
         _pinnedHost = settings.Url.IdnHost;
         _pinnedSerial = settings.CertSerial;
         _extraRoot = settings.ExtraRootPath == null ? null : LoadRoot(settings.ExtraRootPath);
@@ -49,7 +54,7 @@ public sealed class RemoteConfigClient : IDisposable
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             var reason = timeout.IsCancellationRequested ? $"no answer within {timeoutMs} ms" : e.Message;
-            Log.Warning($"Remote configuration request failed: {reason}");
+            _log.Warning($"Remote configuration request failed: {reason}");
             return null;
         }
     }
@@ -65,7 +70,7 @@ public sealed class RemoteConfigClient : IDisposable
         if (!ChainTrusted(leaf, chain, errors)) return false;
         if (!leaf.MatchesHostname(_pinnedHost)) return true;
         if (string.Equals(leaf.SerialNumber.ToUpperInvariant(), _pinnedSerial, StringComparison.Ordinal)) return true;
-        Log.Warning($"Remote configuration: the certificate of {_pinnedHost} does not carry the pinned serial; the connection is refused");
+        _log.Warning($"Remote configuration: the certificate of {_pinnedHost} does not carry the pinned serial; the connection is refused");
         return false;
     }
 
@@ -75,7 +80,7 @@ public sealed class RemoteConfigClient : IDisposable
         if (errors == SslPolicyErrors.None) return true;
         if (errors != SslPolicyErrors.RemoteCertificateChainErrors || _extraRoot == null)
         {
-            Log.Warning($"Remote configuration: the server's certificate is refused ({errors})");
+            _log.Warning($"Remote configuration: the server's certificate is refused ({errors})");
             return false;
         }
         using var custom = new X509Chain();
@@ -88,12 +93,12 @@ public sealed class RemoteConfigClient : IDisposable
         }
         if (custom.Build(leaf)) return true;
         var status = string.Join(", ", custom.ChainStatus.Select(s => s.Status));
-        Log.Warning($"Remote configuration: the server's certificate is not trusted ({status})");
+        _log.Warning($"Remote configuration: the server's certificate is not trusted ({status})");
         return false;
     }
 
     /// <summary>The extra trusted root; a file that cannot be read is logged and trusts nothing.</summary>
-    private static X509Certificate2? LoadRoot(string path)
+    private X509Certificate2? LoadRoot(string path)
     {
         try
         {
@@ -101,7 +106,7 @@ public sealed class RemoteConfigClient : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
         {
-            Log.Warning($"Build setting \"{RemoteConfigSettings.ExtraRootKey}\": {path} is not a readable certificate ({e.Message}); no extra root is trusted");
+            _log.Warning($"Build setting \"{RemoteConfigSettings.ExtraRootKey}\": {path} is not a readable certificate ({e.Message}); no extra root is trusted");
             return null;
         }
     }

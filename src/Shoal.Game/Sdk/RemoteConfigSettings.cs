@@ -47,17 +47,17 @@ public sealed class RemoteConfigSettings
     /// The request's settings, or none when the request is not to be made: no address (said once as
     /// an information line), or an address whose companions are missing or malformed (a warning).
     /// </summary>
-    public static RemoteConfigSettings? From(BuildSettings settings, string dataDirectory)
+    public static RemoteConfigSettings? From(BuildSettings settings, string dataDirectory, Log log)
     {
         if (!settings.Has(UrlKey))
         {
-            Log.Info("Remote configuration: no server address in the build settings; boost mode stays off");
+            log.Info("Remote configuration: no server address in the build settings; boost mode stays off");
             return null;
         }
         var problem = Problem(settings, out var url);
         if (problem != null)
         {
-            Log.Warning($"Remote configuration: {problem}; no request is made and boost mode stays off");
+            log.Warning($"Remote configuration: {problem}; no request is made and boost mode stays off");
             return null;
         }
         var extraRoot = settings.Get(ExtraRootKey);
@@ -66,13 +66,13 @@ public sealed class RemoteConfigSettings
     }
 
     /// <summary>Whether the marker directory exists directly under <paramref name="storageRoot"/>; a name that is not a plain directory name never counts.</summary>
-    public static bool MarkerExists(BuildSettings settings, string storageRoot)
+    public static bool MarkerExists(BuildSettings settings, string storageRoot, Log log)
     {
         var name = settings.Get(MarkerDirectoryKey);
         if (name.Length == 0) return false;
         if (name != Path.GetFileName(name) || name is "." or "..")
         {
-            Log.Warning($"Build setting \"{MarkerDirectoryKey}\" is not a plain directory name; boost mode stays off");
+            log.Warning($"Build setting \"{MarkerDirectoryKey}\" is not a plain directory name; boost mode stays off");
             return false;
         }
         return Directory.Exists(Path.Combine(storageRoot, name));

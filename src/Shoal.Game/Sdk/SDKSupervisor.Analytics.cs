@@ -30,15 +30,16 @@ public partial class SDKSupervisor
     /// </summary>
     private void StartAnalytics()
     {
-        Analytics = Host.TryGetService<IAnalyticsSink>() ?? Analytics;
+        var analytics = _analyticsSink = Host.TryGetService<IAnalyticsSink>() ?? new LogAnalyticsSink(Log);
+        Host.SetService(analytics);
         if (IsAnalyticsOneOn())
         {
-            Analytics.StartServiceOne(GetAnalyticsOneAppKey() ?? "", GetAnalyticsOneChannel());
+            analytics.StartServiceOne(GetAnalyticsOneAppKey() ?? "", GetAnalyticsOneChannel());
             AnalyticsOneStarted = true;
         }
         if (IsAnalyticsTwoOn())
         {
-            Analytics.StartServiceTwo(GetAnalyticsTwoGameKey() ?? "", GetAnalyticsTwoSecretKey() ?? "");
+            analytics.StartServiceTwo(GetAnalyticsTwoGameKey() ?? "", GetAnalyticsTwoSecretKey() ?? "");
             AnalyticsTwoStarted = true;
         }
         if (GetComponent<AnalyticsLifeKeeper>() == null) Node.AddComponent<AnalyticsLifeKeeper>();
@@ -49,14 +50,14 @@ public partial class SDKSupervisor
     /// <summary>Logs the event when the test log is on, and sends it when the second service runs.</summary>
     public static void NewDesignEvent(string strEnd)
     {
-        if (isTest()) Log.Info(strEnd + TestLogMark);
-        if (AnalyticsTwoStarted) Analytics.DesignEvent(strEnd);
+        if (isTest()) SupervisorLog?.Info(strEnd + TestLogMark);
+        if (AnalyticsTwoStarted) Analytics?.DesignEvent(strEnd);
     }
 
     /// <summary>The player level (1-based) for the first service.</summary>
     public static void SetUserLevel(int level)
     {
-        if (AnalyticsOneStarted) Analytics.SetUserLevel(level);
+        if (AnalyticsOneStarted) Analytics?.SetUserLevel(level);
     }
 
     /// <summary>Remembers the first start's day and tells the second service whether this is it.</summary>
@@ -64,7 +65,7 @@ public partial class SDKSupervisor
     {
         var today = Today();
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(BirthDayKey))) PlayerPrefs.SetString(BirthDayKey, today);
-        if (AnalyticsTwoStarted) Analytics.SetCustomDimension01(PlayerPrefs.GetString(BirthDayKey) == today ? NewPlayerType : OldPlayerType);
+        if (AnalyticsTwoStarted) Analytics?.SetCustomDimension01(PlayerPrefs.GetString(BirthDayKey) == today ? NewPlayerType : OldPlayerType);
     }
 
     /// <summary>

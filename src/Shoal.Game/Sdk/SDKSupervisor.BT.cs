@@ -59,13 +59,13 @@ public partial class SDKSupervisor
     private void initBT()
     {
         var settings = Host.TryGetService<BuildSettings>() ?? new BuildSettings();
-        hasBTDir = RemoteConfigSettings.MarkerExists(settings, Host.DataDirectory);
+        hasBTDir = RemoteConfigSettings.MarkerExists(settings, Host.DataDirectory, Log);
         identifier = AppIdentity.Identifier;
         productName = AppIdentity.ProductName;
         if (string.IsNullOrEmpty(deviceId)) deviceId = GetDeviceId() ?? "";
         if (deviceId.Length == 0) deviceId = AppIdentity.UniqueDeviceIdentifier();
 
-        _btSettings = RemoteConfigSettings.From(settings, Host.DataDirectory);
+        _btSettings = RemoteConfigSettings.From(settings, Host.DataDirectory, Log);
         if (_btSettings == null)
         {
             _btSettled.TrySetResult();
@@ -74,7 +74,7 @@ public partial class SDKSupervisor
         var timing = Host.TryGetService<RemoteConfigTiming>() ?? RemoteConfigTiming.Game;
         _btClock = Host.Clock;
         _btTimeoutMs = timing.TimeoutMs;
-        _btClient = new RemoteConfigClient(_btSettings);
+        _btClient = new RemoteConfigClient(_btSettings, Log);
         Host.OnDispose(StopBT);
         // Armed only once the field holds it, so the first call always finds its own timer.
         configJobTimer = new Timer(GetBTConf, null, Timeout.Infinite, Timeout.Infinite);
@@ -197,7 +197,7 @@ public partial class SDKSupervisor
     {
         if (text.Length <= 2)
         {
-            Log.Warning("de error " + text);
+            SupervisorLog?.Warning("de error " + text);
             return null;
         }
         try
@@ -206,7 +206,7 @@ public partial class SDKSupervisor
         }
         catch (FormatException e)
         {
-            Log.Warning($"Remote configuration answer is not Base64: {e.Message}");
+            SupervisorLog?.Warning($"Remote configuration answer is not Base64: {e.Message}");
             return null;
         }
     }

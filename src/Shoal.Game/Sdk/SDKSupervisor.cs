@@ -44,8 +44,14 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
 
     public const string MissingKeyError = "   ----------错误不存在 key -------------";
 
-    /// <summary>Where level progression and design events go; the log unless a service is plugged in.</summary>
-    public static IAnalyticsSink Analytics { get; set; } = LogAnalyticsSink.Instance;
+    /// <summary>Where level progression and design events go: the host's analytics service, taken when the services start.</summary>
+    protected IAnalyticsSink? _analyticsSink;
+
+    /// <summary>The running supervisor's analytics; none before it started them.</summary>
+    private static IAnalyticsSink? Analytics => SDKSupervisorDemo._ins?._analyticsSink;
+
+    /// <summary>The running supervisor's log, for the static members the native bridge calls; none between games.</summary>
+    private static Log? SupervisorLog => SDKSupervisorDemo._ins is { IsAttached: true } supervisor ? supervisor.Log : null;
 
     public AndroidSDKMsgHandler? _androidSDKMsgHandler;
 
@@ -203,11 +209,11 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
             var text = sdkLogic.GetStringField(ParamsField);
             if (string.IsNullOrEmpty(text)) return;
             if (JsonNode.Parse(text) is JsonObject parsed) configParams = parsed;
-            else Log.Error($"Native \"{ParamsField}\" is not a JSON object: {AndroidSDKMsgHandler.Quote(text)}");
+            else SupervisorLog?.Error($"Native \"{ParamsField}\" is not a JSON object: {AndroidSDKMsgHandler.Quote(text)}");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            Log.Error($"Native \"{ParamsField}\" cannot be read: {e.Message}");
+            SupervisorLog?.Error($"Native \"{ParamsField}\" cannot be read: {e.Message}");
         }
     }
 
@@ -216,7 +222,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (isCommonLog == -1 && configParams != null)
         {
             try { isCommonLog = ParamInt("isCommonLog") ?? -1; }
-            catch (FormatException e) { Log.Info("get isCommonLog configParams error " + e.Message); }
+            catch (FormatException e) { SupervisorLog?.Info("get isCommonLog configParams error " + e.Message); }
         }
         return isCommonLog == 1;
     }
@@ -266,7 +272,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (!isInitSDK) return;
         if (!GameDataUtils.statisticsDatas.TryGetValue(strArgs, out var entry))
         {
-            Log.Warning(strArgs + MissingKeyError + (args.Length > 0 ? args[0] : ""));
+            SupervisorLog?.Warning(strArgs + MissingKeyError + (args.Length > 0 ? args[0] : ""));
             return;
         }
         NewDesignEvent(args.Length == 0 ? entry.KeyValue : entry.KeyValue + ":" + string.Join(":", args));
@@ -281,12 +287,12 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     /// <summary>Level progression of the first analytics service: a map or ship level begins.</summary>
     public static void LevelStart(string level)
     {
-        if (AnalyticsOneStarted) Analytics.LevelStart(level);
+        if (AnalyticsOneStarted) Analytics?.LevelStart(level);
     }
 
     public static void LevelFinish(string level)
     {
-        if (AnalyticsOneStarted) Analytics.LevelFinish(level);
+        if (AnalyticsOneStarted) Analytics?.LevelFinish(level);
     }
 
     protected override void OnFocus(bool focused)
@@ -320,7 +326,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     {
         if (configParams == null || !configParams.TryGetPropertyValue(key, out var node)) return null;
         if (node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
-        Log.Warning($"Native parameter \"{key}\" is not a text: {JsonGetters.Describe(node)}");
+        SupervisorLog?.Warning($"Native parameter \"{key}\" is not a text: {JsonGetters.Describe(node)}");
         return null;
     }
 
@@ -329,7 +335,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         try { return ParamInt(key); }
         catch (FormatException e)
         {
-            Log.Warning($"Native parameter {e.Message}");
+            SupervisorLog?.Warning($"Native parameter {e.Message}");
             return null;
         }
     }
@@ -340,11 +346,11 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         value = 0;
         if (!message.TryGetPropertyValue(key, out var node))
         {
-            Log.Warning($"Native message \"{AdMessageFunction}\" lacks \"{key}\": {AndroidSDKMsgHandler.Quote(message.ToJsonString())}");
+            SupervisorLog?.Warning($"Native message \"{AdMessageFunction}\" lacks \"{key}\": {AndroidSDKMsgHandler.Quote(message.ToJsonString())}");
             return false;
         }
         if (node?.GetValueKind() == JsonValueKind.Number && node.AsValue().TryGetValue(out value)) return true;
-        Log.Warning($"Native message \"{AdMessageFunction}\" has \"{key}\" = {AndroidSDKMsgHandler.Quote(JsonGetters.Describe(node))}, not a 32-bit integer");
+        SupervisorLog?.Warning($"Native message \"{AdMessageFunction}\" has \"{key}\" = {AndroidSDKMsgHandler.Quote(JsonGetters.Describe(node))}, not a 32-bit integer");
         return false;
     }
 
@@ -354,7 +360,6 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         sdkLogic = null;
         configParams = null;
         isCommonLog = -1;
-        Analytics = LogAnalyticsSink.Instance;
         ResetAnalytics();
     }
 }

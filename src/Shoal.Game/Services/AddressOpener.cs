@@ -44,16 +44,16 @@ public static class SafeAddress
     {
         if (text.Length == 0)
         {
-            Log.Info($"No address is set for the {what}; nothing opens");
+            host.Log.Info($"No address is set for the {what}; nothing opens");
             return;
         }
         if (!TryParse(text, out var address, out var why))
         {
-            Log.Warning($"Refused to open the {what}: {Describe(text)} is {why}");
+            host.Log.Warning($"Refused to open the {what}: {Describe(text)} is {why}");
             return;
         }
         if (host.TryGetService<IAddressOpener>() is { } opener) opener.Open(address!);
-        else Log.Info($"Nothing here opens addresses; the {what} {address} stays closed");
+        else host.Log.Info($"Nothing here opens addresses; the {what} {address} stays closed");
     }
 
     /// <summary>Opens the address a build setting holds.</summary>

@@ -25,16 +25,16 @@ public sealed class BuildSettings
     public bool Has(string key) => Get(key).Length > 0;
 
     /// <summary>The shipped settings of <paramref name="assetsRoot"/> overlaid by those of <paramref name="dataDirectory"/>.</summary>
-    public static BuildSettings Load(string assetsRoot, string dataDirectory)
+    public static BuildSettings Load(string assetsRoot, string dataDirectory, Log log)
     {
         var values = new Dictionary<string, string>();
-        ReadInto(values, Path.Combine(assetsRoot, ShippedFolder, FileName));
-        ReadInto(values, Path.Combine(dataDirectory, FileName));
+        ReadInto(values, Path.Combine(assetsRoot, ShippedFolder, FileName), log);
+        ReadInto(values, Path.Combine(dataDirectory, FileName), log);
         return new BuildSettings(values);
     }
 
     /// <summary>Adds the string members of one settings file; a file that cannot be read is logged and skipped whole.</summary>
-    private static void ReadInto(Dictionary<string, string> values, string path)
+    private static void ReadInto(Dictionary<string, string> values, string path, Log log)
     {
         if (!File.Exists(path)) return;
         JsonObject? root;
@@ -44,19 +44,19 @@ public sealed class BuildSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings file {path} cannot be read ({e.Message}); its values are not used");
+            log.Error($"Settings file {path} cannot be read ({e.Message}); its values are not used");
             return;
         }
         if (root == null)
         {
-            Log.Error($"Settings file {path} is not a JSON object; its values are not used");
+            log.Error($"Settings file {path} is not a JSON object; its values are not used");
             return;
         }
         foreach (var (key, node) in root)
         {
             if (key.StartsWith('_')) continue;
             if (node?.GetValueKind() == JsonValueKind.String) values[key] = node.GetValue<string>();
-            else Log.Warning($"Settings file {path}: \"{key}\" is not a string ({JsonGetters.Describe(node)}); it is ignored");
+            else log.Warning($"Settings file {path}: \"{key}\" is not a string ({JsonGetters.Describe(node)}); it is ignored");
         }
     }
 }

@@ -11,7 +11,7 @@ public static class NodeLookup
     public static Node? FindNode(this Node root, string path)
     {
         var node = root.Find(path);
-        if (node == null) Log.Warning($"{root.Name}: no child \"{path}\"");
+        if (node == null) root.World?.Log.Warning($"{root.Name}: no child \"{path}\"");
         return node;
     }
 
@@ -21,7 +21,7 @@ public static class NodeLookup
         var node = root.FindNode(path);
         if (node == null) return null;
         var component = node.GetComponent<T>();
-        if (component == null) Log.Warning($"{root.Name}: \"{path}\" has no {typeof(T).Name}");
+        if (component == null) root.World?.Log.Warning($"{root.Name}: \"{path}\" has no {typeof(T).Name}");
         return component;
     }
 

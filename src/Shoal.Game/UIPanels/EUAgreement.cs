@@ -14,8 +14,12 @@ public sealed class EUAgreement : BaseView
     public Node? m_MainPage, m_ConfirmPage;
     public Button? m_ContinueButton, m_CloseButton, m_TextPrivacy, m_TextService, m_AgreeBut, m_ExitBut;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         m_MainPage = Node.FindNode(EUAgreementWidgets.MainPage);
         m_ConfirmPage = Node.FindNode(EUAgreementWidgets.ConfirmPage);
         m_ContinueButton = Node.FindComp<Button>(EUAgreementWidgets.ContinueButton);
@@ -36,9 +40,9 @@ public sealed class EUAgreement : BaseView
         Wire(m_TextService, () => SafeAddress.OpenSetting(Host, SafeAddress.TermsOfServiceUrlKey, "terms of service"));
     }
 
-    private static void Wire(Button? button, Action action) => button?.OnClick.AddListener(() =>
+    private void Wire(Button? button, Action action) => button?.OnClick.AddListener(() =>
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         action();
     });
 

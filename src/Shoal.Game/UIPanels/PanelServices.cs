@@ -6,14 +6,15 @@ namespace CommonWorkFlow;
 
 /// <summary>
 /// What the panels ask of the rest of the game besides the controller: the click sound, analytics,
-/// saving, and the rewarded videos of the native layer.
+/// saving, and the rewarded videos of the native layer. A service of the host; each panel takes it
+/// as it wakes.
 /// </summary>
-public static class PanelServices
+public sealed class PanelServices
 {
     public const string ButtonSound = "Button";
 
     /// <summary>The ship of the map on screen, once the world is built.</summary>
-    public static Ship? CurrentShip
+    public Ship? CurrentShip
     {
         get
         {
@@ -23,24 +24,24 @@ public static class PanelServices
         }
     }
 
-    public static bool HasVideoADS() => SDKSupervisorDemo._ins?.HasVideoADS ?? false;
+    public bool HasVideoADS() => SDKSupervisorDemo._ins?.HasVideoADS ?? false;
 
     /// <summary>Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward arrives.</summary>
-    public static void ShowRewardedVideo(int place, Callback reward) => SDKSupervisorDemo._ins?.ShowADS(SDKSupervisor.VideoAd, place, reward);
+    public void ShowRewardedVideo(int place, Callback reward) => SDKSupervisorDemo._ins?.ShowADS(SDKSupervisor.VideoAd, place, reward);
 
-    public static void PlayButton() => MSoundManager.PlaySound(ButtonSound, 1f);
+    public void PlayButton() => MSoundManager.PlaySound(ButtonSound, 1f);
 
-    public static void DesignEvent(string name) => SDKSupervisor.GADesignEvent_NoKey(name);
+    public void DesignEvent(string name) => SDKSupervisor.GADesignEvent_NoKey(name);
 
     /// <summary>A design event named through the analytics key table.</summary>
-    public static void KeyedDesignEvent(string key) => SDKSupervisor.GADesignEvent(key);
+    public void KeyedDesignEvent(string key) => SDKSupervisor.GADesignEvent(key);
 
-    public static void LevelStart(string level) => SDKSupervisor.LevelStart(level);
+    public void LevelStart(string level) => SDKSupervisor.LevelStart(level);
 
-    public static void UserLevel(int level) => SDKSupervisor.SetUserLevel(level);
+    public void UserLevel(int level) => SDKSupervisor.SetUserLevel(level);
 
-    public static void LevelFinish(string level) => SDKSupervisor.LevelFinish(level);
+    public void LevelFinish(string level) => SDKSupervisor.LevelFinish(level);
 
     /// <summary>Writes the player's progress through the data layer on the supervisor's object.</summary>
-    public static void SaveData() => SDKSupervisorDemo._ins?.Node.GetComponent<DBManager>()?.SaveData();
+    public void SaveData() => SDKSupervisorDemo._ins?.Node.GetComponent<DBManager>()?.SaveData();
 }

@@ -19,8 +19,12 @@ public sealed class UICrossExtensionPanel : BaseView
     public string _GameEndUrl = "";
     public bool isRequestAndroid = true;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         m_Button = Node.FindComp<Button>(CrossExtensionWidgets.Button);
         m_CloseButton = Node.FindComp<Button>(CrossExtensionWidgets.CloseButton);
         m_TitleText = Node.FindComp<Text>(CrossExtensionWidgets.TitleText);
@@ -63,7 +67,7 @@ public sealed class UICrossExtensionPanel : BaseView
     }
 
     /// <summary>A text member of the promotion data; empty (and logged) when absent or not a text.</summary>
-    private static string Member(JsonObject data, string key)
+    private string Member(JsonObject data, string key)
     {
         if (data.TryGetPropertyValue(key, out var node) && node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
         Log.Warning($"Native \"ce\" promotion data has no text \"{key}\" ({JsonGetters.Describe(node)})");
@@ -72,13 +76,13 @@ public sealed class UICrossExtensionPanel : BaseView
 
     public void OnButtonClick()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         SafeAddress.Open(Host, _GameEndUrl, "promoted game's page (\"ButtonAction\")");
     }
 
     public void OnCloseButtonClick()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         GameController._instance?.PromptClosePanel();
     }
 }

@@ -45,8 +45,12 @@ public sealed class UIDashBoard : BaseView
     private Animator? _panelAnim;
     private Action? _loop;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
         _panelAnim = Node.GetComponent<Animator>();
         m_BannerText = Node.FindComp<Text>(DashBoardWidgets.BannerText);
@@ -89,7 +93,7 @@ public sealed class UIDashBoard : BaseView
         m_DurationText.SetText(running ? TempGC!.GetBuffData(BuffType.ProfitsX2).TimeStr ?? IdleTime : IdleTime);
         if (m_ADSButtonImage != null)
         {
-            if (PanelServices.HasVideoADS()) ImageGrey.OnImageNormal(m_ADSButtonImage);
+            if (Services.HasVideoADS()) ImageGrey.OnImageNormal(m_ADSButtonImage);
             else ImageGrey.OnImageGrey(m_ADSButtonImage);
         }
         _loop ??= LoopUpdateDashBoardBuffInfo;
@@ -99,10 +103,10 @@ public sealed class UIDashBoard : BaseView
     public void ADSDashBoardBuff()
     {
         TempGC?.PlayForwardAnimation(m_ADSButtonAnim, UIMainPanel.PressClip, null);
-        PanelServices.PlayButton();
-        if (!PanelServices.HasVideoADS()) return;
-        PanelServices.DesignEvent("Dash_T" + (GameDataUtils.m_DashBoardTotalCount + 1) + "_Click");
-        PanelServices.ShowRewardedVideo(AdPlace, ADDDashBoardBuff);
+        Services.PlayButton();
+        if (!Services.HasVideoADS()) return;
+        Services.DesignEvent("Dash_T" + (GameDataUtils.m_DashBoardTotalCount + 1) + "_Click");
+        Services.ShowRewardedVideo(AdPlace, ADDDashBoardBuff);
     }
 
     /// <summary>The reward of one video: more booster time, the pointer one step up, the counters on.</summary>
@@ -115,7 +119,7 @@ public sealed class UIDashBoard : BaseView
         GameDataUtils.m_BaseBuff[(int)BuffType.ProfitsX2] = TempBuffData;
         m_DurationText.SetText(TempBuffData.TimeStr);
         SetPointer();
-        PanelServices.DesignEvent("Dash_T" + (GameDataUtils.m_DashBoardTotalCount + 1) + "_Ads");
+        Services.DesignEvent("Dash_T" + (GameDataUtils.m_DashBoardTotalCount + 1) + "_Ads");
         if (GameDataUtils.m_DashBoardCount < TopStep) GameDataUtils.m_DashBoardCount += 1;
         if (GameDataUtils.m_DashBoardTotalCount < TopVideoCount) GameDataUtils.m_DashBoardTotalCount += 1;
         UpdateButtonLabel();
@@ -132,7 +136,7 @@ public sealed class UIDashBoard : BaseView
 
     public void CloseThisPanel()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         TempGC?.StopAnimation(m_PointerAnim, PointerClip);
         TempGC?.mLogicScheduler.UnSchedule(InfoLoopKey);
         TempGC?.ClosePanelWithAnim();

@@ -46,8 +46,12 @@ public sealed class UIFishUpgradesItem : Behaviour
     /// <summary>The species' place in the current map's ship record (twelve species a map).</summary>
     internal int Slot => MapFishData.FishID - 12 * GameDataUtils.m_MapIndex;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
         m_FishIcon = Node.FindComp<Image>(FishUpgradesItemWidgets.FishIcon);
         m_FishNameText = Node.FindComp<Text>(FishUpgradesItemWidgets.FishNameText);
@@ -128,7 +132,7 @@ public sealed class UIFishUpgradesItem : Behaviour
     public void FishUpgrades()
     {
         TempGC?.PlayForwardAnimation(m_FishUpgradesButtonAnim, UIMainPanel.PressClip, null);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (TempGC == null || MapFishData.FishData == null) return;
         if (IsMaxed || !TempGC.EnoughMoney(FishUpgradesCost)) return;
         TempGC.UseMoney(FishUpgradesCost);
@@ -142,7 +146,7 @@ public sealed class UIFishUpgradesItem : Behaviour
             MapShipData.CurrentFishIsLockList[slot] = false;
             MapFishData.FishIsLock = false;
             GameDataUtils.m_MapFishData[MapFishData.FishID] = MapFishData;
-            PanelServices.CurrentShip?.UnlockFishType();
+            Services.CurrentShip?.UnlockFishType();
         }
         else
         {

@@ -22,9 +22,13 @@ public sealed class UIGuidedScore : DialogView
 
     protected override string DialogClip => OpenClipName;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
         base.Awake();
+        Services = Host.GetService<PanelServices>();
         m_CloseButton = Node.FindComp<Button>(GuidedScoreWidgets.CloseButton);
         m_NextTimeButton = Node.FindComp<Button>(GuidedScoreWidgets.NextTimeButton);
         m_SuggestButton = Node.FindComp<Button>(GuidedScoreWidgets.SuggestButton);
@@ -63,7 +67,7 @@ public sealed class UIGuidedScore : DialogView
 
     public void StarOnClick(int index)
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (index < CurrentStar) return;
         CurrentStar = index + 1;
         for (var i = 0; i < m_LitStars.Count; i++) m_LitStars[i].Show(i <= index);
@@ -76,46 +80,46 @@ public sealed class UIGuidedScore : DialogView
 
     private void Close()
     {
-        PanelServices.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Close");
-        PanelServices.PlayButton();
+        Services.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Close");
+        Services.PlayButton();
         TempGC?.ClosePanelWithAnim();
     }
 
     private void NextTime()
     {
-        PanelServices.KeyedDesignEvent(CurrentStar > 4 ? "Evaluate_5Star_NextTime" : "Evaluate_1-4Star_NextTime");
-        PanelServices.PlayButton();
+        Services.KeyedDesignEvent(CurrentStar > 4 ? "Evaluate_5Star_NextTime" : "Evaluate_1-4Star_NextTime");
+        Services.PlayButton();
         TempGC?.ClosePanelWithAnim();
     }
 
     private void Suggest()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         m_SuggestPanel.Show(true);
-        PanelServices.DesignEvent("Evaluate_" + (GameDataUtils.m_CurrentLevel + 1) + "_Suggest");
+        Services.DesignEvent("Evaluate_" + (GameDataUtils.m_CurrentLevel + 1) + "_Suggest");
     }
 
     /// <summary>The suggestion page's send: the player counts as having rated; nothing leaves the game.</summary>
     private void Send()
     {
         Rated();
-        PanelServices.PlayButton();
+        Services.PlayButton();
         TempGC?.ClosePanelWithAnim();
     }
 
     private void ToGoogle()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         SafeAddress.OpenSetting(Host, SafeAddress.OtherStoreUrlKey, "other store's page");
         Rated();
-        PanelServices.DesignEvent("Evaluate_" + (GameDataUtils.m_CurrentLevel + 1) + "_GooglePlay");
+        Services.DesignEvent("Evaluate_" + (GameDataUtils.m_CurrentLevel + 1) + "_GooglePlay");
         TempGC?.ClosePanelWithAnim();
     }
 
-    private static void Rated()
+    private void Rated()
     {
         GameDataUtils.isHasGuidedScore = true;
-        PanelServices.SaveData();
+        Services.SaveData();
     }
 
     public override void OnExit()

@@ -17,7 +17,7 @@ public sealed class UILevelUpRewardPanel : UIRewardPanel
 
     public void UpdatePanelData()
     {
-        PanelServices.KeyedDesignEvent("LevelUp_Open_Click");
+        Services.KeyedDesignEvent("LevelUp_Open_Click");
         Open();
         OffLineReward = GameDataUtils.GetLevelUpReward();
         ShowTexts("LEVELUPBONUS");
@@ -30,10 +30,10 @@ public sealed class UILevelUpRewardPanel : UIRewardPanel
         var supervisor = SDKSupervisorDemo._ins;
         if (supervisor != null && supervisor.HasScreenADS && TempGC.ScreenADSCD <= 0)
         {
-            PanelServices.DesignEvent("LevelUp_Close_ADS:1");
+            Services.DesignEvent("LevelUp_Close_ADS:1");
             supervisor.ShowADS(SDKSupervisor.ScreenAd, InterstitialPlace);
             TempGC.ScreenADSCD = GameController.ScreenAdCoolDown;
         }
-        else PanelServices.DesignEvent("LevelUp_Close_ADS:0");
+        else Services.DesignEvent("LevelUp_Close_ADS:0");
     }
 }

@@ -32,8 +32,12 @@ public sealed class UIMainBottomItem : Behaviour
 
     public int ID { get => id; set => id = value; }
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
         MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$") + " ";
         m_ItemButton = Node.FindComp<Button>(MainBottomItemWidgets.BackGroup);
@@ -55,7 +59,7 @@ public sealed class UIMainBottomItem : Behaviour
         InitTextStr();
     }
 
-    private static Ship? CurrentShip => PanelServices.CurrentShip;
+    private Ship? CurrentShip => Services.CurrentShip;
 
     private int TrackLevel
     {
@@ -95,7 +99,7 @@ public sealed class UIMainBottomItem : Behaviour
     public void LevelUp(int _)
     {
         TempGC?.PlayForwardAnimation(m_ItemButtonAnim, UIMainPanel.PressClip, null);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         var ship = CurrentShip;
         if (ship == null || TempGC == null) return;
         if (GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock || !TempGC.EnoughMoney(LevelUpCost)) return;

@@ -64,8 +64,12 @@ public sealed class UIMainBuffPanel : Behaviour
 
     private LogicScheduler? Scheduler => TempGC?.mLogicScheduler;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
         FindWidgets();
         m_BuffItemButton?.OnClick.AddListener(ADDBuff);
@@ -144,7 +148,7 @@ public sealed class UIMainBuffPanel : Behaviour
         if (!HasBuff(BuffType.ProfitsX2))
         {
             m_FiexdTimeObj.Show(false);
-            Tint(PanelServices.HasVideoADS() ? NotInitiatedColor : NotADSColor);
+            Tint(Services.HasVideoADS() ? NotInitiatedColor : NotADSColor);
             return;
         }
         m_FiexdTimeObj.Show(true);
@@ -171,7 +175,7 @@ public sealed class UIMainBuffPanel : Behaviour
     /// <summary>Every 45 s: a buff bubble, from player level 5, on an unlocked map, while a rewarded video is ready.</summary>
     private void ApperBuff()
     {
-        if (PanelServices.HasVideoADS() && !CurrentMapLocked() && GameDataUtils.m_CurrentLevel > 3)
+        if (Services.HasVideoADS() && !CurrentMapLocked() && GameDataUtils.m_CurrentLevel > 3)
         {
             BuffTypeIndex = GameDataUtils.m_IsRandomBuffFrist ? (int)BuffType.SpeedPull : DrawBuffType(BuffTypeIndex);
             OfferEvent(BuffTypeIndex, "_Appear", keyedForShortBuffs: true);
@@ -232,12 +236,12 @@ public sealed class UIMainBuffPanel : Behaviour
     /// <summary>The bubble tapped: a rewarded video grants the buff, or with no video ready the buff comes at once.</summary>
     public void ADDBuff()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         var type = BuffTypeIndex;
-        if (PanelServices.HasVideoADS())
+        if (Services.HasVideoADS())
         {
             OfferEvent(type, "_Click", keyedForShortBuffs: true);
-            PanelServices.ShowRewardedVideo(5, () =>
+            Services.ShowRewardedVideo(5, () =>
             {
                 OfferEvent(type, "_ADS:2", keyedForShortBuffs: false);
                 GetBuff(type);
@@ -252,11 +256,11 @@ public sealed class UIMainBuffPanel : Behaviour
     }
 
     /// <summary>The appearance and click events of gold fish and speed pull go through the key table; every other offer event is sent as it stands.</summary>
-    private static void OfferEvent(int type, string what, bool keyedForShortBuffs)
+    private void OfferEvent(int type, string what, bool keyedForShortBuffs)
     {
         var name = OfferEventNames[type] + what;
-        if (keyedForShortBuffs && type < 2) PanelServices.KeyedDesignEvent(name);
-        else PanelServices.DesignEvent(name);
+        if (keyedForShortBuffs && type < 2) Services.KeyedDesignEvent(name);
+        else Services.DesignEvent(name);
     }
 
     /// <summary>Grants a buff: its full length is added to what is left; the sea-monster buff brings the monster out.</summary>
@@ -276,7 +280,7 @@ public sealed class UIMainBuffPanel : Behaviour
     /// <summary>An ended short buff may be prolonged by a video, when one is ready and nothing else covers the sea.</summary>
     private void OfferContinue(int type)
     {
-        if (TempGC?.P_MainPanel is not { } main || TempGC.UIOpenInShip || !TempGC.IsMainPanelOnTop || !PanelServices.HasVideoADS()) return;
+        if (TempGC?.P_MainPanel is not { } main || TempGC.UIOpenInShip || !TempGC.IsMainPanelOnTop || !Services.HasVideoADS()) return;
         if (main.m_ADSContinuePanel is { ActiveSelf: true }) return;
         main.OpenADSContinuePanel(type);
     }
@@ -292,7 +296,7 @@ public sealed class UIMainBuffPanel : Behaviour
     /// <summary>The booster entry comes back once a rewarded video is ready; until then it asks again every second.</summary>
     private void FiexdBuffApper()
     {
-        if (PanelServices.HasVideoADS())
+        if (Services.HasVideoADS())
         {
             m_FixedBuffItemButton?.Node.Show(true);
             m_FixedBuffItemAnim?.Play(FixedBuffApperClip, 0f);
@@ -305,8 +309,8 @@ public sealed class UIMainBuffPanel : Behaviour
     public void FixedADDBuff()
     {
         TempGC?.PlayForwardAnimation(m_FixedBuffItemAnim, UIMainPanel.PressClip, null);
-        PanelServices.PlayButton();
-        PanelServices.DesignEvent("Dash_Open");
+        Services.PlayButton();
+        Services.DesignEvent("Dash_Open");
         TempGC?.OpenDashBoardPanel();
     }
 

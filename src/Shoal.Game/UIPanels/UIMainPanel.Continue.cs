@@ -28,7 +28,7 @@ public sealed partial class UIMainPanel
     /// <summary>The offer declined: it closes and the sea is free again.</summary>
     private void CloseContinueOffer()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         CloseADSContinuePanel();
     }
 }

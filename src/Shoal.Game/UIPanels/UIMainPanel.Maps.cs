@@ -13,7 +13,7 @@ public sealed partial class UIMainPanel
 
     public void ChangeMap(bool next)
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (TempGC == null || TempGC.FishEventActive || TempGC.CthulhuActive) return;
         if (TempGC.m_MapRoot?.m_ShipList.Any(s => s.P_ShipAppering) ?? false) return;
 
@@ -126,14 +126,14 @@ public sealed partial class UIMainPanel
     {
         var i = GameDataUtils.m_MapIndex;
         if (GameDataUtils.m_CurrentLevel + 1 < CurrentMap.UnLockLevel) return;
-        PanelServices.PlayButton();
+        Services.PlayButton();
         OpenMap(i);
         TempGC?.CloseMapShark();
         var before = Math.Max(i - 1, 0);
-        PanelServices.LevelFinish(before + "_3");
-        PanelServices.LevelStart(i + "_0");
-        PanelServices.DesignEvent("MapUnlock_" + i + (PreviousShipMaxed(before) ? "_UpgradeStatus:1" : "_UpgradeStatus:0"));
-        PanelServices.DesignEvent("MapUnlock_" + (i + 1) + ":" + GameDataUtils.LoginDay);
+        Services.LevelFinish(before + "_3");
+        Services.LevelStart(i + "_0");
+        Services.DesignEvent("MapUnlock_" + i + (PreviousShipMaxed(before) ? "_UpgradeStatus:1" : "_UpgradeStatus:0"));
+        Services.DesignEvent("MapUnlock_" + (i + 1) + ":" + GameDataUtils.LoginDay);
     }
 
     private void OpenMap(int i)
@@ -159,9 +159,9 @@ public sealed partial class UIMainPanel
         OpenMap(i);
         if (TempGC != null) TempGC.UIOpenInShip = false;
         TempGC?.CloseMapShark();
-        PanelServices.LevelFinish(Math.Max(i - 1, 0) + "_3");
-        PanelServices.LevelStart(i + "_0");
-        PanelServices.DesignEvent("MapUnlock_ADSButton_" + i + ":" + GameDataUtils.LoginDay);
+        Services.LevelFinish(Math.Max(i - 1, 0) + "_3");
+        Services.LevelStart(i + "_0");
+        Services.DesignEvent("MapUnlock_ADSButton_" + i + ":" + GameDataUtils.LoginDay);
     }
 
     /// <summary>The offer to unlock by advertisements, from three levels before the map's unlock level while a video is ready.</summary>
@@ -175,7 +175,7 @@ public sealed partial class UIMainPanel
     private void ADSUnlockPanelState()
     {
         if (GameDataUtils.m_MapStatus.Count == 0) return;
-        if (GameDataUtils.m_CurrentLevel + 1 >= CurrentMap.UnLockLevel - 3 && PanelServices.HasVideoADS())
+        if (GameDataUtils.m_CurrentLevel + 1 >= CurrentMap.UnLockLevel - 3 && Services.HasVideoADS())
         {
             m_ADSUnlockPanel.Show(true);
             m_ADSUnlockTipsText.SetText(ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
@@ -189,16 +189,16 @@ public sealed partial class UIMainPanel
     /// <summary>Two rewarded videos unlock the map on screen; the count is shared by every map.</summary>
     private void ADSUnlock()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         Press(m_ADSUnlockAnim);
-        PanelServices.KeyedDesignEvent("ADSUnlock_Click");
-        if (!PanelServices.HasVideoADS()) return;
-        PanelServices.ShowRewardedVideo(7, OnADSUnlockReward);
+        Services.KeyedDesignEvent("ADSUnlock_Click");
+        if (!Services.HasVideoADS()) return;
+        Services.ShowRewardedVideo(7, OnADSUnlockReward);
     }
 
     public void OnADSUnlockReward()
     {
-        PanelServices.DesignEvent("ADSUnlock_ADS:2");
+        Services.DesignEvent("ADSUnlock_ADS:2");
         GameDataUtils.m_UnLockADSCount += 1;
         if (GameDataUtils.m_UnLockADSCount > 1)
         {
@@ -233,7 +233,7 @@ public sealed partial class UIMainPanel
             if (!map.Lock || map.UnLockLevel - 3 > level) continue;
             CanADSUnLock = true;
             CanADSUnLockIndex = i;
-            PanelServices.KeyedDesignEvent("ADSUnlock_Appear");
+            Services.KeyedDesignEvent("ADSUnlock_Appear");
             return;
         }
     }

@@ -94,8 +94,12 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private LogicScheduler? Scheduler => TempGC?.mLogicScheduler;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
         if (TempGC != null) TempGC.WalletDisplay = this;
         FindWidgets();
@@ -275,11 +279,11 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public void UserLevelUp()
     {
         Press(m_LevelUpAnim);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (AtLastLevel()) return;
         GameDataUtils.m_CurrentEmpiricMoney = BigInteger.Zero;
         GameDataUtils.m_CurrentLevel += 1;
-        PanelServices.UserLevel(GameDataUtils.m_CurrentLevel + 1);
+        Services.UserLevel(GameDataUtils.m_CurrentLevel + 1);
         CheckFishEventActive();
         m_LevelText.SetText(LevelString());
         TempGC?.OpenLevelUpRewardPanel();
@@ -290,8 +294,8 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         CheckUserLevelCanUnLockShip();
         CheckADSUnLockIndex();
         UpdateADSUnLock();
-        PanelServices.DesignEvent("Level_Reach_" + (GameDataUtils.m_CurrentLevel + 1));
-        PanelServices.SaveData();
+        Services.DesignEvent("Level_Reach_" + (GameDataUtils.m_CurrentLevel + 1));
+        Services.SaveData();
     }
 
     private void CheckFishEventActive()
@@ -335,13 +339,13 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     /// <summary>A rewarded video (place 5) gives the ended buff its start duration once more.</summary>
     private void ContinueBuff(int buffType)
     {
-        if (PanelServices.HasVideoADS())
+        if (Services.HasVideoADS())
         {
             var speedUp = buffType == 1;
-            PanelServices.KeyedDesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
-            PanelServices.ShowRewardedVideo(5, () =>
+            Services.KeyedDesignEvent(speedUp ? "Event_SpeedUp_Click" : "Event_GoldFish_Click");
+            Services.ShowRewardedVideo(5, () =>
             {
-                PanelServices.DesignEvent(speedUp ? "Event_SpeedUp_ADS:2" : "Event_GoldFish_ADS:2");
+                Services.DesignEvent(speedUp ? "Event_SpeedUp_ADS:2" : "Event_GoldFish_ADS:2");
                 var buff = GameDataUtils.m_BaseBuff[buffType];
                 buff.Duration = buff.StartDuration + buff.Duration;
                 if (TempGC != null) buff.TimeStr = TempGC.NumToMS(buff.Duration);
@@ -362,14 +366,14 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     private void OpenSettingPanel()
     {
         Press(m_SettingAnim);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         TempGC?.OpenSettingPanel();
     }
 
     private void OpenShipUpgradesPanel()
     {
         Press(m_TipsShipAnim);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         TempGC?.OpenShipUpgradesPanel();
     }
 

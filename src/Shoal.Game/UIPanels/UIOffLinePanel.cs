@@ -25,7 +25,7 @@ public sealed class UIOffLinePanel : UIRewardPanel
     /// <summary>Fills the panel for <paramref name="offlineTime"/> seconds of earnings; the time text shows the whole time away.</summary>
     public void UpdateOfflinePanelData(int offlineTime)
     {
-        PanelServices.KeyedDesignEvent("OfflineReward_Appear");
+        Services.KeyedDesignEvent("OfflineReward_Appear");
         Open();
         OffLineReward = GameDataUtils.GetOfflintReward(offlineTime);
         ShowTexts("OFFLINEREWARD");

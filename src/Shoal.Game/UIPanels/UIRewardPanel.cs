@@ -33,8 +33,12 @@ public abstract class UIRewardPanel : BaseView
     /// <summary>What makes this dialog the one it is.</summary>
     public abstract RewardPanelKind Kind { get; }
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    protected PanelServices Services { get; private set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
         _panelAnim = Node.GetComponent<Animator>();
         m_BannerText = Node.FindComp<Text>(RewardPanelWidgets.BannerText);
@@ -69,7 +73,7 @@ public abstract class UIRewardPanel : BaseView
     {
         if (m_ADS_CollectButtonImage != null)
         {
-            if (PanelServices.HasVideoADS()) ImageGrey.OnImageNormal(m_ADS_CollectButtonImage);
+            if (Services.HasVideoADS()) ImageGrey.OnImageNormal(m_ADS_CollectButtonImage);
             else ImageGrey.OnImageGrey(m_ADS_CollectButtonImage);
         }
         _updateButtonStatus ??= UpdateButtonStatus;
@@ -78,21 +82,21 @@ public abstract class UIRewardPanel : BaseView
 
     public void ADSCollect()
     {
-        PanelServices.PlayButton();
-        if (_taken || !PanelServices.HasVideoADS()) return;
-        PanelServices.KeyedDesignEvent(Kind.CollectClickKey);
-        PanelServices.ShowRewardedVideo(Kind.AdPlace, () =>
+        Services.PlayButton();
+        if (_taken || !Services.HasVideoADS()) return;
+        Services.KeyedDesignEvent(Kind.CollectClickKey);
+        Services.ShowRewardedVideo(Kind.AdPlace, () =>
         {
-            PanelServices.DesignEvent(Kind.VideoRewardEvent);
+            Services.DesignEvent(Kind.VideoRewardEvent);
             GetReward(Kind.VideoMultiple);
         });
     }
 
     public void ClosePanel()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (_taken) return;
-        PanelServices.KeyedDesignEvent(Kind.CloseClickKey);
+        Services.KeyedDesignEvent(Kind.CloseClickKey);
         BeforePlainReward();
         GetReward(1);
     }

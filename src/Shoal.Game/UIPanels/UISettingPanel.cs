@@ -18,9 +18,13 @@ public sealed class UISettingPanel : DialogView
     protected override string DialogClip => OpenClipName;
 
     /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
         base.Awake();
+        Services = Host.GetService<PanelServices>();
         m_TitleLaber = Node.FindComp<Text>(SettingPanelWidgets.TitleLaber);
         m_CloseButton = Node.FindComp<Button>(SettingPanelWidgets.CloseButton);
         m_LikeGameButton = Node.FindComp<Button>(SettingPanelWidgets.LikeGameButton);
@@ -57,7 +61,7 @@ public sealed class UISettingPanel : DialogView
 
     public void MusicToggle(bool on)
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (on && (SDKSupervisorDemo._ins?.IsShowBT() ?? false)) TempGC?.ADDMoney(GameDataUtils.m_CurrentMoney * 10);
         MSoundManager.GlobalMusicVolumeChanged(on ? 1f : 0f);
         m_MusicStatusText.SetText(StatusText(on));
@@ -65,21 +69,21 @@ public sealed class UISettingPanel : DialogView
 
     public void SoundToggle(bool on)
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         MSoundManager.GlobalSoundVolumeChanged(on ? 1f : 0f);
         m_SoundStatusText.SetText(StatusText(on));
     }
 
     public void ToGoogle()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         SafeAddress.OpenSetting(Host, SafeAddress.StoreUrlKey, "store page");
         CloseThisPanel();
     }
 
     public void Privacy()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         SDKSupervisorDemo._ins?.Privacy();
         CloseThisPanel();
     }
@@ -87,7 +91,7 @@ public sealed class UISettingPanel : DialogView
     /// <summary>Closes with the animation; in boost mode it also grants a fortune and a hundred levels (never past the level table) and offers the other games.</summary>
     public void CloseThisPanel()
     {
-        PanelServices.PlayButton();
+        Services.PlayButton();
         TempGC?.ClosePanelWithAnim();
         if (!(SDKSupervisorDemo._ins?.IsShowBT() ?? false)) return;
         TempGC?.ADDMoney(GameDataUtils.m_CurrentMoney * 1_000_000);

@@ -42,9 +42,13 @@ public sealed class UIShipUpgradesPanel : DialogView
 
     protected override string DialogClip => OpenClip;
 
+    /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
+    private PanelServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
         base.Awake();
+        Services = Host.GetService<PanelServices>();
         m_CloseButton = Node.FindComp<Button>(ShipUpgradesPanelWidgets.CloseButton);
         m_CloseButtonAnim = m_CloseButton?.Node.GetComponent<Animator>();
         m_CloseButton?.OnClick.AddListener(CloseThisPanel);
@@ -82,7 +86,7 @@ public sealed class UIShipUpgradesPanel : DialogView
 
     protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.UpdateShipDataInChangeMap);
 
-    private static Ship? CurrentShip => PanelServices.CurrentShip;
+    private Ship? CurrentShip => Services.CurrentShip;
 
     private static MapShipData CurrentRecord => GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
 
@@ -202,7 +206,7 @@ public sealed class UIShipUpgradesPanel : DialogView
     public void ShipLevelUp()
     {
         TempGC?.PlayForwardAnimation(m_ShipLevelUpButtonAnim, UIMainPanel.PressClip, null);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         if (TempGC == null || !ReachedSpeciesDone() || AtLastShipLevel) return;
         if (GameDataUtils.m_CurrentLevel + 1 < ShipUpgradesLevel || !TempGC.EnoughMoney(ShipUpgradesCost)) return;
         TempGC.UseMoney(ShipUpgradesCost);
@@ -261,7 +265,7 @@ public sealed class UIShipUpgradesPanel : DialogView
     public void CloseThisPanel()
     {
         TempGC?.PlayForwardAnimation(m_CloseButtonAnim, UIMainPanel.PressClip, null);
-        PanelServices.PlayButton();
+        Services.PlayButton();
         TempGC?.ClosePanelWithAnim();
         TempGC?.mLogicScheduler.UnSchedule(UpdatePanelButtonKey);
     }

@@ -56,7 +56,7 @@ public sealed class CthulhuEventManager : Behaviour
         m_CthulhuBodyAnimator = m_CthulhuBody?.Find(AnimatorName)?.GetComponent<Animator>();
         m_DieEffect = m_CthulhuBody?.Find(DieEffectName)?.GetComponent<ParticleSystem>();
         if (m_CthulhuBody != null) m_CthulhuBody.Position = Parked;
-        else Shoal.Engine.Logging.Log.Warning(Node.Name + " has no " + CarrierName + "/" + WorldParts.Body + ": the sea monster cannot appear");
+        else Log.Warning(Node.Name + " has no " + CarrierName + "/" + WorldParts.Body + ": the sea monster cannot appear");
     }
 
     private GameController? Controller => TempGC ??= GameController._instance;

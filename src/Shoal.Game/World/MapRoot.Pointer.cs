@@ -91,7 +91,7 @@ public sealed partial class MapRoot
             MousPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera);
             if (Raycast(MousPos, MaskShips).Collider != null)
             {
-                WorldServices.PlaySound("Button");
+                Services.PlaySound("Button");
                 gc.OpenShipUpgradesPanel();
             }
         }

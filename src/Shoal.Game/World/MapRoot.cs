@@ -50,6 +50,11 @@ public sealed partial class MapRoot : Behaviour
     public int GetFishEventCombo { get => FishEventCombo; set => FishEventCombo = value; }
     public BigInteger GetFishEventReward { get => CurrentEventReward; set => CurrentEventReward = value; }
 
+    /// <summary>Sound and analytics, taken from the host as the map wakes.</summary>
+    private WorldServices Services { get; set; } = null!;
+
+    protected override void Awake() => Services = Host.GetService<WorldServices>();
+
     /// <summary>One-time set-up, called by the controller once the tables and the player state are loaded.</summary>
     public void initMapRoot()
     {

@@ -4,6 +4,7 @@ using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Tweening;
+using Shoal.Game.Content;
 
 namespace CommonWorkFlow;
 
@@ -35,7 +36,7 @@ public sealed class PoolText : Behaviour
         var text = m_3DText;
         if (text != null)
         {
-            text.SortingLayer = SortingLayers.IndexOf("InShip");
+            text.SortingLayer = GameSortingLayers.IndexOf("InShip");
             text.SortingOrder = isHit ? 11 : 10;
             var level = GameDataUtils.m_MapShipData.Count > GameDataUtils.m_MapIndex ? GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex].ShipLevel : 0;
             text.CharacterSize = m_LevelSize[Math.Clamp(level, 0, m_LevelSize.Count - 1)];

@@ -68,7 +68,7 @@ public sealed partial class Ship
         if (CanOpenEvaluate)
         {
             TempGC.OpenUIGuidedScore();
-            WorldServices.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Open");
+            Services.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Open");
         }
         if (TempGC.IsMainPanelOnTop) TempGC.UIOpenInShip = false;
     }

@@ -98,9 +98,9 @@ public sealed partial class Ship
     public void ShipLevelUp()
     {
         var oldLevel = m_ShipLevel;
-        WorldServices.LevelFinish(GameDataUtils.m_MapIndex + "_" + oldLevel);
+        Services.LevelFinish(GameDataUtils.m_MapIndex + "_" + oldLevel);
         ConfigurationShip(false);
-        WorldServices.LevelStart(GameDataUtils.m_MapIndex + "_" + m_ShipLevel);
+        Services.LevelStart(GameDataUtils.m_MapIndex + "_" + m_ShipLevel);
         ReSetCrewData();
         if (TempGC == null) return;
         var school = TempGC.GetFishSchoolData(GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex].ShipLevel);

@@ -67,8 +67,12 @@ public sealed partial class Ship : Behaviour
     public List<List<Node>> P_RecyclingPosition => m_AllRecyclingPosition;
     public bool IsConfigured => _configured;
 
+    /// <summary>Sound and analytics, taken from the host as the ship wakes.</summary>
+    private WorldServices Services { get; set; } = null!;
+
     protected override void Awake()
     {
+        Services = Host.GetService<WorldServices>();
         TempGC = GameController._instance;
         TempMR = TempGC?.m_MapRoot;
         for (var i = 0; i < SkinCount; i++)
@@ -105,7 +109,7 @@ public sealed partial class Ship : Behaviour
         }
         if (m_AllCrewPosition.Count < SkinCount)
         {
-            Shoal.Engine.Logging.Log.Warning($"Ship {Node}: crew or landing points missing, the ship stays unconfigured");
+            Log.Warning($"Ship {Node}: crew or landing points missing, the ship stays unconfigured");
             return;
         }
         ShipID = MapID;

@@ -10,7 +10,7 @@ public class AudioMixerTests
     private static readonly AudioClip Bgm = new("BGM", 22050, 2, new short[4410]);
     private static readonly AudioClip Button = new("Button", 22050, 1, new short[2205]);
 
-    public AudioMixerTests() => _mixer = new AudioMixer(_device);
+    public AudioMixerTests() => _mixer = new AudioMixer(_device, new Log());
 
     [Fact]
     public void Clip_length_comes_from_frames_and_rate()
@@ -118,26 +118,18 @@ public class AudioMixerTests
     public void A_failing_device_warns_once_and_the_game_goes_on_silent()
     {
         var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var mixer = new AudioMixer(new BrokenDevice());
-            Assert.Equal(0, mixer.PlaySound(Button));
-            Assert.Equal(0, mixer.PlayMusic(Bgm));
-            mixer.MasterVolume = 0.5f;
-            mixer.SetPaused(true);
-            Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("Sound device failed"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        var mixer = new AudioMixer(new BrokenDevice(), new Log(sink));
+        Assert.Equal(0, mixer.PlaySound(Button));
+        Assert.Equal(0, mixer.PlayMusic(Bgm));
+        mixer.MasterVolume = 0.5f;
+        mixer.SetPaused(true);
+        Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("Sound device failed"));
     }
 
     [Fact]
     public void The_null_device_accepts_everything()
     {
-        var mixer = new AudioMixer(new NullAudioDevice());
+        var mixer = new AudioMixer(new NullAudioDevice(), new Log());
         var id = mixer.PlayMusic(Bgm);
         Assert.NotEqual(0, id);
         Assert.False(mixer.IsPlaying(id));

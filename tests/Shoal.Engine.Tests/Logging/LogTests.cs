@@ -10,18 +10,15 @@ public class LogTests
         var path = Path.Combine(Path.GetTempPath(), "shoal-log-" + Guid.NewGuid().ToString("N") + ".log");
         var file = new FileLogSink(path);
         var capture = new CapturingLogSink();
-        Log.AddSink(file);
-        Log.AddSink(capture);
+        var log = new Log(file, capture);
         try
         {
             file.Dispose();
-            Log.Warning("after the file closed");
+            log.Warning("after the file closed");
             Assert.True(capture.Contains(LogLevel.Warning, "after the file closed"));
         }
         finally
         {
-            Log.RemoveSink(file);
-            Log.RemoveSink(capture);
             File.Delete(path);
         }
     }

@@ -1,3 +1,4 @@
+using Shoal.Engine.Logging;
 using Shoal.Tests.Support;
 using System.Numerics;
 using Shoal.Engine.Mathematics;
@@ -140,17 +141,17 @@ public class RendererTests
     public void Sorting_layers_are_found_by_name_and_an_unknown_name_is_the_default()
     {
         var r = AddSprite(Vector2.Zero);
-        SortingLayers.Define(["World", "InShip"]);
-        try
-        {
-            r.SortingLayerName = "InShip";
-            Assert.True(r.SortingLayer > SortingLayers.IndexOf("World"));
-            Assert.Equal("InShip", r.SortingLayerName);
+        var logs = new CapturingLogSink();
+        _world.Log.AddSink(logs);
+        _world.SortingLayers.Define(["World", "InShip"]);
 
-            r.SortingLayerName = "NoSuchLayer";
-            Assert.Equal(0, r.SortingLayer);
-            Assert.Equal("Default", r.SortingLayerName);
-        }
-        finally { SortingLayers.Reset(); }
+        r.SortingLayerName = "InShip";
+        Assert.True(r.SortingLayer > _world.SortingLayers.IndexOf("World"));
+        Assert.Equal("InShip", r.SortingLayerName);
+
+        r.SortingLayerName = "NoSuchLayer";
+        Assert.Equal(0, r.SortingLayer);
+        Assert.Equal("Default", r.SortingLayerName);
+        Assert.True(logs.Contains(LogLevel.Warning, "Sorting layer not found: NoSuchLayer"));
     }
 }

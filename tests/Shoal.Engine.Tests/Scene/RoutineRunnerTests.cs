@@ -1,4 +1,5 @@
 using System.Collections;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 
 namespace Shoal.Engine.Tests.Scene;
@@ -25,7 +26,7 @@ public class RoutineRunnerTests
     [Fact]
     public void Routines_resume_at_the_next_frame_or_at_the_end_of_the_frame()
     {
-        var runner = new RoutineRunner();
+        var runner = new RoutineRunner(new Log());
         var log = new List<string>();
         var routine = runner.Start(Steps(log));
 
@@ -48,7 +49,7 @@ public class RoutineRunnerTests
     [Fact]
     public void A_stopped_routine_never_resumes()
     {
-        var runner = new RoutineRunner();
+        var runner = new RoutineRunner(new Log());
         var log = new List<string>();
         var routine = runner.Start(Steps(log));
         runner.Step(0.016f);
@@ -61,7 +62,7 @@ public class RoutineRunnerTests
     [Fact]
     public void Wait_for_seconds_counts_frame_time()
     {
-        var runner = new RoutineRunner();
+        var runner = new RoutineRunner(new Log());
         var done = false;
         runner.Start(Wait());
         IEnumerator Wait()

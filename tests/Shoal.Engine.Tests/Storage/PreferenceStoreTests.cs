@@ -6,7 +6,10 @@ namespace Shoal.Engine.Tests.Storage;
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "shoal-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly CapturingLogSink _log = new();
     private string FilePath => Path.Combine(_dir, "prefs.json");
+
+    private PreferenceStore Open() => new(FilePath, new Log(_log));
 
     public PreferenceStoreTests() => Directory.CreateDirectory(_dir);
 
@@ -15,14 +18,14 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Values_survive_a_reopen_and_the_previous_save_is_kept()
     {
-        var store = new PreferenceStore(FilePath);
+        var store = Open();
         store.SetString("UserData", "first");
         store.SetFloat("GlobalBGM", 0.5f);
         store.Save();
         store.SetString("UserData", "second");
         store.Save();
 
-        var reopened = new PreferenceStore(FilePath);
+        var reopened = Open();
         Assert.Equal("second", reopened.GetString("UserData"));
         Assert.Equal(0.5f, reopened.GetFloat("GlobalBGM"));
         Assert.True(reopened.TryGetPreviousString("UserData", out var previous));
@@ -50,27 +53,18 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("")]
     public void An_unreadable_file_is_moved_aside_and_the_previous_copy_is_used(string damaged)
     {
-        var store = new PreferenceStore(FilePath);
+        var store = Open();
         store.SetString("UserData", "good");
         store.Save();
         store.SetString("UserData", "newer");
         store.Save();
         File.WriteAllText(FilePath, damaged);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var reopened = new PreferenceStore(FilePath);
-            Assert.Equal("good", reopened.GetString("UserData"));
-            Assert.True(reopened.RecoveredFromPreviousCopy);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        var reopened = Open();
+        Assert.Equal("good", reopened.GetString("UserData"));
+        Assert.True(reopened.RecoveredFromPreviousCopy);
         var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"));
         Assert.Equal(damaged, File.ReadAllText(aside));
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("moved aside", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("moved aside", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -78,25 +72,16 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         File.WriteAllText(FilePath, "{broken");
         File.WriteAllText(FilePath + ".prev", "also broken");
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var store = new PreferenceStore(FilePath);
-            Assert.False(store.HasKey("UserData"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        var store = Open();
+        Assert.False(store.HasKey("UserData"));
         Assert.Equal(2, Directory.GetFiles(_dir, "*.unreadable-*").Length);
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("Starting with no preferences", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains("Starting with no preferences", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_value_set_aside_is_written_to_its_own_file()
     {
-        var store = new PreferenceStore(FilePath);
+        var store = Open();
         var path = store.SetAside("Map/Ship", "{not json");
         Assert.NotNull(path);
         Assert.Equal("{not json", File.ReadAllText(path));
@@ -106,47 +91,28 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_save_the_disk_refuses_is_logged_and_tried_again_at_the_next_save()
     {
-        var store = new PreferenceStore(FilePath);
+        var store = Open();
         store.SetString("UserData", "good");
         store.Save();
         store.SetString("UserData", "newer");
         Directory.CreateDirectory(FilePath + ".tmp");
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            store.Save();
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
-        Assert.Equal("good", new PreferenceStore(FilePath).GetString("UserData"));
+        store.Save();
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.Equal("good", Open().GetString("UserData"));
 
         Directory.Delete(FilePath + ".tmp");
         store.Save();
-        Assert.Equal("newer", new PreferenceStore(FilePath).GetString("UserData"));
+        Assert.Equal("newer", Open().GetString("UserData"));
     }
 
     [Fact]
     public void A_value_of_the_wrong_type_is_dropped_with_its_text_in_the_log()
     {
         File.WriteAllText(FilePath, "{\"strings\": {\"UserData\": \"good\", \"MapStatus\": [1]}, \"floats\": {\"GlobalBGM\": 1e400, \"GlobalSound\": 0.5}}");
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        PreferenceStore store;
-        try
-        {
-            store = new PreferenceStore(FilePath);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        var store = Open();
         Assert.Equal("good", store.GetString("UserData"));
         Assert.Equal(0.5f, store.GetFloat("GlobalSound"));
         Assert.False(store.HasKey("GlobalBGM"));
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("\"MapStatus\"", StringComparison.Ordinal) && m.EndsWith("[1]", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("\"MapStatus\"", StringComparison.Ordinal) && m.EndsWith("[1]", StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Scene;
 using Shoal.Engine.Time;
 using Shoal.Engine.Tweening;
@@ -11,7 +12,7 @@ public class ShakeTests
 
     private static List<Vector3> Trace(int seed, out Node node)
     {
-        var engine = new TweenEngine(new SeededRandom(seed));
+        var engine = new TweenEngine(new SeededRandom(seed), new Log());
         node = new Node("camera") { LocalPosition = new Vector3(1, 2, -10) };
         engine.Shake(node, 0.2f, Strength, vibrato: 10, randomness: 90f);
         var trace = new List<Vector3>();
@@ -47,7 +48,7 @@ public class ShakeTests
     [InlineData(true)]
     public void A_killed_shake_still_puts_the_node_back(bool complete)
     {
-        var engine = new TweenEngine(new SeededRandom(1));
+        var engine = new TweenEngine(new SeededRandom(1), new Log());
         var node = new Node { LocalPosition = new Vector3(4, 4, 0) };
         var h = engine.Shake(node, 1f, new Vector3(1, 1, 0));
         engine.Step(0.13f);

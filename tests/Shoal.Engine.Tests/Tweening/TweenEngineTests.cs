@@ -9,7 +9,10 @@ namespace Shoal.Engine.Tests.Tweening;
 
 public class TweenEngineTests
 {
-    private readonly TweenEngine _engine = new(new SeededRandom(7));
+    private readonly CapturingLogSink _logs = new();
+    private readonly TweenEngine _engine;
+
+    public TweenEngineTests() => _engine = new(new SeededRandom(7), new Log(_logs));
 
     private void Run(float seconds, float step = 0.05f)
     {
@@ -227,22 +230,13 @@ public class TweenEngineTests
     [Fact]
     public void A_throwing_setter_is_logged_and_stops_only_its_tween()
     {
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var value = 0f;
-            var bad = _engine.FromTo(0f, 1f, 1f, _ => throw new InvalidOperationException("boom"));
-            _engine.FromTo(0f, 1f, 1f, v => value = v);
-            Run(1f);
-            Assert.False(bad.IsActive);
-            Assert.Equal(1f, value, 3);
-            Assert.True(sink.Contains(LogLevel.Error, "boom"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        var value = 0f;
+        var bad = _engine.FromTo(0f, 1f, 1f, _ => throw new InvalidOperationException("boom"));
+        _engine.FromTo(0f, 1f, 1f, v => value = v);
+        Run(1f);
+        Assert.False(bad.IsActive);
+        Assert.Equal(1f, value, 3);
+        Assert.True(_logs.Contains(LogLevel.Error, "boom"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Shoal.Engine.Logging;
 using Shoal.Engine.Resources;
 using Shoal.Game.Content.Art;
 
@@ -29,7 +30,7 @@ public sealed class GameArtTests(BakedArtFixture fixture) : IClassFixture<BakedA
     [MemberData(nameof(FetchedNames))]
     public void Atlas_holds_every_fetched_name(string name)
     {
-        var store = new ResourceStore(AppContext.BaseDirectory);
+        var store = new ResourceStore(AppContext.BaseDirectory, new Log());
         _art.Register(store);
         Assert.Contains(store.LoadAllSprites(ArtSets.Packer), s => s.Name == name);
     }

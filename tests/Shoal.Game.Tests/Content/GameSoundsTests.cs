@@ -1,4 +1,5 @@
 using Shoal.Engine.Audio;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Resources;
 using Shoal.Game.Content.Sounds;
 
@@ -61,7 +62,7 @@ public sealed class GameSoundsTests
     [Fact]
     public void Clips_are_found_in_the_sound_set_and_by_name()
     {
-        var store = new ResourceStore(AppContext.BaseDirectory);
+        var store = new ResourceStore(AppContext.BaseDirectory, new Log());
         GameSounds.Register(store);
         var set = store.Load<AudioClip[]>(GameSounds.Set)!;
         Assert.Equal(["BGM", "Button"], set.Select(c => c.Name));

@@ -36,7 +36,7 @@ public sealed class LanguageTests : IDisposable
     [InlineData("XX", false, "升级")]
     public void The_command_line_language_is_stored_before_the_first_choice(string code, bool accepted, string shown)
     {
-        Assert.Equal(accepted, DBManager.PresetLanguage(code));
+        Assert.Equal(accepted, DBManager.PresetLanguage(code, _data.Host.Log));
         _data.Start();
         Assert.Equal(shown, GetUnitLanguageStr("Upgrades"));
         if (!accepted) _data.ExpectWarning($"Unknown language code \"{code}\"");
@@ -57,9 +57,11 @@ public sealed class LanguageTests : IDisposable
     [Fact]
     public void A_missing_key_logs_and_shows_the_key()
     {
-        _data.Start();
+        // The error goes to the running game's log.
+        using var game = TestGame.Build(o => o.WholeGame());
+        game.RunUntilGameScene();
         Assert.Equal("NoSuchText", GetUnitLanguageStr("NoSuchText"));
-        _data.ExpectError("key 没有找到  ------------------------- NoSuchText");
+        game.ExpectError("key 没有找到  ------------------------- NoSuchText");
     }
 
     [Fact]

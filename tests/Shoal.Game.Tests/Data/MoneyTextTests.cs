@@ -1,6 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
-using Shoal.Engine.Logging;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
@@ -12,11 +12,7 @@ public sealed class MoneyTextTests : IDisposable
         GameDataUtils.companyUnitLst = ["", "K", "M", "B", "T", "aa"];
     }
 
-    public void Dispose()
-    {
-        GameDataUtils.Reset();
-        Log.Reset();
-    }
+    public void Dispose() => GameDataUtils.Reset();
 
     [Theory]
     [InlineData("0", "0")]
@@ -38,11 +34,12 @@ public sealed class MoneyTextTests : IDisposable
     [Fact]
     public void Point_form_past_the_suffixes_warns_and_shows_the_digits_alone()
     {
+        // The warning goes to the running game's log.
+        using var game = TestGame.Build(o => o.WholeGame());
+        game.RunUntilGameScene();
         GameDataUtils.companyUnitLst = ["", "K", "M", "B"];
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
         Assert.Equal("1", GameDataUtils.getUnitOnePointString(BigInteger.Pow(10, 15)));
-        Assert.Contains(GameDataUtils.OutRangeMaxUnitWarning, log.Messages(LogLevel.Warning));
+        game.ExpectWarning(GameDataUtils.OutRangeMaxUnitWarning);
     }
 
     [Theory]

@@ -19,7 +19,7 @@ public sealed class SaveTransferTests : IDisposable
     {
         var file = Path.Combine(_data.DataDirectory, "good-prefs.json");
         File.WriteAllText(file, Good);
-        return SaveTransfer.Export(new PreferenceStore(file));
+        return SaveTransfer.Export(new PreferenceStore(file, _data.Host.Log));
     }
 
     [Fact]
@@ -30,7 +30,7 @@ public sealed class SaveTransferTests : IDisposable
         Assert.Equal("123456789000", user["m_CurrentMoney"]!.GetValue<string>());
 
         Assert.True(SaveTransfer.TryRead(text, _data.AssetsRoot, out var strings, out _, out var problem), problem);
-        var original = new PreferenceStore(Path.Combine(_data.DataDirectory, "good-prefs.json"));
+        var original = new PreferenceStore(Path.Combine(_data.DataDirectory, "good-prefs.json"), _data.Host.Log);
         Assert.Equal(original.Strings.Keys.Order(), strings.Keys.Order());
         Assert.All(strings, p => Assert.Equal(JsonNode.Parse(Quote(original.GetString(p.Key)))!.ToJsonString(), JsonNode.Parse(Quote(p.Value))!.ToJsonString()));
     }

@@ -129,12 +129,12 @@ public sealed class TableLoadTests : IDisposable
         Assert.Equal(7, obj.GetInt("i"));
         Assert.Equal(0f, obj.GetFloat("absent"));
         Assert.Equal(2.5f, obj.GetFloat("f"));
-        Assert.True(obj.GetBoolean("b"));
-        Assert.True(obj.GetBoolean("one"));
-        Assert.False(obj.GetBoolean("zero"));
-        Assert.False(obj.GetBoolean("absent"));
-        Assert.Null(obj.GetString("s"));
-        Assert.Equal("", obj.GetString("absent"));
+        Assert.True(obj.GetBoolean("b", _data.Host.Log));
+        Assert.True(obj.GetBoolean("one", _data.Host.Log));
+        Assert.False(obj.GetBoolean("zero", _data.Host.Log));
+        Assert.False(obj.GetBoolean("absent", _data.Host.Log));
+        Assert.Null(obj.GetString("s", _data.Host.Log));
+        Assert.Equal("", obj.GetString("absent", _data.Host.Log));
         Assert.Null(obj.GetArray("absent"));
         _data.ExpectWarning("method GetBoolean not find key:\"absent\"");
         _data.ExpectWarning("method GetString not find key:\"absent\"");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
 using Shoal.Game.Content;
 using Shoal.Game.Tests.Support;
@@ -12,7 +13,7 @@ public class AutoSaveTests
 {
     private static BigInteger MoneyIn(string file)
     {
-        var userData = new PreferenceStore(file).GetString(DBManager.UserDataKey);
+        var userData = new PreferenceStore(file, new Log()).GetString(DBManager.UserDataKey);
         return userData.Length == 0 ? -1 : BigInteger.Parse(JsonNode.Parse(userData)!["m_CurrentMoney"]!.GetValue<string>());
     }
 
@@ -27,7 +28,7 @@ public class AutoSaveTests
 
         GameBootstrap.ResetStatics();
 
-        Assert.Equal("landed", new PreferenceStore(store.FilePath!).GetString("probe"));
+        Assert.Equal("landed", new PreferenceStore(store.FilePath!, new Log()).GetString("probe"));
     }
 
     [Fact]

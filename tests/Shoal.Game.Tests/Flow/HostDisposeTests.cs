@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using CommonWorkFlow;
 using Shoal.Engine.Host;
 using Shoal.Engine.Scene;
@@ -44,7 +43,7 @@ public sealed class HostDisposeTests
         return types.SelectMany(t => t.GetFields(flags)).Where(f => !f.IsLiteral);
     }
 
-    /// <summary>The host, its world and every node and component the game had when it was disposed.</summary>
+    /// <summary>The host, its log, sorting layers and services, its world and every node and component the game had when it was disposed.</summary>
     private sealed class GameObjects
     {
         private readonly HashSet<object> _objects = new(ReferenceEqualityComparer.Instance);
@@ -54,6 +53,9 @@ public sealed class HostDisposeTests
         {
             _world = host.World;
             _objects.Add(host);
+            _objects.Add(host.Log);
+            _objects.Add(host.SortingLayers);
+            foreach (var service in host.Services.Values) _objects.Add(service);
             _objects.Add(host.World);
             foreach (var node in host.World.AllNodes())
             {
@@ -73,8 +75,7 @@ public sealed class HostDisposeTests
         public IEnumerable<string> Leaks(FieldInfo field)
         {
             var value = field.GetValue(null);
-            // Tables keyed weakly by world hold nothing alive once the world goes.
-            if (value == null || value is string || IsWeakTable(value.GetType())) yield break;
+            if (value == null || value is string) yield break;
             var name = $"{field.DeclaringType}.{field.Name}";
             foreach (var item in Shallow(value))
             {
@@ -118,7 +119,5 @@ public sealed class HostDisposeTests
                     break;
             }
         }
-
-        private static bool IsWeakTable(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>);
     }
 }

@@ -159,7 +159,7 @@ public sealed class OfflineEarningsTests
         sdk.Deliver();
         SetDuration(BuffType.Crit, 100);
         var rewarded = 0;
-        PanelServices.ShowRewardedVideo(5, () => rewarded++);
+        p.Game.Host.GetService<PanelServices>().ShowRewardedVideo(5, () => rewarded++);
         Assert.True(SDKSupervisorDemo._ins!.ADSPlaying);
 
         p.Game.Host.SetPaused(true);

@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 namespace Shoal.Game.Tests.PlayThrough;
 
 /// <summary>Ten minutes of game time played by the balance simulator's greedy player, shared by the checks below.</summary>
-public class TenMinutesOfPlay : IDisposable
+public class TenMinutesOfPlay
 {
     public const int Minutes = 10;
     private readonly CapturingLogSink _log = new();
@@ -14,20 +14,15 @@ public class TenMinutesOfPlay : IDisposable
 
     protected TenMinutesOfPlay(Strategy strategy)
     {
-        Log.AddSink(_log);
-        Result = SimRun.Play(strategy, Minutes / 60.0, seed: 18);
+        var log = new Log();
+        log.AddSink(_log);
+        Result = SimRun.Play(strategy, Minutes / 60.0, seed: 18, log: log);
     }
 
     public SimResult Result { get; }
 
     /// <summary>Errors of the run; the level-up reward panel has no template yet and says so.</summary>
     public IEnumerable<string> Errors => _log.Lines.Where(l => l.Level == LogLevel.Error && !l.Message.Contains("ui面板路径不存在", StringComparison.Ordinal)).Select(l => l.Text);
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        GC.SuppressFinalize(this);
-    }
 }
 
 /// <summary>

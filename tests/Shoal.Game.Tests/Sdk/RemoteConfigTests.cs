@@ -126,9 +126,11 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("ab")]
     public void Two_characters_or_fewer_do_not_decode(string text)
     {
-        using var log = new CapturingScope();
+        // The warning goes to the running supervisor's log.
+        using var game = TestGame.Build(o => o.WholeGame());
+        game.RunUntilGameScene();
         Assert.Null(SDKSupervisor.DeRespStr(text));
-        Assert.Contains("de error " + text, log.Sink.Messages(LogLevel.Warning));
+        game.ExpectWarning("de error " + text);
     }
 
     [Fact]
@@ -205,14 +207,4 @@ public sealed class RemoteConfigTests : IDisposable
     private static DateTime TestGameStart => Shoal.Tests.Support.TestHostOptions.DefaultStart;
 
     private static long UnixMilliseconds(DateTime utc) => new DateTimeOffset(utc).ToUnixTimeMilliseconds();
-
-    /// <summary>The log captured for a test that runs without a host.</summary>
-    private sealed class CapturingScope : IDisposable
-    {
-        public CapturingScope() => Log.AddSink(Sink);
-
-        public CapturingLogSink Sink { get; } = new();
-
-        public void Dispose() => Log.RemoveSink(Sink);
-    }
 }

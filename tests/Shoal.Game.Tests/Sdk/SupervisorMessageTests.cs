@@ -28,7 +28,7 @@ public class SupervisorMessageTests
         using var _ = game;
         Assert.True(native.Connected);
         Assert.False(sdk.HasVideoADS);
-        Assert.False(PanelServices.HasVideoADS());
+        Assert.False(game.Host.GetService<PanelServices>().HasVideoADS());
         Receive(native, ScriptedNativeSdk.VideoReady);
         Assert.True(sdk.HasVideoADS);
     }

@@ -48,9 +48,10 @@ public class AnalyticsEntryTests
         var (game, sink) = Started();
         using var _ = game;
 
-        WorldServices.LevelFinish("0_0");
-        WorldServices.LevelStart("0_1");
-        WorldServices.DesignEvent("Evaluate_0_Open");
+        var world = game.Host.GetService<WorldServices>();
+        world.LevelFinish("0_0");
+        world.LevelStart("0_1");
+        world.DesignEvent("Evaluate_0_Open");
 
         Assert.Equal(["finish 0_0", "start 0_1", "design Evaluate_0_Open"], sink.Events);
     }
@@ -110,7 +111,7 @@ public class AnalyticsEntryTests
         {
             game.RunUntilGameScene();
             Assert.Equal(["start one app-1 desk", "start two game-2 secret-2", "dimension newPlayer", "user level 1", "design Level_Reach_1"], sink.Events);
-            PanelServices.SaveData();
+            game.Host.GetService<PanelServices>().SaveData();
         }
         sink.Events.Clear();
         using (var again = AnalyticsGame.Build(sink, more: o => o.DataDirectory = data))
@@ -163,7 +164,7 @@ public class AnalyticsEntryTests
         });
         game.RunUntilGameScene();
 
-        WorldServices.LevelStart("1_2");
+        game.Host.GetService<WorldServices>().LevelStart("1_2");
 
         Assert.Contains("Analytics: level start 1_2", game.Logs.Messages(LogLevel.Log));
         Assert.Contains("Analytics: design event Level_Reach_1", game.Logs.Messages(LogLevel.Log));

@@ -12,15 +12,12 @@ public sealed class BuildSettingsTests : IDisposable
 
     public BuildSettingsTests()
     {
-        Log.Reset();
-        Log.AddSink(_log);
         Directory.CreateDirectory(Path.Combine(_assets, BuildSettings.ShippedFolder));
         File.WriteAllText(Path.Combine(_assets, BuildSettings.ShippedFolder, BuildSettings.FileName), "{\"_comment\":\"x\",\"a\":\"shipped\",\"b\":\"kept\"}");
     }
 
     public void Dispose()
     {
-        Log.Reset();
         Directory.Delete(_assets, true);
         Directory.Delete(_data, true);
     }
@@ -29,7 +26,7 @@ public sealed class BuildSettingsTests : IDisposable
     public void A_local_file_overrides_single_values_and_comments_are_not_settings()
     {
         File.WriteAllText(Path.Combine(_data, BuildSettings.FileName), "{\"a\":\"local\",\"n\":5}");
-        var settings = BuildSettings.Load(_assets, _data);
+        var settings = BuildSettings.Load(_assets, _data, new Log(_log));
         Assert.Equal("local", settings.Get("a"));
         Assert.Equal("kept", settings.Get("b"));
         Assert.False(settings.Has("_comment"));
@@ -43,7 +40,7 @@ public sealed class BuildSettingsTests : IDisposable
     public void A_local_file_that_cannot_be_read_is_logged_and_the_shipped_values_stay(string text)
     {
         File.WriteAllText(Path.Combine(_data, BuildSettings.FileName), text);
-        var settings = BuildSettings.Load(_assets, _data);
+        var settings = BuildSettings.Load(_assets, _data, new Log(_log));
         Assert.Equal("shipped", settings.Get("a"));
         Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains(Path.Combine(_data, BuildSettings.FileName)));
         Assert.True(File.Exists(Path.Combine(_data, BuildSettings.FileName)));

@@ -1,5 +1,6 @@
 using CommonWorkFlow;
 using CommonWorkFlow.SDKManager;
+using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
 using Shoal.Game.Tests.Support;
 
@@ -54,10 +55,10 @@ public sealed class PlayerDayTests : IDisposable
     [InlineData(4, "Level_Return_2day:0")]
     public void The_return_event_carries_the_level_bucket_which_ends_at_9(int currentLevel, string sent)
     {
-        StartOn(0, _ =>
+        StartOn(0, game =>
         {
             GameDataUtils.m_CurrentLevel = currentLevel;
-            PanelServices.SaveData();
+            game.Host.GetService<PanelServices>().SaveData();
         });
 
         Assert.Equal([sent], Returns(StartOn(2)));
@@ -83,7 +84,7 @@ public sealed class PlayerDayTests : IDisposable
 
     private string PlayerPrefsAfterwards(string key)
     {
-        var store = new PreferenceStore(Path.Combine(_data, PlayerPrefs.FileName));
+        var store = new PreferenceStore(Path.Combine(_data, PlayerPrefs.FileName), new Log());
         return store.GetString(key, "");
     }
 }

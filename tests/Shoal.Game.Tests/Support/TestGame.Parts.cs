@@ -33,12 +33,13 @@ public sealed partial class TestGame
 
     private static InvalidOperationException Missing(string part) => new($"This test game was built without {part}.");
 
-    /// <summary>What the game's start-up hands the game before anything runs: the clock, the preferences, the sorting layers.</summary>
+    /// <summary>What the game's start-up hands the game before anything runs: the clock, the preferences, the sorting layers, the game's services.</summary>
     private void OpenGameServices()
     {
         TimeHelper.Use(Clock);
-        PlayerPrefs.Open(DataDirectory);
-        Shoal.Game.Content.GameSortingLayers.Define();
+        PlayerPrefs.Open(DataDirectory, Host.Log);
+        Shoal.Game.Content.GameSortingLayers.Define(Host.SortingLayers);
+        Shoal.Game.Content.GameBootstrap.InstallGameServices(Host);
     }
 
     private void BuildWorld()

@@ -32,7 +32,7 @@ public class TestGameTests
     public void A_logged_error_or_warning_fails_the_test_unless_the_test_expects_it(LogLevel level, bool expected)
     {
         var game = TestGame.Build();
-        Log.Write(level, "the reel jammed");
+        game.Host.Log.Write(level, "the reel jammed");
         if (expected && level == LogLevel.Error) game.ExpectError("reel jammed");
         if (expected && level == LogLevel.Warning) game.ExpectWarning("reel jammed");
         if (!expected) Assert.Contains("the reel jammed", Assert.Throws<XunitException>(game.Harness.CheckLog).Message);
@@ -45,7 +45,7 @@ public class TestGameTests
         static void FailWithAnUnexpectedLine()
         {
             using var game = TestGame.Build();
-            Log.Warning("the net tore");
+            game.Host.Log.Warning("the net tore");
             throw new InvalidOperationException("the test's own failure");
         }
 

@@ -23,8 +23,9 @@ public sealed class BuffGame : IDisposable
     public BuffGame(int playerLevel = 5, bool video = true, string language = "EN")
     {
         Game = TestGame.Build(o => { o.WholeGame(language); o.NativeSdk = Native; });
+        Game.Host.SetService<IAnalyticsSink>(_analytics);
         Game.RunUntilGameScene();
-        SDKSupervisor.Analytics = _analytics;
+        _analytics.Events.Clear();
         GameDataUtils.m_CurrentLevel = playerLevel - 1;
         if (video) VideoReady();
     }

@@ -320,7 +320,7 @@ public sealed class BuffPanelTests
                 first.RunUntilGameScene();
                 int[] seconds = [40, 50, 60, 70, 80];
                 for (var t = 0; t < 5; t++) GameDataUtils.m_BaseBuff[t] = GameDataUtils.m_BaseBuff[t] with { Duration = seconds[t] };
-                PanelServices.SaveData();
+                first.Host.GetService<PanelServices>().SaveData();
             }
             using var second = TestGame.Build(o => { o.WholeGame(); o.DataDirectory = folder; });
             second.RunUntilGameScene();

@@ -10,13 +10,8 @@ public sealed class DashBoardTests : IDisposable
 {
     private readonly ScriptedNativeSdk _native = new();
     private readonly PanelGame _game;
-    private readonly RecordingAnalytics _events = new();
 
-    public DashBoardTests()
-    {
-        _game = new PanelGame(o => o.NativeSdk = _native);
-        SDKSupervisor.Analytics = _events;
-    }
+    public DashBoardTests() => _game = new PanelGame(o => o.NativeSdk = _native);
 
     public void Dispose() => _game.Dispose();
 
@@ -65,7 +60,7 @@ public sealed class DashBoardTests : IDisposable
         Assert.Equal(48f, dial.m_PointerRect!.Node.LocalAngle, 2);
         Assert.Equal(1500, (int)_game.Controller.GetDashBoardMlt());
         Assert.Equal("+15 min", dial.m_ADSButtonText!.Value);
-        Assert.Equal(["Dash_T1_Click", "Dash_T1_Ads"], _events.Designs.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)));
+        Assert.Equal(["Dash_T1_Click", "Dash_T1_Ads"], _game.Analytics.Designs.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -106,7 +101,7 @@ public sealed class DashBoardTests : IDisposable
         var dial = Open();
         for (var i = 0; i < 11; i++) WatchVideo(dial);
 
-        var names = _events.Designs.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)).ToList();
+        var names = _game.Analytics.Designs.Where(n => n.StartsWith("Dash_T", StringComparison.Ordinal)).ToList();
         Assert.Equal(22, names.Count);
         Assert.Equal(["Dash_T9_Click", "Dash_T9_Ads", "Dash_T10_Click", "Dash_T10_Ads", "Dash_T10_Click", "Dash_T10_Ads"], names[16..]);
         Assert.Equal(9, GameDataUtils.m_DashBoardTotalCount);
@@ -118,7 +113,7 @@ public sealed class DashBoardTests : IDisposable
         var dial = Open();
         _game.Click(dial.m_ADSButton!);
         Assert.Empty(_native.ArgsOf("cc"));
-        Assert.DoesNotContain(_events.Designs, n => n.StartsWith("Dash_T", StringComparison.Ordinal));
+        Assert.DoesNotContain(_game.Analytics.Designs, n => n.StartsWith("Dash_T", StringComparison.Ordinal));
         Assert.Equal(0, Booster.Duration);
     }
 

@@ -23,8 +23,9 @@ public sealed class PanelGame : IDisposable
             o.WholeGame(language);
             configure(o);
         });
+        Game.Host.SetService<CommonWorkFlow.SDKManager.IAnalyticsSink>(Analytics);
         Game.RunUntilGameScene();
-        CommonWorkFlow.SDKManager.SDKSupervisor.Analytics = Analytics;
+        Analytics.Events.Clear();
         Game.Step(5);
     }
 

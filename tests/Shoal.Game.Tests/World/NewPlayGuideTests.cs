@@ -145,7 +145,7 @@ public sealed class ReturningPlayerGuideTests
             using (var first = new PanelGame(o => o.DataDirectory = folder))
             {
                 GameDataUtils.IsNewPlayerGuide = false;
-                PanelServices.SaveData();
+                first.Game.Host.GetService<PanelServices>().SaveData();
             }
             using var again = new PanelGame(o => o.DataDirectory = folder);
             again.Game.StepSeconds(NewPlayGuide.PassSeconds + NewPlayGuide.PauseSeconds);

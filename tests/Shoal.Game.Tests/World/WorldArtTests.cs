@@ -17,7 +17,7 @@ public sealed class WorldArtTests(BakedArtFixture baked) : IClassFixture<BakedAr
         using var game = TestGame.Build();
         var host = game.Host;
         baked.Art.Register(host.Resources);
-        GameSortingLayers.Define();
+        GameSortingLayers.Define(host.SortingLayers);
         WorldTemplates.RegisterTemplates(host.Resources);
         string[] paths =
         [

@@ -22,7 +22,7 @@ public static class GameArt
         var clock = Stopwatch.StartNew();
         var art = Bake();
         art.Register(store);
-        Log.Info($"Art baked: {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
+        store.Log.Info($"Art baked: {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
         return art;
     }
 }

@@ -48,10 +48,12 @@ public static class PanelSkin
     public static readonly Color Dim = new(0f, 0.04f, 0.12f, 0.66f);
 
     private static Dictionary<string, Sprite>? _byName;
+    private static Log? _log;
 
     /// <summary>Takes the baked atlas the panels draw from (the game's start-up hands it over once the art is baked).</summary>
-    public static void Use(Sprite[] atlas)
+    public static void Use(Sprite[] atlas, Log log)
     {
+        _log = log;
         _byName = [];
         foreach (var sprite in atlas) _byName.TryAdd(sprite.Name, sprite);
     }
@@ -64,9 +66,13 @@ public static class PanelSkin
     {
         if (_byName == null) return null;
         if (_byName.TryGetValue(name, out var found)) return found;
-        Log.Warning($"Panel art: no sprite \"{name}\" in {ArtSets.Packer}");
+        _log?.Warning($"Panel art: no sprite \"{name}\" in {ArtSets.Packer}");
         return null;
     }
 
-    public static void Reset() => _byName = null;
+    public static void Reset()
+    {
+        _byName = null;
+        _log = null;
+    }
 }

@@ -100,8 +100,8 @@ internal static class EffectTemplates
         var root = new Node(name);
         var picture = root.AddChild(WorldParts.Frames);
         picture.LocalScale = new Vector3(scale);
-        picture.AddComponent(new SpriteRenderer { SortingLayer = SortingLayers.IndexOf("Effect") });
-        particles.SortingLayer = SortingLayers.IndexOf("Effect");
+        picture.AddComponent(new SpriteRenderer { SortingLayer = GameSortingLayers.IndexOf("Effect") });
+        particles.SortingLayer = GameSortingLayers.IndexOf("Effect");
         particles.SortingOrder = 1;
         root.AddChild("Particles").AddComponent(particles);
         root.AddComponent<Animator>().AddState(WorldClips.Flipbook(frames, seconds));

@@ -35,14 +35,14 @@ internal static class GuideContent
             fish.LocalPosition = new Vector3(Places[i], 0);
             var glow = fish.AddChild("Glow");
             glow.LocalScale = new Vector3(1.6f);
-            glow.AddComponent(new SpriteRenderer { Sprite = art.Get("Glow_Soft"), Color = Glow, SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 2 });
+            glow.AddComponent(new SpriteRenderer { Sprite = art.Get("Glow_Soft"), Color = Glow, SortingLayer = GameSortingLayers.IndexOf("World"), SortingOrder = 2 });
             glow.AddComponent<Animator>().AddState(pulse);
             glow.AddComponent<PlayOnEnable>().State = pulse.Name;
             var body = fish.AddChild(WorldParts.Body);
             // The fish art faces +x; the guide swims along its up axis.
             body.LocalAngle = 90f;
             body.LocalScale = new Vector3(FishScale, FishScale, 1f);
-            body.AddComponent(new SpriteRenderer { Sprite = art.Get("Fish_0_0"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 3 });
+            body.AddComponent(new SpriteRenderer { Sprite = art.Get("Fish_0_0"), SortingLayer = GameSortingLayers.IndexOf("World"), SortingOrder = 3 });
         }
         guide.AddComponent<NewPlayGuide>();
     }

@@ -36,7 +36,7 @@ internal static class SeaMonsterContent
             .LocalScale("", (0f, Vector3.One), (0.6f, new Vector3(1.06f, 0.95f, 1f)), (1.2f, Vector3.One)));
 
         var octopus = body.AddChild(CthulhuEventManager.AnimatorName);
-        octopus.AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu_0"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 5 });
+        octopus.AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu_0"), SortingLayer = GameSortingLayers.IndexOf("World"), SortingOrder = 5 });
         var stroke0 = art.Get("Cthulhu_0");
         var stroke1 = art.Get("Cthulhu_1");
         octopus.AddComponent<Animator>()
@@ -60,7 +60,7 @@ internal static class SeaMonsterContent
             SizeOverLifetime = t => 1f + t,
             ColorOverLifetime = ColorGradient.FadeOut(),
             Sprite = art.Get("Glow_Soft"),
-            SortingLayer = SortingLayers.IndexOf("Effect"),
+            SortingLayer = GameSortingLayers.IndexOf("Effect"),
             SortingOrder = 2,
         });
         return node.AddComponent<CthulhuEventManager>();

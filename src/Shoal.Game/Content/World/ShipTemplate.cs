@@ -57,10 +57,10 @@ internal static class ShipTemplate
 
         var glow = skin.AddChild(WorldParts.ShipGlow(level));
         glow.LocalScale = Vector3.Zero;
-        glow.AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_L" + level + "_Glow"), SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = -1 });
+        glow.AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_L" + level + "_Glow"), SortingLayer = GameSortingLayers.IndexOf("World"), SortingOrder = -1 });
         glow.AddComponent<Animator>().AddState(WorldClips.Glow(level));
 
-        skin.AddChild("Hull").AddComponent(new SpriteRenderer { Sprite = hullSprite, SortingLayer = SortingLayers.IndexOf("World") });
+        skin.AddChild("Hull").AddComponent(new SpriteRenderer { Sprite = hullSprite, SortingLayer = GameSortingLayers.IndexOf("World") });
 
         var barrel = art.Get("Barrel");
         var full = art.Get("Barrel_Full");
@@ -68,14 +68,14 @@ internal static class ShipTemplate
         {
             var node = skin.AddChild(WorldParts.Barrel(b));
             node.LocalPosition = BarrelSpot(deck, b);
-            node.AddComponent(new SpriteRenderer { Sprite = barrel, SortingLayer = SortingLayers.IndexOf("World"), SortingOrder = 2 });
+            node.AddComponent(new SpriteRenderer { Sprite = barrel, SortingLayer = GameSortingLayers.IndexOf("World"), SortingOrder = 2 });
             node.AddComponent<Animator>().AddState(WorldClips.Barrel(full));
         }
 
         // The marker floats over the bow, clear of the crew on both rails.
         var tips = skin.AddChild(WorldParts.TipsBackGroup);
         tips.LocalPosition = new Vector3(deck.XMax, deck.YMax + 0.15f, 0);
-        tips.AddChild(WorldParts.TipsIcon).AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_Tips"), SortingLayer = SortingLayers.IndexOf("InShip"), SortingOrder = 20 });
+        tips.AddChild(WorldParts.TipsIcon).AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_Tips"), SortingLayer = GameSortingLayers.IndexOf("InShip"), SortingOrder = 20 });
         tips.AddComponent<Animator>().AddState(WorldClips.TipsBounce());
         tips.AddComponent(new PlayOnEnable { State = WorldClips.TipsBounceName });
         tips.SetActive(false);

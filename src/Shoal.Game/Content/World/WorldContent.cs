@@ -43,7 +43,7 @@ public static class WorldContent
 
         var shark = OnFishLayer(fishWorld.AddChild("Shark"), new Vector3(0, 50000, 0));
         var sharkBody = OnFishLayer(shark.AddChild(WorldParts.Body), Vector3.Zero);
-        sharkBody.AddComponent(new SpriteRenderer { Sprite = art.Get("Shark_0"), SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = SharkOrder });
+        sharkBody.AddComponent(new SpriteRenderer { Sprite = art.Get("Shark_0"), SortingLayer = GameSortingLayers.IndexOf("Fish"), SortingOrder = SharkOrder });
         shark.AddComponent(new SharkSwim { Frames = [art.Get("Shark_0"), art.Get("Shark_1")] });
         var mapShark = OnFishLayer(fishWorld.AddChild("MapShark"), GameController.MapSharkParked);
         var fixedTarget = OnFishLayer(fishWorld.AddChild("FiexdFishTarget"), new Vector3(WarpWidth / 2, WarpHeight / 2, 0));
@@ -109,17 +109,17 @@ public static class WorldContent
         seaMaterial.SetColor(MapRoot.SeaBottomColor, SeaBottom[0]);
         seaMaterial.SetColor(MapRoot.SeaTopColor, SeaTop[0]);
         var sea = OnFishLayer(fishWorld.AddChild("WaterMesh"), centre);
-        seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = cover, SortingLayer = SortingLayers.IndexOf("Sea") });
+        seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = cover, SortingLayer = GameSortingLayers.IndexOf("Sea") });
 
         var light = OnFishLayer(fishWorld.AddChild("WaterLight"), centre);
-        light.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Noise"), Size = cover, Color = Color.White.WithAlpha(0.10f), SortingLayer = SortingLayers.IndexOf("Sea"), SortingOrder = 1 });
+        light.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Noise"), Size = cover, Color = Color.White.WithAlpha(0.10f), SortingLayer = GameSortingLayers.IndexOf("Sea"), SortingOrder = 1 });
         light.AddComponent(new SeaDrift { Velocity = new Vector2(0.15f, 0.08f) });
 
         waveMaterial = new Material("Wave", "Waves") { Color = Waves[0] };
         var waves = OnFishLayer(fishWorld.AddChild("WaterWave"), centre);
         // The crests are baked for a close view; from the fish camera's height they are spread wider.
         waves.LocalScale = new Vector3(WaveScale, WaveScale, 1);
-        waves.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Wave"), Size = cover / WaveScale, Material = waveMaterial, SortingLayer = SortingLayers.IndexOf("Fish"), SortingOrder = WaveOrder });
+        waves.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Wave"), Size = cover / WaveScale, Material = waveMaterial, SortingLayer = GameSortingLayers.IndexOf("Fish"), SortingOrder = WaveOrder });
         waves.AddComponent(new SeaDrift { Velocity = new Vector2(-0.25f, 0.35f) });
     }
 

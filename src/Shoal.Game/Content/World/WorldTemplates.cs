@@ -73,7 +73,7 @@ public static class WorldTemplates
         var frames = Enumerable.Range(0, CrewArt.Frames).Select(f => art.Get("Crew_" + look + "_" + f)).ToArray();
         var root = new Node("Crew");
         var sprite = root.AddChild(WorldParts.CrewSprite);
-        sprite.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingLayer = SortingLayers.IndexOf("InShip") });
+        sprite.AddComponent(new SpriteRenderer { Sprite = frames[0], SortingLayer = GameSortingLayers.IndexOf("InShip") });
         sprite.AddComponent<Animator>().AddState(WorldClips.CrewFishing(frames)).AddState(WorldClips.CrewScale());
         root.AddChild(WorldParts.HookPoint).LocalPosition = new Vector3(CrewArt.HookPoint(0) + new Vector2(0, HookReach), 0);
         root.AddComponent<Crew>();
@@ -84,7 +84,7 @@ public static class WorldTemplates
     {
         var root = new Node("Fish");
         var body = root.AddChild(WorldParts.Body);
-        body.AddComponent(new SpriteRenderer { Sprite = art.Get("Fish_0_0"), SortingLayer = SortingLayers.IndexOf("InShip"), SortingOrder = 9 });
+        body.AddComponent(new SpriteRenderer { Sprite = art.Get("Fish_0_0"), SortingLayer = GameSortingLayers.IndexOf("InShip"), SortingOrder = 9 });
         // The fish art faces +x; the flight turns the node's up axis along the path.
         body.LocalAngle = 90f;
         var fish = new Fish();
@@ -110,7 +110,7 @@ public static class WorldTemplates
         body.Layer = FishLayer;
         body.LocalAngle = 90f;
         body.LocalScale = new Vector3(SchoolFishScale, SchoolFishScale, 1f);
-        body.AddComponent(new SpriteRenderer { Sprite = art.Get("FishShadow_0"), SortingLayer = SortingLayers.IndexOf("Fish") });
+        body.AddComponent(new SpriteRenderer { Sprite = art.Get("FishShadow_0"), SortingLayer = GameSortingLayers.IndexOf("Fish") });
         FishSchoolContent.AddRenderProxies(root);
         return root;
     }
@@ -129,7 +129,7 @@ internal sealed class WorldArt(ResourceStore store)
             : [];
         if (_byName.TryGetValue(name, out var sprite)) return sprite;
         // Without an atlas (tests of the rules alone) nothing is drawn and nothing needs saying.
-        if (_byName.Count > 0 && _reported.Add(name)) Log.Warning($"World art: no sprite \"{name}\" in {ArtSets.Packer}");
+        if (_byName.Count > 0 && _reported.Add(name)) store.Log.Warning($"World art: no sprite \"{name}\" in {ArtSets.Packer}");
         return null;
     }
 

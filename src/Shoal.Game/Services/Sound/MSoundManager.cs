@@ -26,10 +26,10 @@ public static class MSoundManager
 
     public static Dictionary<string, SoundDemoAudioData> soundDemoAudioDatas = [];
 
-    private static AudioMixer? _mixer;
+    /// <summary>The running game, whose host carries the mixer and the log; none between games.</summary>
+    private static GameController? Game => GameController._instance is { IsAttached: true } game ? game : null;
 
-    /// <summary>The mixer of the host the sound package was started on; none before <see cref="Init"/>.</summary>
-    internal static AudioMixer? Mixer => _mixer;
+    private static AudioMixer? Mixer => Game?.Host.TryGetService<AudioMixer>();
 
     /// <summary>
     /// The start of the sound package: absent switches read as on, the master, music and sound
@@ -38,7 +38,7 @@ public static class MSoundManager
     /// </summary>
     public static void Init(GameHost host)
     {
-        var mixer = _mixer = host.GetService<AudioMixer>();
+        var mixer = host.GetService<AudioMixer>();
         foreach (var key in new[] { GlobalVolume, GlobalBGM, GlobalSound })
         {
             if (!PlayerPrefs.HasKey(key)) PlayerPrefs.SetFloat(key, 1f);
@@ -54,12 +54,14 @@ public static class MSoundManager
     public static void AddAllSoundDemoAudioData(Shoal.Engine.Resources.ResourceStore resources)
     {
         var clips = resources.Load<AudioClip[]>(SoundsPath) ?? [];
-        foreach (var clip in clips) AddSoundDemoAudioData(clip.Name, clip);
+        foreach (var clip in clips) AddSoundDemoAudioData(clip.Name, clip, resources.Log);
     }
 
-    public static void AddSoundDemoAudioData(string _strID, AudioClip clip)
+    public static void AddSoundDemoAudioData(string _strID, AudioClip clip) => AddSoundDemoAudioData(_strID, clip, Game?.Log);
+
+    private static void AddSoundDemoAudioData(string name, AudioClip clip, Log? log)
     {
-        if (!soundDemoAudioDatas.TryAdd(_strID, new SoundDemoAudioData(clip))) Log.Warning($"Sound \"{_strID}\" is in the table already");
+        if (!soundDemoAudioDatas.TryAdd(name, new SoundDemoAudioData(clip))) log?.Warning($"Sound \"{name}\" is in the table already");
     }
 
     public static void PlaySound(string _strID, float vol) => Play(_strID, vol, (m, c, v) => m.PlaySound(c, v));
@@ -72,7 +74,7 @@ public static class MSoundManager
     {
         if (!soundDemoAudioDatas.TryGetValue(name, out var data))
         {
-            Log.Error(MissingKeyError + name);
+            Game?.Log.Error(MissingKeyError + name);
             return;
         }
         if (Mixer is { } mixer) data.audio = play(mixer, data.audioclip, volume);
@@ -126,9 +128,5 @@ public static class MSoundManager
 
     public static bool isAlMusicVolumeOn() => PlayerPrefs.GetFloat(GlobalBGM) == 1f;
 
-    public static void Reset()
-    {
-        soundDemoAudioDatas = [];
-        _mixer = null;
-    }
+    public static void Reset() => soundDemoAudioDatas = [];
 }

@@ -15,8 +15,11 @@ public sealed class SoundScript : Behaviour
     public readonly List<AudioSource> SoundList = [];
     public readonly Dictionary<string, AudioClip> LoadSoundDIC = [];
 
+    private AudioMixer? _mixer;
+
     protected override void Awake()
     {
+        _mixer = Host.TryGetService<AudioMixer>();
         foreach (var (name, data) in MSoundManager.soundDemoAudioDatas) LoadSoundDIC[name] = data.audioclip;
     }
 
@@ -32,7 +35,7 @@ public sealed class SoundScript : Behaviour
             SoundList[voice].Play();
             return;
         }
-        if (MSoundManager.Mixer is not { } mixer) return;
+        if (_mixer is not { } mixer) return;
         var source = Node.AddComponent(new AudioSource(mixer) { Clip = clip });
         source.Play();
         SoundList.Add(source);
