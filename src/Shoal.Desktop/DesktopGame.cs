@@ -82,6 +82,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        Log.Info($"Graphics renderer: {GraphicsInfo.Describe()}");
+        if (!Screenshot) WindowIcon.Apply(Window.Handle, Log);
         _pointer.Attach(Log);
         var size = GameBootstrap.ScreenSize;
         if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);

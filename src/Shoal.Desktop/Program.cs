@@ -10,6 +10,12 @@ public static class Program
     {
         var sinceStart = Stopwatch.StartNew();
         if (!CommandLineOptions.Definition.TryRead(args, out var options, out var exitCode)) return exitCode;
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return 0;
+        }
+        if (options.DesktopEntry is { } entry) return DesktopEntry.Run(entry, DataFolders.ForThisSystem(), Console.Out, Console.Error);
 
         if (options.ScreenshotFile == null && !DisplayAvailable())
         {
@@ -33,6 +39,7 @@ public static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         log.AddSink(fileLog);
+        log.Info(AppVersion.StartLine);
         if (options.ExportSaveFile != null || options.ImportSaveFile != null)
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
