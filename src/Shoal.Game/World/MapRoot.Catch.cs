@@ -18,11 +18,17 @@ public sealed partial class MapRoot
     public BigInteger ADDMoney;
     public Vector2 HookUpPos;
 
+    /// <summary>Fish the finger caught since the game started; the log gets the figure as the game quits.</summary>
+    public int HandCatches { get; private set; }
+
+    protected override void OnQuit() => Log.Info($"The finger caught {HandCatches} fish this run");
+
     /// <summary>A fish the finger caught (raised by the schools once per fish): money, flight, splash and text.</summary>
     public void hunterCatchingFish(string key, CEventObj COBJ)
     {
         var gc = TempGC ?? GameController._instance;
         if (gc == null) return;
+        HandCatches++;
         HookUpPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera).AsVector2();
         MapIndex = GameDataUtils.m_MapIndex;
         GoldFishType = 0;
