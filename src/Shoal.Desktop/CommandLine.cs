@@ -68,7 +68,8 @@ public sealed record CommandLineOptions
                 "check an exported save and install it (the current save is kept as prefs.json.prev), then exit; a damaged or foreign file is refused with exit code 2",
                 "a file name", (o, v) => o with { ImportSaveFile = v }),
         ],
-        o => o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither" : null);
+        o => o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither"
+            : o.ExportSaveFile != null && o.ImportSaveFile != null ? "--export-save and --import-save do opposite things: give one of them" : null);
 
     private static bool TryParseSize(string value, out int width, out int height)
     {

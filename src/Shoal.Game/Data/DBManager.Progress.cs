@@ -86,9 +86,14 @@ public sealed partial class DBManager
         PlayerPrefs.Save();
     }
 
-    /// <summary>Puts the five progress keys into the store, in save order, without writing the file.</summary>
+    /// <summary>
+    /// Puts the five progress keys into the store, in save order, without writing the file. Before the
+    /// progress has loaded (a quit during the loading screen, a start-up stopped by a table) there is
+    /// nothing to store: empty lists would stand in for the player's progress.
+    /// </summary>
     public void StoreData()
     {
+        if (!ProgressLoaded) return;
         SaveUserData();
         SaveMapStatus();
         SaveMapShipData();

@@ -15,6 +15,8 @@ public sealed class PersistenceTests : IDisposable
     {
         // Records written by hand here leave out the player's flags, which read as false with a warning each.
         _data.Allow(LogLevel.Warning, "method GetBoolean not find key:");
+        // They also leave whole groups out: with no previous copy to take over, the file loads as it is, kept aside first.
+        _data.Allow(LogLevel.Warning, "; the file as it was is kept in");
     }
 
     public void Dispose() => _data.Dispose();
@@ -143,7 +145,6 @@ public sealed class PersistenceTests : IDisposable
     {
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12" },
         { DBManager.UserDataKey, "\u0001\u0002garbage" },
-        { DBManager.UserDataKey, "[1,2]" },
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12abc\",\"m_CurrentLevel\":6}" },
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":12,\"m_CurrentLevel\":6}" },
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"4242\",\"m_CurrentLevel\":\"two\"}" },

@@ -64,6 +64,15 @@ public sealed class SaveCorpusTests : IDisposable
         { "clock-in-future.json", "GatherImdex", "", false },
         { "clock-not-a-number.json", "GatherImdex", "", false },
         { "byte-order-mark.json", null, "", false },
+        // Files that parse but hold no progress, or only part of it: damage, and the previous copy takes over.
+        { "empty-object.json", "holds no progress", "", true },
+        { "user-data-empty.json", "\"UserData\" = \"{}\"", "", true },
+        { "group-missing.json", "no \"MapShipData\"", "", true },
+        { "group-null.json", "\"UserData\" as null", "", true },
+        { "group-wrong-kind.json", "\"MapStatus\" = ", "", true },
+        { "ship-records-empty.json", "\"MapShipData\" = \"[]\"", "", true },
+        { "group-empty-text.json", "\"BaseBuff\" = \"\"", "", true },
+        { "lone-surrogate.json", "\"mLanguage\"", "", false },
     };
 
     [Theory]
