@@ -230,7 +230,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(5, m_MapShipData[1].CurrentCrewLevel);
         var errors = _data.Logs.Messages(LogLevel.Error);
         Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_CurrentMoney\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
-        Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_DashBoardCount\" is damaged (expected an integer, found [3])", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_DashBoardCount\" is damaged (expected a whole number, found [3])", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[0].CurrentFishLevelList[1].Fish1\" is damaged", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[1].ShipLevel\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
         Assert.Equal(2, Directory.GetFiles(Path.Combine(_data.DataDirectory, PlayerPrefs.FileName + ".damaged")).Length);
