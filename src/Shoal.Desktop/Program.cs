@@ -88,7 +88,8 @@ public static class Program
     private static int Refuse(string busy, CommandLineOptions options)
     {
         Console.Error.WriteLine($"Shoal is not starting: {busy}. Use that window, or close it first.");
-        if (options.ScreenshotFile == null) BusyMessage.Show("Shoal is already running", $"{busy}.\n\nUse the window that is open, or close it first.");
+        if (options.ScreenshotFile == null && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is not ("offscreen" or "dummy"))
+            BusyMessage.Show("Shoal is already running on this data folder.", "Use the window that is open,", "or close it and start Shoal again.");
         return 1;
     }
 
