@@ -26,9 +26,9 @@ public static class SaveFiles
     private static int Export(string dataDirectory, string savePath, string file, Log log)
     {
         var target = Path.GetFullPath(file);
-        if (InsideFolder(target, dataDirectory))
+        if (OneOfTheGamesFiles(target, dataDirectory))
         {
-            log.Error($"Cannot export onto {target}: it is in the game's data folder {dataDirectory}, where the game keeps its own files. Choose a place outside it.");
+            log.Error($"Cannot export onto {target}: it is one of the files the game keeps in its data folder {dataDirectory}. Choose a new file name, or a place outside it.");
             return Refused;
         }
         if (InputFile.KindOf(target) is not (FileKind.Missing or FileKind.Regular))
@@ -110,12 +110,21 @@ public static class SaveFiles
         }
     }
 
-    /// <summary>Whether <paramref name="path"/>, with any link it is followed to, lies in <paramref name="folder"/>.</summary>
-    private static bool InsideFolder(string path, string folder)
+    /// <summary>
+    /// Whether <paramref name="path"/>, with any link followed, is a file the game keeps: anything that
+    /// already exists in the data folder or below it, and any name of the save's own family
+    /// (prefs.json, its copies and temporary files) or of the game's log and lock, even before they exist.
+    /// A new file of another name directly in the folder is the player's.
+    /// </summary>
+    private static bool OneOfTheGamesFiles(string path, string folder)
     {
         var real = RealPath(path);
         var root = RealPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        return real.StartsWith(root, StringComparison.Ordinal) || real + Path.DirectorySeparatorChar == root;
+        if (real + Path.DirectorySeparatorChar == root) return true;
+        if (!real.StartsWith(root, StringComparison.Ordinal)) return false;
+        var name = real[root.Length..];
+        return InputFile.KindOf(real) != FileKind.Missing || name.Contains(Path.DirectorySeparatorChar)
+            || name.StartsWith(PlayerPrefs.FileName, StringComparison.Ordinal) || name.StartsWith("shoal.", StringComparison.Ordinal);
     }
 
     /// <summary>The path with every link along it followed, as far as the parts exist.</summary>

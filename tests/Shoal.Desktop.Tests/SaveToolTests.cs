@@ -26,12 +26,15 @@ public sealed class SaveToolTests : IDisposable
     [InlineData("prefs.json")]
     [InlineData("prefs.json.prev")]
     [InlineData("shoal.log")]
+    [InlineData("shoal.lock")]
+    [InlineData("native-params.json")]
     public void An_export_onto_a_file_of_the_game_is_refused_and_the_save_is_untouched(string name)
     {
         var before = File.ReadAllBytes(Save);
+        if (name == "native-params.json") File.WriteAllText(Path.Combine(Data, name), "{}");
         var (code, output) = Run("--data-dir", Data, "--export-save", Path.Combine(Data, name));
         Assert.Equal(2, code);
-        Assert.Contains("in the game's data folder", output);
+        Assert.Contains("one of the files the game keeps", output);
         Assert.Equal(before, File.ReadAllBytes(Save));
     }
 
