@@ -84,6 +84,7 @@ public sealed record CommandLineOptions
     private static string? Disagreement(CommandLineOptions o) =>
         o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither"
         : o.DesktopEntry == DesktopEntryAction.Both ? $"{InstallEntryName} and {UninstallEntryName} undo each other: give one of them"
+        : o.ExportSaveFile != null && o.ImportSaveFile != null ? "--export-save and --import-save do opposite things: give one of them"
         : null;
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -75,6 +75,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "30" }, "--frames only counts with --screenshot FILE")]
     [InlineData(new[] { "--export-save", "" }, "--export-save wants a file name, not \"\"")]
     [InlineData(new[] { "--import-save" }, "--import-save needs a value: a file name")]
+    [InlineData(new[] { "--import-save", "" }, "--import-save wants a file name, not \"\"")]
+    [InlineData(new[] { "--export-save", "e.json", "--import-save", "i.json" }, "--export-save and --import-save do opposite things")]
     public void Bad_arguments_say_on_one_line_what_the_option_allows(string[] args, string message)
     {
         var read = CommandLineOptions.Definition.Parse(args);

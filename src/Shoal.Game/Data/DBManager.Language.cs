@@ -79,7 +79,7 @@ public sealed partial class DBManager
         PlayerPrefs.SetString(LanguageKey, CurrentLanguage);
     }
 
-    /// <summary>Key → text of the current language; a repeated ID is logged and the first one kept.</summary>
+    /// <summary>Key → text of the current language; a repeated ID is logged and stops start-up, like every other table fault.</summary>
     public Dictionary<string, string> Loadinfor(JsonArray jarr)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -89,14 +89,15 @@ public sealed partial class DBManager
             if (string.IsNullOrEmpty(id)) throw new DataFormatException("ID", "every text needs a string ID");
             return (Id: id, Text: o.GetString(CurrentLanguage, Log) ?? "");
         }, "unti");
-        foreach (var (id, text) in rows)
+        for (var i = 0; i < rows.Count; i++)
         {
-            if (!texts.TryAdd(id, text)) Log.Error(DuplicateTextIdError + id);
+            if (texts.TryAdd(rows[i].Id, rows[i].Text)) continue;
+            throw new ConfigTableException(LanguagePath, TableRows.RowName("unti", i), "ID", DuplicateTextIdError + rows[i].Id);
         }
         return texts;
     }
 
-    /// <summary>Analytics key name → event name; a repeated name is logged and the first one kept.</summary>
+    /// <summary>Analytics key name → event name; a repeated name is logged and stops start-up.</summary>
     public void loadStatisticsData()
     {
         var rows = TableRows.Read(Host.Resources, StatisticsPath, o =>
@@ -111,10 +112,10 @@ public sealed partial class DBManager
             };
         });
         statisticsDatas = new Dictionary<string, StatisticsData>(StringComparer.Ordinal);
-        foreach (var row in rows)
+        for (var i = 0; i < rows.Count; i++)
         {
-            if (!statisticsDatas.TryAdd(row.KeyName, row))
-                Log.Error(DuplicateKeyNameError + row.KeyName + " -------------------------");
+            if (statisticsDatas.TryAdd(rows[i].KeyName, rows[i])) continue;
+            throw new ConfigTableException(StatisticsPath, i.ToString(), "Key_Name", DuplicateKeyNameError + rows[i].KeyName + " -------------------------");
         }
     }
 }

@@ -16,4 +16,13 @@ public class KillDuringSaveTests
         Assert.True(result.Failures.Count == 0, string.Join(Environment.NewLine, result.Failures.Concat(lines)));
         Assert.Equal(10, result.Loads);
     }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_leaves_at_once_and_the_first_keeps_saving()
+    {
+        var lines = new List<string>();
+        var result = TwoCopiesDrill.Run(pairs: 3, lines.Add);
+        Assert.True(result.Failures.Count == 0, string.Join(Environment.NewLine, result.Failures.Concat(lines)));
+        Assert.Equal((3, 3), (result.SecondRefused, result.FirstKept));
+    }
 }
