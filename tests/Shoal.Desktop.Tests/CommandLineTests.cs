@@ -1,3 +1,5 @@
+using Shoal.Tests.Support;
+
 namespace Shoal.Desktop.Tests;
 
 public class CommandLineTests
@@ -103,17 +105,10 @@ public class CommandLineTests
     public void The_help_names_every_option_and_the_readme_table_is_the_one_the_options_give()
     {
         var expected = CommandLineOptions.Definition.MarkdownTable;
-        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var readme = File.ReadAllLines(Path.Combine(Repository.Root, "README.md"));
         var table = readme.SkipWhile(l => l != "## Command line").Skip(1).SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|'));
 
         Assert.All(CommandLineOptions.Definition.Options, o => Assert.Contains($"  {o.Synopsis} ", CommandLineOptions.Definition.HelpText));
         Assert.True(expected == string.Join("\n", table), $"The README's command-line table is out of date; it should read:\n{expected}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Shoal.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("No Shoal.slnx above the test's folder.");
     }
 }

@@ -1,3 +1,5 @@
+using Shoal.Tests.Support;
+
 namespace Shoal.Game.Tests.Data;
 
 public sealed class BalanceDocumentTests
@@ -9,7 +11,7 @@ public sealed class BalanceDocumentTests
     [Fact]
     public void The_balance_page_shows_the_unlock_figures_of_the_tables()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var page = Path.Combine(root, "docs", "balance.md");
         var section = BalanceDocument.Section(Path.Combine(root, "assets", "Configs"));
         var text = File.ReadAllText(page);
@@ -25,14 +27,5 @@ public sealed class BalanceDocumentTests
         var section = $"{BalanceDocument.Begin}\nnew\n{BalanceDocument.End}\n";
 
         Assert.Equal($"# Balance\nby hand\n{section}after\n", BalanceDocument.Rewrite(page, section));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Shoal.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root (Shoal.slnx) is not above the test's folder.");
     }
 }
