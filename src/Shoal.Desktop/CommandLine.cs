@@ -21,6 +21,7 @@ public sealed record CommandLineOptions
     public bool WindowGiven { get; init; }
     public string? ExportSaveFile { get; init; }
     public string? ImportSaveFile { get; init; }
+    public bool Stats { get; init; }
 
     private const int MaxFrames = 1_000_000;
     private const float MaxAdSeconds = 600f;
@@ -67,6 +68,9 @@ public sealed record CommandLineOptions
             CommandOption.Path<CommandLineOptions>("--import-save", "FILE",
                 "check an exported save and install it (the current save is kept as prefs.json.prev), then exit; a damaged or foreign file is refused with exit code 2",
                 "a file name", (o, v) => o with { ImportSaveFile = v }),
+            CommandOption.Switch<CommandLineOptions>("--stats",
+                "log once a second what the frames cost: draw calls, quads and pixels drawn per frame, the main thread's time and the process's CPU",
+                o => o with { Stats = true }),
         ],
         o => o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither" : null);
 
