@@ -139,6 +139,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (!Screenshot) HandleKeys();
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, IsActive, host.Time.FrameCount);
+        host.PictureWanted = pictureShown;
         _stats?.StartPart();
         try
         {
@@ -148,7 +150,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         _stats?.EndUpdate();
         if (!Screenshot) ApplyFramePacing(host.Time);
-        if (WindowHidden) SuppressDraw();
+        if (!pictureShown) SuppressDraw();
         // Moves have no event; a look twice a second is enough to keep the place.
         if (host.Time.FrameCount % 30 == 0) KeepWindowState();
         base.Update(gameTime);

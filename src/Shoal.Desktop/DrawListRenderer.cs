@@ -42,7 +42,7 @@ public sealed class DrawListRenderer : IDisposable
         var c = list.ClearColor;
         _device.Clear(new Color(c.R, c.G, c.B, 1f));
         var box = new Letterbox(0, 0, 1);
-        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box);
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box, _white);
         DrawItems(list, Math.Max(0, FirstSeenItem(list)), box);
     }
 
@@ -57,7 +57,7 @@ public sealed class DrawListRenderer : IDisposable
         _device.Clear(Color.Black);
         _device.Viewport = new Viewport((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
             (int)MathF.Round(list.ScreenSize.X * box.Scale), (int)MathF.Round(list.ScreenSize.Y * box.Scale));
-        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box);
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box, _white);
         var first = FirstSeenItem(list);
         if (first < 0)
         {

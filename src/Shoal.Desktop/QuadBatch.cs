@@ -17,9 +17,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private readonly BasicEffect _effect;
+    // Plain colours skip the texture fetch: the same pixels (white times a colour is the colour) for less work per pixel.
+    private readonly BasicEffect _colourEffect;
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None };
     private Texture2D? _texture;
+    private Texture2D? _white;
     private Rectangle? _clip;
     private bool _opaque;
     private bool _batchOpaque;
@@ -33,6 +36,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         GraphicsDevice = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _colourEffect = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4, i += 6)
         {
             _indices[i] = (short)v;
@@ -51,11 +55,17 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     /// <param name="width">Width of the virtual screen the quads are laid out on.</param>
     /// <param name="box">Where the virtual screen lies in the target's pixels.</param>
-    public void Begin(int width, int height, Letterbox box)
+    /// <param name="white">The plain white texture colour quads come with: those are drawn untextured.</param>
+    public void Begin(int width, int height, Letterbox box, Texture2D white)
     {
-        _effect.World = Matrix.Identity;
-        _effect.View = Matrix.Identity;
-        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
+        var projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
+        foreach (var effect in (ReadOnlySpan<BasicEffect>)[_effect, _colourEffect])
+        {
+            effect.World = Matrix.Identity;
+            effect.View = Matrix.Identity;
+            effect.Projection = projection;
+        }
+        _white = white;
         _texture = null;
         _clip = null;
         _opaque = _batchOpaque = false;
@@ -141,8 +151,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             device.ScissorRectangle = clip;
         }
         else device.RasterizerState = _scissorOff;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var effect = _texture == _white ? _colourEffect : _effect;
+        if (effect == _effect) _effect.Texture = _texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
@@ -154,6 +165,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Dispose()
     {
         _effect.Dispose();
+        _colourEffect.Dispose();
         _scissorOn.Dispose();
         _scissorOff.Dispose();
     }
