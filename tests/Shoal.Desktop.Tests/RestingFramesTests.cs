@@ -1,9 +1,11 @@
 using CommonWorkFlow;
 using Shoal.Headless;
+using Shoal.Tests.Support;
 
 namespace Shoal.Desktop.Tests;
 
 /// <summary>Fewer frames and fewer pictures while nobody looks change nothing the game keeps.</summary>
+[Collection(TestHost.Collection)]
 public class RestingFramesTests : IDisposable
 {
     private readonly List<string> _folders = [];
