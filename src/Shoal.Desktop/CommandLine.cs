@@ -23,6 +23,7 @@ public sealed record CommandLineOptions
     public string? ImportSaveFile { get; init; }
     public bool ShowVersion { get; init; }
     public DesktopEntryAction? DesktopEntry { get; init; }
+    public bool Stats { get; init; }
 
     private const int MaxFrames = 1_000_000;
     private const float MaxAdSeconds = 600f;
@@ -76,6 +77,9 @@ public sealed record CommandLineOptions
                 o => o with { DesktopEntry = o.DesktopEntry == null ? DesktopEntryAction.Install : DesktopEntryAction.Both }),
             CommandOption.Switch<CommandLineOptions>(UninstallEntryName, "Linux: take the menu entry and icons that --install-desktop-entry put there away again, then exit",
                 o => o with { DesktopEntry = o.DesktopEntry == null ? DesktopEntryAction.Uninstall : DesktopEntryAction.Both }),
+            CommandOption.Switch<CommandLineOptions>("--stats",
+                "log once a second what the frames cost: draw calls, quads and pixels drawn per frame, the main thread's time and the process's CPU",
+                o => o with { Stats = true }),
         ],
         Disagreement);
 

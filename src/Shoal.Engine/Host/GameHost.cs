@@ -244,6 +244,12 @@ public sealed class GameHost : IDisposable
     }
 
     public void SetFocus(bool focused) => World.NotifyFocus(focused);
+
+    /// <summary>
+    /// Whether the picture of the coming update will be shown (true unless the window says otherwise).
+    /// Work whose only result is the picture may wait while it is not; the game's logic never does.
+    /// </summary>
+    public bool PictureWanted { get; set; } = true;
     public void SetPaused(bool paused) => World.NotifyPause(paused);
     public void Quit() => World.NotifyQuit();
 }
