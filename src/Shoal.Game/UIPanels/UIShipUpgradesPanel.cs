@@ -74,7 +74,7 @@ public sealed class UIShipUpgradesPanel : DialogView
         m_ShipLevelUpText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelUpText);
         m_ShipLevelUpCostText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelUpCostText);
         m_ShipLevelUpButton?.OnClick.AddListener(ShipLevelUp);
-        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
+        MoneyFirsStr = GameDataUtils.MoneySign();
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.UpdateShipDataInChangeMap, UpdateShipDataInChangeMap);
     }
 

@@ -18,7 +18,7 @@ public sealed class MainPanelTests
 
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("MapName_0"), main.m_MapNameText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("Level") + "1", main.m_LevelText!.Value);
-        Assert.StartsWith(GameDataUtils.GetUnitLanguageStr("$"), main.m_MoneyText!.Value);
+        Assert.StartsWith(GameDataUtils.WalletPrefix, main.m_LongMoneyText!.Value);
         Assert.Equal(3, main.BottomItemList.Count);
         Assert.All(main.BottomItemList, item => Assert.NotEqual("", item.m_CostText!.Value));
         Assert.False(main.MapIsLock());

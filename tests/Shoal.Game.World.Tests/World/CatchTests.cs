@@ -69,7 +69,7 @@ public class CatchTests
         Assert.Equal(47, pool.IdleCount("Fish"));
         Assert.Equal(47, pool.IdleCount("FishOut"));
         Assert.Equal(47, pool.IdleCount("3DText"));
-        Assert.Equal("$20", f.MapRoot.MoneyStr);
+        Assert.Equal("$ 20", f.MapRoot.MoneyStr);
 
         f.Seconds(2.5);
         Assert.Equal(50, pool.IdleCount("Fish"));

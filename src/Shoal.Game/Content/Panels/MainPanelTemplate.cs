@@ -42,13 +42,11 @@ internal static class MainPanelTemplate
         bar.Node.AddComponent<Animator>().AddState(Slide(UIMainPanel.TopSlideClip, bar.AnchoredPosition, bar.AnchoredPosition + new Vector2(0, 320), 0.4f));
         var back = Fill(bar, MainPanelWidgets.TopBack);
 
-        // The wallet: the large grouped form in a pill with its coin, the short form beneath it.
+        // The wallet: the large grouped form in a pill with its coin, the one money line on screen.
         Decor(Rect(back, "WalletBack", TopLeft, new Vector2(500, 80), new Vector2(270, -48)), PanelSkin.BarBack);
         Decor(Rect(back, "Coin", TopLeft, new Vector2(72, 72), new Vector2(50, -48)), PanelSkin.Coin);
         Label(back, MainPanelWidgets.LongMoneyText, TopLeft, new Vector2(410, 66), new Vector2(301, -48), 46, PanelSkin.Gold, TextAnchor.MiddleLeft, bold: true)
             .Outline = 2.5f;
-        Label(back, MainPanelWidgets.MoneyText, TopLeft, new Vector2(300, 30), new Vector2(364, -106), 24, Color.White, TextAnchor.MiddleRight, bold: true)
-            .Outline = 1.5f;
 
         var setting = Rect(back, MainPanelWidgets.SettingButton, new Vector2(1, 1), new Vector2(84, 84), new Vector2(-56, -52));
         Button(setting, PanelSkin.RoundBlue);
