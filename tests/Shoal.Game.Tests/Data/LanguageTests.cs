@@ -43,6 +43,21 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("CN")]
+    [InlineData("FR")]
+    [InlineData("DE")]
+    public void The_player_level_up_and_the_ship_upgrades_buttons_do_not_say_the_same_word(string language)
+    {
+        PlayerPrefs.SetString(DBManager.LanguageKey, language);
+        _data.Start().ChooseLanguageFirst();
+        static string Words(string key) => new(GetUnitLanguageStr(key).Where(char.IsLetter).ToArray());
+
+        Assert.NotEqual(Words("Upgrades"), Words("LevelUp"));
+        Assert.DoesNotContain(Words("Upgrades"), Words("LevelUp"), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Theory]
     [InlineData(SystemLanguage.ChineseTraditional, "CN")]
     [InlineData(SystemLanguage.Dutch, "NED")]
     [InlineData(SystemLanguage.Korean, "KR")]
