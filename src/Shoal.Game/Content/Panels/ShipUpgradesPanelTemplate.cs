@@ -66,9 +66,9 @@ internal static class ShipUpgradesPanelTemplate
         Rect(iconBack, FishUpgradesItemWidgets.FishIcon, Centre, new Vector2(130, 130), new Vector2(0, 4)).Node.AddComponent<Image>().PreserveAspect = true;
 
         var texts = Rect(row, FishUpgradesItemWidgets.TextContent, TopLeft, new Vector2(240, 110), new Vector2(300, -66));
-        Label(texts, FishUpgradesItemWidgets.FishNameText, TopLeft, new Vector2(240, 44), new Vector2(120, -22), 30, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
-        Label(texts, FishUpgradesItemWidgets.FishPriceTitleText, TopLeft, new Vector2(90, 34), new Vector2(45, -72), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
-        Label(texts, FishUpgradesItemWidgets.FishPriceText, TopLeft, new Vector2(150, 34), new Vector2(165, -72), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(texts, FishUpgradesItemWidgets.FishNameText, TopLeft, new Vector2(240, 60), new Vector2(120, -30), 28, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(texts, FishUpgradesItemWidgets.FishPriceTitleText, TopLeft, new Vector2(90, 34), new Vector2(45, -82), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
+        Label(texts, FishUpgradesItemWidgets.FishPriceText, TopLeft, new Vector2(150, 34), new Vector2(165, -82), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
 
         var bar = Rect(row, FishUpgradesItemWidgets.FishLevelBar, new Vector2(0, 0), new Vector2(240, 40), new Vector2(300, 40));
         Bar(Rect(bar, FishUpgradesItemWidgets.FishLevelSlider, Left, new Vector2(172, 28), new Vector2(86, 0)), PanelSkin.BarGold, UIFishUpgradesItem.BarMax);
