@@ -104,7 +104,8 @@ public sealed class Text : Graphic
         return text[best] == ' ' ? string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best + 1)) : string.Concat(text.AsSpan(0, best), "\n", text.AsSpan(best));
     }
 
-    private static bool IsIdeograph(char c) => c is >= '\u3400' and <= '\u9FFF';
+    /// <summary>A Chinese character: a text may break between two of them, and the window draws them heavier in bold text.</summary>
+    public static bool IsIdeograph(char c) => c is >= '\u3400' and <= '\u9FFF';
 
     private bool Fits(ITextMeasurer measurer, string text, float size, Vector2 box)
     {

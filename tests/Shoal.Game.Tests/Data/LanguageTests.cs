@@ -57,6 +57,16 @@ public sealed class LanguageTests : IDisposable
         Assert.DoesNotContain(Words("Upgrades"), Words("LevelUp"), StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public void Chinese_texts_use_full_width_punctuation()
+    {
+        var rows = JsonNode.Parse(_data.ReadTable("Language"))!["unti"]!.AsArray();
+        var halfWidth = rows.Select(r => (Id: (string)r!["ID"]!, Text: (string?)r["CN"] ?? ""))
+            .Where(r => r.Text.Any(c => "?!:;,()".Contains(c)))
+            .Select(r => r.Id + ": " + r.Text);
+        Assert.Empty(halfWidth);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.ChineseTraditional, "CN")]
     [InlineData(SystemLanguage.Dutch, "NED")]
