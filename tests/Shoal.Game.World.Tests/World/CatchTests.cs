@@ -95,6 +95,24 @@ public class CatchTests
     }
 
     [Fact]
+    public void Event_catches_in_quick_succession_count_every_fish_but_raise_one_x1_text_at_a_time()
+    {
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
+        f.Controller.FishEventActive = true;
+        f.Controller.CurrentFishEventData = new FishEventData { PirceMul = 2000 };
+        var pool = PoolManager._ins!;
+        var idle = pool.IdleCount("3DText");
+
+        for (var i = 0; i < 4; i++) Catch(0);
+        Assert.Equal(4, f.MapRoot.GetFishEventCombo);
+        Assert.Equal(idle - 1, pool.IdleCount("3DText"));
+
+        f.Seconds(MapRoot.EventTextSpacingSeconds + 0.05);
+        Catch(0);
+        Assert.Equal(idle - 2, pool.IdleCount("3DText"));
+    }
+
+    [Fact]
     public void Press_holds_and_release_move_the_shark_grow_the_obstacle_and_park_it_again()
     {
         using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });

@@ -26,7 +26,8 @@ internal static class MainPanelTemplate
         panel.m_ArrowClose = PanelSkin.Get(PanelSkin.ArrowOff);
         LockMask(root);
         TopBar(root);
-        Label(root, MainPanelWidgets.FishEventComboText, Top, new Vector2(600, 90), new Vector2(0, -300), 56, PanelSkin.Gold, bold: true)
+        // Below the buff bubble, the booster entry and its time, so the combo never runs into them.
+        Label(root, MainPanelWidgets.FishEventComboText, Top, new Vector2(600, 90), new Vector2(0, -560), 56, PanelSkin.Gold, bold: true)
             .Outline = 3;
         root.Node.Find(MainPanelWidgets.FishEventComboText)!.AddComponent<Animator>()
             .AddState(new AnimationClip(UIMainPanel.ComboClip).LocalScale("", (0f, new Vector3(1.4f)), (0.25f, Vector3.One)));
