@@ -65,7 +65,9 @@ internal static class MainPanelTemplate
         Label(Rect(levelUp, MainPanelWidgets.LevelUpText, Centre, new Vector2(170, 50), new Vector2(0, 3)), 28, Color.White, bold: true);
         levelUp.Node.SetActive(false);
 
-        var finger = Rect(bar, MainPanelWidgets.GuideFinger, new Vector2(1, 0), new Vector2(76, 76), new Vector2(-80, -34));
+        // Beside the level-up button, pointing at it from the left: below it sits the booster entry.
+        var finger = Rect(bar, MainPanelWidgets.GuideFinger, new Vector2(1, 0), new Vector2(76, 76), new Vector2(-210, 37));
+        finger.Node.LocalAngle = -90f;
         Decor(finger, PanelSkin.Hand);
         finger.Node.SetActive(false);
 
