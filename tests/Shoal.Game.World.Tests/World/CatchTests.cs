@@ -107,7 +107,7 @@ public class CatchTests
         Assert.Equal(4, f.MapRoot.GetFishEventCombo);
         Assert.Equal(idle - 1, pool.IdleCount("3DText"));
 
-        f.Seconds(MapRoot.EventTextSpacingSeconds + 0.05);
+        f.Seconds(InShip.MapRoot.EventTextSpacingSeconds + 0.05);
         Catch(0);
         Assert.Equal(idle - 2, pool.IdleCount("3DText"));
     }
