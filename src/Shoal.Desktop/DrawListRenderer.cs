@@ -21,6 +21,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly GlyphWarmer _glyphWarmer;
     private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
+    /// <summary>The per-glyph colours of the emboldening pass, one array per text length, reused every frame.</summary>
+    private readonly Dictionary<int, Color[]> _boldColours = [];
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -248,7 +250,30 @@ public sealed class DrawListRenderer : IDisposable
                 font.DrawText(_batch, item.Text, position + offset, outline, layout.Rotation, Vector2.Zero, scaleVector);
             }
         }
-        font.DrawText(_batch, item.Text, position, Premultiply(item.Color), layout.Rotation, Vector2.Zero, scaleVector);
+        var color = Premultiply(item.Color);
+        font.DrawText(_batch, item.Text, position, color, layout.Rotation, Vector2.Zero, scaleVector);
+        if (item.Bold) EmboldenChinese(font, item.Text, position, color, layout.Rotation, scaleVector, item.FontSize);
+    }
+
+    /// <summary>
+    /// The Chinese face has no bold weight: in a bold text its glyphs are drawn once more, a touch to
+    /// the right, so they stand as heavy as the bold Latin beside them; every other glyph of that pass
+    /// is transparent.
+    /// </summary>
+    private void EmboldenChinese(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 scale, float fontSize)
+    {
+        if (!_boldColours.TryGetValue(text.Length, out var colours)) _boldColours[text.Length] = colours = new Color[text.Length];
+        var any = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var ideograph = Shoal.Engine.UI.Text.IsIdeograph(text[i]);
+            colours[i] = ideograph ? color : Color.Transparent;
+            any |= ideograph;
+        }
+        if (!any) return;
+        var shift = MathF.Max(0.75f, fontSize / 28f);
+        var offset = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * shift;
+        font.DrawText(_batch, text, position + offset, colours, rotation, Vector2.Zero, scale);
     }
 
     public void Dispose()

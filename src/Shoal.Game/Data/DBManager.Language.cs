@@ -57,6 +57,27 @@ public sealed partial class DBManager
         else CurrentLanguage = stored;
     }
 
+    /// <summary>
+    /// One text in the language the start-up will choose, read before the data layer starts (the
+    /// loading screen's title); none when the table or the text is not usable, which the full load
+    /// then reports.
+    /// </summary>
+    public static string? TextBeforeLoading(Shoal.Engine.Resources.ResourceStore resources, string key)
+    {
+        var stored = PlayerPrefs.GetString(LanguageKey);
+        var language = stored.Length == 0 ? "CN" : stored;
+        try
+        {
+            var rows = TableRows.Parse(resources, LanguagePath)?["unti"] as JsonArray;
+            var row = rows?.OfType<JsonObject>().FirstOrDefault(r => r["ID"] is JsonValue id && id.TryGetValue(out string? s) && s == key);
+            return row?[language] is JsonValue text && text.TryGetValue(out string? value) ? value : null;
+        }
+        catch (ConfigTableException)
+        {
+            return null;
+        }
+    }
+
     public void ChooseLanguageFirst(SystemLanguage _lang) => CurrentLanguage = _lang switch
     {
         SystemLanguage.Arabic => "AR",

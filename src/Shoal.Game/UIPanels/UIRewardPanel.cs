@@ -64,7 +64,7 @@ public abstract class UIRewardPanel : BaseView
     protected void ShowTexts(string bannerKey)
     {
         m_BannerText.SetText(GameDataUtils.GetUnitLanguageStr(bannerKey));
-        m_RewardText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(OffLineReward));
+        m_RewardText.SetText(GameDataUtils.MoneyText(OffLineReward));
         m_ADS_CollectText.SetText(GameDataUtils.GetUnitLanguageStr("COLLECT"));
     }
 

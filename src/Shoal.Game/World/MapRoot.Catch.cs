@@ -23,6 +23,13 @@ public sealed partial class MapRoot
 
     protected override void OnQuit() => Log.Info($"The finger caught {HandCatches} fish this run");
 
+    /// <summary>
+    /// The event school is dense: a finger catches several fish a frame, and their "x1" texts would
+    /// pile into one unreadable strip. A new one rises only after this long; the combo counts them all.
+    /// </summary>
+    public const double EventTextSpacingSeconds = 0.2;
+    private double _lastEventText = double.NegativeInfinity;
+
     /// <summary>A fish the finger caught (raised by the schools once per fish): money, flight, splash and text.</summary>
     public void hunterCatchingFish(string key, CEventObj COBJ)
     {
@@ -66,6 +73,12 @@ public sealed partial class MapRoot
         var highlighted = fishEvent || GoldFishType > 0;
         FishHookUp(start, target, TempFishData, highlighted, GoldFishSkinID);
         if (!fishEvent) gc.GetFishEffect("FishOut", start);
+        if (fishEvent)
+        {
+            var now = Host.Time.TotalTime;
+            if (now - _lastEventText < EventTextSpacingSeconds) return;
+            _lastEventText = now;
+        }
         gc.Get3DText(start, MoneyStr, highlighted);
     }
 

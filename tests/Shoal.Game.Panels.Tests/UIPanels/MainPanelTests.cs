@@ -18,12 +18,33 @@ public sealed class MainPanelTests
 
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("MapName_0"), main.m_MapNameText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("Level") + "1", main.m_LevelText!.Value);
-        Assert.StartsWith(GameDataUtils.GetUnitLanguageStr("$"), main.m_MoneyText!.Value);
+        Assert.StartsWith(GameDataUtils.WalletPrefix, main.m_LongMoneyText!.Value);
         Assert.Equal(3, main.BottomItemList.Count);
         Assert.All(main.BottomItemList, item => Assert.NotEqual("", item.m_CostText!.Value));
         Assert.False(main.MapIsLock());
         Assert.False(p.Game.Logs.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
     }
+
+    [Fact]
+    public void The_first_level_up_hand_points_at_the_button_clear_of_the_booster_entry()
+    {
+        using var b = new BuffGame(playerLevel: 1);
+        b.Idle(16);
+        var row = GameDataUtils.m_EmpiricData[0];
+        GameDataUtils.m_CurrentEmpiricMoney = row.Empiric * System.Numerics.BigInteger.Pow(1000, row.EmpiricIndex);
+        b.Game.StepSeconds(2);
+
+        var hand = b.Main.m_GuideFinger!.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        var button = b.Main.m_LevelUpButton!.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        var booster = b.Buffs.m_FixedBuffItemButton!.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.True(b.Main.m_GuideFinger.ActiveInHierarchy, "hand shown");
+        Assert.True(b.Buffs.m_FixedBuffItemButton.Node.ActiveInHierarchy, "booster shown");
+        Assert.False(Overlap(hand, booster), $"hand {hand} is under the booster entry {booster}");
+        Assert.True(Overlap(hand, button), $"hand {hand} does not reach the level-up button {button}");
+    }
+
+    private static bool Overlap(Shoal.Engine.Mathematics.Rect a, Shoal.Engine.Mathematics.Rect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
     [InlineData(0)]

@@ -43,6 +43,31 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("CN")]
+    [InlineData("FR")]
+    [InlineData("DE")]
+    public void The_player_level_up_and_the_ship_upgrades_buttons_do_not_say_the_same_word(string language)
+    {
+        PlayerPrefs.SetString(DBManager.LanguageKey, language);
+        _data.Start().ChooseLanguageFirst();
+        static string Words(string key) => new(GetUnitLanguageStr(key).Where(char.IsLetter).ToArray());
+
+        Assert.NotEqual(Words("Upgrades"), Words("LevelUp"));
+        Assert.DoesNotContain(Words("Upgrades"), Words("LevelUp"), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Chinese_texts_use_full_width_punctuation()
+    {
+        var rows = JsonNode.Parse(_data.ReadTable("Language"))!["unti"]!.AsArray();
+        var halfWidth = rows.Select(r => (Id: (string)r!["ID"]!, Text: (string?)r["CN"] ?? ""))
+            .Where(r => r.Text.Any(c => "?!:;,()".Contains(c)))
+            .Select(r => r.Id + ": " + r.Text);
+        Assert.Empty(halfWidth);
+    }
+
+    [Theory]
     [InlineData(SystemLanguage.ChineseTraditional, "CN")]
     [InlineData(SystemLanguage.Dutch, "NED")]
     [InlineData(SystemLanguage.Korean, "KR")]
