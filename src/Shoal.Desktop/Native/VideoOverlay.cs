@@ -80,7 +80,7 @@ public sealed class VideoOverlay : NativeWindow
         DrawRing(paint, new Vector2(Screen.XMax - 44, Screen.Y + 44));
 
         var status = RanToTheEnd
-            ? Look.Text(_rewards ? "ADS_Rewarded" : "ADS_NoRewardCame")
+            ? Look.Text(_rewards ? "ADS_Rewarded" : "ADS_NoReward")
             : Look.Text("ADS_RewardIn").Replace("{0}", SecondsShown.ToString(CultureInfo.InvariantCulture));
         paint.Text(status, StatusBox, 34, Color.White);
         paint.Box(Bar, BarBack);
