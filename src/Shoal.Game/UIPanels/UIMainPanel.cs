@@ -244,20 +244,31 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     public bool MapIsLock() => m_MapLockMask?.ActiveSelf ?? false;
 
-    public void SetLongMoneyText(string text) => m_LongMoneyText.SetText(text);
+    // The small figure follows every write of the long label, so the two never tell different amounts.
+    public void SetLongMoneyText(string text)
+    {
+        m_LongMoneyText.SetText(text);
+        ShowShortMoney();
+    }
 
-    public void UpdateLongMoneyText() =>
+    public void UpdateLongMoneyText()
+    {
         m_LongMoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));
+        ShowShortMoney();
+    }
+
+    /// <summary>An idle wallet keeps its text: a new one is built only when the money moved.</summary>
+    private void ShowShortMoney()
+    {
+        var money = GameDataUtils.m_CurrentMoney;
+        if (money == _shownMoney && m_MoneyText?.Value != "") return;
+        _shownMoney = money;
+        m_MoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitOnePointString(money));
+    }
 
     private void UpdateMoneyText()
     {
-        // An idle wallet keeps its text: the loop builds a new one only when the money moved.
-        var money = GameDataUtils.m_CurrentMoney;
-        if (money != _shownMoney || m_MoneyText?.Value == "")
-        {
-            _shownMoney = money;
-            m_MoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitOnePointString(money));
-        }
+        ShowShortMoney();
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();
         _updateMoneyText ??= UpdateMoneyText;

@@ -121,4 +121,28 @@ public sealed class MainPanelTests
         p.Game.StepSeconds(1);
         Assert.False(p.Controller.UIOpenInShip);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_purchase_during_the_wallet_count_up_shows_the_new_balance_in_both_labels_from_the_same_frame_on(int framesAfterCatch)
+    {
+        using var p = new PanelGame();
+        GameDataUtils.m_CurrentMoney = 1_000;
+        p.Controller.ADDMoney(243_000);
+        p.Game.Step(framesAfterCatch);
+
+        p.Controller.UseMoney(185_600);
+        p.Game.Step();
+        AssertBothLabelsShow(p, 58_400);
+        p.Game.StepSeconds(1);
+        AssertBothLabelsShow(p, 58_400);
+    }
+
+    private static void AssertBothLabelsShow(PanelGame p, BigInteger money)
+    {
+        Assert.Equal(money, GameDataUtils.m_CurrentMoney);
+        Assert.Equal(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(money, 4), p.Main.m_LongMoneyText!.Value);
+        Assert.Equal(GameDataUtils.WalletPrefix + GameDataUtils.getUnitOnePointString(money), p.Main.m_MoneyText!.Value);
+    }
 }
