@@ -145,4 +145,26 @@ public sealed class MainPanelTests
         Assert.Equal(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(money, 4), p.Main.m_LongMoneyText!.Value);
         Assert.Equal(GameDataUtils.WalletPrefix + GameDataUtils.getUnitOnePointString(money), p.Main.m_MoneyText!.Value);
     }
+
+    [Fact]
+    public void The_sea_monster_payout_counts_up_to_its_amount_never_down()
+    {
+        using var p = new PanelGame();
+        p.Main.KillCthulhu(98_765_000);
+        var shown = new List<long>();
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            p.Game.Step();
+            var digits = new string([.. p.Main.m_FishEventComboText!.Value.Where(char.IsAsciiDigit)]);
+            if (digits.Length > 0 && (shown.Count == 0 || shown[^1] != long.Parse(digits))) shown.Add(long.Parse(digits));
+        }
+
+        // The amount shows, then the count runs from nothing up to it.
+        Assert.True(shown[0] == 98_765, string.Join(", ", shown));
+        Assert.Equal(98_765, shown[^1]);
+        var count = shown.Skip(1).ToList();
+        Assert.True(count.Count > 10, string.Join(", ", shown));
+        Assert.Equal(count.Order(), count);
+        Assert.Equal("", p.Main.m_FishEventComboText!.Value);
+    }
 }
