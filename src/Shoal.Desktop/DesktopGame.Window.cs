@@ -40,7 +40,8 @@ public sealed partial class DesktopGame
     {
         while (_keysPressed.TryDequeue(out var key))
         {
-            if (key == Keys.Escape) PanelManager.instance?.Back();
+            // Esc under a video would close the dialog the video is paying for.
+            if (key == Keys.Escape && _native.Gate.GameGetsKeys) PanelManager.instance?.Back();
             else if (key == Keys.F11) ToggleFullScreen();
         }
     }

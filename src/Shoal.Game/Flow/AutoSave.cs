@@ -25,6 +25,8 @@ public sealed class AutoSave : Behaviour
         if (_sinceSave < IntervalSeconds || _store == null || _store.Writing) return;
         if (SDKSupervisorDemo._ins?.GetComponent<DBManager>() is not { } data) return;
         _sinceSave = 0;
+        // The leave time goes with the save, so a crash counts time away from here, not from the last quit.
+        GameController._instance?.KeepGatherTimeCurrent();
         data.StoreData();
         _store.SaveInBackground();
         // One line per half minute names what went to disk, so a crash report shows how much was kept.

@@ -282,12 +282,17 @@ public sealed class UIMainBuffPanel : Behaviour
         UpdateBadges();
     }
 
-    /// <summary>An ended short buff may be prolonged by a video, when one is ready and nothing else covers the sea.</summary>
+    public const string ContinueOfferWaitKey = "WaitContinueOffer";
+
+    /// <summary>
+    /// An ended short buff may be prolonged by a video, while one is ready; the offer waits until nothing
+    /// else holds the sea (a monster crossing, a fish event, a dialog).
+    /// </summary>
     private void OfferContinue(int type)
     {
-        if (TempGC?.P_MainPanel is not { } main || TempGC.UIOpenInShip || !TempGC.IsMainPanelOnTop || !Services.HasVideoADS()) return;
-        if (main.m_ADSContinuePanel is { ActiveSelf: true }) return;
-        main.OpenADSContinuePanel(type);
+        if (TempGC?.P_MainPanel is not { } main) return;
+        TempGC.WhenSeaIsFree(ContinueOfferWaitKey, 0, () => Services.HasVideoADS() && main.m_ADSContinuePanel is not { ActiveSelf: true },
+            () => main.OpenADSContinuePanel(type));
     }
 
     /// <summary>After a pause the booster entry hides for 15 s, unless the booster runs or a video is playing.</summary>

@@ -311,6 +311,24 @@ public sealed class BuffPanelTests
         Assert.False(b.Controller.HasBuff(BuffType.GoldFish));
     }
 
+    [Theory]
+    [InlineData("monster")]
+    [InlineData("fish event")]
+    public void The_continue_offer_waits_until_the_monster_or_the_fish_event_has_left_the_sea(string busy)
+    {
+        using var b = new BuffGame();
+        b.SetDuration(BuffType.GoldFish, 1);
+        if (busy == "monster") b.Controller.CthulhuActive = true;
+        else b.Controller.FishEventActive = true;
+
+        b.Game.StepSeconds(6);
+        Assert.False(b.Main.m_ADSContinuePanel!.ActiveSelf);
+
+        b.Controller.CthulhuActive = b.Controller.FishEventActive = false;
+        b.Game.StepSeconds(GameController.SeaFreeRetrySeconds + 0.1);
+        Assert.True(b.Main.m_ADSContinuePanel.ActiveSelf);
+    }
+
     [Fact]
     public void Without_a_video_an_ended_buff_is_not_offered_again()
     {

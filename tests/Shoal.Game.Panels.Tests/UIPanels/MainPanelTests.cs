@@ -142,4 +142,49 @@ public sealed class MainPanelTests
         p.Game.StepSeconds(1);
         Assert.False(p.Controller.UIOpenInShip);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_purchase_during_the_wallet_count_up_shows_the_new_balance_in_both_labels_from_the_same_frame_on(int framesAfterCatch)
+    {
+        using var p = new PanelGame();
+        GameDataUtils.m_CurrentMoney = 1_000;
+        p.Controller.ADDMoney(243_000);
+        p.Game.Step(framesAfterCatch);
+
+        p.Controller.UseMoney(185_600);
+        p.Game.Step();
+        AssertTheWalletShows(p, 58_400);
+        p.Game.StepSeconds(1);
+        AssertTheWalletShows(p, 58_400);
+    }
+
+    private static void AssertTheWalletShows(PanelGame p, BigInteger money)
+    {
+        Assert.Equal(money, GameDataUtils.m_CurrentMoney);
+        Assert.Equal(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(money, 4), p.Main.m_LongMoneyText!.Value);
+    }
+
+    [Fact]
+    public void The_sea_monster_payout_counts_up_to_its_amount_never_down()
+    {
+        using var p = new PanelGame();
+        p.Main.KillCthulhu(98_765_000);
+        var shown = new List<long>();
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            p.Game.Step();
+            var digits = new string([.. p.Main.m_FishEventComboText!.Value.Where(char.IsAsciiDigit)]);
+            if (digits.Length > 0 && (shown.Count == 0 || shown[^1] != long.Parse(digits))) shown.Add(long.Parse(digits));
+        }
+
+        // The amount shows, then the count runs from nothing up to it.
+        Assert.True(shown[0] == 98_765, string.Join(", ", shown));
+        Assert.Equal(98_765, shown[^1]);
+        var count = shown.Skip(1).ToList();
+        Assert.True(count.Count > 10, string.Join(", ", shown));
+        Assert.Equal(count.Order(), count);
+        Assert.Equal("", p.Main.m_FishEventComboText!.Value);
+    }
 }

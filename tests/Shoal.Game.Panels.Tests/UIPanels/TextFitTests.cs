@@ -90,7 +90,7 @@ public sealed class TextFitTests
         }
         yield return ("booster dial", () => { gc.OpenDashBoardPanel(); b.Game.StepSeconds(0.6); });
         yield return ("offline reward", () => gc.OpenOffLinePanel(1800));
-        yield return ("level-up reward", gc.OpenLevelUpRewardPanel);
+        yield return ("level-up reward", () => gc.OpenLevelUpRewardPanel());
         yield return ("continue offer", () => b.Main.OpenADSContinuePanel((int)BuffType.GoldFish));
         yield return ("settings", gc.OpenSettingPanel);
         yield return ("rating", gc.OpenUIGuidedScore);
