@@ -90,4 +90,15 @@ public sealed record CommandLineOptions
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "shoal");
     }
+
+    /// <summary>Where the baked art is kept between starts: "cache" in the data directory asked for, else $XDG_CACHE_HOME/shoal, else ~/.cache/shoal.</summary>
+    public string ResolveCacheDirectory()
+    {
+        if (!string.IsNullOrEmpty(DataDirectory)) return Path.Combine(Path.GetFullPath(DataDirectory), "cache");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(root, "shoal");
+    }
 }
