@@ -20,6 +20,7 @@ namespace Shoal.Desktop;
 public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private const double FrameSeconds = 1.0 / 60.0;
+    private const long Megabyte = 1024 * 1024;
 
     private readonly CommandLineOptions _options;
     private readonly string _dataDirectory;
@@ -194,10 +195,11 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _gameSceneSeen = true;
             var shownAfter = _sinceStart.Elapsed.TotalMilliseconds;
+            var committedBefore = GC.GetGCMemoryInfo().TotalCommittedBytes;
             // Start-up leaves the bake's pictures and the loading scene behind: hand that memory back at once.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = Process.GetCurrentProcess();
-            Log.Info($"First game-scene frame after {shownAfter:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / (1024 * 1024)} MB");
+            Log.Info($"First game-scene frame after {shownAfter:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / Megabyte} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB ({committedBefore / Megabyte} MB before start-up's garbage went)");
         }
         if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
         base.Draw(gameTime);
