@@ -104,6 +104,10 @@ public sealed record CommandLineOptions
     /// <summary>The data directory asked for, else the system's own place for the game's data (see <see cref="DataFolders"/>).</summary>
     public string ResolveDataDirectory() =>
         !string.IsNullOrEmpty(DataDirectory) ? Path.GetFullPath(DataDirectory) : DataFolders.ForThisSystem().GameData;
+
+    /// <summary>Where the baked art is kept between starts: "cache" in the data directory asked for, else the system's own cache folder (see <see cref="DataFolders"/>).</summary>
+    public string ResolveCacheDirectory() =>
+        !string.IsNullOrEmpty(DataDirectory) ? Path.Combine(Path.GetFullPath(DataDirectory), "cache") : DataFolders.ForThisSystem().GameCache;
 }
 
 /// <summary>What --install-desktop-entry and --uninstall-desktop-entry ask for; both at once is refused.</summary>

@@ -9,7 +9,8 @@ public enum DesktopSystem { Linux, Windows, MacOS }
 /// </summary>
 /// <param name="DataHome">The user's data home on Linux ($XDG_DATA_HOME, else ~/.local/share): the menu entry and icons go under it too.</param>
 /// <param name="GameData">The game's own folder: saves, settings and the log.</param>
-public sealed record DataFolders(string DataHome, string GameData)
+/// <param name="GameCache">Where what the game can make again is kept between starts (the baked art).</param>
+public sealed record DataFolders(string DataHome, string GameData, string GameCache)
 {
     /// <summary>The defaults as the help says them.</summary>
     public const string DefaultsText =
@@ -33,6 +34,13 @@ public sealed record DataFolders(string DataHome, string GameData)
             DesktopSystem.MacOS => Path.Combine(home, "Library", "Application Support", "Shoal"),
             _ => Path.Combine(dataHome, "shoal"),
         };
-        return new DataFolders(dataHome, gameData);
+        var cacheHome = variable("XDG_CACHE_HOME");
+        var gameCache = system switch
+        {
+            DesktopSystem.Windows => Path.Combine(variable("LOCALAPPDATA") is { Length: > 0 } local ? local : Path.Combine(home, "AppData", "Local"), "Shoal", "Cache"),
+            DesktopSystem.MacOS => Path.Combine(home, "Library", "Caches", "Shoal"),
+            _ => Path.Combine(!string.IsNullOrEmpty(cacheHome) && Path.IsPathRooted(cacheHome) ? cacheHome : Path.Combine(home, ".cache"), "shoal"),
+        };
+        return new DataFolders(dataHome, gameData, gameCache);
     }
 }

@@ -20,10 +20,12 @@ namespace Shoal.Desktop;
 public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private const double FrameSeconds = 1.0 / 60.0;
+    private const long Megabyte = 1024 * 1024;
 
     private readonly CommandLineOptions _options;
     private readonly string _dataDirectory;
     private readonly Stopwatch _sinceStart;
+    private readonly StartupWork _work;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MousePointer _pointer = new();
     private readonly DesktopNativeSdk _native;
@@ -43,8 +45,10 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats? _stats;
 
     /// <param name="log">The process's log, with its console and file sinks; the game's host writes to it.</param>
-    public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart, Log log)
+    /// <param name="work">The pictures and fonts already loading on worker threads.</param>
+    public DesktopGame(CommandLineOptions options, string dataDirectory, StartupWork work, Stopwatch sinceStart, Log log)
     {
+        _work = work;
         Log = log;
         _updateFaults = new("Update", log);
         _drawFaults = new("Drawing", log);
@@ -90,7 +94,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         var size = GameBootstrap.ScreenSize;
         if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
-        var fonts = Fonts.Load(Log);
+        var fonts = _work.Fonts.GetAwaiter().GetResult();
         _renderer = new DrawListRenderer(GraphicsDevice, fonts);
 
         _host = new GameHost(new GameHostOptions
@@ -109,7 +113,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _host.SetService<IApplicationExit>(new DesktopExit(this));
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(Log), NativeSdk = _native });
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(Log), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
         RestoreWindowState();
         ListenForKeys();
         ReportWindowSize();
@@ -202,10 +206,12 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)
         {
             _gameSceneSeen = true;
+            var shownAfter = _sinceStart.Elapsed.TotalMilliseconds;
+            var committedBefore = GC.GetGCMemoryInfo().TotalCommittedBytes;
             // Start-up leaves the bake's pictures and the loading scene behind: hand that memory back at once.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = Process.GetCurrentProcess();
-            Log.Info($"First game-scene frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / (1024 * 1024)} MB");
+            Log.Info($"First game-scene frame after {shownAfter:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / Megabyte} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB ({committedBefore / Megabyte} MB before start-up's garbage went)");
         }
         if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
         base.Draw(gameTime);

@@ -63,6 +63,8 @@ public static class Program
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
         }
+        // Before anything else is slow: the pictures and the fonts load while the window opens.
+        var work = StartupWork.Begin(options, log);
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
         if (SoundProbe.SilenceWhenNoOutput()) log.Info("No sound device found: sound is off.");
 
@@ -71,7 +73,7 @@ public static class Program
             // Before the window system starts, so that it passes on to ours the X errors it does not handle.
             DesktopGame? running = null;
             LifecycleWindow.HandleXErrors(reason => running?.RequestExit(reason), log);
-            using var game = new DesktopGame(options, dataDirectory, sinceStart, log);
+            using var game = new DesktopGame(options, dataDirectory, work, sinceStart, log);
             running = game;
             using var signals = new LifecycleSignals(game.RequestExit);
             game.Run();

@@ -25,6 +25,10 @@ public sealed class HeadlessGameOptions
     public bool SharedArt { get; set; }
     /// <summary>Passes the loading screen in a few frames, its preparations all made, in place of the bar's hundred.</summary>
     public bool QuickLoading { get; set; }
+    /// <summary>The pictures still on their way (as the desktop starts); taken in place of <see cref="SharedArt"/> when given.</summary>
+    public ArtDelivery? ArtOnTheWay { get; set; }
+    /// <summary>The loading screen waits for work on its way at a fixed frame, as a screenshot run does.</summary>
+    public bool SteadyLoading { get; set; }
     /// <summary>Frames the loading screen may take before the game scene must be open.</summary>
     public int MaxLoadingFrames { get; set; } = 600;
 }
@@ -36,7 +40,10 @@ public sealed class HeadlessGameOptions
 public sealed class HeadlessGame : IDisposable
 {
     // The bake draws the same pictures every time: one per process serves every game that shares it.
-    private static readonly Lazy<BakedArt> SharedBake = new(GameArt.Bake);
+    private static readonly Lazy<BakedArt> SharedBake = new(() => GameArt.Bake());
+
+    /// <summary>The process's one bake, made on first use (no renderer may let its pixels go).</summary>
+    public static BakedArt ProcessArt => SharedBake.Value;
 
     /// <param name="beforeStart">Runs on the new host before the game starts: services a caller adds, marks a profile needs first.</param>
     public HeadlessGame(HeadlessHostOptions? host = null, HeadlessGameOptions? game = null, Action<GameHost>? beforeStart = null)
@@ -65,8 +72,10 @@ public sealed class HeadlessGame : IDisposable
         Audio = options.Audio,
         NativeSdk = options.NativeSdk,
         Settings = options.Settings,
-        Art = options.SharedArt ? SharedBake.Value : null,
+        Art = options.SharedArt && options.ArtOnTheWay == null ? SharedBake.Value : null,
+        ArtOnTheWay = options.ArtOnTheWay,
         QuickLoading = options.QuickLoading,
+        SteadyLoading = options.SteadyLoading,
     });
 
     public HeadlessHost Harness { get; }

@@ -26,6 +26,20 @@ public class InstallationTests
     }
 
     [Theory]
+    [InlineData(DesktopSystem.Linux, "/x/cache", null, "/x/cache/shoal")]
+    [InlineData(DesktopSystem.Linux, "relative", null, "/home/p/.cache/shoal")]
+    [InlineData(DesktopSystem.Linux, null, null, "/home/p/.cache/shoal")]
+    [InlineData(DesktopSystem.Windows, null, "/users/p/local", "/users/p/local/Shoal/Cache")]
+    [InlineData(DesktopSystem.Windows, null, null, "/home/p/AppData/Local/Shoal/Cache")]
+    [InlineData(DesktopSystem.MacOS, "/x/cache", null, "/home/p/Library/Caches/Shoal")]
+    public void Each_system_keeps_the_baked_art_in_its_cache_folder(DesktopSystem system, string? xdgCache, string? localAppData, string gameCache)
+    {
+        var variables = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = xdgCache, ["LOCALAPPDATA"] = localAppData };
+
+        Assert.Equal(gameCache, DataFolders.For(system, name => variables.GetValueOrDefault(name), "/home/p").GameCache);
+    }
+
+    [Theory]
     [InlineData("0.1.0+f38dec662e87958997f5e506e64faea65b8ef23e", "0.1.0", "f38dec662e87")]
     [InlineData("0.1.0+abc", "0.1.0", "abc")]
     [InlineData("0.1.0+", "0.1.0", "unknown")]

@@ -42,6 +42,12 @@ public sealed class TestGameOptions
     /// <summary>The whole game passes the loading screen in a few frames; tests of the loading bar set this false.</summary>
     public bool QuickLoading { get; set; } = true;
 
+    /// <summary>The whole game's pictures on their way from a worker thread, as the desktop starts them.</summary>
+    public Shoal.Game.Content.Art.ArtDelivery? ArtOnTheWay { get; set; }
+
+    /// <summary>The loading screen waits for work on its way at a fixed frame, as a screenshot run does.</summary>
+    public bool SteadyLoading { get; set; }
+
     /// <summary>A host over a copy of the shipped tables, which a test may break.</summary>
     public TestGameOptions TablesOnly() => Is(TestGameKind.TablesOnly);
 
@@ -111,6 +117,7 @@ public sealed partial class TestGame : IDisposable
                 {
                     Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings,
                     SharedArt = options.SharedArt, QuickLoading = options.QuickLoading,
+                    ArtOnTheWay = options.ArtOnTheWay, SteadyLoading = options.SteadyLoading,
                 });
                 break;
             case TestGameKind.WorldOnly:

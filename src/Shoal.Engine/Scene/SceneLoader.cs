@@ -62,7 +62,8 @@ public sealed class SceneLoader(World world)
         if (_framesDone < scene.Frames)
         {
             _framesDone++;
-            op.Progress = 0.9f * _framesDone / scene.Frames;
+            // Exactly 0.9 at the end: a product that rounds below it would keep a waiting loader waiting.
+            op.Progress = _framesDone == scene.Frames ? 0.9f : 0.9f * _framesDone / scene.Frames;
             return;
         }
         if (!op.AllowSceneActivation) return;

@@ -33,8 +33,20 @@ public sealed class GameStartOptions
     /// <summary>The game's pictures, baked already (the bake is the same every time, so one process may share one); baked now when not given.</summary>
     public BakedArt? Art { get; init; }
 
-    /// <summary>Counts the loading bar up in one frame and loads the game scene in one: for runs that are not about the loading screen.</summary>
+    /// <summary>
+    /// The game's pictures still on their way from a worker thread (the window's start): the loading
+    /// screen shows first and takes them when they are done. Used when <see cref="Art"/> is not given.
+    /// </summary>
+    public ArtDelivery? ArtOnTheWay { get; init; }
+
+    /// <summary>Loads the game scene in one frame, so the loading bar fills at once: for runs that are not about the loading screen.</summary>
     public bool QuickLoading { get; init; }
+
+    /// <summary>
+    /// The loading screen waits for work on its way at a fixed frame instead of showing how far it
+    /// got, so a run repeats frame by frame however fast the machine is (screenshots).
+    /// </summary>
+    public bool SteadyLoading { get; init; }
 }
 
 /// <summary>
@@ -50,7 +62,7 @@ public static class GameBootstrap
     public const int GameSceneIndex = LoadingScene.GameSceneIndex;
 
     /// <summary>Frames the background load of the game scene takes; the bar shows them as 0 to 90 %.</summary>
-    public const int GameSceneLoadFrames = 30;
+    public const int GameSceneLoadFrames = 6;
 
     public static void Start(GameHost host, GameStartOptions options)
     {
@@ -61,18 +73,29 @@ public static class GameBootstrap
         GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);
         InstallGameServices(host);
-        if (options.Art != null) options.Art.Register(host.Resources);
-        else GameArt.BakeAndRegister(host.Resources);
-        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);
+        if (options.Art != null) UseArt(host, options.Art);
+        else if (options.ArtOnTheWay is { } delivery)
+        {
+            delivery.WhenTaken(art => UseArt(host, art));
+            host.SetService(delivery);
+        }
+        else UseArt(host, GameArt.BakeLogged(host.Log));
         GameSounds.Register(host.Resources);
         WorldContent.RegisterTemplates(host.Resources);
         PanelContent.RegisterTemplates(host.Resources);
         if (options.Language != null) DBManager.PresetLanguage(options.Language, host.Log);
         if (options.NativeSdk != null) host.SetService(options.NativeSdk);
         host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory, host.Log));
-        host.Scenes.Register(LoadingSceneIndex, w => LoadingSceneContent.Build(w, options.QuickLoading), loadFrames: 1);
+        host.Scenes.Register(LoadingSceneIndex, w => LoadingSceneContent.Build(w, options.SteadyLoading), loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, options.QuickLoading ? 1 : GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
+    }
+
+    /// <summary>The sprite sets enter the resources, and the panels take the atlas they draw from.</summary>
+    private static void UseArt(GameHost host, BakedArt art)
+    {
+        art.Register(host.Resources);
+        PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);
     }
 
     /// <summary>The game's own services the panels and the world take from the host as they wake.</summary>

@@ -21,8 +21,8 @@ public static class LoadingSceneContent
     private static readonly Color BarBack = Color.FromHex("#0B3D5C");
     private static readonly Color BarFill = Color.FromHex("#FFC93C");
 
-    /// <param name="quick">Counts the bar up at once (<see cref="LoadingScene.CountsAtOnce"/>).</param>
-    public static void Build(Shoal.Engine.Scene.World world, bool quick = false)
+    /// <param name="steady">Waits for work on its way at a fixed frame (<see cref="LoadingScene.WaitsForWork"/>).</param>
+    public static void Build(Shoal.Engine.Scene.World world, bool steady = false)
     {
         var sdk = BuildSdkObject();
         world.AddRoot(sdk);
@@ -68,7 +68,7 @@ public static class LoadingSceneContent
         error.Node.SetActive(false);
 
         var loading = canvasNode.AddComponent<LoadingScene>();
-        loading.CountsAtOnce = quick;
+        loading.WaitsForWork = steady;
         loading.errorPanel = error.Node;
         loading.errorText = errorText;
         loading.titleText = titleText;

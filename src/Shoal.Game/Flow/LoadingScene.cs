@@ -9,8 +9,9 @@ using Shoal.Game.Content.World;
 namespace CommonWorkFlow;
 
 /// <summary>
-/// The loading screen: loads the game scene in the background, counts the bar from 1 to 100 one
-/// percentage a frame, does the expensive preparation at 20 % and 60 %, then lets the game scene in.
+/// The loading screen: waits for the pictures, loads the game scene in the background, moves the bar
+/// as far as the work has come (each frame, every percentage up to there), does the expensive
+/// preparation at 20 % and 60 %, then lets the game scene in.
 /// </summary>
 public sealed class LoadingScene : Behaviour
 {
@@ -30,13 +31,18 @@ public sealed class LoadingScene : Behaviour
     public Template? CrewApperEffect;
     public Template? fishRenderMesh;
 
-    /// <summary>Counts to each target in one go, every percentage still passed (the preparations at 20 and 60 % run), with no frame between.</summary>
-    public bool CountsAtOnce;
+    /// <summary>
+    /// Waits for the pictures at a fixed frame (the second) instead of showing how far they got, so
+    /// a run repeats frame by frame however fast the machine is.
+    /// </summary>
+    public bool WaitsForWork;
+
+    /// <summary>The percentages the pictures' own progress fills: the pools at 20 % need them.</summary>
+    public const int ArtShare = 19;
 
     public SceneLoadOperation? op;
     public int displayProgress;
     public int toProgress;
-    private bool _stopped;
 
     protected override void Awake() => sliderTex = mySlider?.Node.Find(PercentText)?.GetComponent<Text>();
 
@@ -54,27 +60,39 @@ public sealed class LoadingScene : Behaviour
     {
         displayProgress = 0;
         toProgress = 0;
-        _stopped = false;
         var host = Host;
         op = host.Scenes.LoadAsync(GameSceneIndex);
-        PPTextureManage.getInstance()?.LoadAtlasSprite(ArtSets.Packer);
         if (op == null) yield break;
         op.AllowSceneActivation = false;
+        var art = host.TryGetService<ArtDelivery>();
+        if (art is { Arrived: false })
+        {
+            // The first frame shows the empty bar while the pictures are still on their way.
+            yield return null;
+            while (!art.Take(wait: WaitsForWork))
+            {
+                toProgress = (int)(ArtShare * art.Progress);
+                if (CountUpTo(toProgress)) yield break;
+                yield return null;
+            }
+        }
+        PPTextureManage.getInstance()?.LoadAtlasSprite(ArtSets.Packer);
         while (op.Progress < 0.9f)
         {
-            toProgress = (int)(op.Progress * 100);
-            yield return CountUpTo(toProgress);
-            if (_stopped) yield break;
+            toProgress = Math.Max(displayProgress, (int)(op.Progress * 100));
+            if (CountUpTo(toProgress)) yield break;
             yield return null;
         }
         toProgress = 100;
-        yield return CountUpTo(toProgress);
-        if (_stopped) yield break;
+        if (CountUpTo(toProgress)) yield break;
         op.AllowSceneActivation = true;
     }
 
-    /// <summary>Shows one more percentage each frame until the target; stops on a start-up error.</summary>
-    private IEnumerator CountUpTo(int target)
+    /// <summary>
+    /// Shows every percentage up to the target, so the preparations tied to 20 and 60 % run once,
+    /// and leaves the bar there for this frame's picture; true when a start-up error stopped it.
+    /// </summary>
+    private bool CountUpTo(int target)
     {
         while (displayProgress < target)
         {
@@ -83,11 +101,10 @@ public sealed class LoadingScene : Behaviour
             if (StartupError != null)
             {
                 ShowStartupError(StartupError);
-                _stopped = true;
-                yield break;
+                return true;
             }
-            if (!CountsAtOnce) yield return WaitForEndOfFrame.Instance;
         }
+        return false;
     }
 
     /// <summary>Why the game cannot start (a broken configuration table); start-up stops on the loading screen.</summary>

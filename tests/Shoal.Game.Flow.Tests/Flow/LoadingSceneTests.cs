@@ -1,42 +1,101 @@
 using CommonWorkFlow;
 using Shoal.Engine.Host;
 using Shoal.Game.Content;
+using Shoal.Game.Content.Art;
+using Shoal.Headless;
 using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.Flow;
 
 public class LoadingSceneTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(30)]
-    [InlineData(250)]
-    public void The_bar_draws_every_percentage_once_one_a_frame_then_the_game_scene_opens(int loadFrames)
+    /// <summary>The percentage each frame's picture shows while the loading scene is up, and the frame the game scene opened.</summary>
+    private static (List<int> Shown, int Frames) RunLoading(TestGame game)
     {
-        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; });
-        // One frame of loading jumps the background progress from 0 to 0.9 at once.
-        game.Host.Scenes.Register(1, GameSceneContent.Build, loadFrames);
-        game.Step();
         var loading = game.Host.World.FindBehaviours<LoadingScene>().Single();
-        var label = loading.sliderTex!;
-        var drawn = new List<string>();
+        var shown = new List<int>();
         game.Host.AddStage(FrameStage.Draw, _ =>
         {
-            if (game.Host.Scenes.ActiveSceneIndex == 0) drawn.Add(label.Value);
+            if (game.Host.Scenes.ActiveSceneIndex == 0) shown.Add(loading.displayProgress);
         });
-
-        // Every frame is shown, as in the window.
-        for (var frame = 0; frame < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frame++)
+        var frames = 0;
+        for (; frames < 800 && game.Host.Scenes.ActiveSceneIndex != 1; frames++)
         {
             game.Step();
             game.Host.BuildDrawList();
         }
+        return (shown, frames);
+    }
 
-        var shown = drawn.Where(v => v != "").Select(v => int.Parse(v.TrimEnd('%'))).ToList();
-        Assert.Equal(Enumerable.Range(1, 100), shown.Distinct());
-        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0, 1));
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(250)]
+    public void The_bar_follows_the_background_load_passing_every_percentage_once_then_the_game_scene_opens(int loadFrames)
+    {
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; });
+        game.Host.Scenes.Register(1, GameSceneContent.Build, loadFrames);
+        var passed = new List<int>();
+        game.Step();
+        var loading = game.Host.World.FindBehaviours<LoadingScene>().Single();
+        loading.mySlider!.OnValueChanged.AddListener(v => passed.Add((int)MathF.Round(v * 100)));
+
+        var (shown, frames) = RunLoading(game);
+
+        Assert.Equal(Enumerable.Range(1, 100), passed);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.True(pair.Second >= pair.First, $"the bar went back from {pair.First} to {pair.Second}"));
+        // As far as the work has come, not a percentage a frame: a load of one frame passes the bar in a few.
+        Assert.InRange(frames, 1, loadFrames + 4);
         Assert.Equal(1, game.Host.Scenes.ActiveSceneIndex);
-        Assert.Equal(1f, loading.mySlider!.Value, 3);
+        Assert.Equal("100%", loading.sliderTex!.Value);
+    }
+
+    [Fact]
+    public void The_bar_holds_below_the_pools_until_the_pictures_arrive_then_the_game_opens_with_them()
+    {
+        using var gate = new ManualResetEventSlim();
+        var delivery = ArtDelivery.Start(progress =>
+        {
+            progress(0.5f);
+            gate.Wait();
+            return HeadlessGame.ProcessArt;
+        });
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; o.ArtOnTheWay = delivery; });
+        var loading = game.Host.World.FindBehaviours<LoadingScene>().Single();
+        Assert.True(SpinWait.SpinUntil(() => delivery.Progress > 0, TimeSpan.FromSeconds(30)), "the pictures' work never began");
+        game.Step(20);
+
+        Assert.Equal(0, game.Host.Scenes.ActiveSceneIndex);
+        Assert.Equal(LoadingScene.ArtShare / 2, loading.displayProgress);
+        Assert.False(delivery.Arrived);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => delivery.Progress >= 1f, TimeSpan.FromSeconds(30)), "the pictures' work never ended");
+        game.RunUntilGameScene();
+        Assert.True(delivery.Arrived);
+        Assert.NotNull(PPTextureManage.getInstance()!.LoadAtlasSprite(ArtSets.Packer, "Fish_Gold"));
+        Assert.NotEmpty(game.Host.World.FindBehaviours<GameController>().Single().WorldFishSprite);
+    }
+
+    [Fact]
+    public void A_steady_loading_screen_opens_the_game_at_the_same_frame_however_long_the_pictures_take()
+    {
+        int FramesToGame(bool slowArt)
+        {
+            using var gate = new ManualResetEventSlim(!slowArt);
+            var delivery = ArtDelivery.Start(_ =>
+            {
+                gate.Wait();
+                return HeadlessGame.ProcessArt;
+            });
+            using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; o.SteadyLoading = true; o.ArtOnTheWay = delivery; });
+            // Let go of the pictures only as the frame that waits for them begins.
+            game.Host.AddStage(FrameStage.EarlyUpdate, _ => { if (game.Host.Time.FrameCount == 2) gate.Set(); });
+            if (!slowArt) Assert.True(SpinWait.SpinUntil(() => delivery.Progress >= 1f, TimeSpan.FromSeconds(30)), "the pictures' work never ended");
+            return RunLoading(game).Frames;
+        }
+
+        Assert.Equal(FramesToGame(slowArt: false), FramesToGame(slowArt: true));
     }
 
     [Theory]
@@ -54,7 +113,7 @@ public class LoadingSceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_preparation_steps_run_once_whether_the_bar_counts_a_frame_a_percentage_or_at_once(bool quick)
+    public void The_preparation_steps_run_once_whether_the_game_scene_loads_over_frames_or_at_once(bool quick)
     {
         using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = quick; });
         game.RunUntilGameScene();

@@ -12,6 +12,7 @@ public sealed class BakedArt
     {
         Textures = textures;
         All = [.. sprites];
+        SetOfEach = setOfEach;
         _byName = All.ToDictionary(s => s.Name, StringComparer.Ordinal);
         var sets = new Dictionary<string, Sprite[]>(StringComparer.Ordinal) { [ArtSets.Packer] = All };
         foreach (var set in setOfEach.Distinct())
@@ -20,6 +21,9 @@ public sealed class BakedArt
     }
 
     public IReadOnlyList<Texture> Textures { get; }
+
+    /// <summary>The kind of picture (its set's path) of each sprite of <see cref="All"/>, in the same order.</summary>
+    internal IReadOnlyList<string> SetOfEach { get; }
 
     /// <summary>Every sprite; this is also the set "TexturesOnLoad/Packer".</summary>
     public Sprite[] All { get; }

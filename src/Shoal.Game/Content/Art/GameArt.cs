@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Shoal.Engine.Logging;
-using Shoal.Engine.Resources;
 
 namespace Shoal.Game.Content.Art;
 
@@ -15,14 +14,13 @@ public static class GameArt
 
     internal static IReadOnlyList<ArtPiece> Catalogue() => [.. FishArt.Pieces(), .. IconArt.Pieces(), .. BuffArt.Pieces(), .. ShipArt.Pieces(), .. SharkArt.Pieces(), .. MonsterArt.Pieces(), .. CrewArt.Pieces(), .. EffectArt.Pieces(), .. SeaArt.Pieces(), .. UiArt.Pieces(), .. DialogArt.Pieces(), .. RewardArt.Pieces()];
 
-    public static BakedArt Bake() => SpriteBaker.Bake(Catalogue(), new AtlasPacker(), AtlasName);
+    public static BakedArt Bake(Action<float>? progress = null) => SpriteBaker.Bake(Catalogue(), new AtlasPacker(), AtlasName, progress);
 
-    public static BakedArt BakeAndRegister(ResourceStore store)
+    public static BakedArt BakeLogged(Log log)
     {
         var clock = Stopwatch.StartNew();
         var art = Bake();
-        art.Register(store);
-        store.Log.Info($"Art baked: {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
+        log.Info($"Art baked: {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
         return art;
     }
 }

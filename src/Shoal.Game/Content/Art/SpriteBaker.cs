@@ -7,13 +7,20 @@ namespace Shoal.Game.Content.Art;
 /// <summary>Paints pieces (in parallel, each on its own canvas) and packs them into sprites.</summary>
 internal static class SpriteBaker
 {
-    public static BakedArt Bake(IReadOnlyList<ArtPiece> pieces, AtlasPacker packer, string atlasName)
+    /// <param name="progress">Told the share of the work done (0 to 1) as the pictures are painted, from the painting threads.</param>
+    public static BakedArt Bake(IReadOnlyList<ArtPiece> pieces, AtlasPacker packer, string atlasName, Action<float>? progress = null)
     {
         var duplicate = pieces.GroupBy(p => p.Name).FirstOrDefault(g => g.Count() > 1);
         if (duplicate != null) throw new ArgumentException($"Two pictures are both named {duplicate.Key}.");
 
         var rasters = new Raster[pieces.Count];
-        Parallel.For(0, pieces.Count, i => rasters[i] = Rasterize(pieces[i]));
+        var painted = 0;
+        Parallel.For(0, pieces.Count, i =>
+        {
+            rasters[i] = Rasterize(pieces[i]);
+            // Packing the pages is the last tenth of the work.
+            progress?.Invoke(0.9f * Interlocked.Increment(ref painted) / pieces.Count);
+        });
         var layout = packer.Pack(rasters, pieces.Select(p => p.Tileable).ToList(), atlasName);
 
         var sprites = new Sprite[pieces.Count];

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.IO.Hashing;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using Shoal.Engine.Logging;
+using Shoal.Engine.Rendering;
+using SkiaSharp;
+
+namespace Shoal.Game.Content.Art;
+
+/// <summary>
+/// The baked atlas kept on disk between starts, so a start reads a file instead of painting every
+/// picture again. The file carries the key of what shaped the bake (the game's build, the art code,
+/// the rasteriser) and a checksum of everything after the header: a missing, stale or damaged file is
+/// baked anew with one log line and written again, never shown. Nothing in the bake depends on the
+/// language (no text is painted into the atlas), so one file serves every language.
+/// </summary>
+public static class ArtCache
+{
+    public const string FileName = "art-atlas.bin";
+
+    private const string Magic = "SHOALART";
+    private const int FormatVersion = 1;
+
+    /// <summary>Everything that shapes the bake: a change to any of it makes a kept atlas stale.</summary>
+    public static string CurrentKey { get; } = BuildKey();
+
+    /// <summary>The kept atlas when it is valid, else a fresh bake (kept for the next start).</summary>
+    /// <param name="progress">Told the share done, 0 to 1, from this thread or the bake's painting threads.</param>
+    public static BakedArt LoadOrBake(string folder, Log log, Action<float>? progress = null)
+    {
+        var path = Path.Combine(folder, FileName);
+        var clock = Stopwatch.StartNew();
+        var (art, problem) = TryRead(path, CurrentKey, progress);
+        if (art != null)
+        {
+            log.Info($"Art read from the cache: {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
+            return art;
+        }
+        art = GameArt.Bake(progress);
+        var stored = TryWrite(path, CurrentKey, art, log);
+        log.Info($"Art baked ({problem}{(stored ? ", kept for the next start" : "")}): {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
+        return art;
+    }
+
+    /// <summary>Reads a kept atlas; none, with the reason, when it is missing, stale or damaged.</summary>
+    public static (BakedArt? Art, string Problem) TryRead(string path, string key, Action<float>? progress = null)
+    {
+        if (!File.Exists(path)) return (null, $"no cached atlas at {path}");
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var reader = new BinaryReader(file, Encoding.UTF8);
+            if (reader.ReadString() != Magic || reader.ReadInt32() != FormatVersion)
+                return (null, $"the cached atlas {path} is of another format");
+            if (reader.ReadString() != key) return (null, $"the cached atlas {path} is stale");
+            var checksum = reader.ReadUInt64();
+            var hash = new XxHash3();
+            var table = ReadBlock(reader, hash, reader.ReadInt32());
+            var art = ReadArt(table, reader, hash, file.Length, progress);
+            if (file.Position != file.Length || hash.GetCurrentHashAsUInt64() != checksum)
+                return (null, $"the cached atlas {path} is damaged (checksum)");
+            return (art, "");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException or ArgumentException or OverflowException)
+        {
+            return (null, $"the cached atlas {path} is damaged ({e.Message})");
+        }
+    }
+
+    /// <summary>Writes the atlas beside its final place and moves it there, so a reader never sees half a file.</summary>
+    public static bool TryWrite(string path, string key, BakedArt art, Log log)
+    {
+        var temporary = path + ".tmp" + Environment.ProcessId;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var table = WriteTable(art);
+            var hash = new XxHash3();
+            hash.Append(table);
+            foreach (var texture in art.Textures) hash.Append(texture.Rgba);
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var writer = new BinaryWriter(file, Encoding.UTF8))
+            {
+                writer.Write(Magic);
+                writer.Write(FormatVersion);
+                writer.Write(key);
+                writer.Write(hash.GetCurrentHashAsUInt64());
+                writer.Write(table.Length);
+                writer.Write(table);
+                foreach (var texture in art.Textures) writer.Write(texture.Rgba);
+            }
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The baked art could not be kept in {path}: {e.Message}");
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    private static byte[] WriteTable(BakedArt art)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(art.Textures.Count);
+            foreach (var texture in art.Textures)
+            {
+                if (!texture.HasPixels) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before it was kept.");
+                writer.Write(texture.Name);
+                writer.Write(texture.Width);
+                writer.Write(texture.Height);
+            }
+            var page = art.Textures.Select((t, i) => (t, i)).ToDictionary(p => p.t, p => p.i);
+            writer.Write(art.All.Length);
+            for (var i = 0; i < art.All.Length; i++)
+            {
+                var s = art.All[i];
+                writer.Write(s.Name);
+                writer.Write(art.SetOfEach[i]);
+                writer.Write(page[s.Texture]);
+                Write(writer, new Vector4(s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height));
+                writer.Write(s.Pivot.X);
+                writer.Write(s.Pivot.Y);
+                writer.Write(s.PixelsPerUnit);
+                Write(writer, s.Border);
+            }
+        }
+        return buffer.ToArray();
+    }
+
+    private static BakedArt ReadArt(byte[] table, BinaryReader pixels, XxHash3 hash, long fileLength, Action<float>? progress)
+    {
+        using var reader = new BinaryReader(new MemoryStream(table), Encoding.UTF8);
+        var sizes = new (string Name, int Width, int Height)[Count(reader.ReadInt32())];
+        for (var i = 0; i < sizes.Length; i++) sizes[i] = (reader.ReadString(), reader.ReadInt32(), reader.ReadInt32());
+        var textures = new Texture[sizes.Length];
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var (name, width, height) = sizes[i];
+            var bytes = checked((long)width * height * 4);
+            // A damaged size must not ask for more memory than the file could hold.
+            if (width <= 0 || height <= 0 || bytes > fileLength) throw new FormatException($"texture {name} claims {width}x{height}");
+            textures[i] = new Texture(name, width, height, ReadBlock(pixels, hash, (int)bytes)) { Unchanging = true };
+            progress?.Invoke((i + 1f) / sizes.Length);
+        }
+        var sprites = new Sprite[Count(reader.ReadInt32())];
+        var sets = new string[sprites.Length];
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            var name = reader.ReadString();
+            sets[i] = reader.ReadString();
+            var texture = textures[reader.ReadInt32()];
+            var rect = ReadVector4(reader);
+            var pivot = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+            var perUnit = reader.ReadSingle();
+            sprites[i] = new Sprite(name, texture, new Engine.Mathematics.Rect(rect.X, rect.Y, rect.Z, rect.W), pivot, perUnit) { Border = ReadVector4(reader) };
+        }
+        return new BakedArt(textures, sprites, sets);
+    }
+
+    private static int Count(int count) => count is >= 0 and <= 1 << 20 ? count : throw new FormatException($"a count of {count}");
+
+    private static byte[] ReadBlock(BinaryReader reader, XxHash3 hash, int length)
+    {
+        if (length < 0 || length > reader.BaseStream.Length) throw new FormatException($"a block of {length} bytes");
+        var block = GC.AllocateUninitializedArray<byte>(length);
+        reader.BaseStream.ReadExactly(block);
+        hash.Append(block);
+        return block;
+    }
+
+    private static void Write(BinaryWriter writer, Vector4 v)
+    {
+        writer.Write(v.X);
+        writer.Write(v.Y);
+        writer.Write(v.Z);
+        writer.Write(v.W);
+    }
+
+    private static Vector4 ReadVector4(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The game's build (its version and the art code's own identity, new with every change of it) and the rasteriser's version.</summary>
+    private static string BuildKey()
+    {
+        var game = typeof(ArtCache).Assembly;
+        var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? game.GetName().Version?.ToString();
+        return $"game {version}; art {game.ManifestModule.ModuleVersionId}; engine {typeof(Texture).Assembly.ManifestModule.ModuleVersionId}; skia {SkiaSharpVersion.Native}";
+    }
+}

@@ -1,0 +1,94 @@
+using Shoal.Engine.Logging;
+using Shoal.Game.Content.Art;
+
+namespace Shoal.Game.Tests.Content;
+
+public sealed class ArtCacheTests(BakedArtFixture fixture) : IClassFixture<BakedArtFixture>, IDisposable
+{
+    private readonly BakedArt _art = fixture.Art;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "shoal-art-cache-" + Guid.NewGuid().ToString("N"));
+    private string CachePath => Path.Combine(_folder, ArtCache.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private void Keep(string key) => Assert.True(ArtCache.TryWrite(CachePath, key, _art, new Log()));
+
+    [Fact]
+    public void A_kept_atlas_reads_back_as_the_same_pages_and_sprite_tables()
+    {
+        Keep(ArtCache.CurrentKey);
+
+        var (read, problem) = ArtCache.TryRead(CachePath, ArtCache.CurrentKey);
+
+        Assert.NotNull(read);
+        Assert.Equal("", problem);
+        Assert.Equal(_art.Textures.Select(t => (t.Name, t.Width, t.Height)), read.Textures.Select(t => (t.Name, t.Width, t.Height)));
+        for (var p = 0; p < _art.Textures.Count; p++) Assert.True(_art.Textures[p].Rgba.AsSpan().SequenceEqual(read.Textures[p].Rgba), $"page {p} differs");
+        Assert.All(read.Textures, t => Assert.True(t.Unchanging));
+        Assert.Equal(_art.All.Select(s => (s.Name, s.Texture.Name, s.Rect, s.Pivot, s.PixelsPerUnit, s.Border)),
+            read.All.Select(s => (s.Name, s.Texture.Name, s.Rect, s.Pivot, s.PixelsPerUnit, s.Border)));
+        Assert.Equal(_art.Sets.Keys.Order(), read.Sets.Keys.Order());
+        foreach (var (path, sprites) in _art.Sets) Assert.Equal(sprites.Select(s => s.Name), read.Sets[path].Select(s => s.Name));
+    }
+
+    public static TheoryData<string, string> Damages() => new()
+    {
+        { "missing", "no cached atlas" },
+        { "stale", "is stale" },
+        { "pixel flipped", "damaged" },
+        { "table flipped", "damaged" },
+        { "cut short", "damaged" },
+        { "longer", "damaged" },
+        { "foreign", "damaged" },
+        { "older format", "another format" },
+        { "empty", "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_missing_stale_or_damaged_atlas_is_refused_with_the_reason(string damage, string reason)
+    {
+        Keep(damage == "stale" ? "an older build" : ArtCache.CurrentKey);
+        var bytes = File.ReadAllBytes(CachePath);
+        switch (damage)
+        {
+            case "missing": File.Delete(CachePath); break;
+            case "pixel flipped": bytes[^1000] ^= 0x40; File.WriteAllBytes(CachePath, bytes); break;
+            case "table flipped": bytes[ArtCache.CurrentKey.Length + 40] ^= 0x01; File.WriteAllBytes(CachePath, bytes); break;
+            case "cut short": File.WriteAllBytes(CachePath, bytes[..(bytes.Length / 2)]); break;
+            case "longer": File.WriteAllBytes(CachePath, [.. bytes, 0]); break;
+            case "older format": bytes[9] ^= 0x02; File.WriteAllBytes(CachePath, bytes); break;
+            case "foreign": File.WriteAllText(CachePath, "PNG and other things"); break;
+            case "empty": File.WriteAllBytes(CachePath, []); break;
+        }
+
+        var (read, problem) = ArtCache.TryRead(CachePath, ArtCache.CurrentKey);
+
+        Assert.Null(read);
+        Assert.Contains(reason, problem);
+    }
+
+    [Fact]
+    public void A_damaged_atlas_is_baked_again_with_one_line_and_kept_for_the_next_start()
+    {
+        Keep(ArtCache.CurrentKey);
+        var bytes = File.ReadAllBytes(CachePath);
+        bytes[^1] ^= 0xFF;
+        File.WriteAllBytes(CachePath, bytes);
+        var log = new Log();
+        var lines = new CapturingLogSink();
+        log.AddSink(lines);
+
+        var art = ArtCache.LoadOrBake(_folder, log);
+
+        var line = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Log, line.Level);
+        Assert.Contains("damaged", line.Message);
+        Assert.Equal(_art.All.Length, art.All.Length);
+        Assert.NotNull(ArtCache.TryRead(CachePath, ArtCache.CurrentKey).Art);
+        Assert.Empty(Directory.GetFiles(_folder, "*.tmp*"));
+    }
+}
