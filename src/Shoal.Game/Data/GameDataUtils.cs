@@ -80,6 +80,7 @@ public static partial class GameDataUtils
         timeD_value = 0;
 
         CurrentLanguage = "EN";
+        TextsEdition = 0;
         _languageInfor = new LanguageInfor { UnitStr = [] };
         statisticsDatas = [];
         companyUnitLst = [];

@@ -16,7 +16,7 @@ namespace CommonWorkFlow;
 /// the running short buff, the random offer bubble every 45 s whose water drains in 20 s, and the
 /// entry to the profit booster with the booster's time.
 /// </summary>
-public sealed class UIMainBuffPanel : Behaviour
+public sealed class UIMainBuffPanel : Behaviour, ITextListener
 {
     public const string NodeName = "UIMainBuffPanel";
     public const string FixedBuffApperClip = "FixedBuffApper";
@@ -84,8 +84,7 @@ public sealed class UIMainBuffPanel : Behaviour
         // The first tick goes under no key; from then on the loop keeps its own.
         Scheduler?.Schedule(_loopCheckBuff, CheckSeconds, "");
         TempGC?.RefreshBuffTimeStr();
-        m_BuffTipsText.SetText(GameDataUtils.GetUnitLanguageStr("FixedBuffTips"));
-        FixedBuffTimeStrFirst = string.Format(CultureInfo.InvariantCulture, GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x2");
+        OnTextsChanged();
         m_BuffTimeText.SetText(FixedBuffTimeStrFirst + GameDataUtils.m_BaseBuff[(int)BuffType.ProfitsX2].TimeStr);
         Tint(NotInitiatedColor);
         SetBadgeIcon(HasBuff(BuffType.GoldFish) ? BuffType.GoldFish : BuffType.SpeedPull);
@@ -160,6 +159,13 @@ public sealed class UIMainBuffPanel : Behaviour
     {
         var icon = Icon((int)type);
         if (m_BuffItemTimeIcon != null && m_BuffItemTimeIcon.Sprite != icon) m_BuffItemTimeIcon.Sprite = icon;
+    }
+
+    /// <summary>The booster's tip and time words; the running time follows on the next check.</summary>
+    public void OnTextsChanged()
+    {
+        m_BuffTipsText.SetText(GameDataUtils.GetUnitLanguageStr("FixedBuffTips"));
+        FixedBuffTimeStrFirst = string.Format(CultureInfo.InvariantCulture, GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x2");
     }
 
     private Sprite? Icon(int type) => TempGC != null && type < TempGC.BuffIcon.Count ? TempGC.BuffIcon[type] : null;

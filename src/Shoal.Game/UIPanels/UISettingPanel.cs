@@ -6,7 +6,7 @@ using Shoal.Engine.UI;
 namespace CommonWorkFlow;
 
 /// <summary>The settings dialog: music and sound switches, the store page, the consent dialog.</summary>
-public sealed class UISettingPanel : DialogView
+public sealed class UISettingPanel : DialogView, ITextListener
 {
     public const string OpenClipName = "UI_SettingPanel_Anim";
 
@@ -15,11 +15,17 @@ public sealed class UISettingPanel : DialogView
     public Text? m_MusicStatusText, m_MusicContentText, m_SoundStatusText, m_SoundContentText;
     public Toggle? m_MusicToggle, m_SoundToggle;
 
+    /// <summary>The languages the player can choose, in the order of their buttons.</summary>
+    public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
+
+    public ChoiceButtons? m_LanguageChoices;
+
     protected override string DialogClip => OpenClipName;
 
-    /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
     /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
     private PanelServices Services { get; set; } = null!;
+
+    /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
 
     protected override void Awake()
     {
@@ -36,6 +42,7 @@ public sealed class UISettingPanel : DialogView
         m_PrivacyButton?.OnClick.AddListener(Privacy);
         m_MusicToggle?.OnValueChanged.AddListener(MusicToggle);
         m_SoundToggle?.OnValueChanged.AddListener(SoundToggle);
+        m_LanguageChoices = new ChoiceButtons(Node, SettingPanelWidgets.LanguageMenu, LanguageChoices.Length, ChooseLanguage);
 
         var musicOn = PlayerPrefs.GetFloat(MSoundManager.GlobalBGM) != 0f;
         var soundOn = PlayerPrefs.GetFloat(MSoundManager.GlobalSound) != 0f;
@@ -43,6 +50,29 @@ public sealed class UISettingPanel : DialogView
         if (m_SoundToggle != null) m_SoundToggle.IsOn = soundOn;
         m_MusicStatusText.SetText(StatusText(musicOn));
         m_SoundStatusText.SetText(StatusText(soundOn));
+        ShowChoices();
+    }
+
+    private void ShowChoices()
+    {
+        m_LanguageChoices?.Show(Array.IndexOf(LanguageChoices, GameDataUtils.CurrentLanguage), i => GameDataUtils.GetUnitLanguageStr("LanguageName_" + LanguageChoices[i]));
+    }
+
+    /// <summary>Every text of the game takes the chosen language at once, and later starts keep it.</summary>
+    public void ChooseLanguage(int index)
+    {
+        Services.PlayButton();
+        var code = LanguageChoices[index];
+        if (code == GameDataUtils.CurrentLanguage) return;
+        if (SDKSupervisorDemo._ins?.GetComponent<DBManager>() is not { } data || !data.SwitchLanguage(code)) return;
+        TextRefresh.Apply(Node.World!);
+    }
+
+    public void OnTextsChanged()
+    {
+        m_MusicStatusText.SetText(StatusText(m_MusicToggle?.IsOn ?? false));
+        m_SoundStatusText.SetText(StatusText(m_SoundToggle?.IsOn ?? false));
+        ShowChoices();
     }
 
     private (Text?, Text?, Toggle?) Menu(string path) =>

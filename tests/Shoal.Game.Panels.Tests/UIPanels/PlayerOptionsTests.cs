@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using CommonWorkFlow;
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.UI;
+
+namespace Shoal.Game.Tests.UIPanels;
+
+/// <summary>The language table as shipped, read straight from the file: what each language should show.</summary>
+internal static class ShippedTexts
+{
+    private static readonly Lazy<JsonArray> Rows = new(() =>
+        (JsonNode.Parse(File.ReadAllText(Path.Combine(Support.TestGame.ShippedAssets, "Configs", "Language.json")))!["unti"] as JsonArray)!);
+
+    public static string Of(string key, string language) =>
+        Rows.Value.OfType<JsonObject>().First(r => (string?)r["ID"] == key)[language]!.GetValue<string>();
+}
+
+public sealed class LanguageChoiceTests
+{
+    [Theory]
+    [InlineData("EN", 1, "CN")]
+    [InlineData("CN", 2, "FR")]
+    [InlineData("FR", 3, "DE")]
+    [InlineData("DE", 0, "EN")]
+    public void Choosing_a_language_changes_the_texts_on_screen_and_in_closed_panels_at_once(string from, int button, string to)
+    {
+        using var d = new DialogGame(language: from);
+        d.Controller.OpenShipUpgradesPanel();
+        d.Game.StepSeconds(0.5);
+        d.Controller.ClosePanelWithAnim();
+        d.Game.StepSeconds(0.6);
+        var panel = d.OpenSettings();
+
+        d.Click(panel.m_LanguageChoices!.Button(button));
+
+        Assert.Equal((to, to), (GameDataUtils.CurrentLanguage, PlayerPrefs.GetString(DBManager.LanguageKey)));
+        Assert.True(panel.m_LanguageChoices.IsLit(button));
+        Assert.Equal(ShippedTexts.Of("Settings", to), panel.m_TitleLaber!.Value);
+        Assert.Equal((ShippedTexts.Of("Music", to), ShippedTexts.Of("On", to)), (panel.m_MusicContentText!.Value, panel.m_MusicStatusText!.Value));
+        var main = d.Controller.m_MainPanel!;
+        Assert.Equal(ShippedTexts.Of("Level", to) + (GameDataUtils.m_CurrentLevel + 1), main.m_LevelText!.Value);
+        Assert.Equal(ShippedTexts.Of("Upgrades", to), main.m_TipsShipButtonText!.Value);
+        Assert.StartsWith(ShippedTexts.Of("BottomUpgradesText_0", to), main.BottomItemList[0].m_TitleText!.Value, StringComparison.Ordinal);
+        var shipPanelTitle = PanelManager.instance!.Node.GetComponentsInChildren<LanguageText>(includeInactive: true).Single(t => t.Key == "UpgradeShip");
+        Assert.Equal(ShippedTexts.Of("UpgradeShip", to), shipPanelTitle.Node.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_chosen_language_comes_back_at_the_next_start_and_a_repeated_choice_changes_nothing()
+    {
+        var data = Directory.CreateTempSubdirectory("shoal-language-").FullName;
+        using (var d = new DialogGame(dataDirectory: data, language: "EN"))
+        {
+            var panel = d.OpenSettings();
+            var before = GameDataUtils.TextsEdition;
+            d.Click(panel.m_LanguageChoices!.Button(0));
+            Assert.Equal(before, GameDataUtils.TextsEdition);
+            d.Click(panel.m_LanguageChoices.Button(3));
+        }
+        using (var again = new DialogGame(dataDirectory: data, language: null))
+        {
+            Assert.Equal("DE", GameDataUtils.CurrentLanguage);
+            var panel = again.OpenSettings();
+            Assert.True(panel.m_LanguageChoices!.IsLit(3));
+            Assert.Equal(ShippedTexts.Of("Settings", "DE"), panel.m_TitleLaber!.Value);
+        }
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
+    public void A_first_start_without_a_language_still_picks_chinese()
+    {
+        using var d = new DialogGame(language: null);
+        Assert.Equal("CN", GameDataUtils.CurrentLanguage);
+        Assert.True(d.OpenSettings().m_LanguageChoices!.IsLit(1));
+    }
+}
