@@ -61,6 +61,7 @@ public static class GameBootstrap
         GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);
         InstallGameServices(host);
+        PlayerOptions.Load(host);
         if (options.Art != null) options.Art.Register(host.Resources);
         else GameArt.BakeAndRegister(host.Resources);
         PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);

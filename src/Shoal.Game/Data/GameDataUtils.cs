@@ -81,6 +81,7 @@ public static partial class GameDataUtils
 
         CurrentLanguage = "EN";
         TextsEdition = 0;
+        ScientificNotation = false;
         _languageInfor = new LanguageInfor { UnitStr = [] };
         statisticsDatas = [];
         companyUnitLst = [];

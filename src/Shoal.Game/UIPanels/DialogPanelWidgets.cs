@@ -12,6 +12,7 @@ public static class SettingPanelWidgets
     public const string SoundMenu = BackGroup + "/SoundMenu";
     public const string StatusText = "StatusText", ContentText = "ContentText", Toggle = "Toggle";
     public const string LanguageMenu = BackGroup + "/LanguageMenu";
+    public const string NotationMenu = BackGroup + "/NotationMenu";
 
     /// <summary>The buttons of a row of choices, under "Choices" in the row.</summary>
     public const string Choices = "Choices";

@@ -18,12 +18,13 @@ public sealed class UISettingPanel : DialogView, ITextListener
     /// <summary>The languages the player can choose, in the order of their buttons.</summary>
     public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
 
-    public ChoiceButtons? m_LanguageChoices;
+    public ChoiceButtons? m_LanguageChoices, m_NotationChoices;
 
     protected override string DialogClip => OpenClipName;
 
     /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
     private PanelServices Services { get; set; } = null!;
+    private PlayerOptions Options { get; set; } = null!;
 
     /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
 
@@ -31,6 +32,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
     {
         base.Awake();
         Services = Host.GetService<PanelServices>();
+        Options = Host.GetService<PlayerOptions>();
         m_TitleLaber = Node.FindComp<Text>(SettingPanelWidgets.TitleLaber);
         m_CloseButton = Node.FindComp<Button>(SettingPanelWidgets.CloseButton);
         m_LikeGameButton = Node.FindComp<Button>(SettingPanelWidgets.LikeGameButton);
@@ -43,6 +45,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_MusicToggle?.OnValueChanged.AddListener(MusicToggle);
         m_SoundToggle?.OnValueChanged.AddListener(SoundToggle);
         m_LanguageChoices = new ChoiceButtons(Node, SettingPanelWidgets.LanguageMenu, LanguageChoices.Length, ChooseLanguage);
+        m_NotationChoices = new ChoiceButtons(Node, SettingPanelWidgets.NotationMenu, PlayerOptions.Notations.Length, ChooseNotation);
 
         var musicOn = PlayerPrefs.GetFloat(MSoundManager.GlobalBGM) != 0f;
         var soundOn = PlayerPrefs.GetFloat(MSoundManager.GlobalSound) != 0f;
@@ -56,6 +59,16 @@ public sealed class UISettingPanel : DialogView, ITextListener
     private void ShowChoices()
     {
         m_LanguageChoices?.Show(Array.IndexOf(LanguageChoices, GameDataUtils.CurrentLanguage), i => GameDataUtils.GetUnitLanguageStr("LanguageName_" + LanguageChoices[i]));
+        m_NotationChoices?.Show(Array.IndexOf(PlayerOptions.Notations, Options.Notation), i => GameDataUtils.GetUnitLanguageStr("Notation_" + PlayerOptions.Notations[i]));
+    }
+
+    /// <summary>Every money text on screen, and every one built later, takes the chosen notation.</summary>
+    public void ChooseNotation(int index)
+    {
+        Services.PlayButton();
+        if (PlayerOptions.Notations[index] == Options.Notation) return;
+        Options.SetNotation(PlayerOptions.Notations[index]);
+        TextRefresh.Apply(Node.World!);
     }
 
     /// <summary>Every text of the game takes the chosen language at once, and later starts keep it.</summary>

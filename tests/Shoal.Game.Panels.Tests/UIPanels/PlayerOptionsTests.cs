@@ -75,3 +75,25 @@ public sealed class LanguageChoiceTests
         Assert.True(d.OpenSettings().m_LanguageChoices!.IsLit(1));
     }
 }
+
+public sealed class NotationChoiceTests
+{
+    [Fact]
+    public void Choosing_scientific_rewrites_the_money_on_screen_at_once_and_is_kept()
+    {
+        using var d = new DialogGame();
+        GameDataUtils.m_CurrentMoney = System.Numerics.BigInteger.Parse("123456789012345678");
+        d.Game.StepSeconds(0.6);
+        var main = d.Controller.m_MainPanel!;
+        Assert.Equal("$ 123.456T", main.m_MoneyText!.Value);
+        var panel = d.OpenSettings();
+        Assert.True(panel.m_NotationChoices!.IsLit(0));
+
+        d.Click(panel.m_NotationChoices.Button(1));
+
+        Assert.True(panel.m_NotationChoices.IsLit(1));
+        Assert.Equal(PlayerOptions.ScientificNotation, PlayerPrefs.GetString(PlayerOptions.NotationKey));
+        Assert.Equal(("$ 1.23e14", "$ 1.23e14"), (main.m_MoneyText.Value, main.P_LongMoneyText!.Value));
+        Assert.Equal(ShippedTexts.Of("Notation_Scientific", "EN"), panel.m_NotationChoices.Button(1).Node.Find(SettingPanelWidgets.ButtonText)!.GetComponent<Text>()!.Value);
+    }
+}

@@ -1,0 +1,49 @@
+using Shoal.Engine.Host;
+using Shoal.Engine.Logging;
+
+namespace CommonWorkFlow;
+
+/// <summary>
+/// The player's display and comfort choices from the settings, each a plain preference with a
+/// default: a missing value is the default, a value the game does not know is logged and read as the
+/// default, and nothing is written until the player chooses. A service of the host.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public const string NotationKey = "NumberNotation";
+    public const string UnitsNotation = "Units", ScientificNotation = "Scientific";
+
+    /// <summary>The notations in the order of their buttons.</summary>
+    public static readonly string[] Notations = [UnitsNotation, ScientificNotation];
+
+    private readonly Log _log;
+
+    private PlayerOptions(Log log) => _log = log;
+
+    /// <summary>Reads every choice from the preference store and puts it to work.</summary>
+    public static PlayerOptions Load(GameHost host)
+    {
+        var options = new PlayerOptions(host.Log);
+        host.SetService(options);
+        GameDataUtils.ScientificNotation = options.StoredChoice(NotationKey, Notations) == ScientificNotation;
+        return options;
+    }
+
+    public string Notation => GameDataUtils.ScientificNotation ? ScientificNotation : UnitsNotation;
+
+    public void SetNotation(string notation)
+    {
+        GameDataUtils.ScientificNotation = notation == ScientificNotation;
+        PlayerPrefs.SetString(NotationKey, Notation);
+    }
+
+    /// <summary>The stored text when it is one of <paramref name="known"/>, else the first of them.</summary>
+    private string StoredChoice(string key, string[] known)
+    {
+        if (!PlayerPrefs.HasKey(key)) return known[0];
+        var stored = PlayerPrefs.GetString(key);
+        if (known.Contains(stored)) return stored;
+        _log.Warning($"Preference \"{key}\" holds \"{stored}\", which is none of {string.Join(", ", known)}; using {known[0]}.");
+        return known[0];
+    }
+}
