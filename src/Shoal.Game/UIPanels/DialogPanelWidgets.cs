@@ -13,6 +13,7 @@ public static class SettingPanelWidgets
     public const string StatusText = "StatusText", ContentText = "ContentText", Toggle = "Toggle";
     public const string LanguageMenu = BackGroup + "/LanguageMenu";
     public const string NotationMenu = BackGroup + "/NotationMenu";
+    public const string BackgroundSoundMenu = BackGroup + "/BackgroundSoundMenu";
 
     /// <summary>The buttons of a row of choices, under "Choices" in the row.</summary>
     public const string Choices = "Choices";

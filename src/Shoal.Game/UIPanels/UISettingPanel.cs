@@ -19,6 +19,8 @@ public sealed class UISettingPanel : DialogView, ITextListener
     public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
 
     public ChoiceButtons? m_LanguageChoices, m_NotationChoices;
+    public Text? m_BackgroundStatusText;
+    public Toggle? m_BackgroundToggle;
 
     protected override string DialogClip => OpenClipName;
 
@@ -46,14 +48,31 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_SoundToggle?.OnValueChanged.AddListener(SoundToggle);
         m_LanguageChoices = new ChoiceButtons(Node, SettingPanelWidgets.LanguageMenu, LanguageChoices.Length, ChooseLanguage);
         m_NotationChoices = new ChoiceButtons(Node, SettingPanelWidgets.NotationMenu, PlayerOptions.Notations.Length, ChooseNotation);
+        (m_BackgroundStatusText, _, m_BackgroundToggle) = Menu(SettingPanelWidgets.BackgroundSoundMenu);
+        m_BackgroundToggle?.OnValueChanged.AddListener(BackgroundSoundToggle);
 
         var musicOn = PlayerPrefs.GetFloat(MSoundManager.GlobalBGM) != 0f;
         var soundOn = PlayerPrefs.GetFloat(MSoundManager.GlobalSound) != 0f;
         if (m_MusicToggle != null) m_MusicToggle.IsOn = musicOn;
         if (m_SoundToggle != null) m_SoundToggle.IsOn = soundOn;
-        m_MusicStatusText.SetText(StatusText(musicOn));
-        m_SoundStatusText.SetText(StatusText(soundOn));
+        // The player's newer options take their stored state quietly: no handler, no click sound.
+        m_BackgroundToggle?.SetIsOnWithoutNotify(Options.MuteInBackground);
+        ShowSwitchTexts();
         ShowChoices();
+    }
+
+    private void ShowSwitchTexts()
+    {
+        m_MusicStatusText.SetText(StatusText(m_MusicToggle?.IsOn ?? false));
+        m_SoundStatusText.SetText(StatusText(m_SoundToggle?.IsOn ?? false));
+        m_BackgroundStatusText.SetText(StatusText(m_BackgroundToggle?.IsOn ?? false));
+    }
+
+    public void BackgroundSoundToggle(bool on)
+    {
+        Services.PlayButton();
+        Options.SetMuteInBackground(on);
+        m_BackgroundStatusText.SetText(StatusText(on));
     }
 
     private void ShowChoices()
@@ -83,8 +102,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
 
     public void OnTextsChanged()
     {
-        m_MusicStatusText.SetText(StatusText(m_MusicToggle?.IsOn ?? false));
-        m_SoundStatusText.SetText(StatusText(m_SoundToggle?.IsOn ?? false));
+        ShowSwitchTexts();
         ShowChoices();
     }
 

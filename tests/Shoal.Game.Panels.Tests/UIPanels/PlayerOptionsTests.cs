@@ -97,3 +97,47 @@ public sealed class NotationChoiceTests
         Assert.Equal(ShippedTexts.Of("Notation_Scientific", "EN"), panel.m_NotationChoices.Button(1).Node.Find(SettingPanelWidgets.ButtonText)!.GetComponent<Text>()!.Value);
     }
 }
+
+public sealed class BackgroundSoundTests
+{
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1f)]
+    public void Without_the_focus_the_game_goes_quiet_only_while_the_option_is_on(bool muteInBackground, float musicWhileAway)
+    {
+        using var d = new DialogGame();
+        var panel = d.OpenSettings();
+        Assert.True(panel.m_BackgroundToggle!.IsOn);
+        if (!muteInBackground) d.Click(panel.m_BackgroundToggle);
+        var music = d.Game.Audio.Started.Last(p => p.Clip.Name == "BGM");
+
+        d.Game.Host.SetFocus(false);
+        Assert.Equal(musicWhileAway, music.Volume);
+        d.Game.Host.SetFocus(true);
+
+        Assert.Equal(1f, music.Volume);
+        Assert.Equal(muteInBackground ? 1f : 0f, PlayerPrefs.GetFloat(PlayerOptions.MuteInBackgroundKey, 1f));
+        Assert.Equal(ShippedTexts.Of(muteInBackground ? "On" : "Off", "EN"), panel.m_BackgroundStatusText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0f, false, false)]
+    [InlineData(1f, true, false)]
+    [InlineData(0.5f, true, true)]
+    public void The_stored_switch_comes_back_and_a_broken_value_is_the_default(float stored, bool on, bool warned)
+    {
+        var data = Directory.CreateTempSubdirectory("shoal-background-").FullName;
+        var prefs = new Shoal.Engine.Storage.PreferenceStore(Path.Combine(data, PlayerPrefs.FileName), new Shoal.Engine.Logging.Log());
+        prefs.SetFloat(PlayerOptions.MuteInBackgroundKey, stored);
+        prefs.Save();
+        using var d = new DialogGame(dataDirectory: data);
+        if (warned) d.Game.ExpectWarning("Preference \"" + PlayerOptions.MuteInBackgroundKey + "\" holds 0.5");
+        var before = d.ButtonSounds;
+
+        var panel = d.OpenSettings();
+
+        Assert.Equal(on, panel.m_BackgroundToggle!.IsOn);
+        Assert.Equal(1, d.ButtonSounds - before);
+        Directory.Delete(data, true);
+    }
+}
