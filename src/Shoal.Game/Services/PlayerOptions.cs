@@ -1,5 +1,6 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Particles;
 
 namespace CommonWorkFlow;
 
@@ -14,21 +15,34 @@ public sealed class PlayerOptions
     public const string UnitsNotation = "Units", ScientificNotation = "Scientific";
     /// <summary>1 (the default): music and sounds go quiet while the window has no focus; 0: they play on.</summary>
     public const string MuteInBackgroundKey = "MuteInBackground";
+    /// <summary>1: no camera shake, quicker panel clips, a third of the particles, decorative loops stilled; 0 (the default): the full show.</summary>
+    public const string ReducedMotionKey = "ReducedMotion";
+
+    /// <summary>How much faster the panels' clips run with reduced motion.</summary>
+    public const float ReducedClipSpeed = 2.5f;
+    /// <summary>The share of particles kept with reduced motion.</summary>
+    public const float ReducedParticleShare = 1f / 3f;
 
     /// <summary>The notations in the order of their buttons.</summary>
     public static readonly string[] Notations = [UnitsNotation, ScientificNotation];
 
     private readonly Log _log;
+    private readonly GameHost _host;
 
-    private PlayerOptions(Log log) => _log = log;
+    private PlayerOptions(GameHost host)
+    {
+        _host = host;
+        _log = host.Log;
+    }
 
     /// <summary>Reads every choice from the preference store and puts it to work.</summary>
     public static PlayerOptions Load(GameHost host)
     {
-        var options = new PlayerOptions(host.Log);
+        var options = new PlayerOptions(host);
         host.SetService(options);
         GameDataUtils.ScientificNotation = options.StoredChoice(NotationKey, Notations) == ScientificNotation;
         options.MuteInBackground = options.StoredSwitch(MuteInBackgroundKey, true);
+        options.ApplyReducedMotion(options.StoredSwitch(ReducedMotionKey, false));
         return options;
     }
 
@@ -50,6 +64,24 @@ public sealed class PlayerOptions
     {
         GameDataUtils.ScientificNotation = notation == ScientificNotation;
         PlayerPrefs.SetString(NotationKey, Notation);
+    }
+
+    /// <summary>Less movement on screen; what the game does and when stays the same.</summary>
+    public bool ReducedMotion { get; private set; }
+
+    /// <summary>The speed the panels' clips play at.</summary>
+    public float ClipSpeed => ReducedMotion ? ReducedClipSpeed : 1f;
+
+    public void SetReducedMotion(bool on)
+    {
+        ApplyReducedMotion(on);
+        PlayerPrefs.SetFloat(ReducedMotionKey, on ? 1f : 0f);
+    }
+
+    private void ApplyReducedMotion(bool on)
+    {
+        ReducedMotion = on;
+        if (_host.TryGetService<ParticleSimulation>() is { } particles) particles.KeepShare = on ? ReducedParticleShare : 1f;
     }
 
     /// <summary>A stored switch: 1 is on, 0 off; anything else is logged and read as <paramref name="byDefault"/>.</summary>

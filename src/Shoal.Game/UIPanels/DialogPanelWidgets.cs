@@ -14,6 +14,7 @@ public static class SettingPanelWidgets
     public const string LanguageMenu = BackGroup + "/LanguageMenu";
     public const string NotationMenu = BackGroup + "/NotationMenu";
     public const string BackgroundSoundMenu = BackGroup + "/BackgroundSoundMenu";
+    public const string ReducedMotionMenu = BackGroup + "/ReducedMotionMenu";
 
     /// <summary>The buttons of a row of choices, under "Choices" in the row.</summary>
     public const string Choices = "Choices";

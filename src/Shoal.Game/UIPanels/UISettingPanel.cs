@@ -19,8 +19,8 @@ public sealed class UISettingPanel : DialogView, ITextListener
     public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
 
     public ChoiceButtons? m_LanguageChoices, m_NotationChoices;
-    public Text? m_BackgroundStatusText;
-    public Toggle? m_BackgroundToggle;
+    public Text? m_BackgroundStatusText, m_MotionStatusText;
+    public Toggle? m_BackgroundToggle, m_MotionToggle;
 
     protected override string DialogClip => OpenClipName;
 
@@ -50,6 +50,8 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_NotationChoices = new ChoiceButtons(Node, SettingPanelWidgets.NotationMenu, PlayerOptions.Notations.Length, ChooseNotation);
         (m_BackgroundStatusText, _, m_BackgroundToggle) = Menu(SettingPanelWidgets.BackgroundSoundMenu);
         m_BackgroundToggle?.OnValueChanged.AddListener(BackgroundSoundToggle);
+        (m_MotionStatusText, _, m_MotionToggle) = Menu(SettingPanelWidgets.ReducedMotionMenu);
+        m_MotionToggle?.OnValueChanged.AddListener(ReducedMotionToggle);
 
         var musicOn = PlayerPrefs.GetFloat(MSoundManager.GlobalBGM) != 0f;
         var soundOn = PlayerPrefs.GetFloat(MSoundManager.GlobalSound) != 0f;
@@ -57,6 +59,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
         if (m_SoundToggle != null) m_SoundToggle.IsOn = soundOn;
         // The player's newer options take their stored state quietly: no handler, no click sound.
         m_BackgroundToggle?.SetIsOnWithoutNotify(Options.MuteInBackground);
+        m_MotionToggle?.SetIsOnWithoutNotify(Options.ReducedMotion);
         ShowSwitchTexts();
         ShowChoices();
     }
@@ -66,6 +69,14 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_MusicStatusText.SetText(StatusText(m_MusicToggle?.IsOn ?? false));
         m_SoundStatusText.SetText(StatusText(m_SoundToggle?.IsOn ?? false));
         m_BackgroundStatusText.SetText(StatusText(m_BackgroundToggle?.IsOn ?? false));
+        m_MotionStatusText.SetText(StatusText(m_MotionToggle?.IsOn ?? false));
+    }
+
+    public void ReducedMotionToggle(bool on)
+    {
+        Services.PlayButton();
+        Options.SetReducedMotion(on);
+        m_MotionStatusText.SetText(StatusText(on));
     }
 
     public void BackgroundSoundToggle(bool on)

@@ -1,3 +1,4 @@
+using Shoal.Engine.Scene;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
 using CommonWorkFlow.UIBase;
@@ -139,5 +140,73 @@ public sealed class BackgroundSoundTests
         Assert.Equal(on, panel.m_BackgroundToggle!.IsOn);
         Assert.Equal(1, d.ButtonSounds - before);
         Directory.Delete(data, true);
+    }
+}
+
+public sealed class ReducedMotionTests
+{
+    private static void TurnOn(DialogGame d)
+    {
+        var panel = d.OpenSettings();
+        Assert.False(panel.m_MotionToggle!.IsOn);
+        d.Click(panel.m_MotionToggle);
+        Assert.Equal(1f, PlayerPrefs.GetFloat(PlayerOptions.ReducedMotionKey));
+        d.Click(panel.m_CloseButton!);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Less_motion_shortens_the_panel_clips_stills_the_camera_and_thins_the_particles(bool reduced)
+    {
+        using var d = new DialogGame();
+        if (reduced) TurnOn(d);
+        d.Game.StepSeconds(0.6);
+        var panel = d.OpenSettings();
+
+        d.Click(panel.m_CloseButton!);
+        d.Game.StepSeconds(0.2);
+
+        Assert.Equal(reduced, !panel.Node.ActiveSelf);
+        var camera = SceneCameras.Main(d.Game.Host.World)!.Node;
+        var before = camera.LocalPosition;
+        camera.GetComponent<ShakeCamera>()!.shake(0);
+        d.Game.Step(3);
+        Assert.Equal(reduced, camera.LocalPosition == before);
+        Assert.Equal(reduced ? PlayerOptions.ReducedParticleShare : 1f, d.Game.Host.GetService<Shoal.Engine.Particles.ParticleSimulation>().KeepShare);
+    }
+
+    [Fact]
+    public void The_buff_bubble_stops_bobbing_and_bobs_again_when_the_option_goes_off()
+    {
+        using var d = new DialogGame();
+        var bubble = d.Controller.m_MainPanel!.Node.World!.AllNodes().First(n => n.Name == "BuffItem"
+            && n.GetComponent<Shoal.Game.Content.World.PlayOnEnable>() != null);
+        bubble.SetActive(true);
+        d.Game.StepSeconds(0.4);
+        Assert.NotEqual(System.Numerics.Vector3.One, bubble.LocalScale);
+
+        TurnOn(d);
+        d.Game.StepSeconds(0.4);
+        Assert.Equal(System.Numerics.Vector3.One, bubble.LocalScale);
+
+        d.Game.Host.GetService<PlayerOptions>().SetReducedMotion(false);
+        d.Game.StepSeconds(0.4);
+        Assert.NotEqual(System.Numerics.Vector3.One, bubble.LocalScale);
+    }
+
+    [Fact]
+    public void The_game_plays_out_the_same_with_less_motion()
+    {
+        (System.Numerics.BigInteger, int) Play(bool reduced)
+        {
+            using var d = new DialogGame();
+            if (reduced) d.Game.Host.GetService<PlayerOptions>().SetReducedMotion(true);
+            GameDataUtils.m_CurrentMoney = 5000_000;
+            d.Game.StepSeconds(40);
+            return (GameDataUtils.m_CurrentMoney, d.Game.Audio.Started.Count);
+        }
+
+        Assert.Equal(Play(false), Play(true));
     }
 }

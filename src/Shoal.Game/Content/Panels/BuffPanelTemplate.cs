@@ -51,7 +51,7 @@ internal static class BuffPanelTemplate
         bubble.Node.AddComponent<Button>();
         bubble.Node.AddComponent<Animator>().AddState(new AnimationClip(FloatClip, loop: true)
             .LocalScale("", (0f, Vector3.One), (0.8f, new Vector3(1.06f)), (1.6f, Vector3.One)));
-        bubble.Node.AddComponent(new PlayOnEnable { State = FloatClip });
+        bubble.Node.AddComponent(new PlayOnEnable { State = FloatClip, Decorative = true });
 
         var window = Rect(bubble, Leaf(BuffPanelWidgets.BuffMask), Centre, new Vector2(150, 150));
         window.Node.LocalScale = new Vector3(WindowScale, WindowScale, 1);
@@ -75,7 +75,7 @@ internal static class BuffPanelTemplate
         var shine = Rect(entry, Leaf(BuffPanelWidgets.BoosterLight), Centre, new Vector2(230, 230), new Vector2(0, 4));
         Decor(shine, PanelSkin.Rays, new Color(1f, 0.9f, 0.45f, 0.6f));
         shine.Node.AddComponent<Animator>().AddState(new AnimationClip(ShineClip, loop: true).LocalAngle("", (0f, 0f), (12f, 360f)));
-        shine.Node.AddComponent(new PlayOnEnable { State = ShineClip });
+        shine.Node.AddComponent(new PlayOnEnable { State = ShineClip, Decorative = true });
 
         var back = Fill(entry, "BackGroup");
         Decor(Rect(back, Leaf(BuffPanelWidgets.IconFrame), Centre, new Vector2(128, 128), new Vector2(0, 8)), BoosterFrame);
