@@ -13,6 +13,7 @@ public sealed class Text : Graphic
     private string _text = "";
     private string? _fittedText;
     private float _fittedFor = -1;
+    private float _fittedFloor = -1;
     private Vector2 _fittedBox;
     private bool _fittedBold;
     private float _fittedSize;
@@ -46,26 +47,31 @@ public sealed class Text : Graphic
         if (_text.Length == 0) return;
         var color = EffectiveColor(context.Alpha);
         if (color.A <= 0) return;
-        var size = BestFit ? Fit(context.Measurer, context.Rect.Size) : FontSize;
+        // A larger text setting grows every text; one that no longer fits its box shrinks back, a
+        // best-fit text down to its minimum, any other never below its own size.
+        var wanted = FontSize * context.TextScale;
+        var size = BestFit ? Fit(context.Measurer, context.Rect.Size, wanted, MinFontSize)
+            : wanted > FontSize ? Fit(context.Measurer, context.Rect.Size, wanted, FontSize) : FontSize;
         ResolvedFontSize = size;
         var outline = OutlineColor.WithAlpha(OutlineColor.A * context.Alpha);
         context.AddText(_text, context.Rect, size, color, Alignment, Bold, Outline, outline);
     }
 
-    /// <summary>The largest whole size from FontSize down that fits the box; recomputed only when something changed.</summary>
-    private float Fit(ITextMeasurer measurer, Vector2 box)
+    /// <summary>The largest whole size from <paramref name="from"/> down to <paramref name="floor"/> that fits the box; recomputed only when something changed.</summary>
+    private float Fit(ITextMeasurer measurer, Vector2 box, float from, float floor)
     {
         // Compared by value: panels set freshly formatted strings every refresh, mostly unchanged.
-        if (string.Equals(_fittedText, _text, StringComparison.Ordinal) && _fittedFor == FontSize && _fittedBox == box && _fittedBold == Bold
-            && ReferenceEquals(_fittedWith, measurer))
+        if (string.Equals(_fittedText, _text, StringComparison.Ordinal) && _fittedFor == from && _fittedFloor == floor && _fittedBox == box
+            && _fittedBold == Bold && ReferenceEquals(_fittedWith, measurer))
             return _fittedSize;
         _fittedText = _text;
-        _fittedFor = FontSize;
+        _fittedFor = from;
+        _fittedFloor = floor;
         _fittedBox = box;
         _fittedBold = Bold;
         _fittedWith = measurer;
-        var size = FontSize;
-        var min = Math.Min(MinFontSize, FontSize);
+        var size = from;
+        var min = Math.Min(floor, from);
         while (size > min && !Fits(measurer, size, box)) size = Math.Max(min, size - 1);
         _fittedSize = size;
         return size;

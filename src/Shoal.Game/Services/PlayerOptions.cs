@@ -1,6 +1,7 @@
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Particles;
+using Shoal.Engine.UI;
 
 namespace CommonWorkFlow;
 
@@ -17,6 +18,11 @@ public sealed class PlayerOptions
     public const string MuteInBackgroundKey = "MuteInBackground";
     /// <summary>1: no camera shake, quicker panel clips, a third of the particles, decorative loops stilled; 0 (the default): the full show.</summary>
     public const string ReducedMotionKey = "ReducedMotion";
+
+    /// <summary>The text size, one of <see cref="TextSizes"/> (1, the default, is the size the panels are laid out at).</summary>
+    public const string TextSizeKey = "TextSize";
+
+    public static readonly float[] TextSizes = [1f, 1.25f, 1.5f];
 
     /// <summary>How much faster the panels' clips run with reduced motion.</summary>
     public const float ReducedClipSpeed = 2.5f;
@@ -43,6 +49,7 @@ public sealed class PlayerOptions
         GameDataUtils.ScientificNotation = options.StoredChoice(NotationKey, Notations) == ScientificNotation;
         options.MuteInBackground = options.StoredSwitch(MuteInBackgroundKey, true);
         options.ApplyReducedMotion(options.StoredSwitch(ReducedMotionKey, false));
+        options.ApplyTextSize(options.StoredSize());
         return options;
     }
 
@@ -84,15 +91,42 @@ public sealed class PlayerOptions
         if (_host.TryGetService<ParticleSimulation>() is { } particles) particles.KeepShare = on ? ReducedParticleShare : 1f;
     }
 
+    public float TextSize { get; private set; } = 1f;
+
+    public void SetTextSize(float size)
+    {
+        ApplyTextSize(size);
+        PlayerPrefs.SetFloat(TextSizeKey, size);
+    }
+
+    private void ApplyTextSize(float size)
+    {
+        TextSize = size;
+        if (_host.TryGetService<UISystem>() is { } ui) ui.Renderer.TextScale = size;
+    }
+
+    private float StoredSize()
+    {
+        if (!PlayerPrefs.HasKey(TextSizeKey)) return TextSizes[0];
+        var stored = PlayerPrefs.GetFloat(TextSizeKey, float.NaN);
+        if (TextSizes.Contains(stored)) return stored;
+        _log.Warning($"Preference \"{TextSizeKey}\" holds {Shown(TextSizeKey, stored)}, which is none of {string.Join(", ", TextSizes)}; using 1.");
+        return TextSizes[0];
+    }
+
     /// <summary>A stored switch: 1 is on, 0 off; anything else is logged and read as <paramref name="byDefault"/>.</summary>
     private bool StoredSwitch(string key, bool byDefault)
     {
         if (!PlayerPrefs.HasKey(key)) return byDefault;
         var stored = PlayerPrefs.GetFloat(key, float.NaN);
         if (stored is 0f or 1f) return stored == 1f;
-        _log.Warning($"Preference \"{key}\" holds {(float.IsNaN(stored) ? "\"" + PlayerPrefs.GetString(key) + "\"" : stored.ToString(System.Globalization.CultureInfo.InvariantCulture))}, which is neither 0 nor 1; using {(byDefault ? 1 : 0)}.");
+        _log.Warning($"Preference \"{key}\" holds {Shown(key, stored)}, which is neither 0 nor 1; using {(byDefault ? 1 : 0)}.");
         return byDefault;
     }
+
+    /// <summary>A stored number as the log shows it; a text where a number belongs is shown in quotes.</summary>
+    private static string Shown(string key, float stored) =>
+        float.IsNaN(stored) ? "\"" + PlayerPrefs.GetString(key) + "\"" : stored.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The stored text when it is one of <paramref name="known"/>, else the first of them.</summary>
     private string StoredChoice(string key, string[] known)

@@ -18,7 +18,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
     /// <summary>The languages the player can choose, in the order of their buttons.</summary>
     public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
 
-    public ChoiceButtons? m_LanguageChoices, m_NotationChoices;
+    public ChoiceButtons? m_LanguageChoices, m_NotationChoices, m_TextSizeChoices;
     public Text? m_BackgroundStatusText, m_MotionStatusText;
     public Toggle? m_BackgroundToggle, m_MotionToggle;
 
@@ -48,6 +48,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_SoundToggle?.OnValueChanged.AddListener(SoundToggle);
         m_LanguageChoices = new ChoiceButtons(Node, SettingPanelWidgets.LanguageMenu, LanguageChoices.Length, ChooseLanguage);
         m_NotationChoices = new ChoiceButtons(Node, SettingPanelWidgets.NotationMenu, PlayerOptions.Notations.Length, ChooseNotation);
+        m_TextSizeChoices = new ChoiceButtons(Node, SettingPanelWidgets.TextSizeMenu, PlayerOptions.TextSizes.Length, ChooseTextSize);
         (m_BackgroundStatusText, _, m_BackgroundToggle) = Menu(SettingPanelWidgets.BackgroundSoundMenu);
         m_BackgroundToggle?.OnValueChanged.AddListener(BackgroundSoundToggle);
         (m_MotionStatusText, _, m_MotionToggle) = Menu(SettingPanelWidgets.ReducedMotionMenu);
@@ -90,6 +91,16 @@ public sealed class UISettingPanel : DialogView, ITextListener
     {
         m_LanguageChoices?.Show(Array.IndexOf(LanguageChoices, GameDataUtils.CurrentLanguage), i => GameDataUtils.GetUnitLanguageStr("LanguageName_" + LanguageChoices[i]));
         m_NotationChoices?.Show(Array.IndexOf(PlayerOptions.Notations, Options.Notation), i => GameDataUtils.GetUnitLanguageStr("Notation_" + PlayerOptions.Notations[i]));
+        m_TextSizeChoices?.Show(Array.IndexOf(PlayerOptions.TextSizes, Options.TextSize), i => TextSizeLabel(PlayerOptions.TextSizes[i]));
+    }
+
+    private static string TextSizeLabel(float size) => ((int)MathF.Round(size * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    public void ChooseTextSize(int index)
+    {
+        Services.PlayButton();
+        Options.SetTextSize(PlayerOptions.TextSizes[index]);
+        ShowChoices();
     }
 
     /// <summary>Every money text on screen, and every one built later, takes the chosen notation.</summary>

@@ -210,3 +210,40 @@ public sealed class ReducedMotionTests
         Assert.Equal(Play(false), Play(true));
     }
 }
+
+public sealed class TextSizeTests
+{
+    public static TheoryData<float, string> SizesAndLanguages()
+    {
+        var data = new TheoryData<float, string>();
+        foreach (var size in PlayerOptions.TextSizes)
+            foreach (var language in DBManager.LanguageCodes) data.Add(size, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SizesAndLanguages))]
+    public void Every_settings_text_grows_with_the_size_and_still_fits_its_box(float size, string language)
+    {
+        using var d = new DialogGame(language: language);
+        var panel = d.OpenSettings();
+        d.Click(panel.m_TextSizeChoices!.Button(Array.IndexOf(PlayerOptions.TextSizes, size)));
+        Assert.Equal(size, PlayerPrefs.GetFloat(PlayerOptions.TextSizeKey));
+        d.Game.StepSeconds(0.5);
+        d.Game.Host.BuildDrawList();
+        var measurer = new Shoal.Engine.Rendering.ApproximateTextMeasurer();
+
+        foreach (var text in panel.Node.GetComponentsInChildren<Text>())
+        {
+            if (string.IsNullOrEmpty(text.Value)) continue;
+            var box = text.Node.GetComponent<RectTransform>()!.Size;
+            var drawn = text.ResolvedFontSize;
+            var lines = text.Value.Split('\n');
+            Assert.True(lines.Max(l => measurer.Measure(l, drawn, text.Bold).X) <= box.X + 0.5f && lines.Sum(l => measurer.Measure(l, drawn, text.Bold).Y) <= box.Y + 0.5f,
+                $"{language} at {size}: \"{text.Value}\" drawn at {drawn} overflows {box}");
+        }
+        var title = panel.m_TitleLaber!;
+        Assert.True(title.ResolvedFontSize >= Math.Min(title.FontSize * size, title.Node.GetComponent<RectTransform>()!.Size.Y * 0.75f),
+            $"the title stays at {title.ResolvedFontSize} at {size}");
+    }
+}

@@ -83,6 +83,7 @@ internal static class DialogTemplates
         SwitchRow(back, SettingPanelWidgets.SoundMenu, -248, DialogArt.Speaker, "Sound");
         ChoiceRow(back, SettingPanelWidgets.LanguageMenu, -368, "Language", UISettingPanel.LanguageChoices.Length, stacked: true);
         ChoiceRow(back, SettingPanelWidgets.NotationMenu, -492, "Numbers", PlayerOptions.Notations.Length);
+        ChoiceRow(back, SettingPanelWidgets.TextSizeMenu, -592, "TextSize", PlayerOptions.TextSizes.Length);
         SwitchRow(back, SettingPanelWidgets.ReducedMotionMenu, -684, null, "ReducedMotion");
         SwitchRow(back, SettingPanelWidgets.BackgroundSoundMenu, -772, null, "MuteInBackground");
         TextButton(back, SettingPanelWidgets.LikeGameButton, PanelSkin.ButtonGreen, Bottom, new Vector2(480, 96), new Vector2(0, 172), "LikeGame");
