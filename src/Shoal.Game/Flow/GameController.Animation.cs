@@ -5,7 +5,7 @@ namespace CommonWorkFlow;
 /// <summary>Named clips played forwards, backwards or held on their first frame, quicker when the player asks for less motion.</summary>
 public sealed partial class GameController
 {
-    private float ClipSpeed => Host.TryGetService<PlayerOptions>()?.ClipSpeed ?? 1f;
+    private float ClipSpeed => World?.Host.TryGetService<PlayerOptions>()?.ClipSpeed ?? 1f;
 
     /// <summary>Plays the clip from its start; the callback runs at once, not at the clip's end.</summary>
     public void PlayForwardAnimation(Animator? animation, string animationName, Action? _callBack)

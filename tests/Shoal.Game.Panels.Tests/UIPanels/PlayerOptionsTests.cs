@@ -247,3 +247,85 @@ public sealed class TextSizeTests
             $"the title stays at {title.ResolvedFontSize} at {size}");
     }
 }
+
+public sealed class KeyboardFocusTests
+{
+    private static KeyboardFocus Keys(DialogGame d) => d.Game.Host.GetService<KeyboardFocus>();
+
+    private static Node Ring(DialogGame d) => PanelManager.instance!.Node.Find(KeyboardFocus.RingName)!;
+
+    /// <summary>Tab until the ring is on <paramref name="widget"/>; fails when a whole round never reaches it.</summary>
+    private static void TabTo(DialogGame d, Component widget)
+    {
+        for (var i = 0; i < 60 && Keys(d).Focused?.Node != widget.Node; i++) Keys(d).Handle(FocusKey.Next);
+        Assert.Same(widget.Node, Keys(d).Focused?.Node);
+    }
+
+    [Fact]
+    public void Tab_reaches_the_main_screens_gear_and_Enter_opens_the_settings_with_its_sound()
+    {
+        using var d = new DialogGame();
+        Assert.False(Ring(d).ActiveSelf);
+
+        TabTo(d, d.Controller.m_MainPanel!.m_SettingButton!);
+        d.Game.Step();
+        var ring = Ring(d).GetComponent<RectTransform>()!.ScreenRect;
+        var gear = d.Controller.m_MainPanel.m_SettingButton!.RectTransform.ScreenRect;
+        Assert.True(Ring(d).ActiveSelf);
+        Assert.Equal(gear.Center, ring.Center);
+        Assert.Equal(gear.Size + new System.Numerics.Vector2(2 * KeyboardFocus.RingMargin), ring.Size);
+        var before = d.ButtonSounds;
+
+        Keys(d).Handle(FocusKey.Press);
+        d.Game.StepSeconds(0.5);
+
+        Assert.Equal(PanelPaths.SettingPanelName, d.TopPanel);
+        Assert.True(d.ButtonSounds > before);
+    }
+
+    [Fact]
+    public void In_a_dialog_the_ring_stays_on_its_widgets_the_arrows_move_it_and_Space_flips_a_switch()
+    {
+        using var d = new DialogGame();
+        var panel = d.OpenSettings();
+        var inPanel = panel.Node.GetComponentsInChildren<Selectable>().ToHashSet();
+
+        for (var i = 0; i < 30; i++)
+        {
+            Keys(d).Handle(FocusKey.Next);
+            Assert.Contains(Keys(d).Focused!, inPanel);
+        }
+        TabTo(d, panel.m_MusicToggle!);
+        Keys(d).Handle(FocusKey.Down);
+        Assert.Same(panel.m_SoundToggle, Keys(d).Focused);
+        Keys(d).Handle(FocusKey.Up);
+        Keys(d).Handle(FocusKey.Press);
+        Assert.False(panel.m_MusicToggle!.IsOn);
+
+        TabTo(d, panel.m_LanguageChoices!.Button(0));
+        Keys(d).Handle(FocusKey.Right);
+        Assert.Same(panel.m_LanguageChoices.Button(1), Keys(d).Focused);
+        Keys(d).Handle(FocusKey.Left);
+        Keys(d).Handle(FocusKey.Previous);
+        Assert.Same(panel.m_SoundToggle, Keys(d).Focused);
+    }
+
+    [Fact]
+    public void Esc_still_closes_the_dialog_and_the_mouse_puts_the_ring_away()
+    {
+        using var d = new DialogGame();
+        var panel = d.OpenSettings();
+        Keys(d).Handle(FocusKey.Next);
+        d.Game.Step();
+        Assert.True(Ring(d).ActiveSelf);
+
+        d.Click(panel.m_SoundToggle!);
+        Assert.False(Ring(d).ActiveSelf);
+
+        Keys(d).Handle(FocusKey.Next);
+        Assert.True(PanelManager.instance!.Back());
+        d.Game.StepSeconds(0.6);
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+        Assert.False(Ring(d).ActiveSelf);
+    }
+}
