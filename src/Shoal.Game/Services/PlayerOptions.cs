@@ -19,6 +19,9 @@ public sealed class PlayerOptions
     /// <summary>1: no camera shake, quicker panel clips, a third of the particles, decorative loops stilled; 0 (the default): the full show.</summary>
     public const string ReducedMotionKey = "ReducedMotion";
 
+    /// <summary>1: the buff bubbles carry their buff's shape on the ring as well as its colour; 0 (the default): colour and icon.</summary>
+    public const string ColourSafeBuffsKey = "ColourSafeBuffs";
+
     /// <summary>The text size, one of <see cref="TextSizes"/> (1, the default, is the size the panels are laid out at).</summary>
     public const string TextSizeKey = "TextSize";
 
@@ -50,6 +53,7 @@ public sealed class PlayerOptions
         options.MuteInBackground = options.StoredSwitch(MuteInBackgroundKey, true);
         options.ApplyReducedMotion(options.StoredSwitch(ReducedMotionKey, false));
         options.ApplyTextSize(options.StoredSize());
+        options.ColourSafeBuffs = options.StoredSwitch(ColourSafeBuffsKey, false);
         return options;
     }
 
@@ -89,6 +93,14 @@ public sealed class PlayerOptions
     {
         ReducedMotion = on;
         if (_host.TryGetService<ParticleSimulation>() is { } particles) particles.KeepShare = on ? ReducedParticleShare : 1f;
+    }
+
+    public bool ColourSafeBuffs { get; private set; }
+
+    public void SetColourSafeBuffs(bool on)
+    {
+        ColourSafeBuffs = on;
+        PlayerPrefs.SetFloat(ColourSafeBuffsKey, on ? 1f : 0f);
     }
 
     public float TextSize { get; private set; } = 1f;

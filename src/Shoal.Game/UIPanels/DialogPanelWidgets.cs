@@ -16,6 +16,7 @@ public static class SettingPanelWidgets
     public const string BackgroundSoundMenu = BackGroup + "/BackgroundSoundMenu";
     public const string ReducedMotionMenu = BackGroup + "/ReducedMotionMenu";
     public const string TextSizeMenu = BackGroup + "/TextSizeMenu";
+    public const string ColourSafeMenu = BackGroup + "/ColourSafeMenu";
 
     /// <summary>The buttons of a row of choices, under "Choices" in the row.</summary>
     public const string Choices = "Choices";

@@ -51,6 +51,9 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
     /// <summary>The ring of the offer bubble in each buff's colour, by buff type 0..3.</summary>
     public List<Sprite?> BubbleRing = [];
 
+    /// <summary>The same rings with the buff's shape on their bands, for the colour-blind option.</summary>
+    public List<Sprite?> MarkedBubbleRing = [];
+
     public int BuffTypeIndex;
     public int RandomWeights;
     public float EffectStartY = -10f, EffectEndY = -160f;
@@ -161,6 +164,13 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
         if (m_BuffItemTimeIcon != null && m_BuffItemTimeIcon.Sprite != icon) m_BuffItemTimeIcon.Sprite = icon;
     }
 
+    /// <summary>The offered buff's ring, marked with its shape while the player asks for it.</summary>
+    public void ShowRing()
+    {
+        var rings = Host.TryGetService<PlayerOptions>()?.ColourSafeBuffs == true ? MarkedBubbleRing : BubbleRing;
+        if (m_BuffRing != null && BuffTypeIndex < rings.Count) m_BuffRing.Sprite = rings[BuffTypeIndex];
+    }
+
     /// <summary>The booster's tip and time words; the running time follows on the next check.</summary>
     public void OnTextsChanged()
     {
@@ -186,7 +196,7 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
             BuffTypeIndex = GameDataUtils.m_IsRandomBuffFrist ? (int)BuffType.SpeedPull : DrawBuffType(BuffTypeIndex);
             OfferEvent(BuffTypeIndex, "_Appear", keyedForShortBuffs: true);
             if (m_BuffIcon != null) m_BuffIcon.Sprite = Icon(BuffTypeIndex);
-            if (m_BuffRing != null && BuffTypeIndex < BubbleRing.Count) m_BuffRing.Sprite = BubbleRing[BuffTypeIndex];
+            ShowRing();
             m_BuffItem.Show(true);
             StartWater();
             Scheduler?.Schedule(_delayCloseBuff, OfferSeconds, "DelayCloseBuff");

@@ -19,8 +19,8 @@ public sealed class UISettingPanel : DialogView, ITextListener
     public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
 
     public ChoiceButtons? m_LanguageChoices, m_NotationChoices, m_TextSizeChoices;
-    public Text? m_BackgroundStatusText, m_MotionStatusText;
-    public Toggle? m_BackgroundToggle, m_MotionToggle;
+    public Text? m_BackgroundStatusText, m_MotionStatusText, m_ColourSafeStatusText;
+    public Toggle? m_BackgroundToggle, m_MotionToggle, m_ColourSafeToggle;
 
     protected override string DialogClip => OpenClipName;
 
@@ -53,6 +53,8 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_BackgroundToggle?.OnValueChanged.AddListener(BackgroundSoundToggle);
         (m_MotionStatusText, _, m_MotionToggle) = Menu(SettingPanelWidgets.ReducedMotionMenu);
         m_MotionToggle?.OnValueChanged.AddListener(ReducedMotionToggle);
+        (m_ColourSafeStatusText, _, m_ColourSafeToggle) = Menu(SettingPanelWidgets.ColourSafeMenu);
+        m_ColourSafeToggle?.OnValueChanged.AddListener(ColourSafeToggle);
 
         var musicOn = PlayerPrefs.GetFloat(MSoundManager.GlobalBGM) != 0f;
         var soundOn = PlayerPrefs.GetFloat(MSoundManager.GlobalSound) != 0f;
@@ -61,6 +63,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
         // The player's newer options take their stored state quietly: no handler, no click sound.
         m_BackgroundToggle?.SetIsOnWithoutNotify(Options.MuteInBackground);
         m_MotionToggle?.SetIsOnWithoutNotify(Options.ReducedMotion);
+        m_ColourSafeToggle?.SetIsOnWithoutNotify(Options.ColourSafeBuffs);
         ShowSwitchTexts();
         ShowChoices();
     }
@@ -71,6 +74,16 @@ public sealed class UISettingPanel : DialogView, ITextListener
         m_SoundStatusText.SetText(StatusText(m_SoundToggle?.IsOn ?? false));
         m_BackgroundStatusText.SetText(StatusText(m_BackgroundToggle?.IsOn ?? false));
         m_MotionStatusText.SetText(StatusText(m_MotionToggle?.IsOn ?? false));
+        m_ColourSafeStatusText.SetText(StatusText(m_ColourSafeToggle?.IsOn ?? false));
+    }
+
+    /// <summary>The bubble on screen, if any, changes its ring at once.</summary>
+    public void ColourSafeToggle(bool on)
+    {
+        Services.PlayButton();
+        Options.SetColourSafeBuffs(on);
+        m_ColourSafeStatusText.SetText(StatusText(on));
+        foreach (var buffs in Node.World!.FindBehaviours<UIMainBuffPanel>()) buffs.ShowRing();
     }
 
     public void ReducedMotionToggle(bool on)

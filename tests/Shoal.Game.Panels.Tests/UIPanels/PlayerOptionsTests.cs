@@ -329,3 +329,28 @@ public sealed class KeyboardFocusTests
         Assert.False(Ring(d).ActiveSelf);
     }
 }
+
+public sealed class ColourSafeBuffTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_bubble_on_screen_takes_its_buffs_shape_on_the_ring_at_once_and_the_choice_is_kept(int buffType)
+    {
+        using var d = new DialogGame();
+        var buffs = d.Game.Host.World.FindBehaviours<UIMainBuffPanel>().Single();
+        buffs.BuffTypeIndex = buffType;
+        buffs.ShowRing();
+        Assert.Same(buffs.BubbleRing[buffType], buffs.m_BuffRing!.Sprite);
+        Assert.Equal(4, buffs.MarkedBubbleRing.Distinct().Count(s => s != null));
+
+        var panel = d.OpenSettings();
+        Assert.False(panel.m_ColourSafeToggle!.IsOn);
+        d.Click(panel.m_ColourSafeToggle);
+
+        Assert.Same(buffs.MarkedBubbleRing[buffType], buffs.m_BuffRing.Sprite);
+        Assert.Equal(1f, PlayerPrefs.GetFloat(PlayerOptions.ColourSafeBuffsKey));
+    }
+}

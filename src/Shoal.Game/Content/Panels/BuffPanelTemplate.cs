@@ -17,7 +17,7 @@ internal static class BuffPanelTemplate
 {
     public const string FloatClip = "BuffItemFloat";
     public const string ShineClip = "BoosterShine";
-    private const string Badge = "BuffBadge", Glow = "BuffGlow", Water = "BuffWater", Ring = "BuffRing";
+    private const string Badge = "BuffBadge", Glow = "BuffGlow", Water = "BuffWater", Ring = "BuffRing", MarkedRing = "BuffRingMarked";
     private const string BoosterFrame = "BuffBoosterFrame", Booster = "BuffBooster", SpeedIcon = "BuffIcon1";
 
     /// <summary>The window of the bubble is drawn at this scale: the water's travel (−10 to −160) spans it.</summary>
@@ -28,6 +28,7 @@ internal static class BuffPanelTemplate
         var group = Fill(mainRoot, UIMainBuffPanel.NodeName);
         var panel = group.Node.AddComponent<UIMainBuffPanel>();
         panel.BubbleRing = [.. Enumerable.Range(0, 4).Select(k => PanelSkin.Get(Ring + k))];
+        panel.MarkedBubbleRing = [.. Enumerable.Range(0, 4).Select(k => PanelSkin.Get(MarkedRing + k))];
         ShortBuffBadge(group);
         Bubble(group);
         BoosterEntry(group);

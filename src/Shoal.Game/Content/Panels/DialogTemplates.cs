@@ -86,6 +86,7 @@ internal static class DialogTemplates
         ChoiceRow(back, SettingPanelWidgets.TextSizeMenu, -592, "TextSize", PlayerOptions.TextSizes.Length);
         SwitchRow(back, SettingPanelWidgets.ReducedMotionMenu, -684, null, "ReducedMotion");
         SwitchRow(back, SettingPanelWidgets.BackgroundSoundMenu, -772, null, "MuteInBackground");
+        SwitchRow(back, SettingPanelWidgets.ColourSafeMenu, -860, null, "ColourSafeBuffs");
         TextButton(back, SettingPanelWidgets.LikeGameButton, PanelSkin.ButtonGreen, Bottom, new Vector2(480, 96), new Vector2(0, 172), "LikeGame");
         TextButton(back, SettingPanelWidgets.PrivacyButton, PanelSkin.ButtonBlue, Bottom, new Vector2(480, 96), new Vector2(0, 66), "Privacy");
         return root.Node;
