@@ -43,8 +43,21 @@ public sealed partial class DesktopGame
             // Esc under a video would close the dialog the video is paying for.
             if (key == Keys.Escape && _native.Gate.GameGetsKeys) PanelManager.instance?.Back();
             else if (key == Keys.F11) ToggleFullScreen();
+            else if (FocusKeyOf(key) is { } focusKey) _host?.TryGetService<KeyboardFocus>()?.Handle(focusKey);
         }
     }
+
+    /// <summary>Tab (Shift+Tab backwards) and the arrows move the keyboard's ring; Enter and Space press.</summary>
+    private FocusKey? FocusKeyOf(Keys key) => key switch
+    {
+        Keys.Tab => _keysHeld.Contains(Keys.LeftShift) || _keysHeld.Contains(Keys.RightShift) ? FocusKey.Previous : FocusKey.Next,
+        Keys.Up => FocusKey.Up,
+        Keys.Down => FocusKey.Down,
+        Keys.Left => FocusKey.Left,
+        Keys.Right => FocusKey.Right,
+        Keys.Enter or Keys.Space => FocusKey.Press,
+        _ => null,
+    };
 
     /// <summary>
     /// Full screen as a borderless window over the whole display, which needs no help from a window

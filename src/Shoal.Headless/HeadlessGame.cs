@@ -13,8 +13,8 @@ namespace Shoal.Headless;
 /// <summary>How a <see cref="HeadlessGame"/> starts the game on its host.</summary>
 public sealed class HeadlessGameOptions
 {
-    /// <summary>Language stored before the first start's choice.</summary>
-    public string Language { get; set; } = "EN";
+    /// <summary>Language stored before the first start's choice; none leaves the choice to the game.</summary>
+    public string? Language { get; set; } = "EN";
     /// <summary>The sound hardware; silence when absent.</summary>
     public IAudioDevice? Audio { get; set; }
     /// <summary>The scripted native layer; none by default (no advertisements).</summary>

@@ -25,7 +25,7 @@ public sealed class TestGameOptions
     /// <summary>An existing data directory (kept afterwards), to start again over what an earlier game saved.</summary>
     public string? DataDirectory { get; set; }
     public string? AssetsRoot { get; set; }
-    public string Language { get; set; } = "EN";
+    public string? Language { get; set; } = "EN";
     public int Maps { get; set; } = WorldTemplates.MapCount;
     public Action? Tables { get; set; }
     public JobScheduler? Jobs { get; set; }
@@ -60,7 +60,7 @@ public sealed class TestGameOptions
     }
 
     /// <summary>The whole game, started as the desktop starts it.</summary>
-    public TestGameOptions WholeGame(string language = "EN")
+    public TestGameOptions WholeGame(string? language = "EN")
     {
         Language = language;
         return Is(TestGameKind.WholeGame);

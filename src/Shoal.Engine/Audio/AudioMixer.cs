@@ -18,6 +18,7 @@ public sealed class AudioMixer(IAudioDevice device, Log log)
     private readonly float[] _channelVolumes = [1f, 1f, 1f];
     private readonly List<int> _ended = [];
     private float _master = 1f;
+    private bool _muted;
     private int _nextId;
     private int _musicId;
     private bool _failureReported;
@@ -38,6 +39,18 @@ public sealed class AudioMixer(IAudioDevice device, Log log)
         set
         {
             _master = Clamp(value);
+            ApplyVolumes(null);
+        }
+    }
+
+    /// <summary>Silences every channel while set, leaving the master and channel volumes as they are.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
             ApplyVolumes(null);
         }
     }
@@ -142,7 +155,7 @@ public sealed class AudioMixer(IAudioDevice device, Log log)
         return id;
     }
 
-    private float Effective(Playback p) => p.Volume * _channelVolumes[(int)p.Channel] * _master;
+    private float Effective(Playback p) => _muted ? 0f : p.Volume * _channelVolumes[(int)p.Channel] * _master;
 
     private void ApplyVolumes(AudioChannel? channel)
     {

@@ -21,6 +21,9 @@ public sealed class ParticleSimulation(World world, IRandomSource random)
 
     public IRandomSource Random { get; set; } = random;
 
+    /// <summary>The share of particles kept (1 = every one): a calmer screen for players who ask for less motion.</summary>
+    public float KeepShare { get; set; } = 1f;
+
     public void Step(float deltaTime)
     {
         var count = WorldRegistry<ParticleSystem>.Snapshot(world, ref _buffer);
@@ -30,7 +33,7 @@ public sealed class ParticleSimulation(World world, IRandomSource random)
             _buffer[i] = null!;
             try
             {
-                system.Simulate(deltaTime, Random);
+                system.Simulate(deltaTime, Random, KeepShare);
             }
             catch (Exception e)
             {

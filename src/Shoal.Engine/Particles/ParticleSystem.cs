@@ -21,6 +21,8 @@ public sealed class ParticleSystem : Renderer
     private float _time;
     private float _rateCarry;
     private int _nextBurst;
+    private float _keepCarry;
+    private float _keepShare = 1f;
     private bool _emitting;
     private World? _registeredIn;
 
@@ -104,9 +106,10 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _count = 0;
 
-    internal void Simulate(float dt, IRandomSource random)
+    internal void Simulate(float dt, IRandomSource random, float keepShare = 1f)
     {
         if (!Enabled) return;
+        _keepShare = keepShare;
         AgeParticles(dt);
         if (_emitting) RunCycle(dt, random);
     }
@@ -184,6 +187,11 @@ public sealed class ParticleSystem : Renderer
         for (var i = 0; i < count && _count < MaxParticles; i++)
         {
             if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
+            // A thinned system draws every particle as a full one would and keeps only its share,
+            // so the random numbers that follow (the game's own) come out the same.
+            _keepCarry += _keepShare;
+            var kept = _keepCarry >= 1f;
+            if (kept) _keepCarry -= 1f;
             var angle = baseAngle + random.Range(-0.5f, 0.5f) * SpreadAngle * MathF.PI / 180f;
             var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             var offset = Vector2.Zero;
@@ -192,7 +200,7 @@ public sealed class ParticleSystem : Renderer
                 var a = random.Range(0f, MathF.Tau);
                 offset = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (ShapeRadius * MathF.Sqrt(random.Value));
             }
-            _particles[_count++] = new Particle
+            var particle = new Particle
             {
                 Position = new Vector2(origin.X, origin.Y) + offset,
                 Velocity = direction * StartSpeed.Draw(random),
@@ -202,6 +210,7 @@ public sealed class ParticleSystem : Renderer
                 RotationSpeed = RotationSpeed.Draw(random),
                 Color = StartColor.Draw(random),
             };
+            if (kept) _particles[_count++] = particle;
         }
     }
 

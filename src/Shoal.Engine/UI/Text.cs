@@ -6,8 +6,9 @@ namespace Shoal.Engine.UI;
 /// <summary>
 /// A run of text laid out in the node's rectangle. Lines break at "\n". With best fit on, the size
 /// shrinks from <see cref="FontSize"/> towards <see cref="MinFontSize"/> until every line fits, and a
-/// one-line text that would shrink breaks onto two lines instead when that keeps it larger.
-/// Texts do not catch the pointer unless asked.
+/// one-line text that would shrink breaks onto two lines instead when that keeps it larger. The
+/// player's text size scales every text; one that then outgrows its box shrinks back, a best-fit text
+/// down to its minimum, any other never below its own size. Texts do not catch the pointer unless asked.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -47,42 +48,44 @@ public sealed class Text : Graphic
         if (_text.Length == 0) return;
         var color = EffectiveColor(context.Alpha);
         if (color.A <= 0) return;
-        var shown = _text;
-        var size = FontSize;
-        if (BestFit) (size, shown, _) = Fit(context.Measurer, context.Rect.Size);
+        var (size, shown, _) = Fit(context.Measurer, context.Rect.Size, context.TextScale);
         ResolvedFontSize = size;
         var outline = OutlineColor.WithAlpha(OutlineColor.A * context.Alpha);
         context.AddText(shown, context.Rect, size, color, Alignment, Bold, Outline, outline);
     }
 
     /// <summary>
-    /// How the text is drawn in a box of the given size: the largest whole size from FontSize down to
-    /// MinFontSize at which it fits, on its own lines or (when that is larger) broken onto two, and
-    /// whether it fits at all. Without best fit, the font size as it is.
+    /// How the text is drawn in a box of the given size at the player's text scale: with best fit, the
+    /// largest whole size from the scaled size down to MinFontSize at which it fits, on its own lines or
+    /// (when that is larger) broken onto two; without, the scaled size shrunk back no further than
+    /// FontSize. And whether it fits at all.
     /// </summary>
-    public (float Size, string Shown, bool Fits) Fit(ITextMeasurer measurer, Vector2 box)
+    public (float Size, string Shown, bool Fits) Fit(ITextMeasurer measurer, Vector2 box, float scale = 1)
     {
+        var wanted = FontSize * scale;
         // Compared by value: panels set freshly formatted strings every refresh, mostly unchanged.
-        if (string.Equals(_fittedText, _text, StringComparison.Ordinal) && _fittedFor == FontSize && _fittedBox == box && _fittedBold == Bold
+        if (string.Equals(_fittedText, _text, StringComparison.Ordinal) && _fittedFor == wanted && _fittedBox == box && _fittedBold == Bold
             && _fittedBestFit == BestFit && ReferenceEquals(_fittedWith, measurer))
             return _fitted;
         _fittedText = _text;
-        _fittedFor = FontSize;
+        _fittedFor = wanted;
         _fittedBox = box;
         _fittedBold = Bold;
         _fittedBestFit = BestFit;
         _fittedWith = measurer;
-        return _fitted = BestFit ? FitSize(measurer, box) : (FontSize, _text, Fits(measurer, _text, FontSize, box));
+        return _fitted = BestFit ? FitSize(measurer, box, wanted, MinFontSize, wrap: true)
+            : wanted > FontSize ? FitSize(measurer, box, wanted, FontSize, wrap: false)
+            : (FontSize, _text, Fits(measurer, _text, FontSize, box));
     }
 
-    private (float, string, bool) FitSize(ITextMeasurer measurer, Vector2 box)
+    private (float, string, bool) FitSize(ITextMeasurer measurer, Vector2 box, float from, float floor, bool wrap)
     {
-        var min = Math.Min(MinFontSize, FontSize);
-        var size = FontSize;
+        var min = Math.Min(floor, from);
+        var size = from;
         while (size > min && !Fits(measurer, _text, size, box)) size = Math.Max(min, size - 1);
         var fits = Fits(measurer, _text, size, box);
-        if (size >= FontSize || TwoLines(_text) is not { } wrapped) return (size, _text, fits);
-        var wrappedSize = FontSize;
+        if (!wrap || size >= from || TwoLines(_text) is not { } wrapped) return (size, _text, fits);
+        var wrappedSize = from;
         while (wrappedSize > size && !Fits(measurer, wrapped, wrappedSize, box)) wrappedSize--;
         return wrappedSize > size && Fits(measurer, wrapped, wrappedSize, box) ? (wrappedSize, wrapped, true) : (size, _text, fits);
     }

@@ -16,6 +16,8 @@ internal struct UIDrawContext
     /// <summary>Own space (y up) to virtual-screen pixels (y down).</summary>
     public Matrix3x2 LocalToScreen;
     public float Alpha;
+    /// <summary>The player's text size: every font size is multiplied by it.</summary>
+    public float TextScale;
 
     /// <summary>Screen clip from the masks above; default when nothing clips.</summary>
     public Rect Clip;

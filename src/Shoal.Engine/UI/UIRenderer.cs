@@ -23,6 +23,9 @@ public sealed class UIRenderer
         set => _measurer = value ?? FallbackMeasurer;
     }
 
+    /// <summary>Multiplies every text's size (1 = as laid out); texts that then overflow their box shrink to fit.</summary>
+    public float TextScale { get; set; } = 1f;
+
     public void Draw(World world, DrawList list)
     {
         _list = list;
@@ -57,6 +60,7 @@ public sealed class UIRenderer
                     Pivot = rt.Pivot,
                     LocalToScreen = toWorld * new Matrix3x2(1, 0, 0, -1, 0, screen.Y),
                     Alpha = alpha,
+                    TextScale = TextScale,
                     Clip = clip,
                 };
                 graphic.Emit(ref context);

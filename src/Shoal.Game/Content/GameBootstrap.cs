@@ -73,6 +73,7 @@ public static class GameBootstrap
         GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);
         InstallGameServices(host);
+        PlayerOptions.Load(host);
         if (options.Art != null) UseArt(host, options.Art);
         else if (options.ArtOnTheWay is { } delivery)
         {

@@ -90,6 +90,7 @@ public static class LoadingSceneContent
         node.AddComponent<SDKSupervisorDemo>();
         node.AddComponent<DBManager>();
         node.AddComponent<GameAnalyticsComponent>();
+        node.AddComponent<CommonWorkFlow.SoundManager.BackgroundSound>();
         return node;
     }
 }

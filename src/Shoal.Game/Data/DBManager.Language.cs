@@ -118,6 +118,22 @@ public sealed partial class DBManager
         return texts;
     }
 
+    /// <summary>
+    /// The settings' language choice: loads the texts of <paramref name="code"/> and stores it as the
+    /// language of every later start. False, with a warning, for a code the table lacks.
+    /// </summary>
+    public bool SwitchLanguage(string code)
+    {
+        if (!LanguageCodes.Contains(code))
+        {
+            Log.Warning($"Unknown language code \"{code}\"; known codes: {string.Join(", ", LanguageCodes)}.");
+            return false;
+        }
+        CurrentLanguage = code;
+        LoadlanguageInfor();
+        return true;
+    }
+
     /// <summary>Analytics key name → event name; a repeated name is logged and stops start-up.</summary>
     public void loadStatisticsData()
     {

@@ -35,6 +35,12 @@ public static partial class GameDataUtils
     /// <summary>A price, reward or catch: <see cref="MoneySign"/> and the point form.</summary>
     public static string MoneyText(BigInteger money) => MoneySign() + getUnitOnePointString(money);
 
+    /// <summary>
+    /// The player's number notation: false shows the unit letters of the suffix table, true shows
+    /// every amount that would carry a letter (or run past the table) as "1.23e21" instead.
+    /// </summary>
+    public static bool ScientificNotation;
+
     /// <summary>`num` × 10^(3 × `unitNum`).</summary>
     public static BigInteger getBigInteger(int num, int unitNum) => num * Pow1000(unitNum);
 
@@ -76,6 +82,7 @@ public static partial class GameDataUtils
     public static string getUnitOnePointString(BigInteger bigNum)
     {
         if (bigNum.IsZero) return "0";
+        var amount = bigNum;
         var k = 0;
         while (bigNum > PointFormLimit)
         {
@@ -110,6 +117,7 @@ public static partial class GameDataUtils
         }
         if (g > 0) k += g;
 
+        if (ScientificNotation && k > 0) return Scientific(amount / intshift);
         if (k < companyUnitLst.Count) return string.Concat(text[..textLength], companyUnitLst[k]);
         GameLog?.Warning(OutRangeMaxUnitWarning);
         return new string(text[..textLength]);
@@ -123,6 +131,7 @@ public static partial class GameDataUtils
     {
         Span<char> buffer = stackalloc char[TextBufferLength];
         var units = Digits(bigNum / intshift, buffer);
+        if (ScientificNotation && GroupCount(units.Length) > Math.Max(needUnitNum, 1)) return Scientific(bigNum / intshift);
         var cut = SuffixGroups(units.Length, needUnitNum);
         if (cut > 0) return WithCommas("", units[..^(3 * cut)], Math.Max(needUnitNum, 1) - 1, companyUnitLst[cut]);
         if (units is "0") return "0";
@@ -171,10 +180,34 @@ public static partial class GameDataUtils
     /// </summary>
     public static string WalletLabelText(double shown, string unit)
     {
+        if (ScientificNotation && unit.Length > 0 && companyUnitLst.IndexOf(unit) is > 0 and var groups)
+            return WalletPrefix + Scientific(new BigInteger(Math.Round(shown)) * Pow1000(groups));
         Span<char> buffer = stackalloc char[TextBufferLength];
         return shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture)
             ? WithCommas(WalletPrefix, buffer[..written], WalletCommas, unit)
             : WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
+    }
+
+    /// <summary>Whole units as three significant digits and a power of ten, cut (not rounded) as the letters are: 1 234 567 gives 1.23e6.</summary>
+    public static string Scientific(BigInteger units)
+    {
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var digits = Digits(BigInteger.Abs(units), buffer);
+        Span<char> text = stackalloc char[TextBufferLength];
+        var length = 0;
+        if (units.Sign < 0) text[length++] = '-';
+        text[length++] = digits[0];
+        var decimals = Math.Min(2, digits.Length - 1);
+        while (decimals > 0 && digits[decimals] == '0') decimals--;
+        if (decimals > 0)
+        {
+            text[length++] = '.';
+            digits[1..(decimals + 1)].CopyTo(text[length..]);
+            length += decimals;
+        }
+        text[length++] = 'e';
+        (digits.Length - 1).TryFormat(text[length..], out var written, default, CultureInfo.InvariantCulture);
+        return new string(text[..(length + written)]);
     }
 
     private static BigInteger Pow1000(int groups) => groups <= 0 ? BigInteger.One : BigInteger.Pow(intshift, groups);

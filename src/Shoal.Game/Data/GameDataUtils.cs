@@ -80,6 +80,8 @@ public static partial class GameDataUtils
         timeD_value = 0;
 
         CurrentLanguage = "EN";
+        TextsEdition = 0;
+        ScientificNotation = false;
         _languageInfor = new LanguageInfor { UnitStr = [] };
         statisticsDatas = [];
         companyUnitLst = [];

@@ -2,15 +2,17 @@ using Shoal.Engine.Animation;
 
 namespace CommonWorkFlow;
 
-/// <summary>Named clips played forwards, backwards or held on their first frame.</summary>
+/// <summary>Named clips played forwards, backwards or held on their first frame, quicker when the player asks for less motion.</summary>
 public sealed partial class GameController
 {
+    private float ClipSpeed => World?.Host.TryGetService<PlayerOptions>()?.ClipSpeed ?? 1f;
+
     /// <summary>Plays the clip from its start; the callback runs at once, not at the clip's end.</summary>
     public void PlayForwardAnimation(Animator? animation, string animationName, Action? _callBack)
     {
         if (animation != null)
         {
-            animation.Speed = 1f;
+            animation.Speed = ClipSpeed;
             animation.Play(animationName, 0f);
         }
         _callBack?.Invoke();
@@ -24,10 +26,11 @@ public sealed partial class GameController
             _callBack?.Invoke();
             return;
         }
+        var speed = ClipSpeed;
         var length = animation.GetClip(animationName)?.Length ?? 0f;
-        animation.Speed = -1f;
+        animation.Speed = -speed;
         animation.Play(animationName, 1f);
-        mLogicScheduler.Schedule(_callBack, length, "");
+        mLogicScheduler.Schedule(_callBack, length / speed, "");
     }
 
     /// <summary>Holds the clip on its first frame.</summary>

@@ -43,7 +43,7 @@ public static class SceneCameras
     }
 }
 
-/// <summary>A short jolt of the main camera (a big catch, a hit on the sea monster).</summary>
+/// <summary>A short jolt of the main camera (a big catch, a hit on the sea monster); none for players who ask for less motion.</summary>
 public sealed class ShakeCamera : Behaviour
 {
     public static readonly Vector3 Strength = new(0.05f, 0.05f, 0f);
@@ -51,7 +51,7 @@ public sealed class ShakeCamera : Behaviour
     public void shake(int ID)
     {
         _ = ID;
-        if (SceneCameras.Main(World) is not { } camera) return;
+        if (SceneCameras.Main(World) is not { } camera || Host.TryGetService<PlayerOptions>()?.ReducedMotion == true) return;
         Host.GetService<TweenEngine>().Shake(camera.Node, 0.2f, Strength, 10, 90f, true);
     }
 }

@@ -11,6 +11,16 @@ public static class SettingPanelWidgets
     public const string MusicMenu = BackGroup + "/MusicMenu";
     public const string SoundMenu = BackGroup + "/SoundMenu";
     public const string StatusText = "StatusText", ContentText = "ContentText", Toggle = "Toggle";
+    public const string LanguageMenu = BackGroup + "/LanguageMenu";
+    public const string NotationMenu = BackGroup + "/NotationMenu";
+    public const string BackgroundSoundMenu = BackGroup + "/BackgroundSoundMenu";
+    public const string ReducedMotionMenu = BackGroup + "/ReducedMotionMenu";
+    public const string TextSizeMenu = BackGroup + "/TextSizeMenu";
+    public const string ColourSafeMenu = BackGroup + "/ColourSafeMenu";
+
+    /// <summary>The buttons of a row of choices, under "Choices" in the row.</summary>
+    public const string Choices = "Choices";
+    public static string Choice(int index) => Choices + "/Choice (" + index + ")";
 
     /// <summary>The label of a button, below it.</summary>
     public const string ButtonText = "Text";

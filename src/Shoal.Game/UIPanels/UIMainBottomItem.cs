@@ -12,7 +12,7 @@ namespace CommonWorkFlow;
 /// One of the three upgrade buttons of the current map's ship: 0 pull speed, 1 profit, 2 crew.
 /// The ship does the buying; the item decides when to ask and what to show.
 /// </summary>
-public sealed class UIMainBottomItem : Behaviour
+public sealed class UIMainBottomItem : Behaviour, ITextListener
 {
     private int id;
     public Sprite? LockSprite;
@@ -146,6 +146,13 @@ public sealed class UIMainBottomItem : Behaviour
     private void SetPicture(Sprite? sprite)
     {
         if (m_ItemButtonImage != null && m_ItemButtonImage.Sprite != sprite) m_ItemButtonImage.Sprite = sprite;
+    }
+
+    public void OnTextsChanged()
+    {
+        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$") + " ";
+        InitTextStr();
+        UpdateButtonStatus();
     }
 
     private void WriteTexts()

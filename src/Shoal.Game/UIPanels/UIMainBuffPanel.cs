@@ -16,7 +16,7 @@ namespace CommonWorkFlow;
 /// the running short buff, the random offer bubble every 45 s whose water drains in 20 s, and the
 /// entry to the profit booster with the booster's time.
 /// </summary>
-public sealed class UIMainBuffPanel : Behaviour
+public sealed class UIMainBuffPanel : Behaviour, ITextListener
 {
     public const string NodeName = "UIMainBuffPanel";
     public const string FixedBuffApperClip = "FixedBuffApper";
@@ -51,6 +51,9 @@ public sealed class UIMainBuffPanel : Behaviour
     /// <summary>The ring of the offer bubble in each buff's colour, by buff type 0..3.</summary>
     public List<Sprite?> BubbleRing = [];
 
+    /// <summary>The same rings with the buff's shape on their bands, for the colour-blind option.</summary>
+    public List<Sprite?> MarkedBubbleRing = [];
+
     public int BuffTypeIndex;
     public int RandomWeights;
     public float EffectStartY = -10f, EffectEndY = -160f;
@@ -84,8 +87,7 @@ public sealed class UIMainBuffPanel : Behaviour
         // The first tick goes under no key; from then on the loop keeps its own.
         Scheduler?.Schedule(_loopCheckBuff, CheckSeconds, "");
         TempGC?.RefreshBuffTimeStr();
-        m_BuffTipsText.SetText(GameDataUtils.GetUnitLanguageStr("FixedBuffTips"));
-        FixedBuffTimeStrFirst = GetFixedBuffTimeStr();
+        OnTextsChanged();
         m_BuffTimeText.SetText(FixedBuffTimeStrFirst + GameDataUtils.m_BaseBuff[(int)BuffType.ProfitsX2].TimeStr);
         Tint(NotInitiatedColor);
         SetBadgeIcon(HasBuff(BuffType.GoldFish) ? BuffType.GoldFish : BuffType.SpeedPull);
@@ -162,6 +164,20 @@ public sealed class UIMainBuffPanel : Behaviour
         if (m_BuffItemTimeIcon != null && m_BuffItemTimeIcon.Sprite != icon) m_BuffItemTimeIcon.Sprite = icon;
     }
 
+    /// <summary>The offered buff's ring, marked with its shape while the player asks for it.</summary>
+    public void ShowRing()
+    {
+        var rings = Host.TryGetService<PlayerOptions>()?.ColourSafeBuffs == true ? MarkedBubbleRing : BubbleRing;
+        if (m_BuffRing != null && BuffTypeIndex < rings.Count) m_BuffRing.Sprite = rings[BuffTypeIndex];
+    }
+
+    /// <summary>The booster's tip and time words; the running time follows on the next check.</summary>
+    public void OnTextsChanged()
+    {
+        m_BuffTipsText.SetText(GameDataUtils.GetUnitLanguageStr("FixedBuffTips"));
+        FixedBuffTimeStrFirst = GetFixedBuffTimeStr();
+    }
+
     private Sprite? Icon(int type) => TempGC != null && type < TempGC.BuffIcon.Count ? TempGC.BuffIcon[type] : null;
 
     private void Tint(Color color)
@@ -185,7 +201,7 @@ public sealed class UIMainBuffPanel : Behaviour
             BuffTypeIndex = GameDataUtils.m_IsRandomBuffFrist ? (int)BuffType.SpeedPull : DrawBuffType(BuffTypeIndex);
             OfferEvent(BuffTypeIndex, "_Appear", keyedForShortBuffs: true);
             if (m_BuffIcon != null) m_BuffIcon.Sprite = Icon(BuffTypeIndex);
-            if (m_BuffRing != null && BuffTypeIndex < BubbleRing.Count) m_BuffRing.Sprite = BubbleRing[BuffTypeIndex];
+            ShowRing();
             m_BuffItem.Show(true);
             StartWater();
             Scheduler?.Schedule(_delayCloseBuff, OfferSeconds, "DelayCloseBuff");

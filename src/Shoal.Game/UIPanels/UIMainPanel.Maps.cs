@@ -178,7 +178,7 @@ public sealed partial class UIMainPanel
         if (GameDataUtils.m_CurrentLevel + 1 >= CurrentMap.UnLockLevel - 3 && Services.HasVideoADS())
         {
             m_ADSUnlockPanel.Show(true);
-            m_ADSUnlockTipsText.SetText(ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
+            ShowADSUnlockTips();
         }
         else
         {
@@ -205,8 +205,10 @@ public sealed partial class UIMainPanel
             ADSUnLockMap();
             GameDataUtils.m_UnLockADSCount = 0;
         }
-        m_ADSUnlockTipsText.SetText(ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
+        ShowADSUnlockTips();
     }
+
+    private void ShowADSUnlockTips() => m_ADSUnlockTipsText.SetText(ADSUnlockStr + "\n" + GameDataUtils.m_UnLockADSCount + "/2");
 
     private void CheckUserLevelCanUnLockShip()
     {

@@ -102,9 +102,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (TempGC != null) TempGC.WalletDisplay = this;
         FindWidgets();
         WireButtons();
-        MoneyFirsStr = GameDataUtils.MoneySign();
-        ComboStr = GameDataUtils.GetUnitLanguageStr("Combo");
-        ADSUnlockStr = GameDataUtils.GetUnitLanguageStr("UnlockFree");
+        CacheWords();
         if (m_FishEventComboText != null) m_FishEventComboText.Value = "";
         m_ADSContinueCallBack = null;
         Init();
@@ -190,12 +188,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     private void Init()
     {
         GameDataUtils.SetLevelSlider();
-        m_TipsShipButtonText.SetText(GameDataUtils.GetUnitLanguageStr("Upgrades"));
-        m_MapNameText.SetText(MapName());
-        m_LevelText.SetText(LevelString());
-        var levelUp = GameDataUtils.GetUnitLanguageStr("LevelUp");
-        m_LevelUpText.SetText(levelUp);
-        m_LevelUpText_bg.SetText(levelUp);
+        ShowWords();
         UpdateLongMoneyText();
         UpdateMoneyText();
         CreateBottomItems();
@@ -322,6 +315,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     public void OpenADSContinuePanel(int buffType)
     {
+        _offeredBuff = buffType;
         m_ADSContinueCallBack = () => ContinueBuff(buffType);
         ShowContinueBuff(buffType);
         if (TempGC != null) TempGC.UIOpenInShip = true;

@@ -6,7 +6,7 @@ using Shoal.Engine.UI;
 namespace CommonWorkFlow;
 
 /// <summary>The settings dialog: music and sound switches, the store page, the consent dialog.</summary>
-public sealed class UISettingPanel : DialogView
+public sealed class UISettingPanel : DialogView, ITextListener
 {
     public const string OpenClipName = "UI_SettingPanel_Anim";
 
@@ -15,16 +15,26 @@ public sealed class UISettingPanel : DialogView
     public Text? m_MusicStatusText, m_MusicContentText, m_SoundStatusText, m_SoundContentText;
     public Toggle? m_MusicToggle, m_SoundToggle;
 
+    /// <summary>The languages the player can choose, in the order of their buttons.</summary>
+    public static readonly string[] LanguageChoices = [.. DBManager.LanguageCodes];
+
+    public ChoiceButtons? m_LanguageChoices, m_NotationChoices, m_TextSizeChoices;
+    public Text? m_BackgroundStatusText, m_MotionStatusText, m_ColourSafeStatusText;
+    public Toggle? m_BackgroundToggle, m_MotionToggle, m_ColourSafeToggle;
+
     protected override string DialogClip => OpenClipName;
 
-    /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
     /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
     private PanelServices Services { get; set; } = null!;
+    private PlayerOptions Options { get; set; } = null!;
+
+    /// <summary>Finds the widgets and attaches the handlers before the switches take the stored states, so a stored state that differs from the layout runs its handler once.</summary>
 
     protected override void Awake()
     {
         base.Awake();
         Services = Host.GetService<PanelServices>();
+        Options = Host.GetService<PlayerOptions>();
         m_TitleLaber = Node.FindComp<Text>(SettingPanelWidgets.TitleLaber);
         m_CloseButton = Node.FindComp<Button>(SettingPanelWidgets.CloseButton);
         m_LikeGameButton = Node.FindComp<Button>(SettingPanelWidgets.LikeGameButton);
@@ -36,13 +46,99 @@ public sealed class UISettingPanel : DialogView
         m_PrivacyButton?.OnClick.AddListener(Privacy);
         m_MusicToggle?.OnValueChanged.AddListener(MusicToggle);
         m_SoundToggle?.OnValueChanged.AddListener(SoundToggle);
+        m_LanguageChoices = new ChoiceButtons(Node, SettingPanelWidgets.LanguageMenu, LanguageChoices.Length, ChooseLanguage);
+        m_NotationChoices = new ChoiceButtons(Node, SettingPanelWidgets.NotationMenu, PlayerOptions.Notations.Length, ChooseNotation);
+        m_TextSizeChoices = new ChoiceButtons(Node, SettingPanelWidgets.TextSizeMenu, PlayerOptions.TextSizes.Length, ChooseTextSize);
+        (m_BackgroundStatusText, _, m_BackgroundToggle) = Menu(SettingPanelWidgets.BackgroundSoundMenu);
+        m_BackgroundToggle?.OnValueChanged.AddListener(BackgroundSoundToggle);
+        (m_MotionStatusText, _, m_MotionToggle) = Menu(SettingPanelWidgets.ReducedMotionMenu);
+        m_MotionToggle?.OnValueChanged.AddListener(ReducedMotionToggle);
+        (m_ColourSafeStatusText, _, m_ColourSafeToggle) = Menu(SettingPanelWidgets.ColourSafeMenu);
+        m_ColourSafeToggle?.OnValueChanged.AddListener(ColourSafeToggle);
 
         var musicOn = PlayerPrefs.GetFloat(MSoundManager.GlobalBGM) != 0f;
         var soundOn = PlayerPrefs.GetFloat(MSoundManager.GlobalSound) != 0f;
         if (m_MusicToggle != null) m_MusicToggle.IsOn = musicOn;
         if (m_SoundToggle != null) m_SoundToggle.IsOn = soundOn;
-        m_MusicStatusText.SetText(StatusText(musicOn));
-        m_SoundStatusText.SetText(StatusText(soundOn));
+        // The player's newer options take their stored state quietly: no handler, no click sound.
+        m_BackgroundToggle?.SetIsOnWithoutNotify(Options.MuteInBackground);
+        m_MotionToggle?.SetIsOnWithoutNotify(Options.ReducedMotion);
+        m_ColourSafeToggle?.SetIsOnWithoutNotify(Options.ColourSafeBuffs);
+        ShowSwitchTexts();
+        ShowChoices();
+    }
+
+    private void ShowSwitchTexts()
+    {
+        m_MusicStatusText.SetText(StatusText(m_MusicToggle?.IsOn ?? false));
+        m_SoundStatusText.SetText(StatusText(m_SoundToggle?.IsOn ?? false));
+        m_BackgroundStatusText.SetText(StatusText(m_BackgroundToggle?.IsOn ?? false));
+        m_MotionStatusText.SetText(StatusText(m_MotionToggle?.IsOn ?? false));
+        m_ColourSafeStatusText.SetText(StatusText(m_ColourSafeToggle?.IsOn ?? false));
+    }
+
+    /// <summary>The bubble on screen, if any, changes its ring at once.</summary>
+    public void ColourSafeToggle(bool on)
+    {
+        Services.PlayButton();
+        Options.SetColourSafeBuffs(on);
+        m_ColourSafeStatusText.SetText(StatusText(on));
+        foreach (var buffs in Node.World!.FindBehaviours<UIMainBuffPanel>()) buffs.ShowRing();
+    }
+
+    public void ReducedMotionToggle(bool on)
+    {
+        Services.PlayButton();
+        Options.SetReducedMotion(on);
+        m_MotionStatusText.SetText(StatusText(on));
+    }
+
+    public void BackgroundSoundToggle(bool on)
+    {
+        Services.PlayButton();
+        Options.SetMuteInBackground(on);
+        m_BackgroundStatusText.SetText(StatusText(on));
+    }
+
+    private void ShowChoices()
+    {
+        m_LanguageChoices?.Show(Array.IndexOf(LanguageChoices, GameDataUtils.CurrentLanguage), i => GameDataUtils.GetUnitLanguageStr("LanguageName_" + LanguageChoices[i]));
+        m_NotationChoices?.Show(Array.IndexOf(PlayerOptions.Notations, Options.Notation), i => GameDataUtils.GetUnitLanguageStr("Notation_" + PlayerOptions.Notations[i]));
+        m_TextSizeChoices?.Show(Array.IndexOf(PlayerOptions.TextSizes, Options.TextSize), i => TextSizeLabel(PlayerOptions.TextSizes[i]));
+    }
+
+    private static string TextSizeLabel(float size) => ((int)MathF.Round(size * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
+    public void ChooseTextSize(int index)
+    {
+        Services.PlayButton();
+        Options.SetTextSize(PlayerOptions.TextSizes[index]);
+        ShowChoices();
+    }
+
+    /// <summary>Every money text on screen, and every one built later, takes the chosen notation.</summary>
+    public void ChooseNotation(int index)
+    {
+        Services.PlayButton();
+        if (PlayerOptions.Notations[index] == Options.Notation) return;
+        Options.SetNotation(PlayerOptions.Notations[index]);
+        TextRefresh.Apply(Node.World!);
+    }
+
+    /// <summary>Every text of the game takes the chosen language at once, and later starts keep it.</summary>
+    public void ChooseLanguage(int index)
+    {
+        Services.PlayButton();
+        var code = LanguageChoices[index];
+        if (code == GameDataUtils.CurrentLanguage) return;
+        if (SDKSupervisorDemo._ins?.GetComponent<DBManager>() is not { } data || !data.SwitchLanguage(code)) return;
+        TextRefresh.Apply(Node.World!);
+    }
+
+    public void OnTextsChanged()
+    {
+        ShowSwitchTexts();
+        ShowChoices();
     }
 
     private (Text?, Text?, Toggle?) Menu(string path) =>

@@ -34,7 +34,7 @@ public sealed class DialogGame : IDisposable
         public void RequestExit() => owner.ExitRequested = true;
     }
 
-    public DialogGame(string parameters = AnalyticsGame.BothOn, string? dataDirectory = null, string? storeUrl = StoreUrl, string language = "EN")
+    public DialogGame(string parameters = AnalyticsGame.BothOn, string? dataDirectory = null, string? storeUrl = StoreUrl, string? language = "EN")
     {
         Native = new ScriptedNativeSdk { Params = parameters };
         var settings = new BuildSettings(new Dictionary<string, string>

@@ -7,7 +7,9 @@ namespace Shoal.Game.Content.Art;
 /// <summary>
 /// The buff widgets of the main screen: the offer bubble (a glow to tap, a life-ring in the buff's
 /// colour round a glass window, "BuffRing0".."BuffRing3"), the water that drains inside it, the pill
-/// behind the buff timers, and the booster entry (a frame the panel tints and the "x2" gauge).
+/// behind the buff timers, and the booster entry (a frame the panel tints and the "x2" gauge). For
+/// players who cannot rely on colour, "BuffRingMarked0".."BuffRingMarked3" carry the buff's own
+/// shape on their bands: a coin, a chevron, a burst, a fin.
 /// </summary>
 internal static class BuffArt
 {
@@ -23,7 +25,9 @@ internal static class BuffArt
         for (var k = 0; k < RingColors.Length; k++)
         {
             var color = RingColors[k];
-            yield return Ui("BuffRing" + k, RingSize, RingSize, c => Ring(c, color));
+            var mark = RingMarks[k];
+            yield return Ui("BuffRing" + k, RingSize, RingSize, c => Ring(c, color, null));
+            yield return Ui("BuffRingMarked" + k, RingSize, RingSize, c => Ring(c, color, mark));
         }
         yield return Ui("BuffGlow", RingSize, RingSize, Glow);
         yield return Ui("BuffWater", WaterSize, WaterSize, Water);
@@ -38,7 +42,28 @@ internal static class BuffArt
     /// A life-ring with four white bands. It is opaque from the window's edge out past the corners of
     /// the square the water is clipped to, so the water shows only through the round window.
     /// </summary>
-    private static void Ring(SKCanvas c, SKColor color)
+    /// <summary>The band marks by buff type, each drawn round a centre with a half size: coin, chevron, burst, fin.</summary>
+    private static readonly Action<SKCanvas, SKPoint, float, SKPaint>[] RingMarks =
+    [
+        (c, at, h, ink) => c.DrawCircle(at, h * 0.8f, ink),
+        (c, at, h, ink) =>
+        {
+            using var chevron = Poly(P(at.X - h, at.Y - h), P(at.X, at.Y - h), P(at.X + h, at.Y), P(at.X, at.Y + h), P(at.X - h, at.Y + h), P(at.X, at.Y));
+            c.DrawPath(chevron, ink);
+        },
+        (c, at, h, ink) =>
+        {
+            using var burst = Star(at.X, at.Y, h * 1.15f, h * 0.45f, 4, 0f);
+            c.DrawPath(burst, ink);
+        },
+        (c, at, h, ink) =>
+        {
+            using var fin = Poly(P(at.X - h, at.Y + h * 0.8f), P(at.X + h * 0.3f, at.Y - h), P(at.X + h, at.Y + h * 0.8f));
+            c.DrawPath(fin, ink);
+        },
+    ];
+
+    private static void Ring(SKCanvas c, SKColor color, Action<SKCanvas, SKPoint, float, SKPaint>? mark)
     {
         const float mid = RingSize / 2f, r = (RingInner + RingOuter) / 2f, width = RingOuter - RingInner;
         var box = new SKRect(mid - r, mid - r, mid + r, mid + r);
@@ -53,6 +78,15 @@ internal static class BuffArt
         {
             band.StrokeCap = SKStrokeCap.Butt;
             for (var k = 0; k < 4; k++) c.DrawArc(box, 45 + k * 90 - 14, 28, false, band);
+        }
+        if (mark != null)
+        {
+            using var ink = Ink.Fill(Ink.Hex("#13202e"));
+            for (var k = 0; k < 4; k++)
+            {
+                var angle = (45 + k * 90) * MathF.PI / 180f;
+                mark(c, new SKPoint(mid + r * MathF.Cos(angle), mid + r * MathF.Sin(angle)), 10f, ink);
+            }
         }
         // Round shading: light from the top left, a darker lower rim.
         using (var shade = Ink.Stroke(new SKColor(0, 0, 0, 0), width))

@@ -3,10 +3,11 @@ using static Shoal.Game.Content.Art.Shapes;
 
 namespace Shoal.Game.Content.Art;
 
-/// <summary>The small dialogs' own pictures: the unlit rating star, the music and sound marks, the privacy shield and the promoted game's badge.</summary>
+/// <summary>The small dialogs' own pictures: the unlit rating star, the music and sound marks, the privacy shield, the promoted game's badge and the keyboard's focus ring.</summary>
 internal static class DialogArt
 {
     public const string StarSlot = "UI_StarSlot", Note = "UI_Note", Speaker = "UI_Speaker", Shield = "UI_Shield", PromoBadge = "UI_PromoBadge";
+    public const string FocusRing = "UI_FocusRing";
 
     public static IEnumerable<ArtPiece> Pieces()
     {
@@ -15,6 +16,16 @@ internal static class DialogArt
         yield return Ui(Speaker, 64, 64, PaintSpeaker);
         yield return Ui(Shield, 80, 96, PaintShield);
         yield return Ui(PromoBadge, 192, 192, PaintPromoBadge);
+        yield return new ArtPiece(FocusRing, 64, 64, PaintFocusRing) { Border = new System.Numerics.Vector4(24, 24, 24, 24), Set = ArtSets.UI };
+    }
+
+    /// <summary>A yellow band between two dark edges, so the ring shows on the sea, on pale panels and on any button.</summary>
+    private static void PaintFocusRing(SKCanvas c)
+    {
+        using var frame = RoundRect(5, 5, 54, 54, 18);
+        using (var dark = Ink.Stroke(Ink.Hex("#13202e"), 10)) c.DrawPath(frame, dark);
+        using var band = Ink.Stroke(Ink.Hex("#ffd23f"), 5);
+        c.DrawPath(frame, band);
     }
 
     private static ArtPiece Ui(string name, int w, int h, Action<SKCanvas> paint) => new(name, w, h, paint) { Set = ArtSets.UI };

@@ -17,7 +17,7 @@ internal static class BuffPanelTemplate
 {
     public const string FloatClip = "BuffItemFloat";
     public const string ShineClip = "BoosterShine";
-    private const string Badge = "BuffBadge", Glow = "BuffGlow", Water = "BuffWater", Ring = "BuffRing";
+    private const string Badge = "BuffBadge", Glow = "BuffGlow", Water = "BuffWater", Ring = "BuffRing", MarkedRing = "BuffRingMarked";
     private const string BoosterFrame = "BuffBoosterFrame", Booster = "BuffBooster", SpeedIcon = "BuffIcon1";
 
     /// <summary>The window of the bubble is drawn at this scale: the water's travel (−10 to −160) spans it.</summary>
@@ -28,6 +28,7 @@ internal static class BuffPanelTemplate
         var group = Fill(mainRoot, UIMainBuffPanel.NodeName);
         var panel = group.Node.AddComponent<UIMainBuffPanel>();
         panel.BubbleRing = [.. Enumerable.Range(0, 4).Select(k => PanelSkin.Get(Ring + k))];
+        panel.MarkedBubbleRing = [.. Enumerable.Range(0, 4).Select(k => PanelSkin.Get(MarkedRing + k))];
         ShortBuffBadge(group);
         Bubble(group);
         BoosterEntry(group);
@@ -51,7 +52,7 @@ internal static class BuffPanelTemplate
         bubble.Node.AddComponent<Button>();
         bubble.Node.AddComponent<Animator>().AddState(new AnimationClip(FloatClip, loop: true)
             .LocalScale("", (0f, Vector3.One), (0.8f, new Vector3(1.06f)), (1.6f, Vector3.One)));
-        bubble.Node.AddComponent(new PlayOnEnable { State = FloatClip });
+        bubble.Node.AddComponent(new PlayOnEnable { State = FloatClip, Decorative = true });
 
         var window = Rect(bubble, Leaf(BuffPanelWidgets.BuffMask), Centre, new Vector2(150, 150));
         window.Node.LocalScale = new Vector3(WindowScale, WindowScale, 1);
@@ -75,7 +76,7 @@ internal static class BuffPanelTemplate
         var shine = Rect(entry, Leaf(BuffPanelWidgets.BoosterLight), Centre, new Vector2(230, 230), new Vector2(0, 4));
         Decor(shine, PanelSkin.Rays, new Color(1f, 0.9f, 0.45f, 0.6f));
         shine.Node.AddComponent<Animator>().AddState(new AnimationClip(ShineClip, loop: true).LocalAngle("", (0f, 0f), (12f, 360f)));
-        shine.Node.AddComponent(new PlayOnEnable { State = ShineClip });
+        shine.Node.AddComponent(new PlayOnEnable { State = ShineClip, Decorative = true });
 
         var back = Fill(entry, "BackGroup");
         Decor(Rect(back, Leaf(BuffPanelWidgets.IconFrame), Centre, new Vector2(128, 128), new Vector2(0, 8)), BoosterFrame);

@@ -23,7 +23,7 @@ internal static class DialogTemplates
         store.RegisterTemplate(PanelPaths.CrossExtensionPanel, BuildCrossExtensionPanel);
     }
 
-    private static string Say(string id) => GameDataUtils.GetUnitLanguageStr(id);
+    private static Text Say(Text text, string id) => LanguageText.Show(text, id);
 
     /// <summary>The dimmed root of a dialog, with its view and (when it has one) the opening clip that scales its dialog in.</summary>
     private static RectTransform DialogRoot<T>(string name, string? clip, string animated) where T : BaseView, new()
@@ -51,7 +51,7 @@ internal static class DialogTemplates
         Decor(ribbon, PanelSkin.Title);
         var title = Label(textParent ?? ribbon, textPath, Centre, new Vector2(dialog.SizeDelta.X - 220, 56), textParent == null ? new Vector2(0, 6) : new Vector2(0, dialog.SizeDelta.Y / 2 - 58), 38, Color.White, bold: true);
         title.Outline = 2;
-        title.Value = Say(text);
+        Say(title, text);
         return ribbon;
     }
 
@@ -65,40 +65,73 @@ internal static class DialogTemplates
         Button(rt, sprite);
         var label = Label(rt, SettingPanelWidgets.ButtonText, Centre, size - new Vector2(40, 30), new Vector2(0, 4), 34, Color.White, bold: true);
         label.Outline = 2;
-        label.Value = Say(text);
+        Say(label, text);
         return rt;
     }
 
     private static Node BuildSettingPanel()
     {
         var root = DialogRoot<UISettingPanel>(PanelPaths.SettingPanelName, UISettingPanel.OpenClipName, SettingPanelWidgets.BackGroup);
-        var back = Dialog(root, SettingPanelWidgets.BackGroup, new Vector2(600, 700));
-        var ribbon = Rect(back, "Ribbon", Top, new Vector2(540, 104), new Vector2(0, -64));
+        var back = Dialog(root, SettingPanelWidgets.BackGroup, new Vector2(660, 1140));
+        var ribbon = Rect(back, "Ribbon", Top, new Vector2(600, 104), new Vector2(0, -64));
         Decor(ribbon, PanelSkin.Title);
         var title = Label(back, SettingPanelWidgets.TitleLaber, Top, new Vector2(360, 56), new Vector2(0, -58), 40, Color.White, bold: true);
         title.Outline = 2;
-        title.Value = Say("Settings");
+        Say(title, "Settings");
         CloseCross(back, SettingPanelWidgets.CloseButton, new Vector2(-18, -22));
-        SwitchRow(back, SettingPanelWidgets.MusicMenu, -190, DialogArt.Note, "Music");
-        SwitchRow(back, SettingPanelWidgets.SoundMenu, -322, DialogArt.Speaker, "Sound");
-        TextButton(back, SettingPanelWidgets.LikeGameButton, PanelSkin.ButtonGreen, Bottom, new Vector2(480, 104), new Vector2(0, 204), "LikeGame");
-        TextButton(back, SettingPanelWidgets.PrivacyButton, PanelSkin.ButtonBlue, Bottom, new Vector2(480, 104), new Vector2(0, 84), "Privacy");
+        SwitchRow(back, SettingPanelWidgets.MusicMenu, -160, DialogArt.Note, "Music");
+        SwitchRow(back, SettingPanelWidgets.SoundMenu, -248, DialogArt.Speaker, "Sound");
+        ChoiceRow(back, SettingPanelWidgets.LanguageMenu, -368, "Language", UISettingPanel.LanguageChoices.Length, stacked: true);
+        ChoiceRow(back, SettingPanelWidgets.NotationMenu, -492, "Numbers", PlayerOptions.Notations.Length);
+        ChoiceRow(back, SettingPanelWidgets.TextSizeMenu, -592, "TextSize", PlayerOptions.TextSizes.Length);
+        SwitchRow(back, SettingPanelWidgets.ReducedMotionMenu, -684, null, "ReducedMotion");
+        SwitchRow(back, SettingPanelWidgets.BackgroundSoundMenu, -772, null, "MuteInBackground");
+        SwitchRow(back, SettingPanelWidgets.ColourSafeMenu, -860, null, "ColourSafeBuffs");
+        TextButton(back, SettingPanelWidgets.LikeGameButton, PanelSkin.ButtonGreen, Bottom, new Vector2(480, 96), new Vector2(0, 172), "LikeGame");
+        TextButton(back, SettingPanelWidgets.PrivacyButton, PanelSkin.ButtonBlue, Bottom, new Vector2(480, 96), new Vector2(0, 66), "Privacy");
         return root.Node;
     }
 
     /// <summary>A row of the settings: mark, name, the On/Off word and the switch (laid out on, as the switch's default).</summary>
-    private static void SwitchRow(RectTransform back, string path, float y, string mark, string name)
+    private static void SwitchRow(RectTransform back, string path, float y, string? mark, string name)
     {
-        var row = Rect(back, path, Top, new Vector2(520, 116), new Vector2(0, y));
+        var row = Rect(back, path, Top, new Vector2(600, 80), new Vector2(0, y));
         Decor(row, PanelSkin.PanelInner);
-        Decor(Rect(row, "Mark", Left, new Vector2(56, 56), new Vector2(52, 0)), mark);
-        Label(row, SettingPanelWidgets.ContentText, Left, new Vector2(190, 56), new Vector2(190, 0), 34, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true).Value = Say(name);
-        Label(row, SettingPanelWidgets.StatusText, Right, new Vector2(90, 48), new Vector2(-190, 0), 30, PanelSkin.Muted, TextAnchor.MiddleRight, bold: true);
+        if (mark != null) Decor(Rect(row, "Mark", Left, new Vector2(52, 52), new Vector2(46, 0)), mark);
+        var nameX = mark != null ? 92f : 24f;
+        Say(Label(row, SettingPanelWidgets.ContentText, Left, new Vector2(330 - nameX, 52), new Vector2(nameX + (330 - nameX) / 2, 0), 32, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true), name);
+        Label(row, SettingPanelWidgets.StatusText, Right, new Vector2(110, 48), new Vector2(-200, 0), 28, PanelSkin.Muted, TextAnchor.MiddleRight, bold: true);
         var switchRect = Rect(row, SettingPanelWidgets.Toggle, Right, new Vector2(112, 64), new Vector2(-80, 0));
         Picture(switchRect, PanelSkin.ToggleOff);
         var toggle = switchRect.Node.AddComponent<Toggle>();
         toggle.Graphic = Decor(Fill(switchRect, "Checkmark"), PanelSkin.ToggleOn);
         toggle.IsOn = true;
+    }
+
+    /// <summary>
+    /// A row of choices: the name, then one button per choice, the chosen one lit. Stacked, the
+    /// buttons take the whole width under the name; otherwise they sit right of it.
+    /// </summary>
+    private static void ChoiceRow(RectTransform back, string path, float y, string name, int choices, bool stacked = false)
+    {
+        var row = Rect(back, path, Top, new Vector2(600, stacked ? 140 : 92), new Vector2(0, y));
+        Decor(row, PanelSkin.PanelInner);
+        var label = stacked
+            ? Label(row, SettingPanelWidgets.ContentText, Top, new Vector2(552, 44), new Vector2(0, -28), 32, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true)
+            : Label(row, SettingPanelWidgets.ContentText, Left, new Vector2(230, 52), new Vector2(139, 0), 32, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Say(label, name);
+        var area = stacked
+            ? Rect(row, SettingPanelWidgets.Choices, Bottom, new Vector2(568, 68), new Vector2(0, 42))
+            : Rect(row, SettingPanelWidgets.Choices, Right, new Vector2(340, 68), new Vector2(-186, 0));
+        var width = (area.SizeDelta.X - 8 * (choices - 1)) / choices;
+        for (var i = 0; i < choices; i++)
+        {
+            var x = -area.SizeDelta.X / 2 + width / 2 + i * (width + 8);
+            var rt = Rect(area, SettingPanelWidgets.Choice(i), Centre, new Vector2(width, 64), new Vector2(x, 0));
+            Button(rt, PanelSkin.ButtonGrey);
+            var text = Label(rt, SettingPanelWidgets.ButtonText, Centre, new Vector2(width - 16, 42), new Vector2(0, 3), 28, Color.White, bold: true);
+            text.Outline = 2;
+        }
     }
 
     private static Node BuildGuidedScore()
@@ -109,9 +142,9 @@ internal static class DialogTemplates
         Decor(banner, PanelSkin.Title);
         var title = Label(banner, GuidedScoreWidgets.TitleLaber, Centre, new Vector2(420, 56), new Vector2(0, 6), 38, Color.White, bold: true);
         title.Outline = 2;
-        title.Value = Say("RateTitle");
+        Say(title, "RateTitle");
         CloseCross(banner, GuidedScoreWidgets.CloseButton, new Vector2(6, 6));
-        Label(back, GuidedScoreWidgets.ContentLaber, Top, new Vector2(540, 60), new Vector2(0, -168), 32, PanelSkin.Ink).Value = Say("RateTips");
+        Say(Label(back, GuidedScoreWidgets.ContentLaber, Top, new Vector2(540, 60), new Vector2(0, -168), 32, PanelSkin.Ink), "RateTips");
 
         var layer = Rect(back, GuidedScoreWidgets.StarButtonLayer, Top, new Vector2(580, 120), new Vector2(0, -290));
         for (var i = 0; i < GuidedScoreWidgets.Stars; i++)
@@ -121,7 +154,7 @@ internal static class DialogTemplates
             Decor(Fill(star, GuidedScoreWidgets.Star), PanelSkin.LevelStar);
         }
         // Fills the room the buttons take once a star is chosen.
-        Label(back, "StarHint", Top, new Vector2(540, 50), new Vector2(0, -400), 28, PanelSkin.Muted).Value = Say("RateHint");
+        Say(Label(back, "StarHint", Top, new Vector2(540, 50), new Vector2(0, -400), 28, PanelSkin.Muted), "RateHint");
         TextButton(back, GuidedScoreWidgets.NextTimeButton, PanelSkin.ButtonGrey, Bottom, new Vector2(260, 100), new Vector2(-144, 96), "NextTime");
         TextButton(back, GuidedScoreWidgets.SuggestButton, PanelSkin.ButtonOrange, Bottom, new Vector2(260, 100), new Vector2(144, 96), "Suggestion");
         TextButton(back, GuidedScoreWidgets.ToGoogleButton, PanelSkin.ButtonGreen, Bottom, new Vector2(260, 100), new Vector2(144, 96), "RateStore");
@@ -133,8 +166,8 @@ internal static class DialogTemplates
         Decor(ribbon, PanelSkin.Title);
         var pageTitle = Label(suggest, GuidedScoreWidgets.SuggestTitle, Centre, new Vector2(380, 56), new Vector2(0, 202), 38, Color.White, bold: true);
         pageTitle.Outline = 2;
-        pageTitle.Value = Say("Suggestion");
-        Label(page, "Tips", Centre, new Vector2(500, 150), new Vector2(0, 10), 30, PanelSkin.Ink).Value = Say("SuggestTips");
+        Say(pageTitle, "Suggestion");
+        Say(Label(page, "Tips", Centre, new Vector2(500, 150), new Vector2(0, 10), 30, PanelSkin.Ink), "SuggestTips");
         TextButton(suggest, GuidedScoreWidgets.SendButton, PanelSkin.ButtonGreen, Centre, new Vector2(320, 104), new Vector2(0, -170), "Send");
         suggest.Node.SetActive(false);
         return root.Node;
@@ -148,17 +181,17 @@ internal static class DialogTemplates
         Decor(ribbon, PanelSkin.Title);
         var title = Label(main, "Title", Top, new Vector2(380, 56), new Vector2(0, -58), 38, Color.White, bold: true);
         title.Outline = 2;
-        title.Value = Say("PrivacyTitle");
+        Say(title, "PrivacyTitle");
         CloseCross(main, EUAgreementWidgets.CloseButton, new Vector2(-14, -22));
         Decor(Rect(main, "Shield", Top, new Vector2(80, 96), new Vector2(0, -186)), DialogArt.Shield);
-        Label(main, "Message_0", Top, new Vector2(540, 200), new Vector2(0, -344), 30, PanelSkin.Ink).Value = Say("ConsentMessage");
+        Say(Label(main, "Message_0", Top, new Vector2(540, 200), new Vector2(0, -344), 30, PanelSkin.Ink), "ConsentMessage");
         var links = Rect(main, "Message_1", Top, new Vector2(540, 90), new Vector2(0, -500));
         LinkButton(links, EUAgreementWidgets.TextPrivacy, -134, "PrivacyPolicy");
         LinkButton(links, EUAgreementWidgets.TextService, 134, "TermsOfService");
         TextButton(main, EUAgreementWidgets.ContinueButton, PanelSkin.ButtonGreen, Bottom, new Vector2(420, 108), new Vector2(0, 100), "Agree");
 
         var confirm = Dialog(root, EUAgreementWidgets.ConfirmPage, new Vector2(580, 520));
-        Label(confirm, "Message", Top, new Vector2(500, 200), new Vector2(0, -150), 32, PanelSkin.Ink).Value = Say("ConsentConfirm");
+        Say(Label(confirm, "Message", Top, new Vector2(500, 200), new Vector2(0, -150), 32, PanelSkin.Ink), "ConsentConfirm");
         TextButton(confirm, EUAgreementWidgets.AgreeBut, PanelSkin.ButtonGreen, Bottom, new Vector2(240, 100), new Vector2(-132, 92), "Agree");
         TextButton(confirm, EUAgreementWidgets.ExitBut, PanelSkin.ButtonGrey, Bottom, new Vector2(240, 100), new Vector2(132, 92), "Exit");
         confirm.Node.SetActive(false);
@@ -172,7 +205,7 @@ internal static class DialogTemplates
         Picture(rt, PanelSkin.PanelInner);
         rt.Node.AddComponent<Button>();
         Pulse(rt);
-        Label(rt, SettingPanelWidgets.ButtonText, Centre, new Vector2(220, 50), Vector2.Zero, 28, PanelSkin.LinkBlue, bold: true).Value = Say(text);
+        Say(Label(rt, SettingPanelWidgets.ButtonText, Centre, new Vector2(220, 50), Vector2.Zero, 28, PanelSkin.LinkBlue, bold: true), text);
     }
 
     private static Node BuildCrossExtensionPanel()

@@ -139,7 +139,7 @@ internal static class MainPanelTemplate
         Button(unlock, PanelSkin.ButtonGreen);
         var unlockText = Label(Rect(unlock, "Text", Centre, new Vector2(270, 70), new Vector2(0, 4)), 36, Color.White, bold: true);
         unlockText.Outline = 2;
-        unlockText.Value = GameDataUtils.GetUnitLanguageStr("UnLock");
+        LanguageText.Show(unlockText, "UnLock");
 
         var ads = Rect(mask, MainPanelWidgets.ADSUnlockPanel, Centre, new Vector2(320, 100), new Vector2(0, -230));
         Button(ads, PanelSkin.ButtonOrange);
@@ -158,7 +158,7 @@ internal static class MainPanelTemplate
         Button(Rect(back, MainPanelWidgets.ContinueCloseButton, new Vector2(1, 1), new Vector2(80, 80), new Vector2(-24, -24)), PanelSkin.Close);
         var go = Rect(back, MainPanelWidgets.ContinueButton, Bottom, new Vector2(280, 96), new Vector2(0, 80));
         Button(go, PanelSkin.ButtonGreen);
-        Label(Rect(go, "Text", Centre, new Vector2(250, 70), new Vector2(0, 4)), 34, Color.White, bold: true).Value = GameDataUtils.GetUnitLanguageStr("Continue");
+        LanguageText.Show(Label(Rect(go, "Text", Centre, new Vector2(250, 70), new Vector2(0, 4)), 34, Color.White, bold: true), "Continue");
         offer.Node.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CommonWorkFlow;
 using CommonWorkFlow.SoundManager;
 using CommonWorkFlow.UIBase;
@@ -34,7 +35,13 @@ public static class PanelContent
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<PanelManager>();
         root.AddComponent<UICanvasAdptiveCom>();
-        root.AddChild(PanelManager.PanelParentName).AddComponent<RectTransform>().Stretch();
+        var rootRect = root.GetComponent<RectTransform>()!;
+        rootRect.Node.AddChild(PanelManager.PanelParentName).AddComponent<RectTransform>().Stretch();
+        // Drawn after every panel, so the keyboard's ring is never under the widget it marks.
+        var ring = PanelKit.Rect(rootRect, KeyboardFocus.RingName, PanelKit.TopLeft, Vector2.Zero);
+        PanelKit.Decor(ring, Art.DialogArt.FocusRing);
+        ring.Node.SetActive(false);
+        root.AddComponent<KeyboardFocus>();
         return root;
     }
 

@@ -33,7 +33,7 @@ internal static class ShipUpgradesPanelTemplate
         Decor(Rect(title, ShipUpgradesPanelWidgets.ShipIcon, Left, new Vector2(104, 104), new Vector2(66, 6)), PanelSkin.ShipIcon(0));
         var titleText = Label(title, ShipUpgradesPanelWidgets.TitleText, Centre, new Vector2(340, 50), new Vector2(0, 20), 36, Color.White, bold: true);
         titleText.Outline = 2;
-        titleText.Value = GameDataUtils.GetUnitLanguageStr("UpgradeShip");
+        LanguageText.Show(titleText, "UpgradeShip");
         Label(title, ShipUpgradesPanelWidgets.ShipLevelText, Centre, new Vector2(340, 36), new Vector2(0, -22), 26, PanelSkin.Gold, bold: true).Outline = 1.5f;
         var close = Rect(title, ShipUpgradesPanelWidgets.CloseButton, new Vector2(1, 1), new Vector2(84, 84), new Vector2(-8, -8));
         Button(close, PanelSkin.Close);

@@ -77,7 +77,7 @@ internal static class ShipTemplate
         tips.LocalPosition = new Vector3(deck.XMax, deck.YMax + 0.15f, 0);
         tips.AddChild(WorldParts.TipsIcon).AddComponent(new SpriteRenderer { Sprite = art.Get("Ship_Tips"), SortingLayer = GameSortingLayers.IndexOf("InShip"), SortingOrder = 20 });
         tips.AddComponent<Animator>().AddState(WorldClips.TipsBounce());
-        tips.AddComponent(new PlayOnEnable { State = WorldClips.TipsBounceName });
+        tips.AddComponent(new PlayOnEnable { State = WorldClips.TipsBounceName, Decorative = true });
         tips.SetActive(false);
     }
 
