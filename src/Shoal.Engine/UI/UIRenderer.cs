@@ -23,6 +23,9 @@ public sealed class UIRenderer
         set => _measurer = value ?? FallbackMeasurer;
     }
 
+    /// <summary>Draws the world's over-canvas pieces where an <see cref="OverCanvasesSlot"/> stands; none leaves them to their own stage.</summary>
+    public DrawListBuilder? OverCanvases { get; set; }
+
     public void Draw(World world, DrawList list)
     {
         _list = list;
@@ -40,6 +43,7 @@ public sealed class UIRenderer
         float alpha, Rect clip, bool clipped)
     {
         if (!node.ActiveSelf) return;
+        if (OverCanvases != null && node.GetComponent<OverCanvasesSlot>() != null) OverCanvases.BuildOverCanvases();
         var rt = UITree.Place(node, isRoot, screen, parentRect, parentToWorld, pressFeedback: true, out var rect, out var toWorld);
         if (rt != null)
         {

@@ -17,6 +17,7 @@ namespace Shoal.Game.Content.Panels;
 /// </summary>
 internal static class MainPanelTemplate
 {
+    public const string WorldTextsSlot = "WorldTexts";
 
     public static Node Build()
     {
@@ -32,6 +33,8 @@ internal static class MainPanelTemplate
             .AddState(new AnimationClip(UIMainPanel.ComboClip).LocalScale("", (0f, new Vector3(1.4f)), (0.25f, Vector3.One)));
         BottomBar(root);
         BuffPanelTemplate.Build(root);
+        // The catch and crew money texts read over the bars, and every dialog covers them.
+        root.Node.AddChild(WorldTextsSlot).AddComponent<OverCanvasesSlot>();
         ContinueOffer(root);
         return root.Node;
     }
