@@ -17,7 +17,9 @@ public static class Program
         }
         if (options.DesktopEntry is { } entry) return DesktopEntry.Run(entry, DataFolders.ForThisSystem(), Console.Out, Console.Error);
 
-        if (options.ScreenshotFile == null && !DisplayAvailable())
+        // Moving a save only reads and writes files: it runs anywhere, display or not.
+        var movesASave = options.ExportSaveFile != null || options.ImportSaveFile != null;
+        if (options.ScreenshotFile == null && !movesASave && !DisplayAvailable())
         {
             Console.Error.WriteLine("Shoal needs a display to open its window (DISPLAY and WAYLAND_DISPLAY are not set); start it from a desktop session, use --screenshot FILE to draw without one, or set SDL_VIDEODRIVER=offscreen to run it unseen.");
             return 1;
@@ -40,7 +42,7 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         log.AddSink(fileLog);
         log.Info(AppVersion.StartLine);
-        if (options.ExportSaveFile != null || options.ImportSaveFile != null)
+        if (movesASave)
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
         }
