@@ -35,6 +35,8 @@ public static class PanelContent
         root.AddComponent<PanelManager>();
         root.AddComponent<UICanvasAdptiveCom>();
         root.AddChild(PanelManager.PanelParentName).AddComponent<RectTransform>().Stretch();
+        // After the panels: a notice reads over whichever dialog asked for it.
+        NoticeTemplate.Build(root.GetComponent<RectTransform>()!);
         return root;
     }
 
