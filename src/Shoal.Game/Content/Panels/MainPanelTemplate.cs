@@ -76,7 +76,7 @@ internal static class MainPanelTemplate
         // Between the short-buff badge on the left and the booster entry on the right.
         var monster = Rect(bar, MainPanelWidgets.CthulhuHP, Bottom, new Vector2(280, 36), new Vector2(0, -42));
         Bar(monster, PanelSkin.BarRed);
-        Label(monster, MainPanelWidgets.CthulhuHPTextName, Centre, new Vector2(260, 34), new Vector2(0, 1), 26, Color.White, bold: true).Outline = 2;
+        Label(monster, Leaf(MainPanelWidgets.CthulhuHPText), Centre, new Vector2(260, 34), new Vector2(0, 1), 26, Color.White, bold: true).Outline = 2;
         monster.Node.SetActive(false);
     }
 
