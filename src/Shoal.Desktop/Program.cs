@@ -18,7 +18,9 @@ public static class Program
         }
         if (options.DesktopEntry is { } entry) return DesktopEntry.Run(entry, DataFolders.ForThisSystem(), Console.Out, Console.Error);
 
-        if (options.ScreenshotFile == null && !DisplayAvailable())
+        // Moving a save only reads and writes files: it runs anywhere, display or not.
+        var movesASave = options.ExportSaveFile != null || options.ImportSaveFile != null;
+        if (options.ScreenshotFile == null && !movesASave && !DisplayAvailable())
         {
             Console.Error.WriteLine("Shoal needs a display to open its window (DISPLAY and WAYLAND_DISPLAY are not set); start it from a desktop session, use --screenshot FILE to draw without one, or set SDL_VIDEODRIVER=offscreen to run it unseen.");
             return 1;
@@ -36,9 +38,8 @@ public static class Program
         }
         // A second copy on one folder would undo the first one's saves: it says so and leaves, writing nothing.
         // An export only reads, so it may run beside the game; an import takes the lock itself.
-        var savesOnly = options.ExportSaveFile != null || options.ImportSaveFile != null;
         DataFolderLock? folderLock = null;
-        if (!savesOnly)
+        if (!movesASave)
         {
             folderLock = DataFolderLock.TryTake(dataDirectory, out var busy);
             if (folderLock == null) return Refuse(busy, options);
@@ -59,7 +60,7 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         log.AddSink(fileLog);
         log.Info(AppVersion.StartLine);
-        if (savesOnly)
+        if (movesASave)
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
         }

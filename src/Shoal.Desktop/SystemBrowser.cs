@@ -15,12 +15,12 @@ public sealed class SystemBrowser(Log log, Func<ProcessStartInfo, Process?>? sta
 
     private readonly Func<ProcessStartInfo, Process?> _start = start ?? Process.Start;
 
-    public void Open(Uri address)
+    public bool Open(Uri address)
     {
         if (!SafeAddress.TryParse(address.OriginalString, out var checkedAddress, out var why))
         {
             log.Warning($"The browser is not started for {SafeAddress.Describe(address.OriginalString)}: it is {why}");
-            return;
+            return false;
         }
         var info = new ProcessStartInfo(Opener) { UseShellExecute = false };
         info.ArgumentList.Add(checkedAddress!.AbsoluteUri);
@@ -28,10 +28,12 @@ public sealed class SystemBrowser(Log log, Func<ProcessStartInfo, Process?>? sta
         {
             using var process = _start(info);
             log.Info($"Opened {checkedAddress.AbsoluteUri} with {Opener}");
+            return true;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
             log.Warning($"{Opener} could not be started for {checkedAddress.AbsoluteUri}: {e.Message}");
+            return false;
         }
     }
 }

@@ -46,6 +46,7 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
     // Points of the 720 x 1280 picture. Light spots inside both the ship panel and the dial, where the sea is blue.
     private static readonly Vector2[] PanelSpots = [new(80, 933), new(640, 920), new(360, 933)];
     private static readonly Vector2 SweepCorner = new(690, 250);
+    private static readonly Vector2 LongDragStart = new(110, 880), LongDragEnd = new(570, 520);
     private static readonly Vector2 UpgradeButton = new(615, 990), BoosterEntry = new(607, 230), DialClose = new(651, 231);
 
     [RealWindowFact]
@@ -59,6 +60,19 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         // Sweeps across the sea with the button held, each from the same corner, where no fish waits at
         // the start: only a finger that follows the mouse catches anything.
         for (var y = 300; y <= 840; y += 90) window.Drag(SweepCorner, new Vector2(30, y), new Vector2(690, y + 60));
+
+        // One long drag, held still at its far end: the shark swims under the finger there, not where the
+        // button went down, and leaves with the release.
+        window.Drag(hold: true, LongDragStart, LongDragEnd);
+        Thread.Sleep(400);
+        var held = window.Picture();
+        window.Release();
+        Thread.Sleep(400);
+        var released = window.Picture();
+        var (atEnd, atStart, afterRelease) = (held.SharkPixels(LongDragEnd), held.SharkPixels(LongDragStart), released.SharkPixels(LongDragEnd));
+        output.WriteLine($"shark pixels held at the end {atEnd}, at the start {atStart}, at the end after the release {afterRelease}");
+        Assert.True(atEnd >= 2 * afterRelease + 12, $"the shark is not under the finger at the end of a held drag ({atEnd} shark pixels there, {afterRelease} after the release)");
+        Assert.True(atStart < atEnd, $"the shark stayed where the button went down ({atStart} shark pixels there, {atEnd} at the finger)");
 
         window.Click(UpgradeButton);
         window.WaitFor(PanelShows, "the ship panel opened", Patience);
@@ -263,9 +277,13 @@ public sealed class GameWindow(VirtualScreen screen, string id)
 
     /// <summary>
     /// Presses at the first point and, holding the button, moves through the others as a hand would:
-    /// one pointer robot call per step, a sixtieth of a second apart.
+    /// one pointer robot call per step, 30 ms apart (the shared window tool's drag, which showed a
+    /// finger left behind where polling alone was used), then lets go.
     /// </summary>
-    public void Drag(params Vector2[] path)
+    public void Drag(params Vector2[] path) => Drag(hold: false, path);
+
+    /// <summary>The drag above; with <paramref name="hold"/> the button stays down at the last point until <see cref="Release"/>.</summary>
+    public void Drag(bool hold, params Vector2[] path)
     {
         const int stepsPerLeg = 20;
         screen.Run("xdotool", [.. Move(path[0]), "mousedown", "1"]);
@@ -273,12 +291,14 @@ public sealed class GameWindow(VirtualScreen screen, string id)
         {
             for (var i = 1; i <= stepsPerLeg; i++)
             {
-                Thread.Sleep(16);
                 screen.Run("xdotool", Move(Vector2.Lerp(path[leg - 1], path[leg], i / (float)stepsPerLeg)));
+                Thread.Sleep(30);
             }
         }
-        screen.Run("xdotool", "mouseup", "1");
+        if (!hold) Release();
     }
+
+    public void Release() => screen.Run("xdotool", "mouseup", "1");
 
     public void Close() => screen.Run("xdotool", "windowclose", id);
 
@@ -317,6 +337,24 @@ public sealed class WindowPicture(GameWindow window, int width, byte[] rgb)
 
     /// <summary>A panel's pale paper; the sea, the ship and the fish are never this light.</summary>
     public bool IsLight(Vector2 point) => At(point) is { R: > 200, G: > 200, B: > 200 };
+
+    /// <summary>
+    /// Pixels of the shark's grey-blue back within a few points of a point of the picture: the sea is
+    /// bluer and darker, the fish are other colours.
+    /// </summary>
+    public int SharkPixels(Vector2 point, int reach = 16)
+    {
+        var count = 0;
+        for (var dy = -reach; dy <= reach; dy += 2)
+        {
+            for (var dx = -reach; dx <= reach; dx += 2)
+            {
+                var (r, g, b) = At(point + new Vector2(dx, dy));
+                if (r is >= 60 and <= 160 && g - r is >= 12 and <= 60 && b - g is >= 12 and <= 60) count++;
+            }
+        }
+        return count;
+    }
 
     /// <summary>The booster entry's orange frame.</summary>
     public bool IsGold(Vector2 point) => At(point) is { R: > 200, G: > 100, B: < 90 };

@@ -26,6 +26,9 @@ public sealed class UIRenderer
     /// <summary>Multiplies every text's size (1 = as laid out); texts that then overflow their box shrink to fit.</summary>
     public float TextScale { get; set; } = 1f;
 
+    /// <summary>Draws the world's over-canvas pieces where an <see cref="OverCanvasesSlot"/> stands; none leaves them to their own stage.</summary>
+    public DrawListBuilder? OverCanvases { get; set; }
+
     public void Draw(World world, DrawList list)
     {
         _list = list;
@@ -43,6 +46,7 @@ public sealed class UIRenderer
         float alpha, Rect clip, bool clipped)
     {
         if (!node.ActiveSelf) return;
+        if (OverCanvases != null && node.GetComponent<OverCanvasesSlot>() != null) OverCanvases.BuildOverCanvases();
         var rt = UITree.Place(node, isRoot, screen, parentRect, parentToWorld, pressFeedback: true, out var rect, out var toWorld);
         if (rt != null)
         {

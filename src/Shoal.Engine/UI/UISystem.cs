@@ -43,6 +43,7 @@ public sealed class UISystem
     {
         Layout.Run();
         Renderer.Measurer = _host.TryGetService<ITextMeasurer>();
+        Renderer.OverCanvases = _host.TryGetService<DrawListBuilder>();
         Renderer.Draw(_host.World, _host.DrawList);
     }
 }

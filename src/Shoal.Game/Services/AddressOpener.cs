@@ -6,7 +6,18 @@ namespace CommonWorkFlow;
 /// <summary>Opens a web address outside the game (the desktop starts the system browser). Only ever handed addresses that passed <see cref="SafeAddress"/>.</summary>
 public interface IAddressOpener
 {
-    void Open(Uri address);
+    /// <summary>True when the system took the address; false when nothing here can open it.</summary>
+    bool Open(Uri address);
+}
+
+/// <summary>What became of a press that wanted to open a page.</summary>
+public enum AddressOutcome
+{
+    Opened,
+    /// <summary>No address is set, or it was refused.</summary>
+    NotHere,
+    /// <summary>A good address, but nothing on this system opens it.</summary>
+    NoOpener,
 }
 
 /// <summary>
@@ -40,25 +51,29 @@ public static class SafeAddress
     }
 
     /// <summary>Opens an address from outside the code; <paramref name="what"/> names it in the log.</summary>
-    public static void Open(GameHost host, string text, string what)
+    public static AddressOutcome Open(GameHost host, string text, string what)
     {
         if (text.Length == 0)
         {
             host.Log.Info($"No address is set for the {what}; nothing opens");
-            return;
+            return AddressOutcome.NotHere;
         }
         if (!TryParse(text, out var address, out var why))
         {
             host.Log.Warning($"Refused to open the {what}: {Describe(text)} is {why}");
-            return;
+            return AddressOutcome.NotHere;
         }
-        if (host.TryGetService<IAddressOpener>() is { } opener) opener.Open(address!);
-        else host.Log.Info($"Nothing here opens addresses; the {what} {address} stays closed");
+        if (host.TryGetService<IAddressOpener>() is { } opener && opener.Open(address!)) return AddressOutcome.Opened;
+        host.Log.Info($"Nothing here opens addresses; the {what} {address} stays closed");
+        return AddressOutcome.NoOpener;
     }
 
+    /// <summary>The address a build setting holds; empty when it is not set.</summary>
+    public static string Setting(GameHost host, string key) => host.TryGetService<BuildSettings>()?.Get(key) ?? "";
+
     /// <summary>Opens the address a build setting holds.</summary>
-    public static void OpenSetting(GameHost host, string key, string what) =>
-        Open(host, host.TryGetService<BuildSettings>()?.Get(key) ?? "", what + " (build setting \"" + key + "\")");
+    public static AddressOutcome OpenSetting(GameHost host, string key, string what) =>
+        Open(host, Setting(host, key), what + " (build setting \"" + key + "\")");
 
     /// <summary>An address as the log shows it: in JSON quotes (so a control character cannot break the log line), cut short.</summary>
     public static string Describe(string text) =>

@@ -39,8 +39,10 @@ public sealed class EUAgreement : BaseView
             CloseTop();
         });
         Wire(m_ExitBut, Exit);
-        Wire(m_TextPrivacy, () => SafeAddress.OpenSetting(Host, SafeAddress.PrivacyPolicyUrlKey, "privacy policy"));
-        Wire(m_TextService, () => SafeAddress.OpenSetting(Host, SafeAddress.TermsOfServiceUrlKey, "terms of service"));
+        Wire(m_TextPrivacy, () => Services.OpenPage(Host, SafeAddress.PrivacyPolicyUrlKey, "privacy policy"));
+        Wire(m_TextService, () => Services.OpenPage(Host, SafeAddress.TermsOfServiceUrlKey, "terms of service"));
+        PanelServices.GreyWithoutAddress(Host, m_TextPrivacy, SafeAddress.PrivacyPolicyUrlKey);
+        PanelServices.GreyWithoutAddress(Host, m_TextService, SafeAddress.TermsOfServiceUrlKey);
     }
 
     private void Wire(Button? button, Action action) => button?.OnClick.AddListener(() =>

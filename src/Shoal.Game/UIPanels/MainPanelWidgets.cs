@@ -31,6 +31,7 @@ public static class MainPanelWidgets
     public const string LevelUpTextShadow = LevelUpButton + "/LevelUpText_bg";
     public const string GuideFinger = TopInfoNavigation + "/shouzhi";
     public const string CthulhuHP = TopInfoNavigation + "/CthulhuHP";
+    public const string CthulhuHPText = CthulhuHP + "/HPText";
 
     public const string BottomInfoNavigation = "BottomInfoNavigation";
     public const string TipsShipButton = BottomInfoNavigation + "/TipsShipButton";

@@ -79,7 +79,7 @@ public sealed class UICrossExtensionPanel : BaseView
     public void OnButtonClick()
     {
         Services.PlayButton();
-        SafeAddress.Open(Host, _GameEndUrl, "promoted game's page (\"ButtonAction\")");
+        Services.OpenAddress(Host, _GameEndUrl, "promoted game's page (\"ButtonAction\")");
     }
 
     public void OnCloseButtonClick()

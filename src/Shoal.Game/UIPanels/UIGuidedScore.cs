@@ -49,6 +49,7 @@ public sealed class UIGuidedScore : DialogView
         m_NextTimeButton?.OnClick.AddListener(NextTime);
         m_SuggestButton?.OnClick.AddListener(Suggest);
         m_ToGoogleButton?.OnClick.AddListener(ToGoogle);
+        PanelServices.GreyWithoutAddress(Host, m_ToGoogleButton, SafeAddress.OtherStoreUrlKey);
         m_SendButton?.OnClick.AddListener(Send);
     }
 
@@ -110,7 +111,7 @@ public sealed class UIGuidedScore : DialogView
     private void ToGoogle()
     {
         Services.PlayButton();
-        SafeAddress.OpenSetting(Host, SafeAddress.OtherStoreUrlKey, "other store's page");
+        Services.OpenPage(Host, SafeAddress.OtherStoreUrlKey, "other store's page");
         Rated();
         Services.DesignEvent("Evaluate_" + (GameDataUtils.m_CurrentLevel + 1) + "_GooglePlay");
         TempGC?.ClosePanelWithAnim();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CommonWorkFlow.UIBase;
 using Shoal.Engine.Animation;
@@ -68,6 +69,8 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public Button? m_ADSContinueButton;
     public Animator? m_ADSContinueAnim;
     public Slider? m_CthulhuHP;
+    /// <summary>Hit points left and at the start, written on the monster's bar.</summary>
+    public Text? m_CthulhuHPText;
 
     public Sprite? m_ArrowOpen;
     public Sprite? m_ArrowClose;
@@ -165,6 +168,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_ADSContinueButton = root.FindComp<Button>(MainPanelWidgets.ContinueButton);
         m_ADSContinueAnim = m_ADSContinueButton?.Node.GetComponent<Animator>();
         m_CthulhuHP = root.FindComp<Slider>(MainPanelWidgets.CthulhuHP);
+        m_CthulhuHPText = root.FindComp<Text>(MainPanelWidgets.CthulhuHPText);
         FindContinueBuffWidgets(root);
     }
 
@@ -305,6 +309,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (m_CthulhuHP == null) return;
         m_CthulhuHP.MaxValue = Max;
         m_CthulhuHP.Value = Cur;
+        if (m_CthulhuHPText != null) m_CthulhuHPText.Value = Cur.ToString(CultureInfo.InvariantCulture) + "/" + Max.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A bottom item per track needs its texts again after the ship changed level.</summary>

@@ -43,6 +43,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
         (m_SoundStatusText, m_SoundContentText, m_SoundToggle) = Menu(SettingPanelWidgets.SoundMenu);
         m_CloseButton?.OnClick.AddListener(CloseThisPanel);
         m_LikeGameButton?.OnClick.AddListener(ToGoogle);
+        PanelServices.GreyWithoutAddress(Host, m_LikeGameButton, SafeAddress.StoreUrlKey);
         m_PrivacyButton?.OnClick.AddListener(Privacy);
         m_MusicToggle?.OnValueChanged.AddListener(MusicToggle);
         m_SoundToggle?.OnValueChanged.AddListener(SoundToggle);
@@ -173,7 +174,7 @@ public sealed class UISettingPanel : DialogView, ITextListener
     public void ToGoogle()
     {
         Services.PlayButton();
-        SafeAddress.OpenSetting(Host, SafeAddress.StoreUrlKey, "store page");
+        Services.OpenPage(Host, SafeAddress.StoreUrlKey, "store page");
         CloseThisPanel();
     }
 

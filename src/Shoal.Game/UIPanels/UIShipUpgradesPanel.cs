@@ -220,7 +220,8 @@ public sealed class UIShipUpgradesPanel : DialogView
         TempGC.SetCameraSize();
         UpdateShipData();
         SetFishData();
-        UpdateUpgradesButtonStatus();
+        // The new species' buttons show their own state at once, not the maxed rows they replace.
+        RefreshPanelButtons();
         TempGC.m_MainPanel?.ShipLevelUp();
         CurrentShip?.ShipLevelUp();
         m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));

@@ -14,7 +14,14 @@ namespace Shoal.Game.Tests.UIPanels;
 public sealed class RecordingOpener : IAddressOpener
 {
     public List<string> Opened { get; } = [];
-    public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
+    /// <summary>False plays a system with no opener: every address is refused.</summary>
+    public bool Works { get; set; } = true;
+
+    public bool Open(Uri address)
+    {
+        if (Works) Opened.Add(address.AbsoluteUri);
+        return Works;
+    }
 }
 
 /// <summary>The whole game with a scripted native layer, recorded analytics and address opener, and the shipped or given build settings.</summary>

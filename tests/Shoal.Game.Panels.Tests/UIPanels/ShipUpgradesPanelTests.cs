@@ -152,9 +152,14 @@ public sealed class ShipUpgradesPanelTests
         Assert.Equal(0, p.Record.ShipLevel);
         Assert.True(panel.m_ShipLevelUpButtonImage!.Grey);
 
-        for (var i = 0; i < 3; i++) p.Record.CurrentFishLevelList[i] = UIShipUpgradesPanel.DoneFishLevel;
+        for (var i = 0; i < 3; i++)
+        {
+            p.Record.CurrentFishLevelList[i] = panel.FishUpgradesItemList[i].FishLevel = UIShipUpgradesPanel.DoneFishLevel;
+            p.Record.CurrentFishIsLockList[i] = panel.FishUpgradesItemList[i].FishIsLock = false;
+        }
         p.Game.StepSeconds(1.1);
         Assert.False(panel.m_ShipLevelUpButtonImage!.Grey);
+        Assert.All(panel.FishUpgradesItemList, row => Assert.True(row.m_FishUpgradesMaxText!.Node.ActiveSelf));
         p.SetMoney(cost);
         p.Click(panel.m_ShipLevelUpButton!);
 
@@ -163,6 +168,13 @@ public sealed class ShipUpgradesPanelTests
         Assert.InRange(GameDataUtils.m_CurrentMoney, BigInteger.Zero, cost - 1);
         Assert.Equal(1, p.Ship.ShipLevel);
         Assert.All(panel.FishUpgradesItemList, row => Assert.Equal(1, row.MapFishData.NeedShipLevel));
+        // The new species show their own state while the panel closes, not the last row's "max level".
+        Assert.All(panel.FishUpgradesItemList, row =>
+        {
+            Assert.True(row.FishLevel < UIShipUpgradesPanel.DoneFishLevel);
+            Assert.True(row.m_FishUpgradesText!.Node.ActiveSelf, row.ID + " hides its buy text");
+            Assert.False(row.m_FishUpgradesMaxText!.Node.ActiveSelf, row.ID + " reads max level");
+        });
         p.Game.StepSeconds(0.6);
         Assert.False(panel.Node.ActiveSelf);
     }

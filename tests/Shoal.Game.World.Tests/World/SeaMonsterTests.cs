@@ -135,5 +135,87 @@ public sealed class SeaMonsterTests : IDisposable
         Assert.True(Gc.CthulhuActive);
     }
 
+    /// <summary>The sea between the top bar and the bottom bar, in virtual-screen pixels.</summary>
+    private static bool InTheSea(Vector2 screen) => screen.X is > 0 and < 720 && screen.Y is > 260 and < 950;
+
+    [Fact]
+    public void The_monster_stays_in_sight_for_most_of_its_swim_and_a_player_tapping_three_times_a_second_kills_it_with_seconds_to_spare()
+    {
+        // Left alone, it is in sight for most of the swim.
+        Monster.CthulhuApper();
+        var inSight = 0;
+        var samples = 0;
+        for (; Monster.IsSwimming; samples++)
+        {
+            if (InTheSea(OnScreen())) inSight++;
+            _p.Game.StepSeconds(0.1);
+        }
+        Assert.True(inSight >= 0.8 * samples, $"in sight {inSight} of {samples} tenths of a second");
+        _p.Game.StepSeconds(CthulhuEventManager.CleanUpSeconds + 0.1);
+
+        // A tap every third of a second wherever it is in sight, half a second to notice it.
+        Monster.CthulhuApper();
+        Assert.Equal(24, Monster.MaxHP);
+        var killedAt = double.NaN;
+        for (var t = 0.0; t < CthulhuEventManager.SwimSeconds && double.IsNaN(killedAt); t += 1 / 3.0)
+        {
+            var at = OnScreen();
+            if (t < 0.5 || !InTheSea(at))
+            {
+                _p.Game.StepSeconds(1 / 3.0);
+                continue;
+            }
+            _p.Game.Tap(at);
+            if (Monster.HP == 0) killedAt = t;
+            _p.Game.StepSeconds(1 / 3.0 - 3 / 60.0);
+        }
+        Assert.False(double.IsNaN(killedAt), $"still {Monster.HP} of {Monster.MaxHP} hit points at the end of the swim");
+        Assert.True(killedAt <= CthulhuEventManager.SwimSeconds - 4, $"killed at {killedAt:0.0} s of {CthulhuEventManager.SwimSeconds} s");
+        Assert.False(Gc.UIOpenInShip);
+    }
+
+    [Fact]
+    public void A_tap_on_the_monster_where_it_lies_over_the_ship_hits_the_monster_and_the_monster_draws_over_ship_and_crew()
+    {
+        Monster.CthulhuApper();
+        Monster.var.Pause();
+        var ship = _p.Ship;
+        var hull = ship.Node.GetComponentsInChildren<Shoal.Engine.Physics2D.BoxCollider2D>()[0];
+        // Head above the deck, arms trailing down over it: the press lands on an arm, not on the head.
+        var deck = hull.Node.Position;
+        Monster.m_Cthulhu!.Rotation = Quaternion.Identity;
+        Monster.m_Cthulhu.Position = deck + new Vector3(0.2f, 1.5f, 0);
+        _p.Game.Step();
+        Assert.True(hull.OverlapPoint(new Vector2(deck.X, deck.Y)), "the press point is on the ship");
+        var hp = Monster.HP;
+
+        var p = Gc.m_MainCamera!.WorldToScreenPoint(deck);
+        _p.Game.Tap(new Vector2(p.X, p.Y));
+
+        Assert.Equal(hp - 1, Monster.HP);
+        Assert.False(Gc.UIOpenInShip);
+        Assert.Equal((hp - 1) + "/" + Monster.MaxHP, _p.Main.m_CthulhuHPText!.Value);
+        var bar = _p.Main.m_CthulhuHP!.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        foreach (var beside in new[] { BuffPanelWidgets.FixedBuffItem, BuffPanelWidgets.BuffItemTime, BuffPanelWidgets.FiexdTime })
+        {
+            var other = _p.Main.Node.Find(UIMainBuffPanel.NodeName + "/" + beside)!.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+            Assert.False(bar.X < other.XMax && other.X < bar.XMax && bar.Y < other.YMax && other.Y < bar.YMax, $"the monster's bar {bar} overlaps {beside} {other}");
+        }
+
+        var items = _p.Game.Host.BuildDrawList().Items;
+        var shipSprites = ship.Node.GetComponentsInChildren<Shoal.Engine.Rendering.SpriteRenderer>()
+            .Where(r => r.Node.ActiveInHierarchy && r.Enabled && r.Sprite != null).Select(r => r.Sprite!.Rect).ToHashSet();
+        var monsterSprite = Body.Find(CthulhuEventManager.AnimatorName)!.GetComponent<Shoal.Engine.Rendering.SpriteRenderer>()!.Sprite!.Rect;
+        var lastShipPart = -1;
+        var monsterAt = -1;
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (shipSprites.Contains(items[i].Source)) lastShipPart = i;
+            if (items[i].Source == monsterSprite) monsterAt = i;
+        }
+        Assert.True(lastShipPart >= 0 && monsterAt >= 0, "ship and monster are both drawn");
+        Assert.True(monsterAt > lastShipPart, $"the monster at {monsterAt} is drawn before a part of the ship or its crew at {lastShipPart}");
+    }
+
     public void Dispose() => _p.Dispose();
 }

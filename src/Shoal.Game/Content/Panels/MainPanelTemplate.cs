@@ -17,6 +17,7 @@ namespace Shoal.Game.Content.Panels;
 /// </summary>
 internal static class MainPanelTemplate
 {
+    public const string WorldTextsSlot = "WorldTexts";
 
     public static Node Build()
     {
@@ -33,6 +34,8 @@ internal static class MainPanelTemplate
             .AddState(new AnimationClip(UIMainPanel.ComboClip).LocalScale("", (0f, new Vector3(1.4f)), (0.25f, Vector3.One)));
         BottomBar(root);
         BuffPanelTemplate.Build(root);
+        // The catch and crew money texts read over the bars, and every dialog covers them.
+        root.Node.AddChild(WorldTextsSlot).AddComponent<OverCanvasesSlot>();
         ContinueOffer(root);
         return root.Node;
     }
@@ -71,8 +74,10 @@ internal static class MainPanelTemplate
         Decor(finger, PanelSkin.Hand);
         finger.Node.SetActive(false);
 
-        var monster = Rect(bar, MainPanelWidgets.CthulhuHP, Bottom, new Vector2(520, 30), new Vector2(0, -40));
+        // Between the short-buff badge on the left and the booster entry on the right.
+        var monster = Rect(bar, MainPanelWidgets.CthulhuHP, Bottom, new Vector2(280, 36), new Vector2(0, -42));
         Bar(monster, PanelSkin.BarRed);
+        Label(monster, Leaf(MainPanelWidgets.CthulhuHPText), Centre, new Vector2(260, 34), new Vector2(0, 1), 26, Color.White, bold: true).Outline = 2;
         monster.Node.SetActive(false);
     }
 

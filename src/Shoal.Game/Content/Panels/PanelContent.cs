@@ -42,6 +42,8 @@ public static class PanelContent
         PanelKit.Decor(ring, Art.DialogArt.FocusRing);
         ring.Node.SetActive(false);
         root.AddComponent<KeyboardFocus>();
+        // After the panels: a notice reads over whichever dialog asked for it.
+        NoticeTemplate.Build(rootRect);
         return root;
     }
 

@@ -18,25 +18,33 @@ internal static class SeaMonsterContent
 {
     private static readonly Color Ink = Color.FromHex("#6b3fc4");
     private static readonly Color Pale = Color.FromHex("#e6d8ff");
+    public const float StartX = 4.3f, TouchRadius = 1.75f;
+    /// <summary>In the "InShip" layer: the crew draw at 0, the flying fish at 9.</summary>
+    public const int BodyOrder = 5;
 
     public static CthulhuEventManager Build(Node mapRoot, WorldArt art)
     {
         var node = mapRoot.AddChild("CthulhuEventManager");
         // First under the map root: where the monster swims over a ship, a press finds the monster first.
         node.SetAsFirstSibling();
-        node.AddChild(CthulhuEventManager.StartPointName).LocalPosition = new Vector3(-5, -3, 0);
-        node.AddChild(CthulhuEventManager.EndPointName).LocalPosition = new Vector3(5, 3, 0);
+        // From just past the left edge of the closest view (7.3 units wide) to just past its right,
+        // rising across the ship between the bars: in sight for most of its 15 s swim.
+        node.AddChild(CthulhuEventManager.StartPointName).LocalPosition = new Vector3(-StartX, -2.2f, 0);
+        node.AddChild(CthulhuEventManager.EndPointName).LocalPosition = new Vector3(StartX, 2.8f, 0);
         var carrier = node.AddChild(CthulhuEventManager.CarrierName);
         var body = carrier.AddChild(WorldParts.Body);
         body.Position = CthulhuEventManager.Parked;
         body.Layer = MapRoot.LayerCthulhu;
         body.Tag = MapRoot.CthulhuTag;
-        body.AddComponent(new CircleCollider2D { Radius = 1.2f });
+        // As wide as the head and arms drawn (the picture is 3.84 units, arms trailing below the head),
+        // so a press anywhere on the monster finds it before the ship beneath.
+        body.AddComponent(new CircleCollider2D { Radius = TouchRadius, Offset = new Vector2(0, -0.25f) });
         body.AddComponent<Animator>().AddState(new AnimationClip(CthulhuEventManager.BodyClip, loop: true)
             .LocalScale("", (0f, Vector3.One), (0.6f, new Vector3(1.06f, 0.95f, 1f)), (1.2f, Vector3.One)));
 
         var octopus = body.AddChild(CthulhuEventManager.AnimatorName);
-        octopus.AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu_0"), SortingLayer = GameSortingLayers.IndexOf("World"), SortingOrder = 5 });
+        // Over the ships and their crews, under the fish flying into the ship.
+        octopus.AddComponent(new SpriteRenderer { Sprite = art.Get("Cthulhu_0"), SortingLayer = GameSortingLayers.IndexOf("InShip"), SortingOrder = BodyOrder });
         var stroke0 = art.Get("Cthulhu_0");
         var stroke1 = art.Get("Cthulhu_1");
         octopus.AddComponent<Animator>()
