@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using CommonWorkFlow.UIBase;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -46,8 +45,8 @@ public sealed partial class DesktopGame
     {
         while (_keysPressed.TryDequeue(out var key))
         {
-            if (key == Keys.Escape) PanelManager.instance?.Back();
-            else if (key == Keys.F11) ToggleFullScreen();
+            if (key == Keys.F11) ToggleFullScreen();
+            else if (key == Keys.Escape) Key((int)key);
         }
     }
 
