@@ -16,7 +16,7 @@ namespace Shoal.Desktop.Tests;
 /// own, ends with the same save and the same picture; a recording that cannot be trusted is refused.
 /// </summary>
 [Collection(GraphicsCollection.Name)]
-public sealed class SessionReplayTests(GraphicsFixture graphics) : IDisposable
+public sealed class SessionReplayTests(GraphicsFixture graphics, Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private const int EscapeKey = 27;
     private readonly string _folder = Directory.CreateTempSubdirectory("shoal-replay-test-").FullName;
@@ -49,6 +49,8 @@ public sealed class SessionReplayTests(GraphicsFixture graphics) : IDisposable
         }
 
         var playback = SessionPlayback.Open(recording, AppVersion.Line);
+        var bytes = new FileInfo(recording).Length;
+        output.WriteLine($"Recording: {bytes} bytes for {frames} frames, {bytes * 3600 / frames} bytes a minute of play at 60 frames a second");
         Assert.False(playback.Cut);
         Assert.Equal(frames, playback.UpdateFrames);
         var replayed = Path.Combine(_folder, "replayed");
@@ -63,6 +65,60 @@ public sealed class SessionReplayTests(GraphicsFixture graphics) : IDisposable
         Assert.True(picturePlayed.AsSpan().SequenceEqual(Picture(harness.Host)), "the replay's last picture differs from the session's");
     }
 
+    public enum Fault { Cut, ForeignVersion, Damaged, NotARecording }
+
+    [Theory]
+    [InlineData(Fault.Cut, null)]
+    [InlineData(Fault.ForeignVersion, "was recorded by Shoal 0.0.1")]
+    [InlineData(Fault.Damaged, "is damaged at byte")]
+    [InlineData(Fault.NotARecording, "is not a Shoal recording")]
+    public void A_recording_that_cannot_be_trusted_is_refused_in_one_line_and_a_cut_one_plays_to_its_last_whole_frame(Fault fault, string? refusal)
+    {
+        var path = Path.Combine(_folder, "short.rec");
+        using (var recorder = SessionRecorder.Create(path, new RecordingHeader
+        {
+            Game = fault == Fault.ForeignVersion ? "Shoal 0.0.1 (commit 000000000000)" : AppVersion.Line,
+            Seed = 3, StartUtcTicks = HeadlessHostOptions.DefaultStart.Ticks,
+            Options = new() { ["Ads"] = "Available", ["AdSeconds"] = "1", ["Language"] = "EN" },
+        }))
+        {
+            for (var frame = 1; frame <= 10; frame++)
+            {
+                if (frame == 4) recorder.NativeMessage("{\"function\":\"ad\"}");
+                recorder.EndFrame(1.0 / 60, HeadlessHostOptions.DefaultStart.AddSeconds(frame / 60.0), new Vector2(frame, 2 * frame), frame > 5);
+            }
+        }
+        var bytes = File.ReadAllBytes(path);
+        switch (fault)
+        {
+            // Inside the last frame's checksum, as a crash in the middle of writing leaves it.
+            case Fault.Cut: bytes = bytes[..^2]; break;
+            case Fault.Damaged: bytes[bytes.Length / 2] ^= 0x40; break;
+            case Fault.NotARecording: bytes = "{\"strings\":{}}"u8.ToArray(); break;
+        }
+        File.WriteAllBytes(path, bytes);
+
+        var options = new CommandLineOptions { ReplayFile = path, DataDirectory = Path.Combine(_folder, "replay") };
+        var error = new StringWriter();
+        var prepared = SessionFiles.PrepareReplay(ref options, out var playback, out _, error);
+        if (refusal == null)
+        {
+            Assert.True(prepared, error.ToString());
+            Assert.True(playback!.Cut);
+            Assert.Equal(9, playback.Frames.Count);
+            Assert.Equal(new Vector2(9, 18), playback.Frames[^1].Pointer);
+            Assert.True(playback.Frames[^1].Held);
+            Assert.Equal(["{\"function\":\"ad\"}"], playback.Frames[3].NativeMessages);
+            Assert.Equal(3, options.Seed);
+            Assert.Equal("EN", options.Language);
+            return;
+        }
+        Assert.False(prepared);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(refusal, line);
+        Assert.False(Directory.Exists(options.DataDirectory));
+    }
+
     /// <summary>Five minutes: catches, purchases, a video offer tapped, Esc, focus lost and a minimise and restore.</summary>
     private static void Play(HeadlessGame game, SessionRecorder recorder)
     {
@@ -73,7 +129,7 @@ public sealed class SessionReplayTests(GraphicsFixture graphics) : IDisposable
             game.Drag(new Vector2(60, y), new Vector2(660, y + random.Next(-150, 150)), 20);
             if (second % 10 == 0) BuyWhatIsAffordable(game);
             if (second % 30 == 0) game.Harness.Pointer.Press(new Vector2(640, 520));
-            game.Step(60 - 22);
+            game.Step(120 - 22);
             game.Harness.Pointer.Release();
             if (second == 120)
             {
