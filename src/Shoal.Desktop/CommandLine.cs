@@ -16,12 +16,14 @@ public sealed record CommandLineOptions
     public Native.AdsMode Ads { get; init; } = Native.AdsMode.Available;
     public string? ScreenshotFile { get; init; }
     public int Frames { get; init; } = 60;
-    private bool FramesGiven { get; init; }
+    public bool FramesGiven { get; private init; }
     /// <summary>The size came from the command line, so it wins over the kept one.</summary>
     public bool WindowGiven { get; init; }
     public string? ExportSaveFile { get; init; }
     public string? ImportSaveFile { get; init; }
     public bool ShowVersion { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
     public DesktopEntryAction? DesktopEntry { get; init; }
     public bool Stats { get; init; }
 
@@ -70,6 +72,12 @@ public sealed record CommandLineOptions
             CommandOption.Path<CommandLineOptions>("--import-save", "FILE",
                 "check an exported save and install it (the current save is kept as prefs.json.prev), then exit; a damaged or foreign file is refused with exit code 2",
                 "a file name", (o, v) => o with { ImportSaveFile = v }),
+            CommandOption.Path<CommandLineOptions>("--record", "FILE",
+                "write what the game takes from outside (seed, options, starting save, and per frame the time, pointer, keys, window and native messages) to FILE as it plays",
+                "a file name for the recording", (o, v) => o with { RecordFile = v }),
+            CommandOption.Path<CommandLineOptions>("--replay", "FILE",
+                "play a recording back frame for frame, in the window or with --screenshot (to its end, or --frames frames), in --data-dir if empty or new, else a new temporary folder; another version's, a damaged or unreadable recording is refused with exit code 2",
+                "a recording made with --record", (o, v) => o with { ReplayFile = v }),
             CommandOption.Switch<CommandLineOptions>("--version", "print the game's version and the commit it was built from, then exit",
                 o => o with { ShowVersion = true }),
             CommandOption.Switch<CommandLineOptions>(InstallEntryName,
@@ -89,6 +97,8 @@ public sealed record CommandLineOptions
         o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither"
         : o.DesktopEntry == DesktopEntryAction.Both ? $"{InstallEntryName} and {UninstallEntryName} undo each other: give one of them"
         : o.ExportSaveFile != null && o.ImportSaveFile != null ? "--export-save and --import-save do opposite things: give one of them"
+        : o.ReplayFile != null && (o.ExportSaveFile ?? o.ImportSaveFile) != null ? "--replay plays a recording in a folder of its own: it takes no --export-save or --import-save"
+        : o.ReplayFile != null && o.RecordFile != null && Path.GetFullPath(o.ReplayFile) == Path.GetFullPath(o.RecordFile) ? "--record would write over the recording --replay plays: give another file"
         : null;
 
     private static bool TryParseSize(string value, out int width, out int height)

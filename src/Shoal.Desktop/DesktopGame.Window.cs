@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using CommonWorkFlow.UIBase;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -40,17 +40,21 @@ public sealed partial class DesktopGame
     {
         while (_keysPressed.TryDequeue(out var key))
         {
+            if (key == Keys.F11) ToggleFullScreen();
             // Esc under a video would close the dialog the video is paying for.
-            if (key == Keys.Escape && _native.Gate.GameGetsKeys) PanelManager.instance?.Back();
-            else if (key == Keys.F11) ToggleFullScreen();
-            else if (FocusKeyOf(key) is { } focusKey) _host?.TryGetService<KeyboardFocus>()?.Handle(focusKey);
+            else if (key != Keys.Escape || _native.Gate.GameGetsKeys) Key(GameKey(key, _keysHeld.Contains(Keys.LeftShift) || _keysHeld.Contains(Keys.RightShift)));
         }
     }
 
+    /// <summary>A pressed key as the game and a recording know it: the key, with Shift held as one bit above the key codes.</summary>
+    private static int GameKey(Keys key, bool shift) => (int)key | (shift ? ShiftBit : 0);
+
+    private const int ShiftBit = 1 << 16;
+
     /// <summary>Tab (Shift+Tab backwards) and the arrows move the keyboard's ring; Enter and Space press.</summary>
-    private FocusKey? FocusKeyOf(Keys key) => key switch
+    private static FocusKey? FocusKeyOf(int gameKey) => (Keys)(gameKey & ~ShiftBit) switch
     {
-        Keys.Tab => _keysHeld.Contains(Keys.LeftShift) || _keysHeld.Contains(Keys.RightShift) ? FocusKey.Previous : FocusKey.Next,
+        Keys.Tab => (gameKey & ShiftBit) != 0 ? FocusKey.Previous : FocusKey.Next,
         Keys.Up => FocusKey.Up,
         Keys.Down => FocusKey.Down,
         Keys.Left => FocusKey.Left,

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Rendering;
+using Shoal.Engine.Replay;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 using CommonWorkFlow;
@@ -32,7 +33,6 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly RepeatedFaultLog _updateFaults;
     private readonly RepeatedFaultLog _drawFaults;
     private GameHost? _host;
-    private ManualClock? _frameClock;
     private DrawListRenderer? _renderer;
     private RenderTarget2D? _screen;
     private SpriteBatch? _present;
@@ -43,10 +43,12 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private LifecycleBridge? _lifecycle;
     private int _framesRun;
     private readonly FrameStats? _stats;
+    private readonly int _seed;
 
     /// <param name="log">The process's log, with its console and file sinks; the game's host writes to it.</param>
     /// <param name="work">The pictures and fonts already loading on worker threads.</param>
-    public DesktopGame(CommandLineOptions options, string dataDirectory, StartupWork work, Stopwatch sinceStart, Log log)
+    /// <param name="replay">A recording to play in place of the window's own input.</param>
+    public DesktopGame(CommandLineOptions options, string dataDirectory, StartupWork work, Stopwatch sinceStart, Log log, SessionPlayback? replay = null)
     {
         _work = work;
         Log = log;
@@ -55,14 +57,20 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _options = options;
         _dataDirectory = dataDirectory;
         _sinceStart = sinceStart;
+        _feed = replay == null ? null : new SessionFeed(replay);
+        _clock = new ManualClock(replay == null ? DateTime.UtcNow : new DateTime(replay.Header.StartUtcTicks, DateTimeKind.Utc));
         _native = new DesktopNativeSdk(new NativeSdkOptions
         {
             DataDirectory = dataDirectory,
             Log = log,
             Ads = options.Ads,
             AdSeconds = options.AdSeconds ?? NativeSdkOptions.DefaultAdSeconds,
+            Delivered = json => _recorder?.NativeMessage(json),
+            Replayed = _feed == null ? null : () => _feed.NativeMessages,
         });
         if (options.Stats) _stats = new FrameStats(log);
+        _seed = options.Seed ?? Environment.TickCount;
+        _recorder = SessionFiles.StartRecording(options.RecordFile, () => Header(options, _seed, _clock.UtcNow, dataDirectory), log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -101,10 +109,10 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         {
             AssetsRoot = Path.Combine(AppContext.BaseDirectory, "assets"),
             DataDirectory = _dataDirectory,
-            Pointer = _native.GateOver(_pointer),
-            // A screenshot must not depend on how fast the machine is: its clock moves by frames.
-            Clock = Screenshot ? _frameClock = new ManualClock(DateTime.UtcNow) : new SystemClock(),
-            Seed = _options.Seed ?? Environment.TickCount,
+            Pointer = _native.GateOver(RawPointer),
+            // Read once a frame (see BeginFrame); a screenshot's moves by frames, not by how fast the machine is.
+            Clock = _clock,
+            Seed = _seed,
             ScreenSize = size,
             Log = Log,
         });
@@ -118,13 +126,10 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         ListenForKeys();
         ReportWindowSize();
         Window.ClientSizeChanged += (_, _) => ReportWindowSize();
-        _lifecycle = new LifecycleBridge(_host.SetFocus, _host.SetPaused, _host.Quit, Log);
+        _lifecycle = new LifecycleBridge(Focus, Pause, QuitGame, Log);
         Exiting += (_, _) => _lifecycle.Quit();
         Exiting += (_, _) => KeepWindowState();
     }
-
-    /// <summary>The screen adaptations key on the window's real size in pixels.</summary>
-    private void ReportWindowSize() => ScreenInfo.Pixels = new System.Numerics.Vector2(Window.ClientBounds.Width, Window.ClientBounds.Height);
 
     /// <summary>Asks the window to close at its next update; safe to call from a signal handler's thread.</summary>
     public void RequestExit(string reason) => _exitReason ??= reason;
@@ -138,13 +143,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         var host = Host;
-        if (!Screenshot) _lifecycle!.Observe(LifecycleWindow.IsShown(Window.Handle), IsActive);
-        _pointer.Letterbox = WindowLetterbox(host.DrawList);
-        _pointer.Poll(IsActive || Screenshot);
+        if (BeginFrame(gameTime) is not { } elapsed) return;
         _native.Gate.Refresh();
-        if (!Screenshot) HandleKeys();
-        var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
-        _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
         var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, IsActive, host.Time.FrameCount);
         host.PictureWanted = pictureShown;
         _stats?.StartPart();
@@ -155,6 +155,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         _stats?.EndUpdate();
+        EndFrame(elapsed);
         if (!Screenshot) ApplyFramePacing(host.Time);
         if (!pictureShown) SuppressDraw();
         // Moves have no event; a look twice a second is enough to keep the place.
@@ -213,7 +214,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             using var process = Process.GetCurrentProcess();
             Log.Info($"First game-scene frame after {shownAfter:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / Megabyte} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB ({committedBefore / Megabyte} MB before start-up's garbage went)");
         }
-        if (Screenshot && _framesRun >= _options.Frames) SaveScreenshotAndExit();
+        if (Screenshot && _framesRun >= ScreenshotFrames) SaveScreenshotAndExit();
         base.Draw(gameTime);
     }
 
@@ -270,6 +271,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _screen?.Dispose();
         _present?.Dispose();
         _host?.Dispose();
+        _recorder?.Dispose();
         (_audio as IDisposable)?.Dispose();
         base.UnloadContent();
     }

@@ -26,6 +26,8 @@ public static class Program
             return 1;
         }
 
+        Shoal.Engine.Replay.SessionPlayback? replay = null;
+        if (options.ReplayFile != null && !SessionFiles.PrepareReplay(ref options, out replay, out _, Console.Error)) return 2;
         var dataDirectory = options.ResolveDataDirectory();
         try
         {
@@ -74,7 +76,8 @@ public static class Program
             // Before the window system starts, so that it passes on to ours the X errors it does not handle.
             DesktopGame? running = null;
             LifecycleWindow.HandleXErrors(reason => running?.RequestExit(reason), log);
-            using var game = new DesktopGame(options, dataDirectory, work, sinceStart, log);
+            if (replay != null) log.Info($"Replaying {replay.Frames.Count} frames{(replay.Cut ? " (the recording is cut: it plays up to where it ends)" : "")} in {dataDirectory}");
+            using var game = new DesktopGame(options, dataDirectory, work, sinceStart, log, replay);
             running = game;
             using var signals = new LifecycleSignals(game.RequestExit);
             game.Run();

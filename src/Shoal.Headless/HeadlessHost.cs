@@ -2,6 +2,7 @@ using System.Numerics;
 using Shoal.Engine.Host;
 using Shoal.Engine.Input;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Replay;
 using Shoal.Engine.Time;
 using Shoal.Game.Content;
 
@@ -22,6 +23,8 @@ public sealed class HeadlessHostOptions
     public double TickSeconds { get; set; } = GameHostOptions.DefaultTickSeconds;
     /// <summary>Game time one <see cref="HeadlessHost.Step"/> covers; the manual clock moves by as much.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60;
+    /// <summary>Writes down every stepped frame and the life cycle when set (the caller disposes it).</summary>
+    public SessionRecorder? Recorder { get; set; }
     /// <summary>The log every host of this run writes to; a fresh log with no sinks when not set.</summary>
     public Log? Log { get; set; }
 }
@@ -50,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
         _tickSeconds = options.TickSeconds;
         Clock = new ManualClock(options.UtcStart);
         Log = options.Log ?? new Log();
+        Recorder = options.Recorder;
         Host = NewHost();
     }
 
@@ -64,6 +68,7 @@ public sealed class HeadlessHost : IDisposable
     public int Seed { get; }
     public double FrameSeconds { get; }
     public Log Log { get; }
+    public SessionRecorder? Recorder { get; }
 
     /// <summary>A fresh host over the same folders, clock and pointer: what a restart of the game sees (the old host is disposed).</summary>
     public GameHost NewHost()
@@ -89,6 +94,38 @@ public sealed class HeadlessHost : IDisposable
         {
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Host.Update(FrameSeconds);
+            Recorder?.EndFrame(FrameSeconds, Clock.UtcNow, Pointer.Position, Pointer.ButtonHeld);
+        }
+    }
+
+    /// <summary>The window gains or loses the focus, written down when recording.</summary>
+    public void SetFocus(bool focused)
+    {
+        Recorder?.Focus(focused);
+        Host.SetFocus(focused);
+    }
+
+    /// <summary>The window is minimised or shown again, written down when recording.</summary>
+    public void SetPaused(bool paused)
+    {
+        Recorder?.Pause(paused);
+        Host.SetPaused(paused);
+    }
+
+    /// <summary>The game quits, written down when recording.</summary>
+    public void Quit()
+    {
+        Recorder?.Quit();
+        Host.Quit();
+    }
+
+    /// <summary>Plays a recording's frames on this host from where it stands, the clock and pointer as recorded; keys and window sizes go to <paramref name="key"/> and <paramref name="windowSize"/>.</summary>
+    public void Replay(SessionFeed feed, Action<int>? key = null, Action<int, int>? windowSize = null)
+    {
+        var inputs = new SessionInputs(Host.SetFocus, Host.SetPaused, Host.Quit, key ?? (_ => { }), windowSize ?? ((_, _) => { }));
+        while (feed.Next(Clock, Pointer, inputs) is { } frame)
+        {
+            if (frame.Updates) Host.Update(frame.Elapsed);
         }
     }
 

@@ -23,6 +23,10 @@ public sealed record NativeSdkOptions
     /// <summary>How long the network takes to have a video ready, after start and after each video.</summary>
     public float ReadySeconds { get; init; } = 3f;
     public NativeLook? Look { get; init; }
+    /// <summary>Hears every message as it is handed to the game (a recording writes them down).</summary>
+    public Action<string>? Delivered { get; init; }
+    /// <summary>A replay's messages for the frame that runs, handed to the game in place of the layer's own.</summary>
+    public Func<IEnumerable<string>>? Replayed { get; init; }
 
     public const float DefaultAdSeconds = 5f;
 }
@@ -216,12 +220,25 @@ public sealed class DesktopNativeSdk : INativeSdk
     private void Deliver()
     {
         if (_receive == null) return;
+        if (_options.Replayed is { } replayed)
+        {
+            // The layer's windows still open and close with the recorded pointer; what it says comes from the recording.
+            _pending.Clear();
+            foreach (var json in replayed()) Hand(json);
+            return;
+        }
         var frame = _host?.Time.FrameCount ?? long.MaxValue;
         while (_pending.TryPeek(out var next) && next.Frame < frame)
         {
             _pending.Dequeue();
-            _receive(next.Json);
+            Hand(next.Json);
         }
+    }
+
+    private void Hand(string json)
+    {
+        _options.Delivered?.Invoke(json);
+        _receive!(json);
     }
 
     private void Draw(GameHost host)
