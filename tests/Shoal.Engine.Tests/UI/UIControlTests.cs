@@ -222,15 +222,9 @@ public class UIControlTests
     [InlineData("A very long label indeed", 20f, 100f, 12f)]
     public void Best_fit_shrinks_until_every_line_fits(string value, float width, float height, float expected)
     {
-        using var ui = TestHost.Build(o => o.WithUI());
         var measurer = new FixedMeasurer();
-        ui.Host.SetService<ITextMeasurer>(measurer);
-        var text = TestHost.Box(ui.Root, "Text", 300, 300, width, height).Node.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = 40;
-        text.MinFontSize = 12;
-        text.BestFit = true;
-        ui.Step();
+        using var ui = TestHost.Build(o => o.WithUI());
+        var text = BestFitText(ui, measurer, value, width, height);
         var item = Assert.Single(ui.Items());
         Assert.Equal(expected, text.ResolvedFontSize);
         Assert.Equal(expected, item.FontSize);
@@ -252,17 +246,24 @@ public class UIControlTests
     public void A_one_line_text_that_would_shrink_breaks_onto_two_lines_when_that_keeps_it_larger(string value, float width, float height, float size, string shown)
     {
         using var ui = TestHost.Build(o => o.WithUI());
-        ui.Host.SetService<ITextMeasurer>(new FixedMeasurer());
+        var text = BestFitText(ui, new FixedMeasurer(), value, width, height);
+        var item = Assert.Single(ui.Items());
+        Assert.Equal(size, item.FontSize);
+        Assert.Equal(shown, item.Text);
+        Assert.Equal(value, text.Value);
+    }
+
+    /// <summary>A best-fit text of size 40 (at least 12) in a box of its own, laid out once.</summary>
+    private static Text BestFitText(TestHost ui, ITextMeasurer measurer, string value, float width, float height)
+    {
+        ui.Host.SetService(measurer);
         var text = TestHost.Box(ui.Root, "Text", 300, 300, width, height).Node.AddComponent<Text>();
         text.Value = value;
         text.FontSize = 40;
         text.MinFontSize = 12;
         text.BestFit = true;
         ui.Step();
-        var item = Assert.Single(ui.Items());
-        Assert.Equal(size, item.FontSize);
-        Assert.Equal(shown, item.Text);
-        Assert.Equal(value, text.Value);
+        return text;
     }
 
     [Fact]
