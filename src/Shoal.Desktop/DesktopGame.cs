@@ -99,7 +99,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             DataDirectory = _dataDirectory,
             Pointer = _native.GateOver(_pointer),
             // A screenshot must not depend on how fast the machine is: its clock moves by frames.
-            Clock = Screenshot ? _frameClock = new ManualClock(DateTime.UtcNow) : new SystemClock(),
+            Clock = Screenshot ? _frameClock = new ManualClock(new SystemClock(Log).UtcNow) : new SystemClock(Log),
             Seed = _options.Seed ?? Environment.TickCount,
             ScreenSize = size,
             Log = Log,
