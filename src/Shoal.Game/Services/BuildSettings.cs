@@ -66,16 +66,7 @@ public sealed class BuildSettings
         {
             if (key.StartsWith('_')) continue;
             if (node?.GetValueKind() == JsonValueKind.String) values[key] = node.GetValue<string>();
-            else log.Warning($"Settings file {path}: \"{key}\" is not a string (it is {KindOf(node)}); it is ignored");
+            else log.Warning($"Settings file {path}: \"{key}\" is not a string (it is {JsonGetters.KindOf(node)}); it is ignored");
         }
     }
-
-    private static string KindOf(JsonNode? node) => node?.GetValueKind() switch
-    {
-        null or JsonValueKind.Null => "null",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Number => "a number",
-        _ => "true or false",
-    };
 }
