@@ -19,6 +19,8 @@ public sealed partial class DesktopGame
     private readonly SessionFeed? _feed;
     private readonly ScriptedPointer _replayPointer = new();
     private readonly ManualClock _clock;
+    /// <summary>The machine's clock, brought within the span the game counts with (<see cref="ClockRange"/>).</summary>
+    private readonly SystemClock _wallClock;
     private System.Numerics.Vector2 _screenPixels;
 
     /// <summary>The pointer as the device gives it, under the native layer's gate: the mouse, or the recorded one.</summary>
@@ -48,7 +50,7 @@ public sealed partial class DesktopGame
     {
         if (_feed != null) return BeginReplayedFrame();
         if (Screenshot) _clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
-        else _clock.Set(DateTime.UtcNow);
+        else _clock.Set(_wallClock.UtcNow);
         if (!Screenshot) _lifecycle!.Observe(LifecycleWindow.IsShown(Window.Handle), IsActive);
         _pointer.Letterbox = WindowLetterbox(Host.DrawList);
         _pointer.Poll(IsActive || Screenshot);

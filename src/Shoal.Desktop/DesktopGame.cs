@@ -58,7 +58,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _dataDirectory = dataDirectory;
         _sinceStart = sinceStart;
         _feed = replay == null ? null : new SessionFeed(replay);
-        _clock = new ManualClock(replay == null ? DateTime.UtcNow : new DateTime(replay.Header.StartUtcTicks, DateTimeKind.Utc));
+        _wallClock = new SystemClock(log);
+        _clock = new ManualClock(replay == null ? _wallClock.UtcNow : new DateTime(replay.Header.StartUtcTicks, DateTimeKind.Utc));
         _native = new DesktopNativeSdk(new NativeSdkOptions
         {
             DataDirectory = dataDirectory,

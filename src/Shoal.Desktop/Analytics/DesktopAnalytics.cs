@@ -1,5 +1,6 @@
 using CommonWorkFlow.SDKManager;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Time;
 
 namespace Shoal.Desktop.Analytics;
 
@@ -12,8 +13,8 @@ public sealed class DesktopAnalytics(string dataDirectory, Log log, Func<DateTim
     public const string Folder = "analytics";
     public const string ServiceOne = "analytics-one", ServiceTwo = "analytics-two";
 
-    private readonly AnalyticsFile _one = new(Path.Combine(dataDirectory, Folder, ServiceOne + ".jsonl"), ServiceOne, utcNow ?? (() => DateTime.UtcNow), log, sizeLimit);
-    private readonly AnalyticsFile _two = new(Path.Combine(dataDirectory, Folder, ServiceTwo + ".jsonl"), ServiceTwo, utcNow ?? (() => DateTime.UtcNow), log, sizeLimit);
+    private readonly AnalyticsFile _one = new(Path.Combine(dataDirectory, Folder, ServiceOne + ".jsonl"), ServiceOne, utcNow ?? (() => ClockRange.Clamp(DateTime.UtcNow)), log, sizeLimit);
+    private readonly AnalyticsFile _two = new(Path.Combine(dataDirectory, Folder, ServiceTwo + ".jsonl"), ServiceTwo, utcNow ?? (() => ClockRange.Clamp(DateTime.UtcNow)), log, sizeLimit);
     private bool _oneStarted, _twoStarted;
 
     public void StartServiceOne(string appKey, string channel)

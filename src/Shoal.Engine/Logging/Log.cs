@@ -40,14 +40,17 @@ public sealed class Log
     public void Warning(string message, Exception? exception = null) => Write(LogLevel.Warning, message, exception);
     public void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
 
-    /// <summary>Hands the line to every sink; a sink that fails (a closed file, a closed console) is skipped, never the caller's problem.</summary>
+    /// <summary>
+    /// Hands the line to every sink; a sink that fails (a closed file, a closed console, a time it cannot
+    /// print) is skipped, never the caller's problem: a line logged while the game quits must not stop the quit.
+    /// </summary>
     public void Write(LogLevel level, string message, Exception? exception = null)
     {
         var record = new LogRecord(level, message, exception);
         foreach (var sink in _sinks)
         {
             try { sink.Write(record); }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+            catch (Exception) { }
         }
     }
 }

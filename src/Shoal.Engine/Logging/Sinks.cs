@@ -1,3 +1,5 @@
+using Shoal.Engine.Time;
+
 namespace Shoal.Engine.Logging;
 
 public sealed class ConsoleLogSink : ILogSink
@@ -9,14 +11,17 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends every line to a file; the file is opened once and flushed per line.</summary>
+/// <summary>Appends every line to a file, stamped with the local time; the file is opened once and flushed per line.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
     private readonly object _gate = new();
+    private readonly IClock _clock;
 
-    public FileLogSink(string path)
+    /// <param name="clock">Stamps the lines; the machine's clock unless a test gives one.</param>
+    public FileLogSink(string path, IClock? clock = null)
     {
+        _clock = clock ?? new SystemClock();
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
@@ -24,7 +29,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(in LogRecord record)
     {
         var text = record.Text;
-        lock (_gate) _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{record.Level}] {text}");
+        // Brought within range here too: a stamp that cannot be printed would silence the log.
+        var stamp = ClockRange.Clamp(_clock.UtcNow).ToLocalTime();
+        lock (_gate) _writer.WriteLine($"{stamp:yyyy-MM-dd HH:mm:ss.fff} [{record.Level}] {text}");
     }
 
     /// <summary>Closes the file; a last flush the disk refuses (it is full) loses those lines, never the process.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Time;
 
 namespace Shoal.Engine.Storage;
 
@@ -497,7 +498,7 @@ public sealed class PreferenceStore
         return candidate;
     }
 
-    private static string Stamp() => DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+    private static string Stamp() => ClockRange.Clamp(DateTime.UtcNow).ToLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     private static string Sanitize(string key)
     {

@@ -68,7 +68,7 @@ public static class GameBootstrap
     {
         ResetStatics();
         host.OnDispose(ResetStatics);
-        TimeHelper.Use(host.Clock);
+        TimeHelper.Use(host.Clock, host.Log);
         PlayerPrefs.Open(host.DataDirectory, host.Log);
         GameSortingLayers.Define(host.SortingLayers);
         InstallEngine(host, options);

@@ -45,7 +45,7 @@ public sealed partial class DBManager
         var key = GameController.GatherTimeKey;
         if (!PlayerPrefs.HasKey(key)) return;
         var text = PlayerPrefs.GetString(key);
-        var now = TimeHelper.ConvertDateTimeInt(Host.Clock.Now);
+        var now = TimeHelper.NowIndex();
         string problem;
         if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var stored)) problem = "is not a whole number of seconds";
         else if (stored > now + FutureToleranceSeconds) problem = $"lies {stored - now} s in the future";

@@ -74,6 +74,17 @@ public static class JsonGetters
 
     public static string Describe(JsonNode? node) => node == null ? "null" : node.ToJsonString();
 
+    /// <summary>What kind of value the node holds, without its content: for values that may be secrets.</summary>
+    public static string KindOf(JsonNode? node) => node?.GetValueKind() switch
+    {
+        null or JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text",
+        _ => "true or false",
+    };
+
     /// <summary>A JSON number as a double, whether it was parsed from text or built in code from any numeric type.</summary>
     private static double NumberOf(JsonNode node) =>
         node.AsValue().TryGetValue<double>(out var value)

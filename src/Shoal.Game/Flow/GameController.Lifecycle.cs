@@ -18,7 +18,7 @@ public sealed partial class GameController
     /// <summary>Between a pause and its resume: the reading of the pause stands until the time away is counted.</summary>
     public bool IsAway { get; private set; }
 
-    public long NowTimeIndex() => TimeHelper.ConvertDateTimeInt(Host.Clock.Now);
+    public long NowTimeIndex() => TimeHelper.NowIndex();
 
     public void SaveGatherTime() => PlayerPrefs.SetString(GatherTimeKey, NowReading);
 

@@ -332,15 +332,15 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
         if (configParams == null || !configParams.TryGetPropertyValue(key, out var node)) return null;
         if (node?.GetValueKind() == JsonValueKind.Number && node.AsValue().TryGetValue<int>(out var value)) return value;
         if (node?.GetValueKind() == JsonValueKind.String && int.TryParse(node.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return value;
-        throw new FormatException($"\"{key}\" is not an integer: {JsonGetters.Describe(node)}");
+        throw new FormatException($"\"{key}\" is not an integer: {AndroidSDKMsgHandler.Quote(JsonGetters.Describe(node))}");
     }
 
-    /// <summary>A text parameter; none when absent; a value of another kind is logged and reads as none.</summary>
+    /// <summary>A text parameter; none when absent; a value of another kind is logged (by its kind only: text parameters hold keys) and reads as none.</summary>
     private static string? ParamString(string key)
     {
         if (configParams == null || !configParams.TryGetPropertyValue(key, out var node)) return null;
         if (node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
-        SupervisorLog?.Warning($"Native parameter \"{key}\" is not a text: {JsonGetters.Describe(node)}");
+        SupervisorLog?.Warning($"Native parameter \"{key}\" is not a text (it is {JsonGetters.KindOf(node)}); it is not used");
         return null;
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Storage;
 
 namespace CommonWorkFlow;
 
@@ -8,6 +9,8 @@ namespace CommonWorkFlow;
 /// Addresses, keys and switches that belong to a build, not to the code: read from the shipped
 /// "Settings/BuildSettings.json", with single values overridden by a file of the same name in the
 /// data directory. Every value is a string; a missing one is empty, which switches its feature off.
+/// Some values are secrets (the request's salt), so no line about these files ever quotes a value, of
+/// whatever type it is: a line names the file, the key and what kind of value it found.
 /// </summary>
 public sealed class BuildSettings
 {
@@ -36,15 +39,22 @@ public sealed class BuildSettings
     /// <summary>Adds the string members of one settings file; a file that cannot be read is logged and skipped whole.</summary>
     private static void ReadInto(Dictionary<string, string> values, string path, Log log)
     {
-        if (!File.Exists(path)) return;
+        if (InputFile.KindOf(path) == FileKind.Missing) return;
+        if (!InputFile.TryReadText(path, out var text, out var problem))
+        {
+            log.Error($"Settings file {path} cannot be read ({problem}); its values are not used");
+            return;
+        }
         JsonObject? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            root = StrictJson.Parse(text) as JsonObject;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            log.Error($"Settings file {path} cannot be read ({e.Message}); its values are not used");
+            // The parser's message quotes the text it stopped at, which may be part of a secret.
+            var place = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : " (a key written twice)";
+            log.Error($"Settings file {path} is not valid JSON{place}; its values are not used");
             return;
         }
         if (root == null)
@@ -56,7 +66,7 @@ public sealed class BuildSettings
         {
             if (key.StartsWith('_')) continue;
             if (node?.GetValueKind() == JsonValueKind.String) values[key] = node.GetValue<string>();
-            else log.Warning($"Settings file {path}: \"{key}\" is not a string ({JsonGetters.Describe(node)}); it is ignored");
+            else log.Warning($"Settings file {path}: \"{key}\" is not a string (it is {JsonGetters.KindOf(node)}); it is ignored");
         }
     }
 }

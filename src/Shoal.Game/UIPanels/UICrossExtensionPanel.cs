@@ -62,9 +62,9 @@ public sealed class UICrossExtensionPanel : BaseView
             Log.Warning($"Native \"ce\" promotion data is not a JSON object: {AndroidSDKMsgHandler.Quote(text)}");
             return;
         }
-        m_TitleText.SetText(Member(data, "Title"));
-        m_GameTex.SetText(Member(data, "GameName"));
-        m_DescriptTex.SetText(Member(data, "Descript"));
+        m_TitleText.SetOutsideText(Member(data, "Title"), "Native \"ce\" promotion \"Title\"");
+        m_GameTex.SetOutsideText(Member(data, "GameName"), "Native \"ce\" promotion \"GameName\"");
+        m_DescriptTex.SetOutsideText(Member(data, "Descript"), "Native \"ce\" promotion \"Descript\"");
         _GameEndUrl = Member(data, "ButtonAction");
     }
 
@@ -72,7 +72,7 @@ public sealed class UICrossExtensionPanel : BaseView
     private string Member(JsonObject data, string key)
     {
         if (data.TryGetPropertyValue(key, out var node) && node?.GetValueKind() == JsonValueKind.String) return node.GetValue<string>();
-        Log.Warning($"Native \"ce\" promotion data has no text \"{key}\" ({JsonGetters.Describe(node)})");
+        Log.Warning($"Native \"ce\" promotion data has no text \"{key}\" ({AndroidSDKMsgHandler.Quote(JsonGetters.Describe(node))})");
         return "";
     }
 

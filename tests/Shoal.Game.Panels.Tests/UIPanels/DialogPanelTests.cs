@@ -445,6 +445,37 @@ public sealed class ConsentAndPromotionTests
         d.Game.ExpectWarning(reason);
     }
 
+    /// <summary>Texts of any length from the native layer: each cut to what its box holds as the window's fonts draw it, with a line naming it.</summary>
+    [Theory]
+    [InlineData("Title", "More games ", 100_000)]
+    [InlineData("Title", "W", 100_000)]
+    [InlineData("GameName", "海鱼", 5_000)]
+    [InlineData("Descript", "Guide the ships home. ", 300)]
+    [InlineData("Descript", "😀", 100_000)]
+    public void A_flood_of_promotion_text_is_cut_to_its_box_and_named(string field, string unit, int length)
+    {
+        using var d = new DialogGame(PromoOn);
+        using var measurer = new ShippedFontMeasurer();
+        d.Game.Host.SetService<Shoal.Engine.Rendering.ITextMeasurer>(measurer);
+        var flood = string.Concat(Enumerable.Repeat(unit, length / unit.Length + 1))[..length];
+        var data = new System.Text.Json.Nodes.JsonObject { ["Title"] = "More games", ["GameName"] = "Harbour Lights", ["Descript"] = "Guide the ships home", ["ButtonAction"] = "https://example.com/x" };
+        data[field] = flood;
+
+        var panel = OpenPromotion(d, data.ToJsonString());
+
+        foreach (var text in new[] { panel.m_TitleText!, panel.m_GameTex!, panel.m_DescriptTex! })
+        {
+            var (size, _, fits) = text.Fit(measurer, text.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.Size);
+            Assert.True(fits && size >= Shoal.Game.Content.Panels.PanelKit.SmallestReadableSize(text.FontSize), $"{text.Node.Name}: \"{text.Value}\" at {size}");
+        }
+        var cut = new Dictionary<string, string> { ["Title"] = panel.m_TitleText!.Value, ["GameName"] = panel.m_GameTex!.Value, ["Descript"] = panel.m_DescriptTex!.Value }[field];
+        Assert.EndsWith(OutsideText.Ellipsis, cut);
+        Assert.StartsWith(cut[..^OutsideText.Ellipsis.Length], flood);
+        Assert.False(char.IsHighSurrogate(cut[^2]), "the cut splits a pair");
+        d.Game.ExpectWarning($"promotion \"{field}\" ({length} characters) is cut to fit its box");
+        if (field != "Title") Assert.Equal("More games", panel.m_TitleText.Value);
+    }
+
     [Theory]
     [InlineData(null, "gave no promotion data")]
     [InlineData("not json", "cannot be read")]

@@ -161,6 +161,20 @@ public class SupervisorMessageTests
         game.ExpectWarning("\"isShowReview\" is not an integer");
     }
 
+    /// <summary>The analytics keys are secrets: one of the wrong kind is named with its kind, its content never logged.</summary>
+    [Theory]
+    [InlineData("[\"k-31415926535\"]", "a list")]
+    [InlineData("{\"v\":\"k-31415926535\"}", "an object")]
+    [InlineData("31415926535", "a number")]
+    public void A_mistyped_secret_parameter_is_never_quoted(string value, string kind)
+    {
+        var (game, _, _) = Started($"{{\"analyticsTwoSwitch\":1,\"analyticsTwoSecretKey\":{value}}}");
+        using var _g = game;
+        Assert.Null(SDKSupervisor.GetAnalyticsTwoSecretKey());
+        game.ExpectWarning($"\"analyticsTwoSecretKey\" is not a text (it is {kind})");
+        Assert.DoesNotContain(game.Logs.Lines, l => l.Text.Contains("31415926535", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Data_reports_and_the_other_requests_send_their_exact_texts()
     {

@@ -1,4 +1,5 @@
 using CommonWorkFlow;
+using CommonWorkFlow.SDKManager;
 using Shoal.Engine.Logging;
 
 namespace Shoal.Game.Tests.Services;
@@ -44,5 +45,44 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.Equal("shipped", settings.Get("a"));
         Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains(Path.Combine(_data, BuildSettings.FileName)));
         Assert.True(File.Exists(Path.Combine(_data, BuildSettings.FileName)));
+    }
+
+    private const string Secret = "_0123456789abcdef0123456789abcdef";
+
+    /// <summary>The salt typed as something other than a string, in the shipped file or the local one, and a file broken just after it.</summary>
+    [Theory]
+    [InlineData(false, "[\"" + Secret + "\"]", "a list")]
+    [InlineData(true, "{\"value\":\"" + Secret + "\"}", "an object")]
+    [InlineData(true, "[[{\"v\":[\"" + Secret + "\"]}]]", "a list")]
+    [InlineData(false, "1234567890123456789", "a number")]
+    [InlineData(true, "null", "null")]
+    public void A_mistyped_secret_is_named_by_its_key_and_never_quoted(bool local, string value, string kind)
+    {
+        var path = local ? Path.Combine(_data, BuildSettings.FileName) : Path.Combine(_assets, BuildSettings.ShippedFolder, BuildSettings.FileName);
+        File.WriteAllText(path, $"{{\"a\":\"x\",\"{RemoteConfigSettings.SaltKey}\":{value}}}");
+        var settings = BuildSettings.Load(_assets, _data, new Log(_log));
+        Assert.False(settings.Has(RemoteConfigSettings.SaltKey));
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains($"\"{RemoteConfigSettings.SaltKey}\" is not a string (it is {kind})"));
+        AssertNotQuoted(value);
+    }
+
+    [Theory]
+    [InlineData("{\"remoteConfigSalt\":\"" + Secret + "\" \"b\":\"x\"}")]
+    [InlineData("{\"remoteConfigSalt\":" + Secret + "}")]
+    [InlineData("{\"remoteConfigSalt\":\"" + Secret + "\",\"remoteConfigSalt\":\"" + Secret + "\"}", "a key written twice")]
+    public void A_broken_file_around_a_secret_is_reported_by_its_place_only(string text, string place = "line 1")
+    {
+        File.WriteAllText(Path.Combine(_data, BuildSettings.FileName), text);
+        var settings = BuildSettings.Load(_assets, _data, new Log(_log));
+        Assert.Equal("shipped", settings.Get("a"));
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.Contains($"is not valid JSON ({place}"));
+        AssertNotQuoted(Secret);
+    }
+
+    /// <summary>No line holds any run of the secret long enough to matter.</summary>
+    private void AssertNotQuoted(string value)
+    {
+        var digits = Secret[1..9];
+        Assert.DoesNotContain(_log.Lines, l => l.Text.Contains(digits) || (value.Length > 8 && l.Text.Contains(value)));
     }
 }
