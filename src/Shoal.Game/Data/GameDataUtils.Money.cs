@@ -172,10 +172,21 @@ public static partial class GameDataUtils
     public static string WalletLabelText(double shown, string unit)
     {
         Span<char> buffer = stackalloc char[TextBufferLength];
-        return shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture)
-            ? WithCommas(WalletPrefix, buffer[..written], WalletCommas, unit)
-            : WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
+        if (!shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture))
+            return WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
+        // A slow count shows the same whole number for many frames: those frames reuse its text.
+        var digits = buffer[..written];
+        if (digits.SequenceEqual(_walletDigits.AsSpan(0, _walletDigitCount)) && ReferenceEquals(unit, _walletUnit)) return _walletText;
+        digits.CopyTo(_walletDigits);
+        _walletDigitCount = written;
+        _walletUnit = unit;
+        return _walletText = WithCommas(WalletPrefix, digits, WalletCommas, unit);
     }
+
+    private static readonly char[] _walletDigits = new char[TextBufferLength];
+    private static int _walletDigitCount;
+    private static string _walletUnit = "";
+    private static string _walletText = "";
 
     private static BigInteger Pow1000(int groups) => groups <= 0 ? BigInteger.One : BigInteger.Pow(intshift, groups);
 
@@ -234,5 +245,8 @@ public static partial class GameDataUtils
     {
         str = "";
         tmpStr = "";
+        _walletDigitCount = 0;
+        _walletUnit = "";
+        _walletText = "";
     }
 }
