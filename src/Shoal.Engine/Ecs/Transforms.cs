@@ -32,19 +32,15 @@ public sealed class TransformSystem : SystemBase
         _moved = GetEntityQuery(EntityQueryBuilder.Create().WithAll<LocalToWorld, Translation>().WithNone<Rotation>());
     }
 
-    // A matrix costs nanoseconds: a couple of thousand entities are one batch on the calling thread,
-    // cheaper than waking the workers.
-    private const int BatchSize = 2048;
-
     protected override void OnUpdate()
     {
         var m = EntityManager;
         var ltw = m.GetStore<LocalToWorld>();
         var pos = m.GetStore<Translation>();
         var entities = _rotated.GetEntityArray(out var n);
-        Jobs.ParallelForBatch(new RotatedJob { Entities = entities, Ltw = ltw, Pos = pos, Rot = m.GetStore<Rotation>() }, n, BatchSize);
+        Jobs.ParallelForBatch(new RotatedJob { Entities = entities, Ltw = ltw, Pos = pos, Rot = m.GetStore<Rotation>() }, n, 256);
         entities = _moved.GetEntityArray(out n);
-        Jobs.ParallelForBatch(new MovedJob { Entities = entities, Ltw = ltw, Pos = pos }, n, BatchSize);
+        Jobs.ParallelForBatch(new MovedJob { Entities = entities, Ltw = ltw, Pos = pos }, n, 256);
     }
 
     private struct RotatedJob : IJobParallelForBatch

@@ -13,9 +13,7 @@ public sealed class BoidCatchingSystem : SystemBase
     /// <summary>Where withdrawn fish wait, out of the sea.</summary>
     public static readonly Vector3 ParkingSpot = new(10, 100, 0);
 
-    // A fish costs a few nanoseconds here: batches this large keep the game's 2,000 fish on the
-    // calling thread, where waking the workers would cost more than the work.
-    private const int BatchSize = 1024;
+    private const int BatchSize = 64;
 
     private readonly CellFirstMembers _firstMembers = new();
     private BoidHunter[] Hunter = [];
@@ -52,7 +50,7 @@ public sealed class BoidCatchingSystem : SystemBase
                 Entities = fish, Ltw = EntityManager.GetStore<LocalToWorld>(), Positions = copyCellSelfPosition, Keys = cellKey,
                 CellSize = radius, Table = _firstMembers, Fish = n,
             }, n, BatchSize);
-            Jobs.ParallelForBatch(new HashPositions { Keys = cellKey, Table = _firstMembers }, n, BatchSize * 2);
+            Jobs.ParallelForBatch(new HashPositions { Keys = cellKey, Table = _firstMembers }, n, BatchSize * 4);
         }
         Jobs.ParallelForBatch(new compareHunterDistance
         {

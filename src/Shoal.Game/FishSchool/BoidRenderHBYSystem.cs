@@ -25,12 +25,11 @@ public sealed class BoidRenderHBYSystem : SystemBase
         var fish = _fish.GetEntityArray(out var n);
         var slots = _renderObjects.GetEntityArray(out var r);
         var records = m.GetStore<BoidRenderMeshHBY>();
-        // A copy of a few fields a slot: the game's slots are one batch on the calling thread.
         Jobs.ParallelForBatch(new UptateRenderHBYPosition
         {
             Fish = fish, Slots = slots, Records = records,
             Ltw = m.GetStore<LocalToWorld>(), Rotations = m.GetStore<Rotation>(), SelfData = m.GetStore<BoidSelfData>(),
-        }, Math.Min(n, r), 2048);
+        }, Math.Min(n, r), 128);
         for (var k = n; k < r; k++) records.GetRef(slots[k]).isfishinPool = 1;
         var views = m.GetObjectStore<UpdateLocalWorld2Transfrom>();
         for (var k = 0; k < r; k++) views.Get(slots[k])?.Apply(records.GetRef(slots[k]));

@@ -13,8 +13,6 @@ namespace CommonWorkFlow.Boids;
 public sealed class BoidSystem : SystemBase
 {
     private const int BatchSize = 64;
-    // The copy is a few loads and stores a fish, worth spreading only over large seas.
-    private const int CopyBatchSize = 1024;
 
     private readonly List<Boid> m_UniqueTypes = new(10);
     private readonly List<int> _uniqueIndices = new(10);
@@ -60,7 +58,7 @@ public sealed class BoidSystem : SystemBase
             Jobs.ParallelForBatch(new CopyPositions
             {
                 Entities = entities, Positions = translations, SelfData = selfData, Cells = cells, Settings = _schoolSettings, From = from,
-            }, swimming, CopyBatchSize);
+            }, swimming, BatchSize);
             Jobs.ParallelFor(new HashAndMergeSchool
             {
                 Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
