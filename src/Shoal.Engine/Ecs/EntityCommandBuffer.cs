@@ -104,7 +104,8 @@ public sealed class EntityCommandBuffer
             c.Clear();
         }
         var span = _sorted.AsSpan(0, total);
-        span.Sort(new CommandOrder());
+        // Sorting by the element's own order takes no comparer delegate, so playback allocates nothing.
+        span.Sort();
         if (_created.Length < _placeholders + 1) _created = new Entity[Math.Max(_placeholders + 1, _created.Length * 2)];
         Array.Clear(_created, 0, _placeholders + 1);
         foreach (ref var command in span) Apply(manager, log, ref command);
@@ -150,7 +151,7 @@ public sealed class EntityCommandBuffer
         private byte _element;
     }
 
-    private struct Command
+    private struct Command : IComparable<Command>
     {
         public int SortKey;
         public int Sequence;
@@ -159,12 +160,9 @@ public sealed class EntityCommandBuffer
         public Entity Source;
         public ComponentOps? Ops;
         public Payload Data;
-    }
 
-    private readonly struct CommandOrder : IComparer<Command>
-    {
-        public int Compare(Command a, Command b) =>
-            a.SortKey != b.SortKey ? a.SortKey.CompareTo(b.SortKey) : a.Sequence.CompareTo(b.Sequence);
+        public readonly int CompareTo(Command other) =>
+            SortKey != other.SortKey ? SortKey.CompareTo(other.SortKey) : Sequence.CompareTo(other.Sequence);
     }
 
     private sealed class Chunk

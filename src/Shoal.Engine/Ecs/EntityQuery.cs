@@ -162,8 +162,8 @@ public sealed class EntityQuery
         if (_rebuildAll || !_incremental) return;
         if (index >= _state.Length) Array.Resize(ref _state, Math.Max(index + 1, _state.Length * 2));
         if ((_state[index] & PendingBit) != 0) return;
-        // Past a quarter of the list a scan is as cheap as the merge.
-        if (_pendingCount >= 64 && _pendingCount >= _count / 4)
+        // Past a quarter of the entities a scan of them all is as cheap as the merge.
+        if (_pendingCount >= 64 && _pendingCount >= _manager.IndexLimit / 4)
         {
             for (var i = 0; i < _pendingCount; i++) _state[_pending[i]] &= ~PendingBit;
             _pendingCount = 0;
@@ -193,6 +193,8 @@ public sealed class EntityQuery
     private void Rebuild()
     {
         var limit = _manager.IndexLimit;
+        // A merge may have left the list in the smaller of the two buffers; keep the larger.
+        if (_scratch.Length > _entities.Length) (_entities, _scratch) = (_scratch, _entities);
         if (_entities.Length < limit) _entities = new int[Math.Max(limit, _entities.Length * 2)];
         _count = 0;
         for (var i = 0; i < limit; i++)
@@ -248,7 +250,8 @@ public sealed class EntityQuery
         if (_groupCursor.Length < _groupStart.Length) _groupCursor = new int[_groupStart.Length];
         Array.Copy(_groupCount, _groupCursor, _groupStart.Length);
         var count = _count + added - removed;
-        if (_scratch.Length < count) _scratch = new int[Math.Max(count, _entities.Length)];
+        // Doubled, not fitted: a list that grows by a few entities a pass would otherwise take a new buffer every time.
+        if (_scratch.Length < count) _scratch = new int[Math.Max(count, _entities.Length * 2)];
         var from = 0;
         var to = 0;
         int r = 0, a = 0;

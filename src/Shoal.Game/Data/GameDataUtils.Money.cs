@@ -183,9 +183,15 @@ public static partial class GameDataUtils
         if (ScientificNotation && unit.Length > 0 && companyUnitLst.IndexOf(unit) is > 0 and var groups)
             return WalletPrefix + Scientific(new BigInteger(Math.Round(shown)) * Pow1000(groups));
         Span<char> buffer = stackalloc char[TextBufferLength];
-        return shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture)
-            ? WithCommas(WalletPrefix, buffer[..written], WalletCommas, unit)
-            : WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
+        if (!shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture))
+            return WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
+        // A slow count shows the same whole number for many frames: those frames reuse its text.
+        var digits = buffer[..written];
+        if (digits.SequenceEqual(_walletDigits.AsSpan(0, _walletDigitCount)) && ReferenceEquals(unit, _walletUnit)) return _walletText;
+        digits.CopyTo(_walletDigits);
+        _walletDigitCount = written;
+        _walletUnit = unit;
+        return _walletText = WithCommas(WalletPrefix, digits, WalletCommas, unit);
     }
 
     /// <summary>Whole units as three significant digits and a power of ten, cut (not rounded) as the letters are: 1 234 567 gives 1.23e6.</summary>
@@ -209,6 +215,11 @@ public static partial class GameDataUtils
         (digits.Length - 1).TryFormat(text[length..], out var written, default, CultureInfo.InvariantCulture);
         return new string(text[..(length + written)]);
     }
+
+    private static readonly char[] _walletDigits = new char[TextBufferLength];
+    private static int _walletDigitCount;
+    private static string _walletUnit = "";
+    private static string _walletText = "";
 
     private static BigInteger Pow1000(int groups) => groups <= 0 ? BigInteger.One : BigInteger.Pow(intshift, groups);
 
@@ -267,5 +278,8 @@ public static partial class GameDataUtils
     {
         str = "";
         tmpStr = "";
+        _walletDigitCount = 0;
+        _walletUnit = "";
+        _walletText = "";
     }
 }

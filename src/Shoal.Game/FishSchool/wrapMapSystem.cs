@@ -22,11 +22,12 @@ public sealed class wrapMapSystem : SystemBase
         if (_warpMaps.IsEmpty) return;
         var warp = FishQueries.First<warpMap>(EntityManager, _warpMaps);
         var entities = _fish.GetEntityArray(out var n);
+        // Two additions a fish: a sea of the game's size is one batch on the calling thread.
         Jobs.ParallelForBatch(new WarpBoidPosition
         {
             Entities = entities, Positions = EntityManager.GetStore<Translation>(), SelfData = EntityManager.GetStore<BoidSelfData>(),
             W = warp.WarpWidth, H = warp.WarpHeight,
-        }, n, 256);
+        }, n, 2048);
     }
 
     /// <summary>The floating-point remainder with the sign of the dividend.</summary>
