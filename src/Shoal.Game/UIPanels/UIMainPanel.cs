@@ -84,7 +84,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public BaseBuff TempBuffData;
 
     private GameController? TempGC;
-    private Action? _updateMoneyText, _switchADSUnlockPanel;
+    private Action? _updateMoneyText, _switchADSUnlockPanel, _loopUpdateUpgradesTips;
 
     public Text? P_LongMoneyText => m_LongMoneyText;
 
@@ -114,6 +114,18 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.UpdateFishEventCombo, UpdateFishEventCombo);
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.FishEventEndGetMoney, FishEventEndGetMoney);
         SwitchADSUnlockPanel();
+        LoopUpdateUpgradesTips();
+    }
+
+    /// <summary>
+    /// The ship's upgrade marker, every second for the game's lifetime: the tips button leaves at
+    /// the first map change, and from then on the ship itself says that a tap opens its upgrades.
+    /// </summary>
+    private void LoopUpdateUpgradesTips()
+    {
+        if (TempGC != null) ShipUpgradesTips.Update(TempGC, Services.CurrentShip);
+        _loopUpdateUpgradesTips ??= LoopUpdateUpgradesTips;
+        Scheduler?.Schedule(_loopUpdateUpgradesTips, 1f, ShipUpgradesTips.LoopKey);
     }
 
     private void FindWidgets()
