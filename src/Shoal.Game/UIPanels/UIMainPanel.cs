@@ -36,6 +36,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public Button? m_ADSUnlockButton;
     public Animator? m_ADSUnlockAnim;
     public Text? m_ADSUnlockTipsText;
+    public Image? m_ADSUnlockImage;
     public RectTransform? m_TopRect;
     public Animator? m_TopAnim;
     public Text? m_FishEventComboText;
@@ -143,6 +144,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_ADSUnlockPanel = root.FindNode(MainPanelWidgets.ADSUnlockPanel);
         m_ADSUnlockButton = m_ADSUnlockPanel?.GetComponent<Button>();
         m_ADSUnlockAnim = m_ADSUnlockPanel?.GetComponent<Animator>();
+        m_ADSUnlockImage = m_ADSUnlockPanel?.GetComponent<Image>();
         m_ADSUnlockTipsText = root.FindComp<Text>(MainPanelWidgets.ADSTipsText);
 
         m_TopRect = root.FindComp<RectTransform>(MainPanelWidgets.TopInfoNavigation);
