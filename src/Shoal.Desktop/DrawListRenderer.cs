@@ -23,6 +23,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
     /// <summary>The per-glyph colours of the emboldening pass, one array per text length, reused every frame.</summary>
     private readonly Dictionary<int, Color[]> _boldColours = [];
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -236,9 +237,47 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f) return;
         if (_fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) return;
-        var layout = TextLayout.Place(item.Transform, item.Anchor, font.MeasureString(item.Text, new Vector2(scale)).ToNumerics());
-        var position = new Vector2(layout.Position.X, layout.Position.Y);
         var scaleVector = new Vector2(scale);
+        var block = font.MeasureString(item.Text, scaleVector);
+        var layout = TextLayout.Place(item.Transform, item.Anchor, block.ToNumerics());
+        var position = new Vector2(layout.Position.X, layout.Position.Y);
+        var across = HorizontalShare(item.Anchor);
+        if (across == 0f || !item.Text.Contains('\n'))
+        {
+            DrawLine(in item, font, item.Text, position, layout.Rotation, scaleVector);
+            return;
+        }
+        // The font library lines a block up on its left edge; centred and right-aligned texts line
+        // up each of their lines on their own, as a reader expects of a caption on two lines.
+        var lines = LinesOf(item.Text);
+        var right = new Vector2(MathF.Cos(layout.Rotation), MathF.Sin(layout.Rotation));
+        var down = new Vector2(-right.Y, right.X);
+        var lineHeight = block.Y / lines.Length;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var width = font.MeasureString(lines[i], scaleVector).X;
+            var at = position + right * ((block.X - width) * across) + down * (lineHeight * i);
+            DrawLine(in item, font, lines[i], at, layout.Rotation, scaleVector);
+        }
+    }
+
+    private static float HorizontalShare(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => 0.5f,
+        TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => 1f,
+        _ => 0f,
+    };
+
+    /// <summary>The lines of a text, kept while the text shows so a steady frame splits nothing.</summary>
+    private string[] LinesOf(string text)
+    {
+        if (_lines.TryGetValue(text, out var lines)) return lines;
+        if (_lines.Count >= 256) _lines.Clear();
+        return _lines[text] = text.Split('\n');
+    }
+
+    private void DrawLine(in DrawItem item, SpriteFontBase font, string text, Vector2 position, float rotation, Vector2 scaleVector)
+    {
         if (item.Outline > 0f && item.OutlineColor.A > 0f)
         {
             // The outline is the text drawn eight times around its place: the font library's own
@@ -247,12 +286,12 @@ public sealed class DrawListRenderer : IDisposable
             foreach (var direction in OutlineDirections)
             {
                 var offset = new Vector2(direction.X, direction.Y) * item.Outline;
-                font.DrawText(_batch, item.Text, position + offset, outline, layout.Rotation, Vector2.Zero, scaleVector);
+                font.DrawText(_batch, text, position + offset, outline, rotation, Vector2.Zero, scaleVector);
             }
         }
         var color = Premultiply(item.Color);
-        font.DrawText(_batch, item.Text, position, color, layout.Rotation, Vector2.Zero, scaleVector);
-        if (item.Bold) EmboldenChinese(font, item.Text, position, color, layout.Rotation, scaleVector, item.FontSize);
+        font.DrawText(_batch, text, position, color, rotation, Vector2.Zero, scaleVector);
+        if (item.Bold) EmboldenChinese(font, text, position, color, rotation, scaleVector, item.FontSize);
     }
 
     /// <summary>

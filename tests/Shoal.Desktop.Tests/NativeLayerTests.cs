@@ -195,6 +195,36 @@ public sealed class NativeLayerTests : IDisposable
         Assert.Equal(2, _clicks);
     }
 
+    private sealed class Opener : CommonWorkFlow.IAddressOpener
+    {
+        public List<string> Opened { get; } = [];
+        public bool Open(Uri address)
+        {
+            Opened.Add(address.AbsoluteUri);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void The_consent_dialogs_links_open_the_policy_and_the_terms_through_the_games_address_gate_and_leave_the_dialog_open()
+    {
+        var opener = new Opener();
+        _host.Host.SetService<CommonWorkFlow.IAddressOpener>(opener);
+        _host.Host.SetService(new CommonWorkFlow.BuildSettings(new Dictionary<string, string>
+        {
+            [CommonWorkFlow.SafeAddress.PrivacyPolicyUrlKey] = "https://example.org/privacy",
+            [CommonWorkFlow.SafeAddress.TermsOfServiceUrlKey] = "",
+        }));
+        var layer = Layer();
+        layer.Call("showConsent");
+        var dialog = Assert.IsType<ConsentOverlay>(layer.Window);
+        Press(dialog.PrivacyLink);
+        Press(dialog.TermsLink);
+        Assert.Equal(["https://example.org/privacy"], opener.Opened);
+        Assert.Same(dialog, layer.Window);
+        Assert.Equal(2, _clicks);
+    }
+
     [Fact]
     public void The_parameters_file_is_written_with_the_defaults_on_first_start_and_read_after()
     {

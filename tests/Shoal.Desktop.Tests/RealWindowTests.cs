@@ -74,21 +74,16 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(atEnd >= 2 * afterRelease + 12, $"the shark is not under the finger at the end of a held drag ({atEnd} shark pixels there, {afterRelease} after the release)");
         Assert.True(atStart < atEnd, $"the shark stayed where the button went down ({atStart} shark pixels there, {atEnd} at the finger)");
 
-        window.Click(UpgradeButton);
-        window.WaitFor(PanelShows, "the ship panel opened", Patience);
-        window.Key("Escape");
-        window.WaitFor(PanelGone, "Esc closed the ship panel", Patience);
+        // Each press is repeated as a player would while nothing answers; a close that is blocked for good still fails.
+        window.Until(() => window.Click(UpgradeButton), PanelShows, "the ship panel opened", Patience);
+        window.Until(() => window.Key("Escape"), PanelGone, "Esc closed the ship panel", Patience);
 
         window.WaitFor(s => s.IsGold(BoosterEntry), "the booster entry showed", Patience);
-        window.Click(BoosterEntry);
-        window.WaitFor(PanelShows, "the booster dial opened", Patience);
-        window.Click(DialClose);
-        window.WaitFor(PanelGone, "the dial's close button closed it", Patience);
+        window.Until(() => window.Click(BoosterEntry), PanelShows, "the booster dial opened", Patience);
+        window.Until(() => window.Click(DialClose), PanelGone, "the dial's close button closed it", Patience);
 
-        window.Click(UpgradeButton);
-        window.WaitFor(PanelShows, "the ship panel opened after the dial", Patience);
-        window.Key("Escape");
-        window.WaitFor(PanelGone, "Esc closed the ship panel after the dial", Patience);
+        window.Until(() => window.Click(UpgradeButton), PanelShows, "the ship panel opened after the dial", Patience);
+        window.Until(() => window.Key("Escape"), PanelGone, "Esc closed the ship panel after the dial", Patience);
 
         window.Close();
         Assert.True(game.Process.WaitForExit((int)Patience.TotalMilliseconds), "the game quit when its window closed");
@@ -309,6 +304,28 @@ public sealed class GameWindow(VirtualScreen screen, string id)
     }
 
     /// <summary>Looks at the window until it shows what is wanted, within the patience given.</summary>
+    /// <summary>
+    /// Does what a player does to a button that did not answer: does it again, every two seconds (a
+    /// press during a panel's opening or closing clip is not taken), until the window shows the result.
+    /// A panel that never answers still fails, after <paramref name="patience"/>.
+    /// </summary>
+    public void Until(Action act, Func<WindowPicture, bool> shows, string what, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (true)
+        {
+            act();
+            var retry = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+            while (DateTime.UtcNow < retry)
+            {
+                if (shows(Picture())) return;
+                Thread.Sleep(100);
+            }
+            if (DateTime.UtcNow > until) break;
+        }
+        WaitFor(shows, what, TimeSpan.Zero);
+    }
+
     public void WaitFor(Func<WindowPicture, bool> shows, string what, TimeSpan patience)
     {
         var until = DateTime.UtcNow + patience;

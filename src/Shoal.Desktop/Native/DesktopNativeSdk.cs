@@ -191,7 +191,13 @@ public sealed class DesktopNativeSdk : INativeSdk
             _options.Log.Warning("Native layer: the consent dialog is asked for while a window shows; it is not opened");
             return;
         }
-        Window = new ConsentOverlay(_look, accepted => _options.Log.Info($"Native layer: consent {(accepted ? "accepted" : "closed without an answer")}"));
+        Window = new ConsentOverlay(_look, accepted => _options.Log.Info($"Native layer: consent {(accepted ? "accepted" : "closed without an answer")}"), OpenLink);
+    }
+
+    /// <summary>The policy and terms links open as the settings panel's store button does, through the game's one address gate.</summary>
+    private void OpenLink(string key, string what)
+    {
+        if (_host != null) SafeAddress.OpenSetting(_host, key, what);
     }
 
     /// <summary>Queues a message for the game; it is handed over at the start of the next frame, never inside the call that caused it.</summary>

@@ -8,27 +8,34 @@ namespace Shoal.Desktop.Native;
 /// <summary>What the native windows need of the game around them: its texts and its click sound.</summary>
 public sealed record NativeLook(Func<string, string> Text, Action ButtonSound);
 
+/// <summary>How a native button looks: the game's green or blue glossy button, or an underlined link.</summary>
+public enum NativeButtonStyle { Green, Blue, Link }
+
 /// <summary>A button of a native window: a box with a label, pressed and let go inside to act.</summary>
-public sealed class NativeButton(Rect rect, string textKey, Action act)
+public sealed class NativeButton(Rect rect, string textKey, Action act, NativeButtonStyle style = NativeButtonStyle.Green)
 {
     public Rect Rect { get; } = rect;
     public string TextKey { get; } = textKey;
+    public NativeButtonStyle Style { get; } = style;
     public bool Shows { get; set; } = true;
     public void Act() => act();
 }
 
 /// <summary>
-/// A window of the native layer over the game: a dark veil over the whole screen, a panel with a title,
-/// buttons that act on release. It takes the raw pointer; while it shows the game gets none of it.
+/// A window of the native layer over the game: a dark veil over the whole screen, a rounded light
+/// panel under a glossy title banner as the game's own dialogs wear, buttons that act on release. It takes the raw pointer; while it shows the game gets none of it.
 /// </summary>
 public abstract class NativeWindow(NativeLook look, Rect panel, string titleKey)
 {
     public const float ScreenWidth = 720, ScreenHeight = 1280;
     private static readonly Color Veil = new(0.01f, 0.03f, 0.08f, 0.78f);
-    private static readonly Color PanelFrame = Color.FromRgb(120, 190, 230);
-    private static readonly Color PanelTop = Color.FromRgb(22, 52, 86), PanelBottom = Color.FromRgb(10, 26, 48);
-    private static readonly Color ButtonFrame = Color.FromRgb(255, 236, 170);
-    private static readonly Color ButtonTop = Color.FromRgb(255, 196, 64), ButtonBottom = Color.FromRgb(226, 126, 20);
+    private static readonly Color FrameTop = Color.FromHex("#8fd0f5"), FrameBottom = Color.FromHex("#3f8fd0");
+    private static readonly Color FaceTop = Color.FromHex("#ffffff"), FaceBottom = Color.FromHex("#e3f1fa");
+    private static readonly Color Banner = Color.FromHex("#3d97e6"), Green = Color.FromHex("#4cc25a");
+    private static readonly Color TextEdge = Color.FromHex("#0d2238");
+    protected static readonly Color Ink = Color.FromHex("#22303c");
+    private static readonly Color Link = Color.FromHex("#1f6fc0");
+    private const float BannerHeight = 84;
     private readonly List<NativeButton> _buttons = [];
     private NativeButton? _pressed;
     private bool _wasHeld = true;
@@ -37,9 +44,9 @@ public abstract class NativeWindow(NativeLook look, Rect panel, string titleKey)
     protected Rect Panel { get; } = panel;
     public bool Closed { get; private set; }
 
-    protected NativeButton AddButton(Rect rect, string textKey, Action act)
+    protected NativeButton AddButton(Rect rect, string textKey, Action act, NativeButtonStyle style = NativeButtonStyle.Green)
     {
-        var button = new NativeButton(rect, textKey, act);
+        var button = new NativeButton(rect, textKey, act, style);
         _buttons.Add(button);
         return button;
     }
@@ -71,22 +78,35 @@ public abstract class NativeWindow(NativeLook look, Rect panel, string titleKey)
     public void Draw(OverlayPainter paint)
     {
         paint.Box(new Rect(0, 0, ScreenWidth, ScreenHeight), Veil);
-        paint.FramedBox(Panel, 4, PanelFrame, PanelTop, PanelBottom);
-        paint.Text(Look.Text(titleKey), new Rect(Panel.X + 30, Panel.Y + 24, Panel.Width - 60, 64), 44, Color.White, bold: true);
+        paint.RoundBox(Panel, 40, FrameTop, FrameBottom);
+        paint.RoundBox(OverlayPainter.Inset(Panel, 8), 32, FaceTop, FaceBottom);
+        var banner = new Rect(Panel.X + 28, Panel.Y + 24, Panel.Width - 56, BannerHeight);
+        paint.Glossy(banner, 28, Banner);
+        paint.Text(Look.Text(titleKey), OverlayPainter.Inset(banner, 14), 40, Color.White, bold: true, outline: 2, outlineColor: TextEdge);
         DrawContent(paint);
         foreach (var button in _buttons)
         {
-            if (!button.Shows) continue;
-            var pressed = button == _pressed;
-            var rect = pressed ? Shrink(button.Rect, 4) : button.Rect;
-            paint.FramedBox(rect, 3, ButtonFrame, pressed ? ButtonBottom : ButtonTop, pressed ? ButtonTop : ButtonBottom);
-            paint.Text(Look.Text(button.TextKey), Shrink(rect, 14), 34, Color.White, bold: true);
+            if (button.Shows) DrawButton(paint, button, button == _pressed);
         }
     }
 
-    protected abstract void DrawContent(OverlayPainter paint);
+    private void DrawButton(OverlayPainter paint, NativeButton button, bool pressed)
+    {
+        var rect = pressed ? OverlayPainter.Inset(button.Rect, 4) : button.Rect;
+        var label = Look.Text(button.TextKey);
+        if (button.Style == NativeButtonStyle.Link)
+        {
+            const float size = 28;
+            paint.Text(label, rect, size, Link, bold: true);
+            var width = MathF.Min(paint.Width(label, size, bold: true), rect.Width);
+            paint.Box(new Rect(rect.Center.X - width / 2, rect.Center.Y + size * 0.62f, width, 2.5f), Link);
+            return;
+        }
+        paint.Glossy(rect, MathF.Min(30, rect.Height / 2), button.Style == NativeButtonStyle.Blue ? Banner : Green);
+        paint.Text(label, OverlayPainter.Inset(rect, 14), 34, Color.White, bold: true, outline: 2, outlineColor: TextEdge);
+    }
 
-    private static Rect Shrink(Rect r, float by) => new(r.X + by, r.Y + by, r.Width - 2 * by, r.Height - 2 * by);
+    protected abstract void DrawContent(OverlayPainter paint);
 
     /// <summary>A box of the given size centred on the screen horizontally, its top at <paramref name="top"/>.</summary>
     protected static Rect Centred(float top, float width, float height) => new((ScreenWidth - width) / 2, top, width, height);

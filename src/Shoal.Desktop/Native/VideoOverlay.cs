@@ -18,13 +18,14 @@ public sealed class VideoOverlay : NativeWindow
     private static readonly Rect PanelRect = Centred(290, 600, 680);
     private static readonly Rect Screen = Centred(410, 540, 340);
     private static readonly Rect StatusBox = Centred(770, 540, 56);
-    private static readonly Rect Bar = Centred(846, 540, 14);
+    private static readonly Rect Bar = Centred(840, 540, 26);
     private static readonly Color SeaTop = Color.FromRgb(64, 170, 214), SeaBottom = Color.FromRgb(12, 52, 112);
     private static readonly Color Sand = Color.FromRgb(222, 196, 130), SandShade = Color.FromRgb(180, 150, 92);
     private static readonly Color FishTop = Color.FromRgb(255, 170, 70), FishBottom = Color.FromRgb(236, 96, 30);
     private static readonly Color Belly = Color.FromRgb(255, 222, 170);
     private static readonly Color Bubble = new(1, 1, 1, 0.45f);
-    private static readonly Color BarBack = Color.FromRgb(30, 50, 80), BarFill = Color.FromRgb(255, 196, 64);
+    private static readonly Color BarBack = Color.FromRgb(30, 50, 80), BarFill = Color.FromRgb(240, 160, 30), BarFillTop = Color.FromRgb(255, 226, 120);
+    private static readonly Color Frame = Color.FromRgb(63, 143, 208);
     private const int RingDots = 12;
 
     private readonly float _seconds;
@@ -41,8 +42,8 @@ public sealed class VideoOverlay : NativeWindow
         _seconds = seconds;
         _rewards = rewards;
         _ended = ended;
-        _skip = AddButton(new Rect(440, 880, 190, 72), "ADS_Skip", () => End(VideoEnd.Skipped));
-        _close = AddButton(Centred(880, 260, 72), "Native_Close", () => End(VideoEnd.Watched));
+        _skip = AddButton(new Rect(430, 872, 200, 76), "ADS_Skip", () => End(VideoEnd.Skipped), NativeButtonStyle.Blue);
+        _close = AddButton(Centred(872, 260, 76), "Native_Close", () => End(VideoEnd.Watched));
         _close.Shows = false;
         if (seconds <= 0) RunOut();
     }
@@ -73,8 +74,9 @@ public sealed class VideoOverlay : NativeWindow
 
     protected override void DrawContent(OverlayPainter paint)
     {
-        paint.Box(Screen, SeaTop, SeaBottom);
-        paint.Box(new Rect(Screen.X, Screen.YMax - 34, Screen.Width, 34), Sand, SandShade);
+        paint.RoundBox(OverlayPainter.Inset(Screen, -6), 30, Frame, Frame);
+        paint.RoundBox(Screen, 24, SeaTop, SeaBottom);
+        paint.RoundBox(new Rect(Screen.X, Screen.YMax - 48, Screen.Width, 48), 24, Sand, SandShade);
         DrawBubbles(paint);
         DrawFish(paint);
         DrawRing(paint, new Vector2(Screen.XMax - 44, Screen.Y + 44));
@@ -82,10 +84,11 @@ public sealed class VideoOverlay : NativeWindow
         var status = RanToTheEnd
             ? Look.Text(_rewards ? "ADS_Rewarded" : "ADS_NoReward")
             : Look.Text("ADS_RewardIn").Replace("{0}", SecondsShown.ToString(CultureInfo.InvariantCulture));
-        paint.Text(status, StatusBox, 34, Color.White);
-        paint.Box(Bar, BarBack);
+        paint.Text(status, StatusBox, 34, Ink, bold: true);
+        paint.RoundBox(Bar, Bar.Height / 2, BarBack, BarBack);
         var done = _seconds <= 0 ? 1f : Math.Clamp(_time / _seconds, 0f, 1f);
-        paint.Box(Bar with { Width = Bar.Width * done }, BarFill);
+        var fill = OverlayPainter.Inset(Bar, 3);
+        if (done > 0) paint.RoundBox(fill with { Width = MathF.Max(fill.Height, fill.Width * done) }, fill.Height / 2, BarFillTop, BarFill);
     }
 
     private int SecondsShown => (int)MathF.Ceiling(SecondsLeft);

@@ -5,6 +5,7 @@ using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
+using Shoal.Game.Content.Art;
 using Shoal.Game.Content.World;
 
 namespace Shoal.Game.Content;
@@ -27,26 +28,36 @@ public static class LoadingSceneContent
         var sdk = BuildSdkObject();
         world.AddRoot(sdk);
 
+        var art = LoadingArt.Bake();
         var canvasNode = new Node("LoadingCanvas");
         canvasNode.AddComponent<Canvas>();
         var canvas = canvasNode.AddComponent<RectTransform>();
         canvasNode.AddComponent<Image>().Color = SeaTop;
 
-        var title = canvas.CreateChild("Title").Place(new Vector2(0.5f, 0.62f), new Vector2(640, 160));
+        // The title on the panels' own glossy banner, the bar in their rounded bar pieces.
+        var plaque = canvas.CreateChild("TitlePlaque").Place(new Vector2(0.5f, 0.62f), new Vector2(600, 230));
+        Sliced(plaque, art.Find(LoadingArt.Plaque));
+        var banner = plaque.CreateChild("Banner").Stretch();
+        banner.OffsetMin = new Vector2(26, 26);
+        banner.OffsetMax = new Vector2(-26, -26);
+        Sliced(banner, art.Find(LoadingArt.Banner));
+        var title = banner.CreateChild("Title").Stretch();
         var titleText = title.Node.AddComponent<Text>();
         titleText.Value = "Shoal";
-        titleText.FontSize = 120;
+        titleText.FontSize = 110;
         titleText.Bold = true;
         titleText.Color = Color.White;
         titleText.Outline = 4;
         titleText.OutlineColor = BarBack;
         titleText.Alignment = TextAnchor.MiddleCenter;
 
-        var bar = canvas.CreateChild("LoadingBar").Place(new Vector2(0.5f, 0.2f), new Vector2(560, 44));
-        bar.Node.AddComponent<Image>().Color = BarBack;
+        var bar = canvas.CreateChild("LoadingBar").Place(new Vector2(0.5f, 0.2f), new Vector2(560, 48));
+        Sliced(bar, art.Find(LoadingArt.BarBack), BarBack);
         var fillArea = bar.CreateChild("Fill Area").Stretch();
+        fillArea.OffsetMin = new Vector2(4, 4);
+        fillArea.OffsetMax = new Vector2(-4, -4);
         var fill = fillArea.CreateChild("Fill").Stretch();
-        fill.Node.AddComponent<Image>().Color = BarFill;
+        Sliced(fill, art.Find(LoadingArt.BarFill), BarFill);
         var slider = bar.Node.AddComponent<Slider>();
         slider.Interactable = false;
         slider.FillRect = fill;
@@ -56,6 +67,8 @@ public static class LoadingSceneContent
         percentText.FontSize = 30;
         percentText.Bold = true;
         percentText.Color = Color.White;
+        percentText.Outline = 3;
+        percentText.OutlineColor = BarBack;
         percentText.Alignment = TextAnchor.MiddleCenter;
 
         var error = canvas.CreateChild("StartupError").Place(new Vector2(0.5f, 0.4f), new Vector2(680, 200));
@@ -81,6 +94,20 @@ public static class LoadingSceneContent
         loading.CrewApperEffect = resources.Load<Template>(WorldTemplates.CrewApperPath);
         loading.fishRenderMesh = resources.Load<Template>(WorldTemplates.FishRenderMeshPath);
         world.AddRoot(canvasNode);
+    }
+
+    /// <summary>A sliced picture, or the plain colour when there is no picture.</summary>
+    private static void Sliced(RectTransform rt, Sprite? sprite, Color? plain = null)
+    {
+        var image = rt.Node.AddComponent<Image>();
+        image.RaycastTarget = false;
+        if (sprite == null)
+        {
+            image.Color = plain ?? Color.Clear;
+            return;
+        }
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
     }
 
     private static Node BuildSdkObject()

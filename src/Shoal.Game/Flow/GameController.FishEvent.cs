@@ -20,8 +20,11 @@ public sealed partial class GameController
     /// <summary>While the event runs the fixed attractor waits out of the sea, so the event target is the nearest one everywhere.</summary>
     public static readonly Vector3 FixedTargetParked = new(0, -5000, 0);
 
-    /// <summary>The event school's colour, faded in over every fish as the event opens.</summary>
-    public static readonly Color EventFishGold = new(1f, 0.82f, 0.22f, 0.95f);
+    /// <summary>
+    /// The event school's tint, faded in over every fish as the event opens. The gold itself is in
+    /// the event's pictures of each species; the tint only warms them and brings them up from the depth.
+    /// </summary>
+    public static readonly Color EventFishGold = new(1f, 0.96f, 0.82f, 0.95f);
 
     public Node? BoidCreateLayer;
     public BoidTargetProxy? EventFishTarget;
@@ -75,6 +78,7 @@ public sealed partial class GameController
         WriteTargetRadius(EventFishTarget, 800f);
         WriteSpecialEvent(true);
         WriteCustomWeight(true);
+        ShowGoldSchool(true);
         Host.GetService<TweenEngine>().FromTo(m_FishSkin.Count > 0 ? m_FishSkin[0].Color : EventFishGold, EventFishGold, 0.6f, SetFishColor);
         CEventMonitor<CEventObj>.DisPatchEvent(EventNames.FishEventOpenUIMove);
         DelayCloseFishEvent();

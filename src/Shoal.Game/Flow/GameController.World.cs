@@ -20,6 +20,9 @@ public sealed partial class GameController
     public Node? m_MapShark;
     public List<Material> m_FishSkin = [];
     public List<Sprite?> m_FishShadowSkin = [];
+
+    /// <summary>The school fish in the fish event's gold, in the order of <see cref="m_FishShadowSkin"/>.</summary>
+    public List<Sprite?> m_FishGoldSkin = [];
     public List<Color> m_FishShadowColor = [];
     public int FishType;
     public MapFishData TempFishData;
@@ -37,6 +40,7 @@ public sealed partial class GameController
         m_MapShark = world.MapShark;
         m_FishSkin = world.FishSkin;
         m_FishShadowSkin = world.FishShadowSkin;
+        m_FishGoldSkin = world.FishGoldSkin;
         m_FishShadowColor = world.FishShadowColor;
         BindFishEvent(world);
     }
@@ -128,24 +132,45 @@ public sealed partial class GameController
         if (m_MapShark != null) m_MapShark.Position = position;
     }
 
-    /// <summary>The shadow colours and textures of a map, on every fish material.</summary>
+    /// <summary>
+    /// The depth tints and textures of a map, on every fish material; the schools leave the event's
+    /// gold here, while they are faded out, and show their species again.
+    /// </summary>
     public void SetFishSkin(int MapIndex)
     {
+        ShowGoldSchool(false);
         if (m_FishShadowColor.Count == 0) return;
         for (var i = 0; i < m_FishSkin.Count; i++)
         {
             colorindex = (i + 12 * MapIndex) % m_FishShadowColor.Count;
             m_FishSkin[i].Color = m_FishShadowColor[colorindex];
             if (m_FishShadowSkin.Count == 0) continue;
-            skinIndex = (i + 12 * MapIndex) % 12 % m_FishShadowSkin.Count;
+            skinIndex = (i + 12 * MapIndex) % m_FishShadowSkin.Count;
             m_FishSkin[i].MainTexture = m_FishShadowSkin[skinIndex]?.Texture;
         }
     }
 
+    /// <summary>
+    /// The picture of species <paramref name="FishID"/> of the current map as it swims in the school.
+    /// Every art set has its own twelve, so the list holds twelve per set and the map picks its set.
+    /// </summary>
     public Sprite? GetFishSkin(int FishID)
     {
-        if (m_FishShadowSkin.Count == 0) return null;
-        return m_FishShadowSkin[(FishID + 12 * GameDataUtils.m_MapIndex) % 12 % m_FishShadowSkin.Count];
+        var skins = _goldSchool && m_FishGoldSkin.Count > 0 ? m_FishGoldSkin : m_FishShadowSkin;
+        if (skins.Count == 0) return null;
+        return skins[(FishID + 12 * GameDataUtils.m_MapIndex) % skins.Count];
+    }
+
+    /// <summary>Raised when the schools switch between their species' colours and the event's gold.</summary>
+    public event Action? FishSkinsChanged;
+
+    private bool _goldSchool;
+
+    private void ShowGoldSchool(bool gold)
+    {
+        if (_goldSchool == gold) return;
+        _goldSchool = gold;
+        FishSkinsChanged?.Invoke();
     }
 
     public Material? GetFishMaterial(int FishID) => FishID >= 0 && FishID < m_FishSkin.Count ? m_FishSkin[FishID] : null;

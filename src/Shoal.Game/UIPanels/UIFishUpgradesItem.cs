@@ -82,13 +82,10 @@ public sealed class UIFishUpgradesItem : Behaviour
         if (m_FishLevelSlider != null) m_FishLevelSlider.Value = FishIsLock ? 0 : FishLevel + 1;
         m_FishLevelSliderText.SetText(FishIsLock ? "0/" + max : (FishLevel + 1) + "/" + max);
 
-        var rows = MapFishData.FishData;
-        var k = rows.FindIndex(r => r.FishLevel == FishLevel);
-        if (k >= 0)
+        var mapLocked = GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock;
+        if (ShipUpgradesTips.UpgradeCost(MapFishData.FishData, FishLevel, FishIsLock, mapLocked) is { } cost)
         {
-            var mapLocked = GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock;
-            FishUpgradesCost = FishIsLock && mapLocked ? rows[k].LevelUpCost
-                : k + 1 < rows.Count ? rows[k + 1].LevelUpCost : rows[k].LevelUpCost;
+            FishUpgradesCost = cost;
             m_FishUpgradesCostText.SetText(GameDataUtils.MoneyText(FishUpgradesCost));
         }
 

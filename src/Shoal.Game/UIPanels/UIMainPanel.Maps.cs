@@ -175,10 +175,17 @@ public sealed partial class UIMainPanel
     private void ADSUnlockPanelState()
     {
         if (GameDataUtils.m_MapStatus.Count == 0) return;
-        if (GameDataUtils.m_CurrentLevel + 1 >= CurrentMap.UnLockLevel - 3 && Services.HasVideoADS())
+        var video = Services.HasVideoADS();
+        // Once one video is watched the offer stays, greyed while no video is ready, so the 1/2 is not lost from sight.
+        if (GameDataUtils.m_CurrentLevel + 1 >= CurrentMap.UnLockLevel - 3 && (video || GameDataUtils.m_UnLockADSCount > 0))
         {
             m_ADSUnlockPanel.Show(true);
             ShowADSUnlockTips();
+            if (m_ADSUnlockImage != null)
+            {
+                if (video) ImageGrey.OnImageNormal(m_ADSUnlockImage);
+                else ImageGrey.OnImageGrey(m_ADSUnlockImage);
+            }
         }
         else
         {

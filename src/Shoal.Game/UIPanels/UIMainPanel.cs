@@ -37,6 +37,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public Button? m_ADSUnlockButton;
     public Animator? m_ADSUnlockAnim;
     public Text? m_ADSUnlockTipsText;
+    public Image? m_ADSUnlockImage;
     public RectTransform? m_TopRect;
     public Animator? m_TopAnim;
     public Text? m_FishEventComboText;
@@ -87,7 +88,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public BaseBuff TempBuffData;
 
     private GameController? TempGC;
-    private Action? _updateMoneyText, _switchADSUnlockPanel;
+    private Action? _updateMoneyText, _switchADSUnlockPanel, _loopUpdateUpgradesTips;
 
     public Text? P_LongMoneyText => m_LongMoneyText;
 
@@ -115,6 +116,18 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.UpdateFishEventCombo, UpdateFishEventCombo);
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.FishEventEndGetMoney, FishEventEndGetMoney);
         SwitchADSUnlockPanel();
+        LoopUpdateUpgradesTips();
+    }
+
+    /// <summary>
+    /// The ship's upgrade marker, every second for the game's lifetime: the tips button leaves at
+    /// the first map change, and from then on the ship itself says that a tap opens its upgrades.
+    /// </summary>
+    private void LoopUpdateUpgradesTips()
+    {
+        if (TempGC != null) ShipUpgradesTips.Update(TempGC, Services.CurrentShip);
+        _loopUpdateUpgradesTips ??= LoopUpdateUpgradesTips;
+        Scheduler?.Schedule(_loopUpdateUpgradesTips, 1f, ShipUpgradesTips.LoopKey);
     }
 
     private void FindWidgets()
@@ -132,6 +145,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_ADSUnlockPanel = root.FindNode(MainPanelWidgets.ADSUnlockPanel);
         m_ADSUnlockButton = m_ADSUnlockPanel?.GetComponent<Button>();
         m_ADSUnlockAnim = m_ADSUnlockPanel?.GetComponent<Animator>();
+        m_ADSUnlockImage = m_ADSUnlockPanel?.GetComponent<Image>();
         m_ADSUnlockTipsText = root.FindComp<Text>(MainPanelWidgets.ADSTipsText);
 
         m_TopRect = root.FindComp<RectTransform>(MainPanelWidgets.TopInfoNavigation);

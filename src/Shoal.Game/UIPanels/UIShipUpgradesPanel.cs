@@ -9,7 +9,7 @@ namespace CommonWorkFlow;
 
 /// <summary>
 /// The dialog of the current map's ship: a row per species its level can catch, and the ship
-/// level-up. It also keeps the ship's upgrade marker up whenever something here is affordable.
+/// level-up. The ship's marker for what is affordable here is <see cref="ShipUpgradesTips"/>.
 /// </summary>
 public sealed class UIShipUpgradesPanel : DialogView
 {
@@ -41,7 +41,7 @@ public sealed class UIShipUpgradesPanel : DialogView
     public int ShipUpgradesLevel;
     public List<MapFishData> MapFishDataList = [];
     public string ShipCostTextStr = "";
-    private Action? _updatePanelButton, _loopUpdateUpgradesTips;
+    private Action? _updatePanelButton;
     private readonly PriceLine _price = new();
 
     protected override string DialogClip => OpenClip;
@@ -85,7 +85,6 @@ public sealed class UIShipUpgradesPanel : DialogView
     protected override void Start()
     {
         UpdatePanelInfo();
-        LoopUpdateUpgradesTips();
     }
 
     protected override void OnDestroy() => CEventMonitor<CEventObj>.RemoveKeyEventListener(EventNames.UpdateShipDataInChangeMap);
@@ -226,46 +225,6 @@ public sealed class UIShipUpgradesPanel : DialogView
         CurrentShip?.ShipLevelUp();
         m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
         TempGC.P_PanelManager?.CloseCurrentPanelWithAnim();
-    }
-
-    /// <summary>The ship's marker loop: started before the panel's first update and never stopped.</summary>
-    private void LoopUpdateUpgradesTips()
-    {
-        UpdateUpgradesTips();
-        _loopUpdateUpgradesTips ??= LoopUpdateUpgradesTips;
-        TempGC?.mLogicScheduler.Schedule(_loopUpdateUpgradesTips, 1f, "LoopUpdateUpgradesTips");
-    }
-
-    public void UpdateUpgradesTips()
-    {
-        if (GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock) return;
-        var ship = CurrentShip;
-        if (ship == null || TempGC == null) return;
-        foreach (var row in FishUpgradesItemList)
-        {
-            if (row.MapFishData.FishData != null && !row.IsMaxed && TempGC.EnoughMoney(row.P_FishUpgradesCost))
-            {
-                ship.OpenUpgradesTips();
-                return;
-            }
-            ship.CloseUpgradesTips();
-        }
-        if (!AtLastShipLevel && GameDataUtils.m_CurrentLevel + 1 >= ShipUpgradesLevel)
-        {
-            var levels = CurrentRecord.CurrentFishLevelList;
-            for (var i = 3 * ShipLevel; i <= 3 * ShipLevel + 2 && i < levels.Count; i++)
-            {
-                if (levels[i] > 2) continue;
-                ship.CloseUpgradesTips();
-                return;
-            }
-            if (TempGC.EnoughMoney(ShipUpgradesCost))
-            {
-                ship.OpenUpgradesTips();
-                return;
-            }
-        }
-        ship.CloseUpgradesTips();
     }
 
     public void CloseThisPanel()

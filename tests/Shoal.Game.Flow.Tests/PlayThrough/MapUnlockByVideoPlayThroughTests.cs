@@ -38,6 +38,7 @@ public sealed class MapUnlockByVideoPlayThroughTests : IDisposable
             // A video is ready 3 s after the layer starts or the last one was watched, and the offer is looked at once a second.
             player.Idle(4.5);
             Assert.True(offer.ActiveInHierarchy, $"the offer shows once video {video} is ready");
+            Assert.False(player.Main.m_ADSUnlockImage!.Grey);
             Assert.Equal(GameDataUtils.GetUnitLanguageStr("UnlockFree") + "\n" + (video - 1) + "/2", player.Main.m_ADSUnlockTipsText!.Value);
             player.Tap(offer);
             // Pressed again before the layer has a new video: nothing more is requested.
@@ -45,6 +46,14 @@ public sealed class MapUnlockByVideoPlayThroughTests : IDisposable
             _game.Step(2);
             Assert.Equal(video, _native.ArgsOf("cc").Count());
             Assert.False(SDKSupervisorDemo._ins!.ADSPlaying);
+            if (video == 1)
+            {
+                // Between the videos the offer keeps its 1/2 in sight, greyed until the next one is ready.
+                player.Idle(1.2);
+                Assert.True(offer.ActiveInHierarchy, "the offer stays while no video is ready");
+                Assert.Equal(GameDataUtils.GetUnitLanguageStr("UnlockFree") + "\n1/2", player.Main.m_ADSUnlockTipsText!.Value);
+                Assert.True(player.Main.m_ADSUnlockImage!.Grey);
+            }
         }
 
         Assert.All(_native.ArgsOf("cc"), args => Assert.Equal(["{\"adType\":2,\"adPlace\":7}"], args));

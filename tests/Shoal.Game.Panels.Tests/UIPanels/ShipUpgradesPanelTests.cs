@@ -200,4 +200,29 @@ public sealed class ShipUpgradesPanelTests
         p.Game.StepSeconds(1.1);
         Assert.False(marker.ActiveSelf);
     }
+
+    [Fact]
+    public void The_ship_marker_shows_from_the_start_and_after_a_map_change_without_the_panel_ever_opened()
+    {
+        using var p = new PanelGame();
+        var marker = p.Ship.m_UpgradesTips[p.Ship.ShipLevel]!;
+        Assert.Null(p.Controller.m_ShipUpgradesPanel);
+
+        p.SetMoney(BigInteger.Parse("1000000000000"));
+        p.Game.StepSeconds(1.1);
+        Assert.True(marker.ActiveSelf, "an affordable upgrade shows on the ship before the panel was ever opened");
+
+        // The tips button leaves at the first map change; back on the first sea the ship says it instead.
+        p.Click(p.Main.m_NextMapButton!);
+        p.Game.StepSeconds(2.5);
+        p.Click(p.Main.m_LastMapButton!);
+        p.Game.StepSeconds(2.5);
+        Assert.False(p.Main.m_TipsShipButton!.Node.ActiveSelf);
+        Assert.True(marker.ActiveSelf);
+
+        p.SetMoney(BigInteger.Zero);
+        p.Game.StepSeconds(1.1);
+        Assert.False(marker.ActiveSelf);
+        Assert.Null(p.Controller.m_ShipUpgradesPanel);
+    }
 }

@@ -122,6 +122,31 @@ public sealed class FishEventTests : IDisposable
         Assert.All(counts, c => Assert.InRange(c, 150, 250));
     }
 
+    [Trait("Category", "Slow")]
+    [Fact]
+    public void The_schools_swim_in_their_species_colours_turn_gold_for_the_event_and_back_once_it_has_faded()
+    {
+        string Skin(int species) => Gc.GetFishSkin(species)!.Name;
+        var changes = 0;
+        Gc.FishSkinsChanged += () => changes++;
+        Assert.Equal(["FishShadow_0_0", "FishShadow_0_7"], [Skin(0), Skin(7)]);
+
+        Arm(delay: 0, duration: 3);
+        Gc.OpenFishEvent();
+        Assert.Equal(["FishShadowGold_0_0", "FishShadowGold_0_7"], [Skin(0), Skin(7)]);
+        Assert.Equal(1, changes);
+        _p.Game.StepSeconds(1);
+        Assert.Equal(GameController.EventFishGold, Gc.m_FishSkin[0].Color);
+
+        // The gold stays on while the school fades out after the event, and goes once it is out of sight.
+        _p.Game.StepSeconds(3.5);
+        Assert.Equal("FishShadowGold_0_0", Skin(0));
+        _p.Game.StepSeconds(1);
+        Assert.Equal("FishShadow_0_0", Skin(0));
+        Assert.Equal(2, changes);
+        Assert.Equal(Gc.m_FishShadowColor[0], Gc.m_FishSkin[0].Color);
+    }
+
     private static void SetLock(int map, bool locked)
     {
         var status = GameDataUtils.m_MapStatus[map];

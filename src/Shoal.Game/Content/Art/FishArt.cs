@@ -1,12 +1,11 @@
 using SkiaSharp;
-using static Shoal.Game.Content.Art.Shapes;
 
 namespace Shoal.Game.Content.Art;
 
 /// <summary>
 /// The fish pictures: per art set (map mod 4) and species, the world sprite "Fish_a_i" (side view,
 /// facing +x, 0.5 units long) and the framed panel icon "Fish_a_i_Icon"; the golden fish, the three
-/// gold skins and twelve top-down silhouettes ("FishShadow_k") for the schools in the sea.
+/// gold skins. The schools' fish seen from above are <see cref="SchoolFishArt"/>.
 /// </summary>
 internal static class FishArt
 {
@@ -43,11 +42,6 @@ internal static class FishArt
         }
         yield return World("Fish_Gold", GoldFish);
         for (var k = 0; k < GoldSkins.Length; k++) yield return World($"Gold_{k}", GoldSkins[k]);
-        for (var k = 0; k < Species; k++)
-        {
-            var plan = (FishPlan)k;
-            yield return new ArtPiece($"FishShadow_{k}", 96, 48, c => Silhouette(c, plan)) { PixelsPerUnit = 96f, Set = Art.ArtSets.Fish };
-        }
     }
 
     private static ArtPiece World(string name, FishLook look) => new(name, WorldWidth, WorldHeight, c =>
@@ -84,37 +78,5 @@ internal static class FishArt
         }
         using (var rim = Ink.Stroke(SKColors.White, 5)) c.DrawRoundRect(new SKRect(9, 9, 119, 119), 21, 21, rim);
         using (var edge = Ink.Outline(backdrop, 2.5f)) c.DrawRoundRect(tile, 24, 24, edge);
-    }
-
-    /// <summary>A fish seen from straight above, white, facing +x: the schools tint it with the sea's shadow colour.</summary>
-    private static void Silhouette(SKCanvas c, FishPlan plan)
-    {
-        c.Translate(48, 24);
-        c.Scale(88f);
-        using var white = Ink.Fill(SKColors.White);
-        if (plan == FishPlan.Eel)
-        {
-            using var eel = Ink.Stroke(SKColors.White, 0.07f);
-            c.DrawPath(Curve(P(0.46f, 0), P(0.25f, -0.06f), P(0.0f, 0.05f), P(-0.25f, -0.05f), P(-0.46f, 0.03f)), eel);
-            return;
-        }
-        var (width, tail, fins) = plan switch
-        {
-            FishPlan.Puffer or FishPlan.Boxfish => (0.22f, 0.12f, 0.1f),
-            FishPlan.Flounder => (0.24f, 0.1f, 0.0f),
-            FishPlan.Angel or FishPlan.Tang => (0.09f, 0.14f, 0.08f),
-            FishPlan.Tuna or FishPlan.Sword or FishPlan.Mackerel => (0.1f, 0.2f, 0.14f),
-            _ => (0.13f, 0.16f, 0.1f),
-        };
-        var nose = plan == FishPlan.Sword ? 0.26f : 0.42f;
-        c.DrawPath(Smooth(P(nose, 0), P(nose - 0.1f, -width * 0.85f), P(0.05f, -width), P(-0.2f, -width * 0.45f), P(-0.3f, -0.02f),
-            P(-0.3f, 0.02f), P(-0.2f, width * 0.45f), P(0.05f, width), P(nose - 0.1f, width * 0.85f)), white);
-        c.DrawPath(Poly(P(-0.26f, 0), P(-0.26f - tail, -tail * 0.9f), P(-0.3f - tail * 0.6f, 0), P(-0.26f - tail, tail * 0.9f)), white);
-        if (fins > 0)
-        {
-            c.DrawPath(Smooth(P(0.14f, -width * 0.8f), P(0.0f, -width - fins), P(0.04f, -width * 0.7f)), white);
-            c.DrawPath(Smooth(P(0.14f, width * 0.8f), P(0.0f, width + fins), P(0.04f, width * 0.7f)), white);
-        }
-        if (plan == FishPlan.Sword) c.DrawPath(Poly(P(0.24f, -0.015f), P(0.5f, 0), P(0.24f, 0.015f)), white);
     }
 }

@@ -12,7 +12,7 @@ public static class GameArt
 {
     public const string AtlasName = "GameAtlas";
 
-    internal static IReadOnlyList<ArtPiece> Catalogue() => [.. FishArt.Pieces(), .. IconArt.Pieces(), .. BuffArt.Pieces(), .. ShipArt.Pieces(), .. SharkArt.Pieces(), .. MonsterArt.Pieces(), .. CrewArt.Pieces(), .. EffectArt.Pieces(), .. SeaArt.Pieces(), .. UiArt.Pieces(), .. DialogArt.Pieces(), .. RewardArt.Pieces()];
+    internal static IReadOnlyList<ArtPiece> Catalogue() => [.. FishArt.Pieces(), .. SchoolFishArt.Pieces(), .. IconArt.Pieces(), .. BuffArt.Pieces(), .. ShipArt.Pieces(), .. SharkArt.Pieces(), .. MonsterArt.Pieces(), .. CrewArt.Pieces(), .. EffectArt.Pieces(), .. SeaArt.Pieces(), .. UiArt.Pieces(), .. DialogArt.Pieces(), .. RewardArt.Pieces()];
 
     public static BakedArt Bake(Action<float>? progress = null) => SpriteBaker.Bake(Catalogue(), new AtlasPacker(), AtlasName, progress);
 

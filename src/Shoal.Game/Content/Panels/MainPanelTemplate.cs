@@ -146,10 +146,11 @@ internal static class MainPanelTemplate
         unlockText.Outline = 2;
         LanguageText.Show(unlockText, "UnLock");
 
-        var ads = Rect(mask, MainPanelWidgets.ADSUnlockPanel, Centre, new Vector2(320, 100), new Vector2(0, -230));
+        // The two lines ("unlock free", then the count of videos) centred in the room right of the video icon.
+        var ads = Rect(mask, MainPanelWidgets.ADSUnlockPanel, Centre, new Vector2(380, 112), new Vector2(0, -230));
         Button(ads, PanelSkin.ButtonOrange);
-        Decor(Rect(ads, "VideoIcon", Left, new Vector2(56, 56), new Vector2(46, 4)), PanelSkin.Video);
-        Label(ads, MainPanelWidgets.ADSTipsText, Centre, new Vector2(220, 80), new Vector2(30, 4), 26, Color.White, bold: true).Outline = 1.5f;
+        Decor(Rect(ads, "VideoIcon", Left, new Vector2(60, 60), new Vector2(52, 4)), PanelSkin.Video);
+        Label(ads, MainPanelWidgets.ADSTipsText, Centre, new Vector2(270, 96), new Vector2(42, 4), 30, Color.White, bold: true).Outline = 2f;
         ads.Node.SetActive(false);
         mask.Node.SetActive(false);
     }

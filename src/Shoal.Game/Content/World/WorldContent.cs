@@ -6,6 +6,7 @@ using Shoal.Engine.Physics2D;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Resources;
 using Shoal.Engine.Scene;
+using Shoal.Game.Content.Art;
 
 namespace Shoal.Game.Content.World;
 
@@ -91,7 +92,8 @@ public static class WorldContent
             FishEventManager = events,
             Cthulhu = cthulhu,
             FishSkin = FishMaterials(WorldTemplates.MapCount * 12),
-            FishShadowSkin = [.. Enumerable.Range(0, 12).Select(k => art.Get("FishShadow_" + k))],
+            FishShadowSkin = SchoolSkins(art, SchoolFishArt.Name),
+            FishGoldSkin = SchoolSkins(art, SchoolFishArt.GoldName),
             FishShadowColor = ShadowColors(),
         };
         return scene;
@@ -141,7 +143,14 @@ public static class WorldContent
     private static List<Material> FishMaterials(int count) =>
         [.. Enumerable.Range(0, count).Select(i => new Material("Sprite", "FishSkin " + i) { Color = new Color(0.05f, 0.15f, 0.25f, 0.55f) })];
 
-    /// <summary>The shadow tint of each species per map: darker water, darker shadows.</summary>
+    /// <summary>The school pictures of every art set, twelve species per set in set order.</summary>
+    private static List<Sprite?> SchoolSkins(WorldArt art, Func<int, int, string> name) =>
+        [.. Enumerable.Range(0, FishArt.ArtSets * FishArt.Species).Select(k => art.Get(name(k / FishArt.Species, k % FishArt.Species)))];
+
+    /// <summary>
+    /// The depth tint of each species per map: the later species swim deeper, so they take more of
+    /// the water's colour and lose more light.
+    /// </summary>
     private static List<Color> ShadowColors()
     {
         var colors = new List<Color>();
@@ -149,8 +158,9 @@ public static class WorldContent
         {
             for (var s = 0; s < 12; s++)
             {
-                var t = s / 11f;
-                colors.Add(Color.Lerp(SeaBottom[map], Color.Black, 0.45f + 0.25f * t).WithAlpha(0.6f));
+                var depth = s / 11f;
+                var water = Color.Lerp(Color.White, SeaBottom[map], 0.08f + 0.32f * depth);
+                colors.Add(Color.Lerp(water, Color.Black, 0.2f * depth).WithAlpha(0.92f));
             }
         }
         return colors;

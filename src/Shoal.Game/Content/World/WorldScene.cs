@@ -28,5 +28,6 @@ public sealed class WorldScene
     public required CthulhuEventManager Cthulhu { get; init; }
     public required List<Material> FishSkin { get; init; }
     public required List<Sprite?> FishShadowSkin { get; init; }
+    public required List<Sprite?> FishGoldSkin { get; init; }
     public required List<Color> FishShadowColor { get; init; }
 }

@@ -110,7 +110,7 @@ public static class WorldTemplates
         body.Layer = FishLayer;
         body.LocalAngle = 90f;
         body.LocalScale = new Vector3(SchoolFishScale, SchoolFishScale, 1f);
-        body.AddComponent(new SpriteRenderer { Sprite = art.Get("FishShadow_0"), SortingLayer = GameSortingLayers.IndexOf("Fish") });
+        body.AddComponent(new SpriteRenderer { Sprite = art.Get(SchoolFishArt.Name(0, 0)), SortingLayer = GameSortingLayers.IndexOf("Fish") });
         FishSchoolContent.AddRenderProxies(root);
         return root;
     }
