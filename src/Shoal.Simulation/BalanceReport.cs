@@ -121,9 +121,9 @@ public static class BalanceReport
 
     private static void Ratios(StringBuilder t, IReadOnlyList<RunLog> runs)
     {
-        t.AppendLine(F($"### Rewards against the prices that followed them (x the next purchase; x the next {BalanceRules.NextPurchases} together)"));
+        t.AppendLine(F($"### Rewards against the prices that followed them (x the cheapest of the next {BalanceRules.NextPurchases} purchases; x all ten together)"));
         t.AppendLine();
-        t.AppendLine("| Player | Reward | Paid | x next, least–most | x next ten, least–most |");
+        t.AppendLine("| Player | Reward | Paid | x one, least–most | x ten, least–most |");
         t.AppendLine("|---|---|---|---|---|");
         foreach (var run in runs)
         foreach (var group in BalanceRules.Ratios(run).GroupBy(r => r.Reward.What).OrderBy(g => Array.IndexOf(BalanceRules.Judged, g.Key)))

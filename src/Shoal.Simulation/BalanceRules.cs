@@ -6,7 +6,7 @@ namespace Shoal.Simulation;
 /// <summary>One balance rule over the simulated runs: whether it holds, and the figure that says so.</summary>
 public sealed record RuleCheck(string Rule, bool Holds, string Detail);
 
-/// <summary>One reward set against the purchases that followed it: the next one, and the next ten together.</summary>
+/// <summary>One reward set against the ten purchases that followed it: the cheapest of them (one purchase), and all ten together.</summary>
 public readonly record struct RewardRatio(Strategy Strategy, Reward Reward, double ToNext, double ToNextTen);
 
 /// <summary>
@@ -30,12 +30,13 @@ public static class BalanceRules
     public static List<RewardRatio> Ratios(RunLog run)
     {
         var ratios = new List<RewardRatio>();
-        foreach (var reward in run.Rewards.Where(w => Judged.Contains(w.What)))
+        // A player who never touches the sea takes home an empty pot from every fish event: no reward to judge.
+        foreach (var reward in run.Rewards.Where(w => Judged.Contains(w.What) && (run.Strategy.Catches() || w.What != "fish event")))
         {
             var next = run.Purchases.Where(p => p.Seconds >= reward.Seconds).Take(NextPurchases).ToList();
             if (next.Count < NextPurchases) continue;
             var ten = next.Aggregate(BigInteger.Zero, (sum, p) => sum + p.Charged);
-            ratios.Add(new RewardRatio(run.Strategy, reward, Ratio(reward.Amount, next[0].Charged), Ratio(reward.Amount, ten)));
+            ratios.Add(new RewardRatio(run.Strategy, reward, Ratio(reward.Amount, next.Min(p => p.Charged)), Ratio(reward.Amount, ten)));
         }
         return ratios;
     }
@@ -51,14 +52,14 @@ public static class BalanceRules
             var of = ratios.Where(r => r.Reward.What == kind).ToList();
             if (of.Count == 0)
             {
-                checks.Add(new RuleCheck($"a {kind} is paid and judged", false, "none paid with ten purchases after it"));
+                checks.Add(new RuleCheck($"{kind}: paid and judged", false, "none paid with ten purchases after it"));
                 continue;
             }
             var low = of.MinBy(r => r.ToNext);
             var high = of.MaxBy(r => r.ToNextTen);
-            checks.Add(new RuleCheck($"a {kind} pays at least the next purchase", low.ToNext >= 1,
-                F($"{of.Count} paid; the least {low.ToNext:0.##} x the next purchase ({low.Strategy.Name()}, {Clock(low.Reward.Seconds)})")));
-            checks.Add(new RuleCheck($"a {kind} pays at most the next {NextPurchases} purchases", high.ToNextTen <= 1,
+            checks.Add(new RuleCheck($"{kind}: pays at least one of the next {NextPurchases} purchases", low.ToNext >= 1,
+                F($"{of.Count} paid; the least {low.ToNext:0.##} x the cheapest of them ({low.Strategy.Name()}, {Clock(low.Reward.Seconds)})")));
+            checks.Add(new RuleCheck($"{kind}: pays at most the next {NextPurchases} purchases together", high.ToNextTen <= 1,
                 F($"the most {high.ToNextTen:0.##} x the next {NextPurchases} ({high.Strategy.Name()}, {Clock(high.Reward.Seconds)})")));
         }
 

@@ -35,6 +35,7 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
     public const int StrokeFrames = 10;
 
     public const double MonsterTapsPerSecond = 3;
+    private const float ScreenWidth = 720, ScreenHeight = 1280;
 
     /// <summary>The booster is topped up with one more video when less than this is left at its top step.</summary>
     public const int BoosterTopUpSeconds = 600;
@@ -133,6 +134,14 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
         {
             var body = manager.m_CthulhuBody?.Position ?? Vector3.Zero;
             var p = camera.WorldToScreenPoint(body);
+            // A dialog over the sea is closed first; only what shows can be tapped.
+            if (!Controller.IsMainPanelOnTop) TakeRewardPanels();
+            if (!Controller.IsMainPanelOnTop) Controller.ClosePanelWithAnim();
+            if (!Controller.IsMainPanelOnTop || p.X is < 0 or > ScreenWidth || p.Y is < 0 or > ScreenHeight)
+            {
+                game.Step(framesPerTap);
+                continue;
+            }
             game.Pointer.Press(new Vector2(p.X, p.Y));
             game.Step();
             game.Pointer.Release();
@@ -182,12 +191,14 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
     private void Take(UIRewardPanel? panel, string what)
     {
         if (panel == null || !panel.Node.ActiveInHierarchy || Controller.IsMainPanelOnTop) return;
-        var video = strategy.WatchesVideos();
+        var video = strategy.WatchesVideos() && (CommonWorkFlow.SDKManager.SDKSupervisorDemo._ins?.HasVideoADS ?? false);
         var mul = video ? panel.Kind.VideoMultiple : 1;
+        var offered = panel.OffLineReward;
         if (video) panel.ADSCollect();
         else panel.ClosePanel();
-        Wait(0.7);
-        Rewards.Add(new Reward(Seconds, video ? $"{what} x{mul}" : what, panel.OffLineReward * mul));
+        // Fine frames: the dialog may be taken in the middle of a monster's swim.
+        game.StepSeconds(0.7);
+        Rewards.Add(new Reward(Seconds, video ? $"{what} x{mul}" : what, offered * mul));
     }
 
     private void TakeBubble()

@@ -25,7 +25,8 @@ public sealed class VideoNativeSdk : INativeSdk
     /// <summary>Delivers the answers at the start of every frame of <paramref name="host"/>.</summary>
     public void AttachTo(GameHost host) => host.AddStage(FrameStage.EarlyUpdate, dt =>
     {
-        while (_answers.TryDequeue(out var json)) _receive?.Invoke(json);
+        // Nothing is lost before the game has connected: the answers wait for it.
+        while (_receive != null && _answers.TryDequeue(out var json)) _receive(json);
         if (_readyIn is not { } wait) return;
         _readyIn = wait - dt > 0 ? wait - dt : null;
         if (_readyIn == null) _answers.Enqueue(Ready);

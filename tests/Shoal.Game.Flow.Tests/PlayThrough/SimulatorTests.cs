@@ -61,3 +61,26 @@ public sealed class SimulatorTests(TenMinutesOfPlay play, TenIdleMinutes idle, I
         Assert.All(Soak.Growth(idle.Result.Samples, SoakWarmUpMinutes), g => Assert.True(g.GrowthPercent <= 5, $"{g.Name} grew {g.GrowthPercent:F1} % ({g.From:F1} -> {g.To:F1})"));
     }
 }
+
+/// <summary>The simulated players' own play, in the quick loop: a few game seconds each.</summary>
+public sealed class SimulatedPlayerTests
+{
+    /// <summary>The video watcher taps the monster where it is on screen, 3 times a second, from the moment its buff is taken.</summary>
+    [Fact]
+    public void A_monster_tapped_3_times_a_second_dies_with_time_to_spare_and_pays_its_reward()
+    {
+        using var game = SimRun.NewGame(seed: 5, videos: new VideoNativeSdk());
+        CommonWorkFlow.GameDataUtils.m_CurrentLevel = 6;
+        var player = new SimPlayer(game, Strategy.VideoWatcher);
+        var buffs = game.Controller.m_MainPanel!.Node.GetComponentInChildren<CommonWorkFlow.UIMainBuffPanel>()!;
+
+        buffs.GetBuff((int)CommonWorkFlow.BuffType.Cthulhu);
+        player.Wait(1);
+
+        var fight = Assert.Single(player.MonsterFights);
+        Assert.True(fight >= BalanceRules.MonsterSpareSeconds, fight is { } left ? $"killed with only {left:F1} s of the swim left" : "the monster got away");
+        var reward = Assert.Single(player.Rewards);
+        Assert.Equal(("monster kill", game.Controller.m_MapRoot!.m_CthulhuEventManager!.Reward), (reward.What, reward.Amount));
+        Assert.True(reward.Amount > 0);
+    }
+}
