@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
     public bool WindowGiven { get; init; }
     public string? ExportSaveFile { get; init; }
     public string? ImportSaveFile { get; init; }
+    public bool ShowVersion { get; init; }
+    public DesktopEntryAction? DesktopEntry { get; init; }
+    public bool Stats { get; init; }
 
     private const int MaxFrames = 1_000_000;
     private const float MaxAdSeconds = 600f;
@@ -40,7 +43,7 @@ public sealed record CommandLineOptions
         new CommandLineOptions(),
         [
             CommandOption.Path<CommandLineOptions>("--data-dir", "DIR",
-                "where saves, settings and the log live (default $XDG_DATA_HOME/shoal, else ~/.local/share/shoal)",
+                $"where saves, settings and the log live (default {DataFolders.DefaultsText})",
                 "a folder", (o, v) => o with { DataDirectory = v }),
             CommandOption.OneOf<CommandLineOptions>("--language", "CODE",
                 $"language to use before the first start's own choice: {CommandOption.Either(DBManager.LanguageCodes)}",
@@ -67,8 +70,26 @@ public sealed record CommandLineOptions
             CommandOption.Path<CommandLineOptions>("--import-save", "FILE",
                 "check an exported save and install it (the current save is kept as prefs.json.prev), then exit; a damaged or foreign file is refused with exit code 2",
                 "a file name", (o, v) => o with { ImportSaveFile = v }),
+            CommandOption.Switch<CommandLineOptions>("--version", "print the game's version and the commit it was built from, then exit",
+                o => o with { ShowVersion = true }),
+            CommandOption.Switch<CommandLineOptions>(InstallEntryName,
+                "Linux: put the game in the desktop's menu (a .desktop file and the icon under $XDG_DATA_HOME, else ~/.local/share), then exit",
+                o => o with { DesktopEntry = o.DesktopEntry == null ? DesktopEntryAction.Install : DesktopEntryAction.Both }),
+            CommandOption.Switch<CommandLineOptions>(UninstallEntryName, "Linux: take the menu entry and icons that --install-desktop-entry put there away again, then exit",
+                o => o with { DesktopEntry = o.DesktopEntry == null ? DesktopEntryAction.Uninstall : DesktopEntryAction.Both }),
+            CommandOption.Switch<CommandLineOptions>("--stats",
+                "log once a second what the frames cost: draw calls, quads and pixels drawn per frame, the main thread's time and the process's CPU",
+                o => o with { Stats = true }),
         ],
-        o => o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither" : null);
+        Disagreement);
+
+    private const string InstallEntryName = "--install-desktop-entry", UninstallEntryName = "--uninstall-desktop-entry";
+
+    private static string? Disagreement(CommandLineOptions o) =>
+        o.FramesGiven && o.ScreenshotFile == null ? "--frames only counts with --screenshot FILE: give both, or neither"
+        : o.DesktopEntry == DesktopEntryAction.Both ? $"{InstallEntryName} and {UninstallEntryName} undo each other: give one of them"
+        : o.ExportSaveFile != null && o.ImportSaveFile != null ? "--export-save and --import-save do opposite things: give one of them"
+        : null;
 
     private static bool TryParseSize(string value, out int width, out int height)
     {
@@ -80,14 +101,10 @@ public sealed record CommandLineOptions
             && width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
-    /// <summary>The data directory asked for, else $XDG_DATA_HOME/shoal, else ~/.local/share/shoal.</summary>
-    public string ResolveDataDirectory()
-    {
-        if (!string.IsNullOrEmpty(DataDirectory)) return Path.GetFullPath(DataDirectory);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "shoal");
-    }
+    /// <summary>The data directory asked for, else the system's own place for the game's data (see <see cref="DataFolders"/>).</summary>
+    public string ResolveDataDirectory() =>
+        !string.IsNullOrEmpty(DataDirectory) ? Path.GetFullPath(DataDirectory) : DataFolders.ForThisSystem().GameData;
 }
+
+/// <summary>What --install-desktop-entry and --uninstall-desktop-entry ask for; both at once is refused.</summary>
+public enum DesktopEntryAction { Install, Uninstall, Both }

@@ -12,11 +12,6 @@ namespace Shoal.Desktop;
 /// </summary>
 public sealed partial class DesktopGame
 {
-    /// <summary>Frames a second while the window is hidden: the game's logic goes on, nothing is drawn.</summary>
-    public const int HiddenFramesPerSecond = 4;
-    /// <summary>Frames a second while another window has the focus.</summary>
-    public const int UnfocusedFramesPerSecond = 20;
-
     private readonly HashSet<Keys> _keysHeld = [];
     private readonly Queue<Keys> _keysPressed = new();
     private bool _fullScreen;
@@ -27,8 +22,7 @@ public sealed partial class DesktopGame
     private bool WindowHidden => !Screenshot && !LifecycleWindow.IsShown(Window.Handle);
 
     /// <summary>The frame rate to run at: the game's own when in focus, less without focus, little when hidden.</summary>
-    private int RestingFrameRate(int gameRate) =>
-        WindowHidden ? HiddenFramesPerSecond : !IsActive ? Math.Min(UnfocusedFramesPerSecond, gameRate <= 0 ? UnfocusedFramesPerSecond : gameRate) : gameRate;
+    private int RestingFrameRate(int gameRate) => FramePacing.Rate(WindowHidden, IsActive, gameRate);
 
     /// <summary>Listens for the window's keys; a press shorter than a frame still counts.</summary>
     private void ListenForKeys()
@@ -46,7 +40,8 @@ public sealed partial class DesktopGame
     {
         while (_keysPressed.TryDequeue(out var key))
         {
-            if (key == Keys.Escape) PanelManager.instance?.Back();
+            // Esc under a video would close the dialog the video is paying for.
+            if (key == Keys.Escape && _native.Gate.GameGetsKeys) PanelManager.instance?.Back();
             else if (key == Keys.F11) ToggleFullScreen();
         }
     }

@@ -40,6 +40,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private volatile string? _exitReason;
     private LifecycleBridge? _lifecycle;
     private int _framesRun;
+    private readonly FrameStats? _stats;
 
     /// <param name="log">The process's log, with its console and file sinks; the game's host writes to it.</param>
     public DesktopGame(CommandLineOptions options, string dataDirectory, Stopwatch sinceStart, Log log)
@@ -57,6 +58,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             Ads = options.Ads,
             AdSeconds = options.AdSeconds ?? NativeSdkOptions.DefaultAdSeconds,
         });
+        if (options.Stats) _stats = new FrameStats(log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -82,6 +84,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         base.Initialize();
+        Log.Info($"Graphics renderer: {GraphicsInfo.Describe()}");
+        if (!Screenshot) WindowIcon.Apply(Window.Handle, Log);
         _pointer.Attach(Log);
         var size = GameBootstrap.ScreenSize;
         if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
@@ -137,14 +141,18 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (!Screenshot) HandleKeys();
         var elapsed = Screenshot ? FrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _frameClock?.Advance(TimeSpan.FromSeconds(FrameSeconds));
+        var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, IsActive, host.Time.FrameCount);
+        host.PictureWanted = pictureShown;
+        _stats?.StartPart();
         try
         {
             host.Update(elapsed);
             _updateFaults.Succeeded();
         }
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
+        _stats?.EndUpdate();
         if (!Screenshot) ApplyFramePacing(host.Time);
-        if (WindowHidden) SuppressDraw();
+        if (!pictureShown) SuppressDraw();
         // Moves have no event; a look twice a second is enough to keep the place.
         if (host.Time.FrameCount % 30 == 0) KeepWindowState();
         base.Update(gameTime);
@@ -170,9 +178,13 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (Screenshot) GraphicsDevice.SetRenderTarget(_screen);
         try
         {
+            _stats?.StartPart();
             var list = host.BuildDrawList();
+            _stats?.EndDrawList();
+            _stats?.StartPart();
             if (Screenshot) _renderer!.Draw(list);
             else _renderer!.Draw(list, WindowLetterbox(list));
+            _stats?.EndDrawing(_renderer.LastCounts);
             _drawFaults.Succeeded();
         }
         catch (Exception e) { _drawFaults.Failed(host.Time.FrameCount, e); }

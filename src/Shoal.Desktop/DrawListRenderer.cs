@@ -21,6 +21,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Texture2D _white;
     private readonly GlyphWarmer _glyphWarmer;
     private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
+    /// <summary>The per-glyph colours of the emboldening pass, one array per text length, reused every frame.</summary>
+    private readonly Dictionary<int, Color[]> _boldColours = [];
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -32,7 +34,8 @@ public sealed class DrawListRenderer : IDisposable
         _white.SetData([Color.White]);
     }
 
-    public int LastDrawCalls => _batch.DrawCalls;
+    /// <summary>What the last <see cref="Draw(DrawList)"/> sent to the graphics card.</summary>
+    public DrawCounts LastCounts => _batch.Counts;
 
     /// <summary>Draws the list over the whole current render target, which has the virtual screen's size.</summary>
     public void Draw(DrawList list)
@@ -40,8 +43,9 @@ public sealed class DrawListRenderer : IDisposable
         UploadBeforeDrawing(list);
         var c = list.ClearColor;
         _device.Clear(new Color(c.R, c.G, c.B, 1f));
-        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
-        DrawItems(list, new Letterbox(0, 0, 1));
+        var box = new Letterbox(0, 0, 1);
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box, _white);
+        DrawItems(list, Math.Max(0, FirstSeenItem(list)), box);
     }
 
     /// <summary>
@@ -55,29 +59,69 @@ public sealed class DrawListRenderer : IDisposable
         _device.Clear(Color.Black);
         _device.Viewport = new Viewport((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
             (int)MathF.Round(list.ScreenSize.X * box.Scale), (int)MathF.Round(list.ScreenSize.Y * box.Scale));
-        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y);
-        // The sea's colour fills the letterbox, the bars beside it stay black.
-        var c = list.ClearColor;
-        var sea = new Color(c.R, c.G, c.B, 1f);
-        var size = list.ScreenSize;
-        var tl = Vertex(Num.Vector2.Zero, sea, 0, 0);
-        var tr = Vertex(new Num.Vector2(size.X, 0), sea, 1, 0);
-        var bl = Vertex(new Num.Vector2(0, size.Y), sea, 0, 1);
-        var br = Vertex(size, sea, 1, 1);
-        _batch.DrawQuad(_white, ref tl, ref tr, ref bl, ref br);
-        DrawItems(list, box);
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box, _white);
+        var first = FirstSeenItem(list);
+        if (first < 0)
+        {
+            // The sea's colour fills the letterbox, the bars beside it stay black.
+            var c = list.ClearColor;
+            var sea = new Color(c.R, c.G, c.B, 1f);
+            var size = list.ScreenSize;
+            var tl = Vertex(Num.Vector2.Zero, sea, 0, 0);
+            var tr = Vertex(new Num.Vector2(size.X, 0), sea, 1, 0);
+            var bl = Vertex(new Num.Vector2(0, size.Y), sea, 0, 1);
+            var br = Vertex(size, sea, 1, 1);
+            _batch.SetOpaque(true);
+            _batch.DrawQuad(_white, ref tl, ref tr, ref bl, ref br);
+        }
+        DrawItems(list, Math.Max(0, first), box);
         _device.Viewport = whole;
     }
 
-    private void DrawItems(DrawList list, Letterbox box)
+    private void DrawItems(DrawList list, int first, Letterbox box)
     {
-        foreach (ref readonly var item in list.Items)
+        var items = list.Items;
+        for (var i = first; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
             _batch.SetClip(ToScissor(item.Clip, list.ScreenSize, box));
+            _batch.SetOpaque(IsOpaque(item));
             if (item.Kind == DrawKind.Quad) DrawQuad(item);
             else DrawText(item);
         }
         _batch.Flush();
+    }
+
+    /// <summary>A plain colour quad with no transparency anywhere: what it covers cannot show through.</summary>
+    private static bool IsOpaque(in DrawItem item) =>
+        item.Kind == DrawKind.Quad && item.Texture == null && !item.Grey && item.Color.A >= 1f && item.ColorBottom.A >= 1f;
+
+    /// <summary>
+    /// The last item that hides the whole screen (the sea's own gradient, say), or -1: whatever comes
+    /// before it, the clear colour included, would be drawn only to be painted over.
+    /// </summary>
+    private static int FirstSeenItem(DrawList list)
+    {
+        var items = list.Items;
+        var size = list.ScreenSize;
+        for (var i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (!IsOpaque(item) || item.Clip.Width > 0 || item.Clip.Height > 0) continue;
+            if (Covers(item.Transform, size)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The unit square mapped by <paramref name="m"/> is an upright rectangle over the whole screen.</summary>
+    private static bool Covers(in Num.Matrix3x2 m, Num.Vector2 size)
+    {
+        if (m.M12 != 0 || m.M21 != 0) return false;
+        var x0 = MathF.Min(m.M31, m.M31 + m.M11);
+        var x1 = MathF.Max(m.M31, m.M31 + m.M11);
+        var y0 = MathF.Min(m.M32, m.M32 + m.M22);
+        var y1 = MathF.Max(m.M32, m.M32 + m.M22);
+        return x0 <= 0 && y0 <= 0 && x1 >= size.X && y1 >= size.Y;
     }
 
     /// <summary>
@@ -206,7 +250,30 @@ public sealed class DrawListRenderer : IDisposable
                 font.DrawText(_batch, item.Text, position + offset, outline, layout.Rotation, Vector2.Zero, scaleVector);
             }
         }
-        font.DrawText(_batch, item.Text, position, Premultiply(item.Color), layout.Rotation, Vector2.Zero, scaleVector);
+        var color = Premultiply(item.Color);
+        font.DrawText(_batch, item.Text, position, color, layout.Rotation, Vector2.Zero, scaleVector);
+        if (item.Bold) EmboldenChinese(font, item.Text, position, color, layout.Rotation, scaleVector, item.FontSize);
+    }
+
+    /// <summary>
+    /// The Chinese face has no bold weight: in a bold text its glyphs are drawn once more, a touch to
+    /// the right, so they stand as heavy as the bold Latin beside them; every other glyph of that pass
+    /// is transparent.
+    /// </summary>
+    private void EmboldenChinese(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 scale, float fontSize)
+    {
+        if (!_boldColours.TryGetValue(text.Length, out var colours)) _boldColours[text.Length] = colours = new Color[text.Length];
+        var any = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var ideograph = Shoal.Engine.UI.Text.IsIdeograph(text[i]);
+            colours[i] = ideograph ? color : Color.Transparent;
+            any |= ideograph;
+        }
+        if (!any) return;
+        var shift = MathF.Max(0.75f, fontSize / 28f);
+        var offset = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * shift;
+        font.DrawText(_batch, text, position + offset, colours, rotation, Vector2.Zero, scale);
     }
 
     public void Dispose()

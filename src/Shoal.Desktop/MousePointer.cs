@@ -8,7 +8,9 @@ namespace Shoal.Desktop;
 /// <summary>
 /// The mouse as the player's finger: left button held = touching, position in virtual pixels. A
 /// click shorter than a frame (a touchpad tap, a synthetic click) still counts: the window's button
-/// events are latched between two polls, so the game sees the press for one frame.
+/// events are latched between two polls, so the game sees the press for one frame. The position
+/// comes from the window library's own motion events as well: on some X servers the polled state
+/// keeps the press position until release, and a held drag would leave the finger behind.
 /// </summary>
 public sealed class MousePointer : IPointerDevice
 {
@@ -26,24 +28,48 @@ public sealed class MousePointer : IPointerDevice
     public void Poll(bool windowActive)
     {
         var state = Mouse.GetState();
+        Poll(windowActive, state.X, state.Y, state.LeftButton == ButtonState.Pressed);
+    }
+
+    /// <summary>One poll given the polled state of the mouse (window pixels and the left button).</summary>
+    public void Poll(bool windowActive, int stateX, int stateY, bool held)
+    {
         var pressedBetween = _latch.TakePress(out var x, out var y);
-        var held = state.LeftButton == ButtonState.Pressed;
         // A press and release between two polls: show the press, where it happened, for this one frame.
-        Position = pressedBetween && !held ? Letterbox.WindowToVirtual(x, y) : Letterbox.WindowToVirtual(state.X, state.Y);
+        if (!(pressedBetween && !held) && !_latch.LastPosition(out x, out y)) (x, y) = (stateX, stateY);
+        Position = Letterbox.WindowToVirtual(x, y);
         ButtonHeld = windowActive && (held || pressedBetween);
     }
+
+    /// <summary>The latch the window library's events go to.</summary>
+    public ButtonLatch Latch => _latch;
 }
 
-/// <summary>Remembers a left-button press that came between two polls, and where it came.</summary>
+/// <summary>Remembers a left-button press that came between two polls and where it came, and where the mouse was last heard of.</summary>
 public sealed class ButtonLatch
 {
     private int _pressed, _x, _y;
+    // Both coordinates in one word, so a poll never reads an x of one event with the y of another.
+    private long _last = long.MinValue;
 
     public void Press(int x, int y)
     {
         Volatile.Write(ref _x, x);
         Volatile.Write(ref _y, y);
+        Move(x, y);
         Volatile.Write(ref _pressed, 1);
+    }
+
+    /// <summary>The mouse moved to (or a button went up at) this window point.</summary>
+    public void Move(int x, int y) => Interlocked.Exchange(ref _last, ((long)x << 32) | (uint)y);
+
+    /// <summary>Where the last motion or button event put the mouse; false before the first one.</summary>
+    public bool LastPosition(out int x, out int y)
+    {
+        var last = Interlocked.Read(ref _last);
+        x = (int)(last >> 32);
+        y = (int)last;
+        return last != long.MinValue;
     }
 
     /// <summary>True once per press; the press is forgotten as it is taken.</summary>
@@ -55,10 +81,10 @@ public sealed class ButtonLatch
     }
 }
 
-/// <summary>Hears the window library's mouse-button events as they are pumped, before any poll can miss them.</summary>
+/// <summary>Hears the window library's mouse events as they are pumped, before any poll can miss them.</summary>
 internal static class SdlButtonEvents
 {
-    private const uint MouseButtonDown = 0x401;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
     private const int ButtonOffset = 16, XOffset = 20, YOffset = 24;
 
@@ -80,10 +106,14 @@ internal static class SdlButtonEvents
         add(_filter, IntPtr.Zero);
     }
 
+    // Motion and button events both carry the window point at the same offsets.
     private static int OnEvent(IntPtr userdata, IntPtr sdlEvent)
     {
-        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
-            _latch?.Press(Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
+        var type = (uint)Marshal.ReadInt32(sdlEvent);
+        if (type is not (MouseMotion or MouseButtonDown or MouseButtonUp)) return 1;
+        int x = Marshal.ReadInt32(sdlEvent, XOffset), y = Marshal.ReadInt32(sdlEvent, YOffset);
+        if (type == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton) _latch?.Press(x, y);
+        else _latch?.Move(x, y);
         return 1;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Shoal.Engine.Logging;
+using Shoal.Engine.Storage;
 
 namespace Shoal.Desktop;
 
@@ -10,6 +11,12 @@ public static class Program
     {
         var sinceStart = Stopwatch.StartNew();
         if (!CommandLineOptions.Definition.TryRead(args, out var options, out var exitCode)) return exitCode;
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.Line);
+            return 0;
+        }
+        if (options.DesktopEntry is { } entry) return DesktopEntry.Run(entry, DataFolders.ForThisSystem(), Console.Out, Console.Error);
 
         if (options.ScreenshotFile == null && !DisplayAvailable())
         {
@@ -18,10 +25,28 @@ public static class Program
         }
 
         var dataDirectory = options.ResolveDataDirectory();
-        FileLogSink? fileLog = null;
         try
         {
             Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {e.Message}");
+            return 2;
+        }
+        // A second copy on one folder would undo the first one's saves: it says so and leaves, writing nothing.
+        // An export only reads, so it may run beside the game; an import takes the lock itself.
+        var savesOnly = options.ExportSaveFile != null || options.ImportSaveFile != null;
+        DataFolderLock? folderLock = null;
+        if (!savesOnly)
+        {
+            folderLock = DataFolderLock.TryTake(dataDirectory, out var busy);
+            if (folderLock == null) return Refuse(busy, options);
+        }
+        using var heldUntilExit = folderLock;
+        FileLogSink fileLog;
+        try
+        {
             fileLog = new FileLogSink(Path.Combine(dataDirectory, "shoal.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -33,7 +58,8 @@ public static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         log.AddSink(fileLog);
-        if (options.ExportSaveFile != null || options.ImportSaveFile != null)
+        log.Info(AppVersion.StartLine);
+        if (savesOnly)
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
         }
@@ -63,6 +89,15 @@ public static class Program
             log.RemoveSink(fileLog);
             fileLog.Dispose();
         }
+    }
+
+    /// <summary>One line on the console and, for a player who started the game from a menu, a short message in a window.</summary>
+    private static int Refuse(string busy, CommandLineOptions options)
+    {
+        Console.Error.WriteLine($"Shoal is not starting: {busy}. Use that window, or close it first.");
+        if (options.ScreenshotFile == null && Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is not ("offscreen" or "dummy"))
+            BusyMessage.Show("Shoal is already running on this data folder.", "Use the window that is open,", "or close it and start Shoal again.");
+        return 1;
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public class DrillCommandLineTests
     [InlineData(new[] { "--dir", "--kills", "3" }, "--dir needs a value: a folder")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed wants a whole number, not \"1.5\"")]
     [InlineData(new[] { "--seed" }, "--seed needs a value: a whole number")]
-    [InlineData(new[] { "--child", "a", "b" }, "Unknown option: --child; the options are --kills, --dir, --seed and --help")]
+    [InlineData(new[] { "--child", "a", "b" }, "Unknown option: --child; the options are --kills, --dir, --seed, --full-disk, --saves, --two-copies and --help")]
     public void Bad_arguments_say_on_one_line_what_the_option_allows(string[] args, string message)
     {
         var read = Parse(args);

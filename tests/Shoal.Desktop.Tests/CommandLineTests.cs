@@ -1,3 +1,5 @@
+using Shoal.Tests.Support;
+
 namespace Shoal.Desktop.Tests;
 
 public class CommandLineTests
@@ -75,6 +77,8 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "30" }, "--frames only counts with --screenshot FILE")]
     [InlineData(new[] { "--export-save", "" }, "--export-save wants a file name, not \"\"")]
     [InlineData(new[] { "--import-save" }, "--import-save needs a value: a file name")]
+    [InlineData(new[] { "--import-save", "" }, "--import-save wants a file name, not \"\"")]
+    [InlineData(new[] { "--export-save", "e.json", "--import-save", "i.json" }, "--export-save and --import-save do opposite things")]
     public void Bad_arguments_say_on_one_line_what_the_option_allows(string[] args, string message)
     {
         var read = CommandLineOptions.Definition.Parse(args);
@@ -101,17 +105,10 @@ public class CommandLineTests
     public void The_help_names_every_option_and_the_readme_table_is_the_one_the_options_give()
     {
         var expected = CommandLineOptions.Definition.MarkdownTable;
-        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
+        var readme = File.ReadAllLines(Path.Combine(Repository.Root, "README.md"));
         var table = readme.SkipWhile(l => l != "## Command line").Skip(1).SkipWhile(l => !l.StartsWith('|')).TakeWhile(l => l.StartsWith('|'));
 
         Assert.All(CommandLineOptions.Definition.Options, o => Assert.Contains($"  {o.Synopsis} ", CommandLineOptions.Definition.HelpText));
         Assert.True(expected == string.Join("\n", table), $"The README's command-line table is out of date; it should read:\n{expected}");
-    }
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Shoal.slnx"))) dir = dir.Parent;
-        return dir?.FullName ?? throw new DirectoryNotFoundException("No Shoal.slnx above the test's folder.");
     }
 }

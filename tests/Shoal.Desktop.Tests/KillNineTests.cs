@@ -2,16 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using CommonWorkFlow;
-using Shoal.Engine.Logging;
-using Shoal.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Shoal.Desktop.Tests;
 
 /// <summary>
-/// The whole executable, killed without warning (SIGKILL) at a random moment while the crew earn:
-/// started again, it holds the money and levels of at most 30 s before the kill. The moment comes from a
-/// seed, written to the test's output; <c>SHOAL_KILL_SEED=n</c> repeats a run.
+/// The whole executable, killed without warning (SIGKILL) at a random moment of an autosave's half
+/// minute while the crew earn: started again, it holds the money and level of the last autosave before
+/// the kill (or of the one before, when the kill caught that write on its way). Each autosave logs what it
+/// kept, so the check holds in the game's own time however slowly a loaded machine runs it. The moment
+/// comes from a seed, written to the test's output; <c>SHOAL_KILL_SEED=n</c> repeats a run.
 /// </summary>
 [Trait("Category", "Slow")]
 public class KillNineTests(ITestOutputHelper output) : IDisposable
@@ -25,46 +25,45 @@ public class KillNineTests(ITestOutputHelper output) : IDisposable
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 
-    private sealed record Seen(TimeSpan At, BigInteger Money, int Level);
+    private sealed record Kept(TimeSpan At, BigInteger Money, int Level);
 
     [Fact]
-    public void A_killed_game_comes_back_with_the_progress_of_at_most_30_seconds_before()
+    public void A_killed_game_comes_back_with_the_progress_of_its_last_autosave()
     {
-        // Real-time play (no screenshot mode), so that game seconds are wall seconds; the slack covers polling and a loaded machine.
-        var slack = TimeSpan.FromSeconds(4);
+        // A write that the kill may have caught on its way started at most this long before it.
+        var inFlight = TimeSpan.FromSeconds(2);
         var seed = int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), out var given) ? given : Random.Shared.Next();
-        var killAfter = TimeSpan.FromSeconds(AutoSave.IntervalSeconds + 2 + new Random(seed).NextDouble() * 10);
-        output.WriteLine($"seed {seed}: the kill comes {killAfter.TotalSeconds:F3} s after the game scene opens ({SeedVariable}={seed} repeats it)");
+        var killAfter = TimeSpan.FromSeconds(1 + new Random(seed).NextDouble() * (AutoSave.IntervalSeconds - 1));
+        output.WriteLine($"seed {seed}: the kill comes {killAfter.TotalSeconds:F3} s after the first autosave ({SeedVariable}={seed} repeats it)");
         Directory.CreateDirectory(_data);
-        var file = Path.Combine(_data, PlayerPrefs.FileName);
-        var sinceGameScene = new Stopwatch();
+        var clock = Stopwatch.StartNew();
+        var kept = new List<Kept>();
         using var game = Start("--data-dir", _data, "--language", "EN");
         game.OutputDataReceived += (_, e) =>
         {
-            if (e.Data?.Contains("First game-scene frame", StringComparison.Ordinal) == true) sinceGameScene.Start();
+            if (e.Data is { } line && line.IndexOf(AutoSave.SavedLine, StringComparison.Ordinal) is var at and >= 0)
+            {
+                var words = line[(at + AutoSave.SavedLine.Length)..].Split(' ');
+                lock (kept) kept.Add(new Kept(clock.Elapsed, BigInteger.Parse(words[0]), int.Parse(words[^1])));
+            }
         };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
-        var seen = new List<Seen>();
-        var started = Stopwatch.StartNew();
-        while (!sinceGameScene.IsRunning || sinceGameScene.Elapsed < killAfter)
+        TimeSpan? firstSave = null;
+        while (firstSave == null || clock.Elapsed < firstSave + killAfter)
         {
             Assert.False(game.HasExited, "the game ended by itself");
-            Assert.True(started.Elapsed < TimeSpan.FromSeconds(90), "the game scene never opened");
-            if (Read(file, sinceGameScene.Elapsed) is { } now && (seen.Count == 0 || now.Money != seen[^1].Money || now.Level != seen[^1].Level)) seen.Add(now);
-            Thread.Sleep(100);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(180), "no autosave within three minutes");
+            lock (kept) firstSave ??= kept.Count > 0 ? kept[0].At : null;
+            Thread.Sleep(50);
         }
-        var killedAt = sinceGameScene.Elapsed;
+        var killedAt = clock.Elapsed;
         game.Kill();
         game.WaitForExit();
-        output.WriteLine($"killed {killedAt.TotalSeconds:F3} s after the game scene opened; saves seen: {string.Join(", ", seen.Select(s => $"{s.At.TotalSeconds:F1} s"))}");
-        if (Read(file, killedAt) is { } last && (last.Money != seen[^1].Money || last.Level != seen[^1].Level)) seen.Add(last);
-
-        var newest = seen[^1];
-        Assert.True(newest.At >= killedAt - TimeSpan.FromSeconds(AutoSave.IntervalSeconds) - slack,
-            $"the newest save on disk appeared {killedAt - newest.At} before the kill at {killedAt} (seed {seed})");
-        Assert.True(newest.Money > 0, "the crew earned nothing that reached the disk");
+        Kept[] before;
+        lock (kept) before = kept.Where(k => k.At <= killedAt).ToArray();
+        output.WriteLine($"killed {killedAt.TotalSeconds:F3} s after the start; autosaves: {string.Join(", ", before.Select(k => $"{k.At.TotalSeconds:F1} s (money {k.Money})"))}");
 
         var export = Path.Combine(_data, "export.json");
         using (var again = Start("--data-dir", _data, "--export-save", export))
@@ -73,17 +72,13 @@ public class KillNineTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(0, again.ExitCode);
         }
         var userData = JsonNode.Parse(File.ReadAllText(export))!["strings"]![DBManager.UserDataKey]!;
-        Assert.Equal(newest.Money, BigInteger.Parse(userData["m_CurrentMoney"]!.GetValue<string>()));
-        Assert.Equal(newest.Level, userData["m_CurrentLevel"]!.GetValue<int>());
-    }
+        var onDisk = (Money: BigInteger.Parse(userData["m_CurrentMoney"]!.GetValue<string>()), Level: userData["m_CurrentLevel"]!.GetValue<int>());
 
-    private static Seen? Read(string file, TimeSpan at)
-    {
-        if (!File.Exists(file)) return null;
-        var text = new PreferenceStore(file, new Log()).GetString(DBManager.UserDataKey);
-        if (text.Length == 0) return null;
-        var o = JsonNode.Parse(text)!;
-        return new Seen(at, BigInteger.Parse(o["m_CurrentMoney"]!.GetValue<string>()), o["m_CurrentLevel"]!.GetValue<int>());
+        var last = before[^1];
+        var acceptable = killedAt - last.At < inFlight && before.Length > 1 ? new[] { last, before[^2] } : [last];
+        Assert.True(acceptable.Any(k => k.Money == onDisk.Money && k.Level == onDisk.Level),
+            $"the save on disk (money {onDisk.Money}, level {onDisk.Level}) is not the last autosave before the kill (money {last.Money}, level {last.Level}; seed {seed})");
+        Assert.True(onDisk.Money > 0, "the crew earned nothing that reached the disk");
     }
 
     private static Process Start(params string[] args)

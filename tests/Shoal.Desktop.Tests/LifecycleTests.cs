@@ -60,13 +60,15 @@ public sealed class OfflineProcessTests : IDisposable
 
     private ProcessStartInfo Game(params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // A test run started in the background or under nohup passes on SIGINT or SIGHUP as ignored, and
+        // the game rightly keeps them ignored; env gives the game the signals a terminal would send.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Shoal.dll"), "--data-dir", _data, "--language", "EN" }.Concat(args))
+        foreach (var arg in new[] { "--default-signal=HUP,INT,TERM", "dotnet", Path.Combine(AppContext.BaseDirectory, "Shoal.dll"), "--data-dir", _data, "--language", "EN" }.Concat(args))
             info.ArgumentList.Add(arg);
         info.Environment["SDL_VIDEODRIVER"] = "offscreen";
         info.Environment["ALSOFT_DRIVERS"] = "null";

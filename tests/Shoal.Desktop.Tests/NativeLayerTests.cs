@@ -131,11 +131,12 @@ public sealed class NativeLayerTests : IDisposable
     }
 
     [Fact]
-    public void While_a_window_shows_the_game_gets_no_pointer_until_the_button_is_let_go()
+    public void While_a_window_shows_the_game_gets_no_pointer_until_the_button_is_let_go_and_no_keys()
     {
         var device = new ScriptedPointer();
         var layer = Layer();
         var gate = layer.GateOver(device);
+        Assert.True(gate.GameGetsKeys);
         device.Press(new Vector2(100, 100));
         gate.Refresh();
         Assert.True(gate.ButtonHeld);
@@ -146,6 +147,7 @@ public sealed class NativeLayerTests : IDisposable
         device.Press(new Vector2(400, 900));
         gate.Refresh();
         Assert.True(gate.Blocking);
+        Assert.False(gate.GameGetsKeys);
         Assert.False(gate.ButtonHeld);
         Assert.Equal(new Vector2(100, 100), gate.Position);
         device.Release();
@@ -159,6 +161,7 @@ public sealed class NativeLayerTests : IDisposable
         Assert.Null(layer.Window);
         gate.Refresh();
         Assert.False(gate.Blocking);
+        Assert.True(gate.GameGetsKeys);
         Assert.Equal(video.CloseButton.Rect.Center, gate.Position);
     }
 

@@ -10,6 +10,11 @@ public sealed record DrillCommandLine
     public string? Directory { get; init; }
     /// <summary>Seed of the kill moments; none given, one from the clock.</summary>
     public int? Seed { get; init; }
+    /// <summary>A small file system to run the full-disk drill on instead of the kills.</summary>
+    public string? FullDisk { get; init; }
+    public int Saves { get; init; } = 100;
+    /// <summary>How many pairs of copies to start on one folder instead of the kills.</summary>
+    public int? TwoCopies { get; init; }
 
     private const int MaxKills = 1_000_000;
 
@@ -24,5 +29,12 @@ public sealed record DrillCommandLine
                 "a folder", (o, v) => o with { Directory = v }),
             CommandOption.WholeNumber<DrillCommandLine>("--seed", "S", "seed of the moments to kill at (any whole number; default the clock)",
                 (o, n) => o with { Seed = n }),
+            CommandOption.Path<DrillCommandLine>("--full-disk", "DIR",
+                "instead of the kills, save again and again on the small file system DIR (a tmpfs of a few hundred KB) filled to a random byte",
+                "a folder", (o, v) => o with { FullDisk = v }),
+            CommandOption.WholeNumber<DrillCommandLine>("--saves", "N", $"saves the full-disk drill tries, 1 to {MaxKills} (default 100)",
+                (o, n) => o with { Saves = n }, min: 1, max: MaxKills),
+            CommandOption.WholeNumber<DrillCommandLine>("--two-copies", "N", $"instead of the kills, start two copies on one folder N times, 1 to {MaxKills}",
+                (o, n) => o with { TwoCopies = n }, min: 1, max: MaxKills),
         ]);
 }

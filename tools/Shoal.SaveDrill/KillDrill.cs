@@ -81,14 +81,18 @@ public static class KillDrill
         return Interlocked.Read(ref confirmed);
     }
 
-    private static Process StartChild(string folder)
+    private static Process StartChild(string folder) => StartChild("--child", folder);
+
+    /// <summary>This drill again as a child process, in one of its child roles.</summary>
+    internal static Process StartChild(string role, string folder, bool redirect = false)
     {
         var dll = typeof(KillDrill).Assembly.Location;
         var apphost = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
         var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
-        info.ArgumentList.Add("--child");
+        info.ArgumentList.Add(role);
         info.ArgumentList.Add(folder);
         info.RedirectStandardOutput = true;
+        info.RedirectStandardInput = redirect;
         info.UseShellExecute = false;
         return Process.Start(info) ?? throw new InvalidOperationException("The saving child could not be started.");
     }

@@ -160,7 +160,8 @@ public sealed class GameHost : IDisposable
         try
         {
             if (_frameOpen) EndFrame();
-            var dt = Math.Clamp(elapsedSeconds, 0, MaxFrameSeconds);
+            // A paused application stands still: its frames go on (the window still answers) but no game time passes.
+            var dt = Paused ? 0 : Math.Clamp(elapsedSeconds, 0, MaxFrameSeconds);
             Time.DeltaTime = (float)dt;
             Time.TotalTime += dt;
             Time.FrameCount++;
@@ -244,6 +245,21 @@ public sealed class GameHost : IDisposable
     }
 
     public void SetFocus(bool focused) => World.NotifyFocus(focused);
-    public void SetPaused(bool paused) => World.NotifyPause(paused);
+
+    /// <summary>
+    /// Whether the picture of the coming update will be shown (true unless the window says otherwise).
+    /// Work whose only result is the picture may wait while it is not; the game's logic never does.
+    /// </summary>
+    public bool PictureWanted { get; set; } = true;
+
+    /// <summary>Between a pause and its resume (minimised, hidden): frames pass no game time, so nothing earns or runs down.</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused)
+    {
+        Paused = paused;
+        World.NotifyPause(paused);
+    }
+
     public void Quit() => World.NotifyQuit();
 }

@@ -27,9 +27,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_gate) _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{record.Level}] {text}");
     }
 
+    /// <summary>Closes the file; a last flush the disk refuses (it is full) loses those lines, never the process.</summary>
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            try
+            {
+                _writer.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[Warning] The log file could not be closed cleanly: {e.Message}");
+            }
+        }
     }
 }
 

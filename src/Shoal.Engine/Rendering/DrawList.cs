@@ -44,6 +44,8 @@ public struct DrawItem
 public sealed class DrawList(Vector2 screenSize)
 {
     private DrawItem[] _items = new DrawItem[1024];
+    // Where the finer settings of a quad that shows nowhere go.
+    private DrawItem _unseen;
 
     public int Count { get; private set; }
 
@@ -65,9 +67,17 @@ public sealed class DrawList(Vector2 screenSize)
         return ref item;
     }
 
-    /// <summary>Adds a quad; returns the item for the finer settings.</summary>
+    /// <summary>
+    /// Adds a quad; returns the item for the finer settings. A quad wholly outside the screen (or its
+    /// clip) is left out: parked pool objects and the far tiles of the sea cost nothing to draw then.
+    /// </summary>
     public ref DrawItem AddQuad(Texture? texture, Rect source, Matrix3x2 transform, Color color, Rect clip = default)
     {
+        if (IsOutside(transform, clip))
+        {
+            _unseen = default;
+            return ref _unseen;
+        }
         ref var item = ref Add();
         item.Kind = DrawKind.Quad;
         item.Texture = texture;
@@ -77,6 +87,25 @@ public sealed class DrawList(Vector2 screenSize)
         item.ColorBottom = color;
         item.Clip = clip;
         return ref item;
+    }
+
+    /// <summary>Whether the unit square mapped by <paramref name="m"/> misses the screen, or the clip rectangle when there is one.</summary>
+    public bool IsOutside(in Matrix3x2 m, Rect clip = default)
+    {
+        float x0 = 0, y0 = 0, x1 = ScreenSize.X, y1 = ScreenSize.Y;
+        if (clip.Width > 0 && clip.Height > 0)
+        {
+            // A pixel wider: the window rounds clip rectangles outwards to whole pixels.
+            x0 = MathF.Max(x0, clip.X - 1);
+            y0 = MathF.Max(y0, clip.Y - 1);
+            x1 = MathF.Min(x1, clip.XMax + 1);
+            y1 = MathF.Min(y1, clip.YMax + 1);
+        }
+        var left = m.M31 + MathF.Min(m.M11, 0) + MathF.Min(m.M21, 0);
+        var right = m.M31 + MathF.Max(m.M11, 0) + MathF.Max(m.M21, 0);
+        var top = m.M32 + MathF.Min(m.M12, 0) + MathF.Min(m.M22, 0);
+        var bottom = m.M32 + MathF.Max(m.M12, 0) + MathF.Max(m.M22, 0);
+        return right <= x0 || left >= x1 || bottom <= y0 || top >= y1;
     }
 
     /// <summary>Adds a text laid out in a box (of no size: anchored at a point); returns the item for the finer settings.</summary>

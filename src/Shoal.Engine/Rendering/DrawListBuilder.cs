@@ -15,7 +15,7 @@ public sealed class DrawListBuilder(World world, DrawList list)
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
-    private readonly List<(Node Node, Matrix4x4 ParentToWorld)> _stack = [];
+    private readonly List<Node> _stack = [];
     private Entry[] _entries = new Entry[256];
     private Camera[] _sortedCameras = new Camera[4];
     private readonly List<(Camera Camera, Renderer Renderer)> _overCanvases = [];
@@ -48,14 +48,7 @@ public sealed class DrawListBuilder(World world, DrawList list)
     {
         _overCanvases.Clear();
         Gather();
-        try
-        {
-            EmitAll();
-        }
-        finally
-        {
-            for (var i = 0; i < _renderers.Count; i++) _renderers[i].FrameWorld = null;
-        }
+        EmitAll();
     }
 
     private void EmitAll()
@@ -80,15 +73,15 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private void EmitFor(Camera camera)
     {
         var count = 0;
+        var context = new RenderContext(list, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (!camera.Sees(r.Node.Layer)) continue;
+            if (!camera.Sees(r.Node.Layer) || r.IsOutside(context)) continue;
             if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
             _entries[count++] = new Entry(r.SortingLayer, r.SortingOrder, i);
         }
         Array.Sort(_entries, 0, count);
-        var context = new RenderContext(list, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit);
         for (var i = 0; i < count; i++)
         {
             var r = _renderers[_entries[i].Index];
@@ -117,8 +110,8 @@ public sealed class DrawListBuilder(World world, DrawList list)
     }
 
     /// <summary>
-    /// Depth-first walk over the active part of the world, collecting cameras and renderers and
-    /// working out each node's world matrix once from its parent's on the way down.
+    /// Depth-first walk over the active part of the world, collecting cameras and renderers. World
+    /// matrices come from the nodes' own caches, worked out again only for what moved.
     /// </summary>
     private void Gather()
     {
@@ -126,26 +119,22 @@ public sealed class DrawListBuilder(World world, DrawList list)
         _renderers.Clear();
         _stack.Clear();
         var roots = world.Roots;
-        for (var i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i], Matrix4x4.Identity));
+        for (var i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
         while (_stack.Count > 0)
         {
-            var (node, parentToWorld) = _stack[^1];
+            var node = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
             if (!node.ActiveSelf) continue;
-            var toWorld = node.LocalMatrix * parentToWorld;
             var components = node.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 switch (components[i])
                 {
-                    case Renderer { Enabled: true } r:
-                        r.FrameWorld = Renderer.Flatten(toWorld);
-                        _renderers.Add(r);
-                        break;
+                    case Renderer { Enabled: true } r: _renderers.Add(r); break;
                     case Camera { Enabled: true } cam: _cameras.Add(cam); break;
                 }
             }
-            for (var i = node.ChildCount - 1; i >= 0; i--) _stack.Add((node.GetChild(i), toWorld));
+            for (var i = node.ChildCount - 1; i >= 0; i--) _stack.Add(node.GetChild(i));
         }
     }
 

@@ -39,14 +39,17 @@ public abstract class Renderer : Component
     private SortingLayers Layers => (World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.")).SortingLayers;
 
     /// <summary>The node's world transform flattened to the x-y plane (world units, y up).</summary>
-    protected Matrix3x2 NodeToWorld2D => FrameWorld ?? Flatten(Node.LocalToWorld);
-
-    /// <summary>The world transform the draw-list builder worked out on its walk down the tree, while it draws.</summary>
-    internal Matrix3x2? FrameWorld { get; set; }
+    protected Matrix3x2 NodeToWorld2D => Flatten(Node.LocalToWorld);
 
     internal static Matrix3x2 Flatten(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
     public abstract void Emit(in RenderContext context);
+
+    /// <summary>
+    /// Whether this renderer would draw nothing on the screen for the camera (a pooled object parked
+    /// far out of view): the builder leaves it out before sorting. False when it cannot tell cheaply.
+    /// </summary>
+    public virtual bool IsOutside(in RenderContext context) => false;
 }
 
 /// <summary>Measures text as the window's fonts will draw it; the desktop installs the real one.</summary>

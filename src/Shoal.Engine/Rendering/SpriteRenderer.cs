@@ -24,6 +24,9 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         var transform = SpriteQuad.UnitToLocal(sprite, FlipX, FlipY) * NodeToWorld2D * context.WorldToScreen;
         context.List.AddQuad(sprite.Texture, sprite.Rect, transform, color);
     }
+
+    public override bool IsOutside(in RenderContext context) =>
+        Sprite is not { } sprite || context.List.IsOutside(SpriteQuad.UnitToLocal(sprite, FlipX, FlipY) * NodeToWorld2D * context.WorldToScreen);
 }
 
 /// <summary>Placing a sprite's unit quad (0,0)-(1,1), y down, around its pivot in world units.</summary>

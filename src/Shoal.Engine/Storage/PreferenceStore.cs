@@ -8,9 +8,11 @@ namespace Shoal.Engine.Storage;
 
 /// <summary>
 /// Strings and floats under string keys, kept in one JSON file. Saving never leaves a half-written
-/// file behind: it writes a temporary file, flushes it to disk, keeps the current file as the
-/// previous good copy and renames the new one over it. A file that cannot be read is moved aside,
-/// never deleted, and the previous copy is used in its place; the log says which.
+/// file behind: it writes a new temporary file, flushes it to disk, makes the current file the
+/// previous good copy by a rename and renames the new one over it. A file that cannot be read (or
+/// lacks what its check expects) is moved aside, never deleted, and the previous copy is used in its
+/// place; the log says which. Only regular files of bounded size are read; a link or a pipe in place
+/// of a file of the store is reported and moved aside.
 /// A save can also be taken in the background: the values are serialised at once on the caller's
 /// thread and the file is written on a worker, one write at a time, never an older state over a newer.
 /// </summary>
@@ -23,10 +25,18 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string>? _previousStrings;
     private readonly object _writeGate = new();
+    private readonly IPreferenceCheck? _check;
+    private readonly bool _readOnly;
     private volatile bool _dirty;
     private long _snapshots;
     private long _written;
     private Task? _backgroundWrite;
+    // What the two files on disk hold: a file without progress never replaces a previous copy with it.
+    private bool _mainHoldsProgress;
+    private bool _previousHoldsProgress;
+    // A damaged file that could not be moved aside stays where it is, and nothing is written over it.
+    private string? _keepMain;
+    private volatile bool _saveFailing;
 
     private readonly Log _log;
 
@@ -37,12 +47,18 @@ public sealed class PreferenceStore
         _log = new Log();
     }
 
-    /// <summary>A store kept in <paramref name="filePath"/>; loads it now, reporting a damaged file to <paramref name="log"/>.</summary>
-    public PreferenceStore(string filePath, Log log)
+    /// <summary>
+    /// A store kept in <paramref name="filePath"/>; loads it now, reporting a damaged file to <paramref name="log"/>.
+    /// <paramref name="check"/> says what a whole file holds; a read-only store (an export while the game
+    /// runs) moves nothing aside and never writes.
+    /// </summary>
+    public PreferenceStore(string filePath, Log log, IPreferenceCheck? check = null, bool readOnly = false)
     {
         _log = log;
+        _check = check;
+        _readOnly = readOnly;
         FilePath = Path.GetFullPath(filePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (!readOnly) Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         Load();
         _previousStrings = ReadPreviousCopy();
     }
@@ -50,9 +66,16 @@ public sealed class PreferenceStore
     public string? FilePath { get; }
     public string? PreviousCopyPath => FilePath == null ? null : FilePath + ".prev";
     private string? TempPath => FilePath == null ? null : FilePath + ".tmp";
+    private string? PreviousTempPath => FilePath == null ? null : FilePath + ".prev.tmp";
 
     /// <summary>True when the store came up from the previous copy because the main file was unreadable.</summary>
     public bool RecoveredFromPreviousCopy { get; private set; }
+
+    /// <summary>Whether what the store loaded holds the progress its check looks for (always, without a check).</summary>
+    public bool HoldsProgress { get; private set; }
+
+    /// <summary>True from a save that could not reach the disk until one that does: the game says so on screen.</summary>
+    public bool SaveFailing => _saveFailing;
 
     public bool HasKey(string key) => _strings.ContainsKey(key) || _floats.ContainsKey(key);
 
@@ -111,27 +134,27 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Keeps a value the caller cannot use in a file of its own beside the store, so that nothing a
-    /// player saved is ever lost; returns that file's path (none for an in-memory store).
+    /// player saved is ever lost; returns that file's path (none for an in-memory or read-only store).
     /// </summary>
     public string? SetAside(string key, string value)
     {
-        if (FilePath == null) return null;
+        if (FilePath == null || _readOnly) return null;
         var folder = FilePath + ".damaged";
         Directory.CreateDirectory(folder);
         var file = UniquePath(Path.Combine(folder, $"{Sanitize(key)}-{Stamp()}.txt"));
-        File.WriteAllText(file, value);
+        WriteNew(file, Encoding.UTF8.GetBytes(value));
         return file;
     }
 
     /// <summary>
     /// Writes the store to its file if anything changed since the last save. A disk that refuses the
-    /// write is logged and the values stay in memory, marked for the next save.
+    /// write is logged once and the values stay in memory, marked for the next save.
     /// </summary>
     public void Save()
     {
-        if (!_dirty || FilePath == null) return;
+        if (!_dirty || FilePath == null || _readOnly) return;
         var snapshot = TakeSnapshot();
-        Write(snapshot.Bytes, snapshot.Number);
+        Write(snapshot);
     }
 
     /// <summary>True while a background write has not reached the disk yet.</summary>
@@ -144,59 +167,144 @@ public sealed class PreferenceStore
     /// </summary>
     public bool SaveInBackground()
     {
-        if (!_dirty || FilePath == null || Writing) return false;
+        if (!_dirty || FilePath == null || _readOnly || Writing) return false;
         var snapshot = TakeSnapshot();
-        _backgroundWrite = Task.Run(() => Write(snapshot.Bytes, snapshot.Number));
+        _backgroundWrite = Task.Run(() => Write(snapshot));
         return true;
     }
 
     /// <summary>Waits until a running background write has reached the disk (or failed and been logged).</summary>
     public void WaitForWrites() => _backgroundWrite?.Wait();
 
-    private (byte[] Bytes, long Number) TakeSnapshot()
+    private readonly record struct Snapshot(byte[] Bytes, long Number, bool HoldsProgress);
+
+    private Snapshot TakeSnapshot()
     {
         var bytes = Serialize();
         _dirty = false;
-        return (bytes, ++_snapshots);
+        return new Snapshot(bytes, ++_snapshots, Inspect(_strings));
     }
 
-    private void Write(byte[] bytes, long snapshot)
+    /// <summary>
+    /// The new file is written to a temporary file created afresh (never through whatever stood there),
+    /// the current file becomes the previous copy by a rename, and the new one is renamed over it: a
+    /// failure at any point leaves both files on disk as they were.
+    /// </summary>
+    private void Write(Snapshot snapshot)
     {
         lock (_writeGate)
         {
             // A later snapshot already on disk wins over this one.
-            if (snapshot <= _written) return;
+            if (snapshot.Number <= _written) return;
             try
             {
-                using (var stream = new FileStream(TempPath!, FileMode.Create, FileAccess.Write, FileShare.None))
+                if (_keepMain != null) throw new IOException($"the damaged file could not be moved aside ({_keepMain}) and is not written over");
+                foreach (var path in new[] { TempPath!, PreviousTempPath!, PreviousCopyPath!, FilePath! }) SetAsideIfNotOurs(path);
+                // Left over from a write that was cut short.
+                File.Delete(TempPath!);
+                File.Delete(PreviousTempPath!);
+                WriteNew(TempPath!, snapshot.Bytes);
+                if (File.Exists(FilePath) && (_mainHoldsProgress || !_previousHoldsProgress))
                 {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
+                    WriteNew(PreviousTempPath!, File.ReadAllBytes(FilePath!));
+                    File.Move(PreviousTempPath!, PreviousCopyPath!, overwrite: true);
+                    _previousHoldsProgress = _mainHoldsProgress;
                 }
-                if (File.Exists(FilePath)) File.Copy(FilePath, PreviousCopyPath!, overwrite: true);
                 File.Move(TempPath!, FilePath!, overwrite: true);
-                _written = snapshot;
+                _mainHoldsProgress = snapshot.HoldsProgress;
+                _written = snapshot.Number;
+                if (_saveFailing) _log.Info($"Preferences are saved to {FilePath} again.");
+                _saveFailing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                TryDelete(TempPath!);
+                TryDelete(PreviousTempPath!);
                 _dirty = true;
-                _log.Error($"Preferences could not be saved to {FilePath} ({e.Message}); the file on disk is unchanged.");
+                if (!_saveFailing)
+                    _log.Error($"Progress cannot be saved to {FilePath} ({e.Message}); the file and its previous copy on disk are as they were. The game tries again at every save.");
+                _saveFailing = true;
             }
         }
     }
 
+    /// <summary>The game never writes through a link it did not make: one in place of a file of the store goes aside.</summary>
+    private void SetAsideIfNotOurs(string path)
+    {
+        var kind = InputFile.KindOf(path);
+        if (kind is not (FileKind.Link or FileKind.Other)) return;
+        var aside = UniquePath($"{path}.not-a-file-{Stamp()}");
+        File.Move(path, aside);
+        _log.Error($"Preferences: {path} is {Describe(kind)}, not a file the game wrote; moved aside to {aside}, nothing was written through it.");
+    }
+
+    private static void WriteNew(string path, byte[] bytes)
+    {
+        // CreateNew fails on anything already there, a link included.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (InputFile.KindOf(path) == FileKind.Regular) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>One file as read: its values, how many had to be left out, and what its check says.</summary>
+    private sealed record ReadFile(Dictionary<string, string> Strings, Dictionary<string, float> Floats, int Dropped, string? Problem, bool HoldsProgress);
+
     private void Load()
     {
-        if (!File.Exists(FilePath))
+        var kind = InputFile.KindOf(FilePath!);
+        if (kind == FileKind.Missing)
         {
             if (File.Exists(PreviousCopyPath)) RecoverFromPreviousCopy($"{FilePath} is missing");
+            else HoldsProgress = _check == null;
             return;
         }
-        if (TryRead(FilePath!, out var error)) return;
+        if (!TryParse(FilePath!, out var file, out var error))
+        {
+            var aside = MoveAside(FilePath!);
+            _log.Error($"Preferences file {FilePath} cannot be read ({error}); {aside}.");
+            RecoverFromPreviousCopy("the main file was unreadable");
+            return;
+        }
+        _mainHoldsProgress = file.HoldsProgress;
+        if (file.Problem != null || !file.HoldsProgress)
+        {
+            // A file that parses but lacks the progress it should hold is damage when a whole previous copy exists.
+            if (TryParse(PreviousCopyPath!, out var previous, out _) && previous.Problem == null && previous.HoldsProgress)
+            {
+                var aside = MoveAside(FilePath!);
+                _log.Error($"Preferences file {FilePath} {file.Problem ?? "holds no progress"}, while the previous copy does; {aside}.");
+                Take(previous);
+                _previousHoldsProgress = true;
+                RecoveredFromPreviousCopy = true;
+                _dirty = true;
+                return;
+            }
+        }
+        if (file.Dropped > 0 || file.Problem != null)
+        {
+            // The next save would drop or rewrite those values for good: the file as it was goes aside first.
+            var copy = CopyAside(FilePath!);
+            _log.Warning($"Preferences file {FilePath} " + (file.Problem ?? $"held {file.Dropped} value(s) of the wrong type") + $"; the file as it was is kept in {copy}.");
+        }
+        Take(file);
+    }
 
-        var aside = MoveAside(FilePath!);
-        _log.Error($"Preferences file {FilePath} cannot be read ({error}); moved aside to {aside}.");
-        RecoverFromPreviousCopy("the main file was unreadable");
+    private void Take(ReadFile file)
+    {
+        foreach (var (k, v) in file.Strings) _strings[k] = v;
+        foreach (var (k, v) in file.Floats) _floats[k] = v;
+        HoldsProgress = file.HoldsProgress;
     }
 
     private void RecoverFromPreviousCopy(string why)
@@ -204,17 +312,19 @@ public sealed class PreferenceStore
         _strings.Clear();
         _floats.Clear();
         var error = "";
-        if (File.Exists(PreviousCopyPath) && TryRead(PreviousCopyPath!, out error))
+        if (InputFile.KindOf(PreviousCopyPath!) != FileKind.Missing && TryParse(PreviousCopyPath!, out var previous, out error))
         {
-            _log.Warning($"Preferences loaded from the previous copy {PreviousCopyPath} because {why}.");
+            _log.Warning($"Preferences loaded from the previous copy {PreviousCopyPath} because {why}" + (previous.Problem != null ? $" (it too {previous.Problem})." : "."));
+            Take(previous);
+            _previousHoldsProgress = previous.HoldsProgress;
             RecoveredFromPreviousCopy = true;
             _dirty = true;
             return;
         }
-        if (File.Exists(PreviousCopyPath))
+        if (InputFile.KindOf(PreviousCopyPath!) != FileKind.Missing)
         {
             var aside = MoveAside(PreviousCopyPath!);
-            _log.Error($"Previous preferences copy {PreviousCopyPath} cannot be read either ({error}); moved aside to {aside}. Starting with no preferences.");
+            _log.Error($"Previous preferences copy {PreviousCopyPath} cannot be read either ({error}); {aside}. Starting with no preferences.");
         }
         else
         {
@@ -224,38 +334,34 @@ public sealed class PreferenceStore
 
     private Dictionary<string, string> ReadPreviousCopy()
     {
-        if (PreviousCopyPath == null || !File.Exists(PreviousCopyPath)) return new(StringComparer.Ordinal);
-        if (TryParse(PreviousCopyPath, out var strings, out _, out var error)) return strings;
+        if (PreviousCopyPath == null || InputFile.KindOf(PreviousCopyPath) == FileKind.Missing) return new(StringComparer.Ordinal);
+        if (TryParse(PreviousCopyPath, out var previous, out var error))
+        {
+            _previousHoldsProgress = previous.HoldsProgress;
+            return previous.Strings;
+        }
         _log.Warning($"Previous preferences copy {PreviousCopyPath} cannot be read: {error}");
+        if (InputFile.KindOf(PreviousCopyPath) is FileKind.Link or FileKind.Other && !_readOnly)
+            _log.Warning($"Previous preferences copy {PreviousCopyPath}: {MoveAside(PreviousCopyPath)}.");
         return new(StringComparer.Ordinal);
     }
 
-    private bool TryRead(string path, out string error)
+    /// <summary>Whether these values hold the progress the check looks for.</summary>
+    private bool Inspect(IReadOnlyDictionary<string, string> strings)
     {
-        if (!TryParse(path, out var strings, out var floats, out var dropped, out error)) return false;
-        // The next save would drop those values for good: the file as it was goes aside first.
-        if (dropped > 0)
-        {
-            var copy = UniquePath($"{path}.damaged-{Stamp()}");
-            File.Copy(path, copy);
-            _log.Warning($"Preferences file {path} held {dropped} value(s) of the wrong type; the file as it was is kept in {copy}.");
-        }
-        foreach (var (k, v) in strings) _strings[k] = v;
-        foreach (var (k, v) in floats) _floats[k] = v;
-        return true;
+        if (_check == null) return true;
+        var section = new JsonObject();
+        foreach (var (k, v) in strings) section[k] = v;
+        return _check.Check(section, out var holds) == null && holds;
     }
 
-    private bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string error) =>
-        TryParse(path, out strings, out floats, out _, out error);
-
-    private bool TryParse(string path, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out int dropped, out string error)
+    private bool TryParse(string path, out ReadFile file, out string error)
     {
-        dropped = 0;
-        strings = new Dictionary<string, string>(StringComparer.Ordinal);
-        floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        file = new ReadFile(new(StringComparer.Ordinal), new(StringComparer.Ordinal), 0, null, false);
+        if (!InputFile.TryReadText(path, out var text, out error)) return false;
         try
         {
-            if (StrictJson.Parse(File.ReadAllText(path)) is not JsonObject root)
+            if (StrictJson.Parse(text) is not JsonObject root)
             {
                 error = "the file is not a JSON object";
                 return false;
@@ -268,11 +374,17 @@ public sealed class PreferenceStore
                     return false;
                 }
             }
-            dropped = ReadSection(root, StringsKey, strings, ReadString) + ReadSection(root, FloatsKey, floats, ReadFloat);
+            var strings = file.Strings;
+            var floats = file.Floats;
+            var dropped = ReadSection(root, StringsKey, strings, ReadString) + ReadSection(root, FloatsKey, floats, ReadFloat);
+            string? problem = null;
+            var holds = true;
+            if (_check != null) problem = _check.Check(root[StringsKey] as JsonObject ?? [], out holds);
+            file = file with { Dropped = dropped, Problem = problem, HoldsProgress = holds };
             error = "";
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             error = e.Message;
             return false;
@@ -281,9 +393,18 @@ public sealed class PreferenceStore
 
     private static bool ReadString(JsonNode node, out string value)
     {
-        var ok = node.GetValueKind() == JsonValueKind.String;
-        value = ok ? node.GetValue<string>() : "";
-        return ok;
+        value = "";
+        if (node.GetValueKind() != JsonValueKind.String) return false;
+        try
+        {
+            value = node.GetValue<string>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Half of a surrogate pair ("\ud800"): no text the store could ever write back.
+            return false;
+        }
     }
 
     private static bool ReadFloat(JsonNode node, out float value)
@@ -305,7 +426,8 @@ public sealed class PreferenceStore
             else
             {
                 dropped++;
-                _log.Warning($"Preferences: value of \"{key}\" in \"{section}\" has the wrong type and is ignored: {node?.ToJsonString() ?? "null"}");
+                // The value itself may be huge or no text at all: its kind is enough to name it.
+                _log.Warning($"Preferences: value of \"{key}\" in \"{section}\" is {(node == null ? "null" : "a JSON " + node.GetValueKind().ToString().ToLowerInvariant())} where {(section == StringsKey ? "well-formed text" : "a finite number")} belongs, and is ignored.");
             }
         }
         return dropped;
@@ -328,12 +450,45 @@ public sealed class PreferenceStore
         return buffer.ToArray();
     }
 
-    private static string MoveAside(string path)
+    /// <summary>Moves a damaged file aside; says where, or why it stays (a read-only store, a folder that cannot be written).</summary>
+    private string MoveAside(string path)
     {
+        if (_readOnly) return "left where it is (read only)";
         var target = UniquePath($"{path}.unreadable-{Stamp()}");
-        File.Move(path, target);
-        return target;
+        try
+        {
+            File.Move(path, target);
+            return "moved aside to " + target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (path == FilePath) _keepMain = e.Message;
+            return $"it cannot be moved aside ({e.Message}), so it stays where it is and the game writes nothing over it";
+        }
     }
+
+    private string CopyAside(string path)
+    {
+        if (_readOnly) return "the file itself (read only, left as it is)";
+        try
+        {
+            var copy = UniquePath($"{path}.damaged-{Stamp()}");
+            WriteNew(copy, File.ReadAllBytes(path));
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepMain = e.Message;
+            return $"the file itself, which the game will not write over (no copy could be made: {e.Message})";
+        }
+    }
+
+    private static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Link => "a link",
+        FileKind.Directory => "a folder",
+        _ => "a pipe, a device or a socket",
+    };
 
     private static string UniquePath(string path)
     {

@@ -35,6 +35,24 @@ public static class GameSceneContent
         controller.HunterProxy = scene.Shark.GetComponent<BoidHunterProxy>();
         controller.m_PullUpEffectPrefab = resources.Load<Template>(WorldTemplates.PullUpEffectPath);
         world.AddRoot(sceneRoot);
+        world.AddRoot(BuildSaveNotice());
+    }
+
+    /// <summary>The notice that progress cannot be saved: a dark strip under the top bar, over every panel, hidden until needed.</summary>
+    private static Node BuildSaveNotice()
+    {
+        var node = new Node("SaveNotice");
+        node.AddComponent<Shoal.Engine.UI.Canvas>().SortOrder = CommonWorkFlow.UIBase.PanelManager.CanvasSortOrder + 50;
+        var canvas = node.AddComponent<Shoal.Engine.UI.RectTransform>();
+        var strip = PanelKit.Rect(canvas, "Strip", PanelKit.Top, new System.Numerics.Vector2(660, 64), new System.Numerics.Vector2(0, -250));
+        PanelKit.Shade(strip, Shoal.Engine.Mathematics.Color.FromHex("#7A1F1F").WithAlpha(0.92f)).RaycastTarget = false;
+        var message = PanelKit.Label(PanelKit.Fill(strip, "Message"), 26, Shoal.Engine.Mathematics.Color.White, bold: true);
+        message.RaycastTarget = false;
+        strip.Node.SetActive(false);
+        var notice = node.AddComponent<SaveFailureNotice>();
+        notice.Panel = strip.Node;
+        notice.Message = message;
+        return node;
     }
 
     /// <summary>The controller's object with the parts its creation step fetches: audio source, network time, sounds.</summary>

@@ -71,6 +71,7 @@ public static class LoadingSceneContent
         loading.CountsAtOnce = quick;
         loading.errorPanel = error.Node;
         loading.errorText = errorText;
+        loading.titleText = titleText;
         loading.mySlider = slider;
         loading._SDk = sdk.GetComponent<SDKSupervisor>();
         loading._GA = sdk.GetComponent<GameAnalyticsComponent>();

@@ -57,6 +57,27 @@ public sealed partial class DBManager
         else CurrentLanguage = stored;
     }
 
+    /// <summary>
+    /// One text in the language the start-up will choose, read before the data layer starts (the
+    /// loading screen's title); none when the table or the text is not usable, which the full load
+    /// then reports.
+    /// </summary>
+    public static string? TextBeforeLoading(Shoal.Engine.Resources.ResourceStore resources, string key)
+    {
+        var stored = PlayerPrefs.GetString(LanguageKey);
+        var language = stored.Length == 0 ? "CN" : stored;
+        try
+        {
+            var rows = TableRows.Parse(resources, LanguagePath)?["unti"] as JsonArray;
+            var row = rows?.OfType<JsonObject>().FirstOrDefault(r => r["ID"] is JsonValue id && id.TryGetValue(out string? s) && s == key);
+            return row?[language] is JsonValue text && text.TryGetValue(out string? value) ? value : null;
+        }
+        catch (ConfigTableException)
+        {
+            return null;
+        }
+    }
+
     public void ChooseLanguageFirst(SystemLanguage _lang) => CurrentLanguage = _lang switch
     {
         SystemLanguage.Arabic => "AR",
@@ -79,7 +100,7 @@ public sealed partial class DBManager
         PlayerPrefs.SetString(LanguageKey, CurrentLanguage);
     }
 
-    /// <summary>Key → text of the current language; a repeated ID is logged and the first one kept.</summary>
+    /// <summary>Key → text of the current language; a repeated ID is logged and stops start-up, like every other table fault.</summary>
     public Dictionary<string, string> Loadinfor(JsonArray jarr)
     {
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -89,14 +110,15 @@ public sealed partial class DBManager
             if (string.IsNullOrEmpty(id)) throw new DataFormatException("ID", "every text needs a string ID");
             return (Id: id, Text: o.GetString(CurrentLanguage, Log) ?? "");
         }, "unti");
-        foreach (var (id, text) in rows)
+        for (var i = 0; i < rows.Count; i++)
         {
-            if (!texts.TryAdd(id, text)) Log.Error(DuplicateTextIdError + id);
+            if (texts.TryAdd(rows[i].Id, rows[i].Text)) continue;
+            throw new ConfigTableException(LanguagePath, TableRows.RowName("unti", i), "ID", DuplicateTextIdError + rows[i].Id);
         }
         return texts;
     }
 
-    /// <summary>Analytics key name → event name; a repeated name is logged and the first one kept.</summary>
+    /// <summary>Analytics key name → event name; a repeated name is logged and stops start-up.</summary>
     public void loadStatisticsData()
     {
         var rows = TableRows.Read(Host.Resources, StatisticsPath, o =>
@@ -111,10 +133,10 @@ public sealed partial class DBManager
             };
         });
         statisticsDatas = new Dictionary<string, StatisticsData>(StringComparer.Ordinal);
-        foreach (var row in rows)
+        for (var i = 0; i < rows.Count; i++)
         {
-            if (!statisticsDatas.TryAdd(row.KeyName, row))
-                Log.Error(DuplicateKeyNameError + row.KeyName + " -------------------------");
+            if (statisticsDatas.TryAdd(rows[i].KeyName, rows[i])) continue;
+            throw new ConfigTableException(StatisticsPath, i.ToString(), "Key_Name", DuplicateKeyNameError + rows[i].KeyName + " -------------------------");
         }
     }
 }

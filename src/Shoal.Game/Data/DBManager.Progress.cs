@@ -57,14 +57,14 @@ public sealed partial class DBManager
             isHasGuidedScore = o.Field("isHasGuidedScore", ReadBoolean, false);
             IsNewPlayerGuide = o.Field("IsNewPlayerGuide", ReadBoolean, false);
             removeAds = o.Field("removeAds", ReadBoolean, false);
-            LoginDay = o.Field("LoginDay", JsonGetters.GetInt, 0);
+            LoginDay = o.Field("LoginDay", Within(0, MaxDays), 0);
             m_CurrentMoney = o.Field("m_CurrentMoney", ReadMoneyText, BigInteger.Zero);
             m_CurrentEmpiricMoney = o.Field("m_CurrentEmpiricMoney", ReadMoneyText, BigInteger.Zero);
             m_CurrentLevel = o.Field("m_CurrentLevel", NotNegative, 0);
             m_MapIndex = m_MapStatus.FindLastIndex(s => !s.Lock) is var last and >= 0 ? last : 0;
-            m_UnLockADSCount = o.Field("m_UnLockADSCount", JsonGetters.GetInt, 0);
-            m_DashBoardCount = o.Field("m_DashBoardCount", JsonGetters.GetInt, 0);
-            m_DashBoardTotalCount = o.Field("m_DashBoardTotalCount", JsonGetters.GetInt, 0);
+            m_UnLockADSCount = o.Field("m_UnLockADSCount", Within(0, MaxVideoCount), 0);
+            m_DashBoardCount = o.Field("m_DashBoardCount", Within(0, UIDashBoard.TopStep), 0);
+            m_DashBoardTotalCount = o.Field("m_DashBoardTotalCount", Within(0, UIDashBoard.TopVideoCount), 0);
             m_IsRandomBuffFrist = !o.Has("m_IsRandomBuffFrist") || o.Field("m_IsRandomBuffFrist", ReadBoolean, true);
         });
         if (created) NewPlayerCreated?.Invoke();
@@ -86,9 +86,14 @@ public sealed partial class DBManager
         PlayerPrefs.Save();
     }
 
-    /// <summary>Puts the five progress keys into the store, in save order, without writing the file.</summary>
+    /// <summary>
+    /// Puts the five progress keys into the store, in save order, without writing the file. Before the
+    /// progress has loaded (a quit during the loading screen, a start-up stopped by a table) there is
+    /// nothing to store: empty lists would stand in for the player's progress.
+    /// </summary>
     public void StoreData()
     {
+        if (!ProgressLoaded) return;
         SaveUserData();
         SaveMapStatus();
         SaveMapShipData();
@@ -167,7 +172,7 @@ public sealed partial class DBManager
             if (root.Array() is not { } stored || stored.Count < buffCount) return;
             durations = new int[buffCount];
             for (var t = 0; t < buffCount; t++)
-                durations[t] = stored.Item(t).Object() is { } e ? e.Field("Duration", JsonGetters.GetInt, 0) : 0;
+                durations[t] = stored.Item(t).Object() is { } e ? e.Field("Duration", Within(0, MaxBuffSeconds), 0) : 0;
         });
         return durations;
     }
@@ -177,7 +182,7 @@ public sealed partial class DBManager
         var record = new MapShipData
         {
             ShipLevel = o.Field("ShipLevel", NotNegative, 0),
-            CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", JsonGetters.GetInt, _ => 0),
+            CurrentFishLevelList = ReadIndexedList(o, "CurrentFishLevelList", "Fish", Within(0, TableChecks.LevelRowsPerSpecies - 1), _ => 0),
             CurrentFishIsLockList = ReadIndexedList(o, "CurrentFishIsLockList", "IsLock", ReadBoolean, j => !DefaultSpeciesUnlocked(j)),
             CurrentFishLevelMultipleList = ReadIndexedList(o, "CurrentFishLevelMultipleList", "LevelMultiple", ReadMoneyText, _ => intshift),
             CurrentPullPerLevel = o.Field("CurrentPullPerLevel", NotNegative, 0),
@@ -228,12 +233,32 @@ public sealed partial class DBManager
 
     private bool ReadBoolean(JsonObject o, string key) => o.GetBoolean(key, Log);
 
-    private BigInteger ReadMoneyText(JsonObject o, string key) => o.GetMoneyText(key, Log);
+    /// <summary>Far more digits than any wallet reaches (the last unit suffix is a thousand to the 64th); a longer text would cost seconds a frame.</summary>
+    public const int MaxMoneyDigits = 300;
+    /// <summary>A buff never runs longer than a day (the booster's five videos come to under three hours).</summary>
+    public const int MaxBuffSeconds = 86_400;
+    private const int MaxDays = 1_000_000, MaxVideoCount = 1000;
 
-    private static int NotNegative(JsonObject o, string key)
+    private BigInteger ReadMoneyText(JsonObject o, string key)
     {
-        var value = o.GetInt(key);
-        return value >= 0 ? value : throw new DataFormatException(key, $"cannot be negative, found {value}");
+        if (o[key] is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.GetValue<string>().Length > MaxMoneyDigits)
+            throw new DataFormatException(key, $"holds {v.GetValue<string>().Length} digits, more than the {MaxMoneyDigits} a sum of money can have");
+        return o.GetMoneyText(key, Log);
+    }
+
+    private static int NotNegative(JsonObject o, string key) => WholeNumber(o, key, 0, int.MaxValue);
+
+    /// <summary>A stored whole number from <paramref name="min"/> to <paramref name="max"/>: 7.6 or "9" is no level the game wrote.</summary>
+    private static Func<JsonObject, string, int> Within(int min, int max) => (o, key) => WholeNumber(o, key, min, max);
+
+    private static int WholeNumber(JsonObject o, string key, int min, int max)
+    {
+        if (!o.TryGetPropertyValue(key, out var node)) return 0;
+        if (node?.GetValueKind() != JsonValueKind.Number || !node.AsValue().TryGetValue<double>(out var number) || number != Math.Floor(number))
+            throw new DataFormatException(key, $"expected a whole number, found {JsonGetters.Describe(node)}");
+        if (number < min || number > max)
+            throw new DataFormatException(key, min == 0 && number < 0 ? $"cannot be negative, found {number}" : $"must be within {min}..{max}, found {number}");
+        return (int)number;
     }
 
     private static void WriteIndexedList<T>(Utf8JsonWriter w, string listKey, string itemKey, List<T> values, Action<Utf8JsonWriter, string, T> write)

@@ -121,6 +121,7 @@ public sealed partial class DBManager
             UnlockCostIndex = o.GetInt("Cost_Index"),
         });
         TableChecks.PerMap(ShipDataPath, m_ShipData, m_MapStatus_World.Count, "Ship_Level", r => r.ShipLevel, TableChecks.ShipRow);
+        TableChecks.ShipLevelsInOrder(ShipDataPath, m_ShipData);
     }
 
     public void LoadEmpiricData()
@@ -185,6 +186,7 @@ public sealed partial class DBManager
     public void LoadOffLineController()
     {
         var obj = TableRows.RequireObject(Host.Resources, OffLinePath);
+        TableRanges.Check(OffLinePath, obj, null);
         try
         {
             m_OffLineController = new OffLineController { OffLineMultiple = obj.GetMoneyText("OffLineMultiple", Log) };
@@ -211,7 +213,7 @@ public sealed partial class DBManager
         {
             Weight = o.GetInt("Weight"),
         });
-        TableChecks.AtLeast(GoldFishPath, m_GoldFishSkinData.Count, 1);
+        TableChecks.GoldFish(GoldFishPath, m_GoldFishSkinData);
     }
 
     public void LoadFishEventData()

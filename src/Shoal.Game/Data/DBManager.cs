@@ -14,6 +14,9 @@ public sealed partial class DBManager : Behaviour
     /// <summary>Why start-up stopped (a table that is missing or breaks what the game relies on); none when it went through.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>True once the tables and the saved progress have loaded: only then is there progress to save.</summary>
+    public bool ProgressLoaded { get; private set; }
+
     /// <summary>Raised once during loading when there was no saved player record (a first start).</summary>
     public event Action? NewPlayerCreated;
 
@@ -25,6 +28,7 @@ public sealed partial class DBManager : Behaviour
     public bool StartLoading()
     {
         LoadError = null;
+        ProgressLoaded = false;
         try
         {
             ChooseLanguageFirst();
@@ -50,6 +54,7 @@ public sealed partial class DBManager : Behaviour
             LoadGoldFishSkinData();
             LoadFishEventData();
             TableChecks.CheckAcrossTables();
+            ProgressLoaded = true;
             return true;
         }
         catch (ConfigTableException e)

@@ -26,6 +26,15 @@ public static partial class GameDataUtils
     /// <summary>The wallet's currency prefix, the same on every wallet label and in its counting animation.</summary>
     public const string WalletPrefix = "$ ";
 
+    /// <summary>
+    /// The start of every other money text: the language's currency sign and one space, so that a price,
+    /// a reward and a catch read the same way as the wallet.
+    /// </summary>
+    public static string MoneySign() => GetUnitLanguageStr("$").Trim() + " ";
+
+    /// <summary>A price, reward or catch: <see cref="MoneySign"/> and the point form.</summary>
+    public static string MoneyText(BigInteger money) => MoneySign() + getUnitOnePointString(money);
+
     /// <summary>`num` × 10^(3 × `unitNum`).</summary>
     public static BigInteger getBigInteger(int num, int unitNum) => num * Pow1000(unitNum);
 

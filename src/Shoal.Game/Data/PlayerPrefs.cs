@@ -17,7 +17,7 @@ public static class PlayerPrefs
     public static PreferenceStore Store => _store ?? throw new InvalidOperationException("The preferences are used before the game opened them.");
 
     /// <summary>Opens "prefs.json" in the data directory as the game's store.</summary>
-    public static PreferenceStore Open(string dataDirectory, Log log) => _store = new PreferenceStore(Path.Combine(dataDirectory, FileName), log);
+    public static PreferenceStore Open(string dataDirectory, Log log) => _store = new PreferenceStore(Path.Combine(dataDirectory, FileName), log, SaveCheck.Instance);
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

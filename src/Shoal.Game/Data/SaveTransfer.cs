@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Shoal.Engine.Host;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
-using Shoal.Engine.Time;
 using Shoal.Game.Content;
 
 namespace CommonWorkFlow;
@@ -31,15 +30,29 @@ public static class SaveTransfer
     }
 
     /// <summary>
-    /// Reads an export document and loads it as the game would, over the tables in <paramref name="assetsRoot"/>.
-    /// False with the reason when the file is not one of ours or any value in it is damaged.
+    /// Reads an export document and loads it as the game would, on <paramref name="scratch"/>: a host
+    /// of the caller's whose data directory holds nothing of the player's (the candidate save is
+    /// written there). False with the reason when the file is not one of ours, holds no progress, or
+    /// any value in it is damaged.
     /// </summary>
-    public static bool TryRead(string text, string assetsRoot, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string problem)
+    public static bool TryRead(string text, GameHost scratch, out Dictionary<string, string> strings, out Dictionary<string, float> floats, out string problem)
     {
         strings = new(StringComparer.Ordinal);
         floats = new(StringComparer.Ordinal);
         if (!TryParse(text, strings, floats, out problem)) return false;
-        problem = LoadProblem(assetsRoot, strings, floats) ?? "";
+        var section = new JsonObject();
+        foreach (var (key, value) in strings) section[key] = value;
+        if (SaveCheck.Instance.Check(section, out var holdsProgress) is { } damage)
+        {
+            problem = "the save " + damage;
+            return false;
+        }
+        if (!holdsProgress)
+        {
+            problem = "the save holds no progress (no player record, maps, species, ships or buffs)";
+            return false;
+        }
+        problem = LoadProblem(scratch, strings, floats) ?? "";
         return problem.Length == 0;
     }
 
@@ -70,6 +83,20 @@ public static class SaveTransfer
             problem = "\"strings\" and \"floats\" must both be JSON objects";
             return false;
         }
+        try
+        {
+            return TryReadValues(s, f, strings, floats, out problem);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // System.Text.Json refuses half of a surrogate pair ("\ud800") only once the text is read.
+            problem = "the file holds text that is not well-formed (" + e.Message + ")";
+            return false;
+        }
+    }
+
+    private static bool TryReadValues(JsonObject s, JsonObject f, Dictionary<string, string> strings, Dictionary<string, float> floats, out string problem)
+    {
         foreach (var (key, node) in s)
         {
             switch (node?.GetValueKind())
@@ -77,7 +104,7 @@ public static class SaveTransfer
                 case JsonValueKind.String: strings[key] = node.GetValue<string>(); break;
                 case JsonValueKind.Object or JsonValueKind.Array: strings[key] = node.ToJsonString(); break;
                 default:
-                    problem = $"\"strings\".\"{key}\" is {JsonGetters.Describe(node)}, neither text nor a JSON object or array";
+                    problem = $"\"strings\".\"{key}\" is {Shorten(JsonGetters.Describe(node))}, neither text nor a JSON object or array";
                     return false;
             }
         }
@@ -85,7 +112,7 @@ public static class SaveTransfer
         {
             if (node?.GetValueKind() != JsonValueKind.Number || !float.IsFinite(node.GetValue<float>()))
             {
-                problem = $"\"floats\".\"{key}\" is {JsonGetters.Describe(node)}, not a finite number";
+                problem = $"\"floats\".\"{key}\" is {Shorten(JsonGetters.Describe(node))}, not a finite number";
                 return false;
             }
             floats[key] = node.GetValue<float>();
@@ -94,31 +121,30 @@ public static class SaveTransfer
         return true;
     }
 
-    /// <summary>Loads the values in a scratch data directory exactly as a start of the game does; the first error line, if any.</summary>
-    private static string? LoadProblem(string assetsRoot, Dictionary<string, string> strings, Dictionary<string, float> floats)
+    /// <summary>Loads the values in the scratch host's data directory exactly as a start of the game does; the first error line, if any.</summary>
+    private static string? LoadProblem(GameHost scratch, Dictionary<string, string> strings, Dictionary<string, float> floats)
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "shoal-import-" + Guid.NewGuid().ToString("N"));
         var errors = new FirstError();
-        var log = new Log();
-        log.AddSink(errors);
+        scratch.Log.AddSink(errors);
         GameBootstrap.ResetStatics();
         try
         {
-            var candidate = new PreferenceStore(Path.Combine(scratch, PlayerPrefs.FileName), log);
+            var candidate = new PreferenceStore(Path.Combine(scratch.DataDirectory, PlayerPrefs.FileName), scratch.Log, SaveCheck.Instance);
             candidate.ReplaceAll(strings, floats);
             candidate.Save();
-            using var host = new GameHost(new GameHostOptions { AssetsRoot = assetsRoot, DataDirectory = scratch, Clock = new SystemClock(), Seed = 0, ScreenSize = GameBootstrap.ScreenSize, Log = log });
-            TimeHelper.Use(host.Clock);
-            PlayerPrefs.Open(scratch, log);
-            var loaded = host.World.CreateRoot("SDK").AddComponent<DBManager>().StartLoading();
+            TimeHelper.Use(scratch.Clock);
+            PlayerPrefs.Open(scratch.DataDirectory, scratch.Log);
+            var loaded = scratch.World.CreateRoot("SDK").AddComponent<DBManager>().StartLoading();
             return errors.Message ?? (loaded ? null : "the game's tables do not load");
         }
         finally
         {
+            scratch.Log.RemoveSink(errors);
             GameBootstrap.ResetStatics();
-            Directory.Delete(scratch, recursive: true);
         }
     }
+
+    private static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "...";
 
     private static JsonNode? EmbeddedJson(string value)
     {

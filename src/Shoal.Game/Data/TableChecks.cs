@@ -24,6 +24,21 @@ internal static class TableChecks
         AtLeast(path, rows.Count, 1);
         for (var i = 0; i < rows.Count; i++)
             NotNegative(path, i.ToString(), "Unlock_Level", rows[i].UnLockLevel);
+        InOrder(path, "", "Unlock_Level", rows.Select(r => r.UnLockLevel).ToList());
+    }
+
+    /// <summary>Maps and ships open one after another: an unlock level below the one before it would open them out of turn.</summary>
+    private static void InOrder(string path, string rowPrefix, string field, List<int> levels)
+    {
+        for (var i = 1; i < levels.Count; i++)
+            if (levels[i] < levels[i - 1])
+                throw new ConfigTableException(path, TableRows.RowName(rowPrefix, i), field, $"{levels[i]} is below the {levels[i - 1]} of the row before: unlock levels must not go down");
+    }
+
+    /// <summary>A draw among weights that are all 0 has nothing to draw.</summary>
+    private static void SomeWeight(string path, string? row, string field, IEnumerable<int> weights)
+    {
+        if (!weights.Any(w => w > 0)) throw new ConfigTableException(path, row, field, "every weight is 0: nothing could ever be drawn");
     }
 
     public static void FishLevels(string path, List<FishData> rows, int speciesCount)
@@ -49,6 +64,8 @@ internal static class TableChecks
             NotNegative(path, row, "Fish_Weight", rows[i].FishWeight);
             if (rows[i].FishPrice <= 0) throw new ConfigTableException(path, row, "Fish_Value", "must be above 0");
         }
+        for (var m = 0; m < mapCount; m++)
+            SomeWeight(path, $"{SpeciesPerMap * m}..{SpeciesPerMap * m + SpeciesPerMap - 1}", "Fish_Weight", rows.Skip(SpeciesPerMap * m).Take(SpeciesPerMap).Select(r => r.FishWeight));
     }
 
     public static void PerMap<T>(string path, List<List<T>> maps, int mapCount, string shipLevelField, Func<T, int> shipLevel, Action<string, string, T> checkRow)
@@ -93,6 +110,11 @@ internal static class TableChecks
         NotNegative(path, row, "Cost", r.Cost);
     }
 
+    public static void ShipLevelsInOrder(string path, List<List<ShipData>> maps)
+    {
+        for (var m = 0; m < maps.Count; m++) InOrder(path, "Map_" + m, "Unlock_Level", maps[m].Select(r => r.UnlockLevel).ToList());
+    }
+
     public static void ShipRow(string path, string row, ShipData r)
     {
         NotNegative(path, row, "Unlock_Level", r.UnlockLevel);
@@ -134,6 +156,7 @@ internal static class TableChecks
                 throw new ConfigTableException(path, i.ToString(), "Fish_Type", $"must be a global fish id within 0..{fishCount - 1}, found {rows[i].FishType}");
             NotNegative(path, i.ToString(), "Fish_Weight", rows[i].FishWeight);
         }
+        SomeWeight(path, null, "Fish_Weight", rows.Select(r => r.FishWeight));
     }
 
     public static void FishSchool(string path, List<FishSchoolData> rows)
@@ -156,6 +179,13 @@ internal static class TableChecks
             NotNegative(path, i.ToString(), "Weight", rows[i].Weight);
             if (rows[i].Reward < 1) throw new ConfigTableException(path, i.ToString(), "Value", "must be above 0");
         }
+        SomeWeight(path, null, "Weight", rows.Select(r => r.Weight));
+    }
+
+    public static void GoldFish(string path, List<GoldFishSkinData> rows)
+    {
+        AtLeast(path, rows.Count, 1);
+        SomeWeight(path, null, "Weight", rows.Select(r => r.Weight));
     }
 
     public static void FishEvents(string path, List<FishEventData> rows)

@@ -50,6 +50,7 @@ internal static class TableRows
         {
             var row = RowName(rowPrefix, i);
             if (rows[i] is not JsonObject obj) throw new ConfigTableException(path, row, null, $"expected an object, found {JsonGetters.Describe(rows[i])}");
+            TableRanges.Check(path, obj, row);
             try
             {
                 list.Add(build(obj));

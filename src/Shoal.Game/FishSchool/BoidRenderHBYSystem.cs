@@ -5,7 +5,8 @@ namespace CommonWorkFlow.Boids;
 /// <summary>
 /// Copies the pose and species of the k-th live fish onto the k-th render entity, then has every
 /// render object show its record. The binding is positional: a slot shows whichever fish is k-th
-/// this frame, and slots beyond the live count keep their last record.
+/// this frame. Slots at or beyond the live count are hidden: after catches they would otherwise
+/// keep showing copies of other fish, frozen, until the next refill.
 /// </summary>
 public sealed class BoidRenderHBYSystem : SystemBase
 {
@@ -29,6 +30,7 @@ public sealed class BoidRenderHBYSystem : SystemBase
             Fish = fish, Slots = slots, Records = records,
             Ltw = m.GetStore<LocalToWorld>(), Rotations = m.GetStore<Rotation>(), SelfData = m.GetStore<BoidSelfData>(),
         }, Math.Min(n, r), 128);
+        for (var k = n; k < r; k++) records.GetRef(slots[k]).isfishinPool = 1;
         var views = m.GetObjectStore<UpdateLocalWorld2Transfrom>();
         for (var k = 0; k < r; k++) views.Get(slots[k])?.Apply(records.GetRef(slots[k]));
     }

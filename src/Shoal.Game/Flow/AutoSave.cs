@@ -25,9 +25,16 @@ public sealed class AutoSave : Behaviour
         if (_sinceSave < IntervalSeconds || _store == null || _store.Writing) return;
         if (SDKSupervisorDemo._ins?.GetComponent<DBManager>() is not { } data) return;
         _sinceSave = 0;
+        // The leave time goes with the save, so a crash counts time away from here, not from the last quit.
+        GameController._instance?.KeepGatherTimeCurrent();
         data.StoreData();
         _store.SaveInBackground();
+        // One line per half minute names what went to disk, so a crash report shows how much was kept.
+        Log.Info($"{SavedLine}{GameDataUtils.m_CurrentMoney} at level {GameDataUtils.m_CurrentLevel}");
     }
+
+    /// <summary>The start of the line each autosave logs, followed by the money and level it wrote.</summary>
+    public const string SavedLine = "Autosave: progress kept, money ";
 
     // Whatever ends the game, a write on its way reaches the disk before the folder can go.
     protected override void OnDestroy() => _store?.WaitForWrites();

@@ -25,6 +25,7 @@ public sealed partial class GameController
     public double DreslutA, DreslutB;
     public double DreslutAReZero, DreslutBReZero;
     private string _gatherUnit = "", _reZeroUnit = "";
+    private TweenHandle _walletCount;
 
     public bool EnoughMoney(BigInteger Emoney) => GameDataUtils.m_CurrentMoney >= Emoney;
 
@@ -45,6 +46,8 @@ public sealed partial class GameController
     public void UseMoney(BigInteger Umoney)
     {
         GameDataUtils.m_CurrentMoney -= Umoney;
+        // A count-up still on its way would go on writing the amount before the purchase.
+        _walletCount.Kill();
         WalletDisplay?.UpdateLongMoneyText();
     }
 
@@ -77,5 +80,6 @@ public sealed partial class GameController
 
         var tween = Host.GetService<TweenEngine>().FromTo(0f, 1f, duration, t => Show(start + (end - start) * t));
         if (callback != null) tween.OnComplete(callback);
+        if (!useReZero) _walletCount = tween;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using CommonWorkFlow.SDKManager;
 using CommonWorkFlow.UIBase;
 using Shoal.Engine.Logging;
@@ -26,23 +27,50 @@ public sealed partial class GameController
 
     public const string BoosterBuffID = "Profitsx2";
 
+    /// <summary>Seconds away that a check could not offer (a video, the rating prompt or the guide held the screen), kept for the next check.</summary>
+    public const string OwedTimeKey = "GatherOwed";
+
+    /// <summary>
+    /// Counts the time away since the reading: the long buffs lose it, and the offline panel offers it
+    /// (with whatever an earlier check had to leave owing) unless something holds the screen, in which
+    /// case it stays owing. Either way the reading is renewed: the game runs from now, and the time
+    /// from here on is play, not absence.
+    /// </summary>
     public void CheckGatherShow()
     {
         if (!ReadGatherTime(out var then) || then < 1) return;
         var diff = NowTimeIndex() - then;
-        GameDataUtils.timeD_value = diff;
-        ScreenADSCD = ScreenAdCoolDown;
         ShortenBuffs(diff);
+        ScreenADSCD = ScreenAdCoolDown;
+        var total = OwedSeconds() + diff;
+        GameDataUtils.timeD_value = total;
 
-        if (SDKSupervisorDemo._ins?.ADSPlaying == true) return;
-        if (GameDataUtils.isShowStop || GameDataUtils.isShowGuidedScore || GameDataUtils.IsNewPlayerGuide) return;
-
-        var offered = diff < 0 ? 1 : (int)Math.Min(diff, MaxOfflineSeconds);
-        if (offered >= MinOfflineSeconds)
+        if (SDKSupervisorDemo._ins?.ADSPlaying == true || GameDataUtils.isShowStop || GameDataUtils.isShowGuidedScore || GameDataUtils.IsNewPlayerGuide)
         {
-            Log.Info($"Offline earnings offered for {offered} s after {diff} s away");
-            OpenOffLinePanel(offered);
+            var owed = Math.Max(total, 0);
+            Log.Info($"Offline earnings for {owed} s away wait for the next return: the screen is busy");
+            KeepReading(owed);
+            return;
         }
+
+        var offered = total < 0 ? 1 : (int)Math.Min(total, MaxOfflineSeconds);
+        var carried = TakeCarriedOffer(PanelPaths.OffLinePanelName);
+        if (offered >= MinOfflineSeconds || carried > 0)
+        {
+            if (offered >= MinOfflineSeconds) Log.Info($"Offline earnings offered for {offered} s after {total} s away");
+            OpenOffLinePanel(offered >= MinOfflineSeconds ? offered : 0, carried);
+        }
+        KeepReading(0);
+    }
+
+    private static long OwedSeconds() =>
+        long.TryParse(PlayerPrefs.GetString(OwedTimeKey, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var owed) ? owed : 0;
+
+    /// <summary>Renews the reading and stores what stays owing, in one write.</summary>
+    private void KeepReading(long owed)
+    {
+        if (owed > 0) PlayerPrefs.Store.SetString(OwedTimeKey, owed.ToString(CultureInfo.InvariantCulture));
+        else PlayerPrefs.Store.DeleteKey(OwedTimeKey);
         SaveGatherTime();
     }
 
@@ -84,23 +112,26 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>The level-up bonus dialog over the sea.</summary>
-    public void OpenLevelUpRewardPanel()
+    /// <summary>The level-up bonus dialog over the sea; <paramref name="carried"/> is a bonus left on offer at the last exit.</summary>
+    public void OpenLevelUpRewardPanel(BigInteger? carried = null)
     {
         var panel = Open<UILevelUpRewardPanel>(PanelPaths.LevelUpRewardPanelName, PanelPaths.LevelUpRewardPanel);
         if (panel == null) return;
         m_LevelUpRewardPanel = panel;
-        panel.UpdatePanelData();
+        panel.UpdatePanelData(carried);
         UIOpenInShip = true;
     }
 
-    /// <summary>The offline earnings dialog for <paramref name="offlineTime"/> seconds of earnings.</summary>
-    public void OpenOffLinePanel(int offlineTime)
+    /// <summary>
+    /// The offline earnings dialog for <paramref name="offlineTime"/> seconds of earnings, plus
+    /// <paramref name="carried"/>: earnings left on offer at the last exit.
+    /// </summary>
+    public void OpenOffLinePanel(int offlineTime, BigInteger carried = default)
     {
         var panel = Open<UIOffLinePanel>(PanelPaths.OffLinePanelName, PanelPaths.OffLinePanel);
         if (panel == null) return;
         m_UIOffLinePanel = panel;
-        panel.UpdateOfflinePanelData(offlineTime);
+        panel.UpdateOfflinePanelData(offlineTime, carried);
         UIOpenInShip = true;
     }
 }

@@ -86,7 +86,12 @@ public sealed partial class GameController
         }
     }
 
-    protected override void Start() => CheckGatherShow();
+    protected override void Start()
+    {
+        ReadLeftOffer();
+        CheckGatherShow();
+        SettleLeftOffer();
+    }
 
     private void ApplyEngineSettings()
     {

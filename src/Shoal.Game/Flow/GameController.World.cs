@@ -49,7 +49,7 @@ public sealed partial class GameController
         var node = root.Node;
         var start = node.Position.AsVector2();
         var end = -root.m_ShipPointList[mapIndex].AsVector2();
-        Host.GetService<TweenEngine>().FromTo(start, end, 0.5f, p => node.Position = new Vector3(p, 0))
+        _mapMove = Host.GetService<TweenEngine>().FromTo(start, end, 0.5f, p => node.Position = new Vector3(p, 0))
             .SetEase(Ease.OutQuart)
             .SetTarget(node)
             .OnComplete(ReseatCurrentCrew);

@@ -40,7 +40,12 @@ public sealed class LoadingScene : Behaviour
 
     protected override void Awake() => sliderTex = mySlider?.Node.Find(PercentText)?.GetComponent<Text>();
 
-    protected override void Start() => StartRoutine(LoadingSequence());
+    protected override void Start()
+    {
+        // The data layer starts later in the loading, but the title shows from the first frame in the player's language.
+        if (titleText != null && DBManager.TextBeforeLoading(Host.Resources, "GameTitle") is { Length: > 0 } title) titleText.Value = title;
+        StartRoutine(LoadingSequence());
+    }
 
     /// <summary>Runs the loading sequence again (can be bound to a control).</summary>
     public void LoadButton() => StartRoutine(LoadingSequence());
@@ -91,6 +96,9 @@ public sealed class LoadingScene : Behaviour
     /// <summary>Where the reason is shown when start-up stops; the loading scene's builder wires them.</summary>
     public Node? errorPanel;
     public Text? errorText;
+
+    /// <summary>The game's name over the bar, in the player's language once the tables are read.</summary>
+    public Text? titleText;
 
     private void ShowStartupError(string message)
     {

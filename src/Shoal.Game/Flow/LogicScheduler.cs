@@ -15,6 +15,8 @@ public sealed class LogicScheduler(Func<int> currentTick)
     }
 
     public readonly List<ScheduleUnit> mScheduleList = [];
+    // Unnamed units that have run: each stood in the list once, so nothing refers to it any more.
+    private readonly Stack<ScheduleUnit> _spareUnits = new();
     public int currLogicLoopIndex;
     public ScheduleUnit? tempScheduleUnit;
 
@@ -29,7 +31,7 @@ public sealed class LogicScheduler(Func<int> currentTick)
                 if (u.key == key) { unit = u; break; }
             }
         }
-        unit ??= new ScheduleUnit();
+        unit ??= _spareUnits.Count > 0 ? _spareUnits.Pop() : new ScheduleUnit();
         unit.endFrameIndex = currentTick() + TimeHelper.TotalCaculateLogicFrameCount(delay);
         unit.callback = callback;
         unit.key = key;
@@ -68,6 +70,11 @@ public sealed class LogicScheduler(Func<int> currentTick)
             var unit = tempScheduleUnit;
             unit.callback?.Invoke();
             mScheduleList.Remove(unit);
+            if (unit.key == "" && !mScheduleList.Contains(unit))
+            {
+                unit.callback = null;
+                _spareUnits.Push(unit);
+            }
         }
         tempScheduleUnit = null;
     }

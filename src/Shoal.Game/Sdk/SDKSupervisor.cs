@@ -61,6 +61,8 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     protected bool m_HasVideoADS;
     protected int m_AdPlace;
     protected Callback? _isfinish;
+    /// <summary>What to do when the requested video ends without its reward; cleared by the reward.</summary>
+    private Callback? _noReward;
     protected Callback<int>? _CaculateDayAction;
     protected DBManager? _dBManager;
 
@@ -116,6 +118,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     public virtual void ShowADS(int adType, int adPlace, Callback? isfinish)
     {
         _isfinish = isfinish;
+        _noReward = null;
         m_AdPlace = adPlace;
         switch (adType)
         {
@@ -135,6 +138,13 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
     }
 
     public void ShowADS(int adType, int adPlace) => ShowADS(adType, adPlace, null);
+
+    /// <summary>Requests an advertisement; <paramref name="noReward"/> runs when it ends without the reward.</summary>
+    public void ShowADS(int adType, int adPlace, Callback? isfinish, Callback? noReward)
+    {
+        ShowADS(adType, adPlace, isfinish);
+        _noReward = noReward;
+    }
 
     /// <summary>The argument of "cc": both members as plain integers, in this order, without spaces.</summary>
     public static string AdRequestText(int adType, int adPlace) =>
@@ -177,6 +187,7 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
                 break;
             case RewardMessage:
                 if (!TryReadInt(message, "reward", out var reward) || reward == 0) return;
+                _noReward = null;
                 _isfinish?.Invoke();
                 m_ADSPlaying = false;
                 break;
@@ -185,6 +196,9 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
                 if (status != 0) return;
                 m_ADSPlaying = false;
                 if (playedType == ScreenAd) _isfinish?.Invoke();
+                var nothing = _noReward;
+                _noReward = null;
+                nothing?.Invoke();
                 break;
         }
     }

@@ -35,11 +35,11 @@ public sealed partial class PanelManager
         && !frame.ContainsScreenPoint(screen)
         && !view.BackButton!.RectTransform.ContainsScreenPoint(screen);
 
-    /// <summary>The top panel when it is not the main panel and has a close button that can be pressed.</summary>
+    /// <summary>The top panel when it has a close button that can be pressed (the main panel has one only while a dialog of its own shows).</summary>
     private BaseView? TopClosablePanel()
     {
         var top = Windowswitch.CurPanel;
-        if (top?.obj == null || top.name == PanelPaths.MainPanelName || !top.obj.ActiveInHierarchy) return null;
+        if (top?.obj == null || !top.obj.ActiveInHierarchy) return null;
         var view = top.t ?? top.obj.GetComponent<BaseView>();
         return view?.BackButton is { } close && close.IsInteractable() ? view : null;
     }

@@ -11,8 +11,7 @@ public abstract class DialogView : BaseView
 {
     protected GameController? TempGC;
     protected Animator? PanelAnim;
-    private int _closeCount;
-    private bool _closePending;
+    private ClosingClip? _closing;
 
     /// <summary>The name of the dialog's opening clip on its root.</summary>
     protected abstract string DialogClip { get; }
@@ -25,29 +24,14 @@ public abstract class DialogView : BaseView
 
     protected void PlayOpenClip() => TempGC?.PlayForwardAnimation(PanelAnim, DialogClip, null);
 
-    public override void OnExit()
-    {
-        var closing = ++_closeCount;
-        _closePending = true;
-        if (TempGC == null || PanelAnim == null || !PanelAnim.HasState(DialogClip))
-        {
-            OnAnimationEnd();
-            return;
-        }
-        TempGC.PlayBackwardAnimation(PanelAnim, DialogClip, () =>
-        {
-            if (closing != _closeCount) return;
-            _closePending = false;
-            OnAnimationEnd();
-        });
-    }
+    private ClosingClip Closing => _closing ??= new ClosingClip(this, PanelAnim, DialogClip);
+
+    public override void OnExit() => Closing.Exit(TempGC);
 
     /// <summary>Opening again while the closing clip runs keeps the dialog up; the window stack still hears that the close is over.</summary>
     public override void OnEnter()
     {
-        if (_closePending) OnAnimEnd?.Invoke();
-        _closePending = false;
-        ++_closeCount;
+        Closing.Enter();
         base.OnEnter();
     }
 }

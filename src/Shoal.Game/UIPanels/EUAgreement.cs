@@ -17,6 +17,9 @@ public sealed class EUAgreement : BaseView
     /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
     private PanelServices Services { get; set; } = null!;
 
+    /// <summary>The main page: a tap beside it asks again, as its close button does.</summary>
+    public override RectTransform? Frame => m_MainPage?.GetComponent<RectTransform>();
+
     protected override void Awake()
     {
         Services = Host.GetService<PanelServices>();

@@ -22,7 +22,6 @@ public static class MainPanelWidgets
     public const string TopInfoNavigation = "TopInfoNavigation";
     public const string TopBack = TopInfoNavigation + "/BackGroup";
     public const string LongMoneyText = TopBack + "/LongMoneyText";
-    public const string MoneyText = TopBack + "/MoneyText";
     public const string SettingButton = TopBack + "/SettingButton";
     public const string LevelInfo = TopBack + "/LevelInfo";
     public const string LevelText = LevelInfo + "/LevelText";

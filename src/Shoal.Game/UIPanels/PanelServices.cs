@@ -26,8 +26,12 @@ public sealed class PanelServices
 
     public bool HasVideoADS() => SDKSupervisorDemo._ins?.HasVideoADS ?? false;
 
-    /// <summary>Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward arrives.</summary>
-    public void ShowRewardedVideo(int place, Callback reward) => SDKSupervisorDemo._ins?.ShowADS(SDKSupervisor.VideoAd, place, reward);
+    /// <summary>
+    /// Shows a rewarded video (advertisement type 2) at an ad place; the action runs when the reward
+    /// arrives, <paramref name="noReward"/> when the video ends without one.
+    /// </summary>
+    public void ShowRewardedVideo(int place, Callback reward, Callback? noReward = null) =>
+        SDKSupervisorDemo._ins?.ShowADS(SDKSupervisor.VideoAd, place, reward, noReward);
 
     public void PlayButton() => MSoundManager.PlaySound(ButtonSound, 1f);
 

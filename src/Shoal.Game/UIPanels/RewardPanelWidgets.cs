@@ -19,4 +19,6 @@ public static class RewardPanelWidgets
     public const string CollectMultiple = CollectButton + "/ADS_Multiple";
     public const string TimeText = BackGroup + "/TimeText";
     public const string TimeMaxText = BackGroup + "/TimeMaxText";
+    public const string CloseCaption = CloseButton + "/CloseCaption";
+    public const string NoticeText = BackGroup + "/NoticeText";
 }

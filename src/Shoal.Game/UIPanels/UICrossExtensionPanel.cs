@@ -22,6 +22,8 @@ public sealed class UICrossExtensionPanel : BaseView
     /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
     private PanelServices Services { get; set; } = null!;
 
+    public override RectTransform? Frame => Node.FindComp<RectTransform>(CrossExtensionWidgets.PanelInfo);
+
     protected override void Awake()
     {
         Services = Host.GetService<PanelServices>();

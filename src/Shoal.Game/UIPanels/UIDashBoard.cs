@@ -11,7 +11,7 @@ namespace CommonWorkFlow;
 /// The profit booster's dial: each rewarded video watched here adds booster time and swings the
 /// pointer one step up, which raises the catch money while the booster runs.
 /// </summary>
-public sealed class UIDashBoard : BaseView
+public sealed class UIDashBoard : DialogView
 {
     public const string OpenClip = "UI_DashBoardPanel_ Anim";
     public const string PointerClip = "UI_DashBoardPointer_Anim";
@@ -41,18 +41,18 @@ public sealed class UIDashBoard : BaseView
     public Text? m_ADSButtonText;
     public Text? m_TipsText;
 
-    private GameController? TempGC;
-    private Animator? _panelAnim;
     private Action? _loop;
 
     /// <summary>What the panels ask of the rest of the game, taken from the host as the panel wakes.</summary>
     private PanelServices Services { get; set; } = null!;
 
+    /// <summary>The dial closes as the other dialogs do: its opening clip backwards, whose end tells the window stack the close is over.</summary>
+    protected override string DialogClip => OpenClip;
+
     protected override void Awake()
     {
+        base.Awake();
         Services = Host.GetService<PanelServices>();
-        TempGC = GameController._instance;
-        _panelAnim = Node.GetComponent<Animator>();
         m_BannerText = Node.FindComp<Text>(DashBoardWidgets.BannerText);
         m_CloseButton = Node.FindComp<Button>(DashBoardWidgets.CloseButton);
         m_CloseButton?.OnClick.AddListener(CloseThisPanel);
@@ -76,7 +76,7 @@ public sealed class UIDashBoard : BaseView
 
     public void UpdatePanelInfo()
     {
-        TempGC?.PlayForwardAnimation(_panelAnim, OpenClip, null);
+        PlayOpenClip();
         TempGC?.PlayForwardAnimation(m_PointerAnim, PointerClip, null);
         HctStartRot = HctEndRot = new Vector3(0, 0, PointerAngle[Math.Clamp(Step, 0, TopStep)]);
         Tweens.FromTo(PointerRectAngle(), HctEndRot.Z, 0.01f, SetPointerAngle).SetEase(Ease.Linear);

@@ -89,14 +89,14 @@ public sealed class UIFishUpgradesItem : Behaviour
             var mapLocked = GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock;
             FishUpgradesCost = FishIsLock && mapLocked ? rows[k].LevelUpCost
                 : k + 1 < rows.Count ? rows[k + 1].LevelUpCost : rows[k].LevelUpCost;
-            m_FishUpgradesCostText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishUpgradesCost));
+            m_FishUpgradesCostText.SetText(GameDataUtils.MoneyText(FishUpgradesCost));
         }
 
         MapShipData = GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];
         MapProfitData = GameDataUtils.m_MapProfitData[GameDataUtils.m_MapIndex][MapShipData.CurrentProfitLevel];
         FishValue = MapFishData.FishPrice * MapShipData.CurrentFishLevelMultipleList[Slot] * MapProfitData.Multiple / GameDataUtils.intshift_W;
         m_FishPriceTitleText.SetText(GameDataUtils.GetUnitLanguageStr("FishValue"));
-        m_FishPriceText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(FishValue));
+        m_FishPriceText.SetText(GameDataUtils.MoneyText(FishValue));
         m_FishUpgradesText.SetText(GameDataUtils.GetUnitLanguageStr(FishIsLock ? "UnLock" : "Upgrades"));
         m_FishUpgradesMaxText.SetText(GameDataUtils.GetUnitLanguageStr("MaxLevel"));
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CommonWorkFlow.SDKManager;
 
 namespace CommonWorkFlow;
@@ -15,11 +16,11 @@ public sealed class UILevelUpRewardPanel : UIRewardPanel
     public override RewardPanelKind Kind { get; } = new(Clip, "UpdateLevelUpPanelButtonStatus", "DelayOpenLevelUpRewardPanelCloseButton", Place, 7,
         "LevelUp_X3_Click", "LevelUp_Close_Click", "LevelUp_X3_ADS:2");
 
-    public void UpdatePanelData()
+    /// <summary>Fills the panel with the bonus of this level, or with <paramref name="carried"/>, a bonus left on offer at the last exit.</summary>
+    public void UpdatePanelData(BigInteger? carried = null)
     {
         Services.KeyedDesignEvent("LevelUp_Open_Click");
-        Open();
-        OffLineReward = GameDataUtils.GetLevelUpReward();
+        Open(carried ?? GameDataUtils.GetLevelUpReward(), offeredAgain: carried != null);
         ShowTexts("LEVELUPBONUS");
     }
 

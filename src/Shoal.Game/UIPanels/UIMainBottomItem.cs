@@ -39,7 +39,7 @@ public sealed class UIMainBottomItem : Behaviour
     {
         Services = Host.GetService<PanelServices>();
         TempGC = GameController._instance;
-        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$") + " ";
+        MoneyFirsStr = GameDataUtils.MoneySign();
         m_ItemButton = Node.FindComp<Button>(MainBottomItemWidgets.BackGroup);
         m_ItemButtonImage = m_ItemButton?.Node.GetComponent<Image>();
         m_ItemButtonAnim = m_ItemButton?.Node.GetComponent<Animator>();

@@ -85,7 +85,7 @@ public sealed class UIMainBuffPanel : Behaviour
         Scheduler?.Schedule(_loopCheckBuff, CheckSeconds, "");
         TempGC?.RefreshBuffTimeStr();
         m_BuffTipsText.SetText(GameDataUtils.GetUnitLanguageStr("FixedBuffTips"));
-        FixedBuffTimeStrFirst = string.Format(CultureInfo.InvariantCulture, GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x2");
+        FixedBuffTimeStrFirst = GetFixedBuffTimeStr();
         m_BuffTimeText.SetText(FixedBuffTimeStrFirst + GameDataUtils.m_BaseBuff[(int)BuffType.ProfitsX2].TimeStr);
         Tint(NotInitiatedColor);
         SetBadgeIcon(HasBuff(BuffType.GoldFish) ? BuffType.GoldFish : BuffType.SpeedPull);
@@ -169,8 +169,13 @@ public sealed class UIMainBuffPanel : Behaviour
         if (m_IconFrame != null && m_IconFrame.Color != color) m_IconFrame.Color = color;
     }
 
+    /// <summary>The booster caption names the multiplier the catches get now, written as the dial writes its steps.</summary>
     public string GetFixedBuffTimeStr() =>
-        string.Format(CultureInfo.InvariantCulture, GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x" + (GameDataUtils.m_DashBoardCount + 1));
+        string.Format(CultureInfo.InvariantCulture, GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), MultiplierText(TempGC?.GetDashBoardMlt() ?? 1000));
+
+    /// <summary>A factor in thousandths as the player reads it: 1500 is "x1.5", 2000 is "x2".</summary>
+    public static string MultiplierText(System.Numerics.BigInteger thousandths) =>
+        "x" + ((double)thousandths / 1000).ToString("0.###", CultureInfo.InvariantCulture);
 
     /// <summary>Every 45 s: a buff bubble, from player level 5, on an unlocked map, while a rewarded video is ready.</summary>
     private void ApperBuff()
@@ -277,12 +282,17 @@ public sealed class UIMainBuffPanel : Behaviour
         UpdateBadges();
     }
 
-    /// <summary>An ended short buff may be prolonged by a video, when one is ready and nothing else covers the sea.</summary>
+    public const string ContinueOfferWaitKey = "WaitContinueOffer";
+
+    /// <summary>
+    /// An ended short buff may be prolonged by a video, while one is ready; the offer waits until nothing
+    /// else holds the sea (a monster crossing, a fish event, a dialog).
+    /// </summary>
     private void OfferContinue(int type)
     {
-        if (TempGC?.P_MainPanel is not { } main || TempGC.UIOpenInShip || !TempGC.IsMainPanelOnTop || !Services.HasVideoADS()) return;
-        if (main.m_ADSContinuePanel is { ActiveSelf: true }) return;
-        main.OpenADSContinuePanel(type);
+        if (TempGC?.P_MainPanel is not { } main) return;
+        TempGC.WhenSeaIsFree(ContinueOfferWaitKey, 0, () => Services.HasVideoADS() && main.m_ADSContinuePanel is not { ActiveSelf: true },
+            () => main.OpenADSContinuePanel(type));
     }
 
     /// <summary>After a pause the booster entry hides for 15 s, unless the booster runs or a video is playing.</summary>

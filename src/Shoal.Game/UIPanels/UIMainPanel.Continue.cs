@@ -18,6 +18,11 @@ public sealed partial class UIMainPanel
         m_ADSContinueBuffTipsText = root.FindComp<Text>(ContinueOfferWidgets.BuffTipsText);
     }
 
+    /// <summary>The main panel itself has nothing to close; while the continue offer shows, Esc and a tap beside it decline it.</summary>
+    public override Button? BackButton => m_ADSContinuePanel is { ActiveInHierarchy: true } ? m_ADSContinueCloseButton : null;
+
+    public override RectTransform? Frame => m_ADSContinuePanel is { ActiveInHierarchy: true } ? m_ADSContinuePanel.FindComp<RectTransform>(BaseView.FrameName) : null;
+
     private void ShowContinueBuff(int buffType)
     {
         if (m_ADSContinueBuffIcon != null && TempGC != null && buffType < TempGC.BuffIcon.Count) m_ADSContinueBuffIcon.Sprite = TempGC.BuffIcon[buffType];

@@ -36,7 +36,7 @@ public sealed partial class UIMainPanel
                 return;
             }
             ShowReward(reward);
-            Scheduler?.Schedule(() => CountDownReward(reward), 2f, "DelayUpdateComboMoneyText");
+            Scheduler?.Schedule(() => CountUpReward(reward), 2f, "DelayUpdateComboMoneyText");
         }, 2f, "DelayUpdateComboText");
     }
 
@@ -51,7 +51,7 @@ public sealed partial class UIMainPanel
                 m_FishEventComboText.SetText("");
                 return;
             }
-            Scheduler?.Schedule(() => CountDownReward(CthulhuReward), 2f, "DelayUpdateComboMoneyText");
+            Scheduler?.Schedule(() => CountUpReward(CthulhuReward), 2f, "DelayUpdateComboMoneyText");
         }, 2f, "DelayUpdateComboText");
     }
 
@@ -61,10 +61,18 @@ public sealed partial class UIMainPanel
         m_FishEventComboText.SetText(MoneyFirsStr + GameDataUtils.getUnitSpaceString(reward, 4));
     }
 
-    private void CountDownReward(BigInteger reward)
+    public const float RewardCountSeconds = 3f;
+
+    /// <summary>
+    /// The payout counts up from nothing to its amount, as the money it brings into the wallet, and then
+    /// clears; a count down would read as money taken away.
+    /// </summary>
+    private void CountUpReward(BigInteger reward)
     {
-        if (TempGC == null || m_FishEventComboText == null) return;
-        TempGC.ReZeroNumAnimationLong(reward, 1000, s => m_FishEventComboText.SetText(s), 3f, () => m_FishEventComboText.SetText(""));
+        if (m_FishEventComboText == null) return;
+        Host.GetService<Shoal.Engine.Tweening.TweenEngine>()
+            .FromTo(0, 1000, RewardCountSeconds, permille => m_FishEventComboText.SetText(MoneyFirsStr + GameDataUtils.getUnitSpaceString(reward * permille / 1000, 4)))
+            .OnComplete(() => m_FishEventComboText.SetText(""));
     }
 
     private void PlayCombo() => TempGC?.PlayForwardAnimation(m_FishEventComboAnim, ComboClip, null);

@@ -41,7 +41,6 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public Text? m_FishEventComboText;
     public Animator? m_FishEventComboAnim;
     public Text? m_LongMoneyText;
-    public Text? m_MoneyText;
     public Button? m_SettingButton;
     public Animator? m_SettingAnim;
     public Text? m_LevelText;
@@ -86,7 +85,6 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private GameController? TempGC;
     private Action? _updateMoneyText, _switchADSUnlockPanel;
-    private BigInteger _shownMoney;
 
     public Text? P_LongMoneyText => m_LongMoneyText;
 
@@ -104,7 +102,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         if (TempGC != null) TempGC.WalletDisplay = this;
         FindWidgets();
         WireButtons();
-        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
+        MoneyFirsStr = GameDataUtils.MoneySign();
         ComboStr = GameDataUtils.GetUnitLanguageStr("Combo");
         ADSUnlockStr = GameDataUtils.GetUnitLanguageStr("UnlockFree");
         if (m_FishEventComboText != null) m_FishEventComboText.Value = "";
@@ -140,7 +138,6 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_FishEventComboText = root.FindComp<Text>(MainPanelWidgets.FishEventComboText);
         m_FishEventComboAnim = m_FishEventComboText?.Node.GetComponent<Animator>();
         m_LongMoneyText = root.FindComp<Text>(MainPanelWidgets.LongMoneyText);
-        m_MoneyText = root.FindComp<Text>(MainPanelWidgets.MoneyText);
         m_SettingButton = root.FindComp<Button>(MainPanelWidgets.SettingButton);
         m_SettingAnim = m_SettingButton?.Node.GetComponent<Animator>();
         m_LevelText = root.FindComp<Text>(MainPanelWidgets.LevelText);
@@ -251,13 +248,8 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     private void UpdateMoneyText()
     {
-        // An idle wallet keeps its text: the loop builds a new one only when the money moved.
-        var money = GameDataUtils.m_CurrentMoney;
-        if (money != _shownMoney || m_MoneyText?.Value == "")
-        {
-            _shownMoney = money;
-            m_MoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitOnePointString(money));
-        }
+        // The wallet is the one money line of the top bar (the count-up and the spending keep it
+        // current), so the loop no longer writes a second, shorter form of it under the bar.
         UpdateLevelSlider();
         foreach (var item in BottomItemList) item.UpdateButtonStatus();
         _updateMoneyText ??= UpdateMoneyText;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CommonWorkFlow.UIBase;
 using Shoal.Engine.UI;
 
@@ -22,12 +23,15 @@ public sealed class UIOffLinePanel : UIRewardPanel
         m_TimeMaxText = Node.FindComp<Text>(RewardPanelWidgets.TimeMaxText);
     }
 
-    /// <summary>Fills the panel for <paramref name="offlineTime"/> seconds of earnings; the time text shows the whole time away.</summary>
-    public void UpdateOfflinePanelData(int offlineTime)
+    /// <summary>
+    /// Fills the panel for <paramref name="offlineTime"/> seconds of earnings and <paramref name="carried"/>
+    /// (earnings left on offer at the last exit); the time text shows the whole time away.
+    /// </summary>
+    public void UpdateOfflinePanelData(int offlineTime, BigInteger carried = default)
     {
         Services.KeyedDesignEvent("OfflineReward_Appear");
-        Open();
-        OffLineReward = GameDataUtils.GetOfflintReward(offlineTime);
+        var earned = offlineTime > 0 ? GameDataUtils.GetOfflintReward(offlineTime) : BigInteger.Zero;
+        Open(earned + carried, offeredAgain: carried > 0);
         ShowTexts("OFFLINEREWARD");
         if (TempGC != null) m_TimeText.SetText(TempGC.NumToHMS((float)GameDataUtils.timeD_value));
         m_TimeMaxText.SetText(GameDataUtils.GetUnitLanguageStr("OfflineHoursMax"));

@@ -9,7 +9,9 @@ namespace CommonWorkFlow;
 /// <summary>
 /// What the offline and level-up dialogs share: a lump of money on offer, taken plain by the close
 /// button or multiplied by the video button after a rewarded video, the video button greyed while
-/// no video is ready, and the closing clip.
+/// no video is ready, and the closing clip. The amount on offer is kept in the store until it is
+/// taken, and a video once started decides the reward: the dialog cannot be closed under it, and its
+/// reward pays even when the dialog has gone.
 /// </summary>
 public abstract class UIRewardPanel : BaseView
 {
@@ -23,12 +25,15 @@ public abstract class UIRewardPanel : BaseView
     public Image? m_ADS_CollectButtonImage;
     public Text? m_ADS_CollectText;
     public Image? m_ADS_Icon;
+    /// <summary>Says why the video button gave nothing: no video ready, or a video without reward.</summary>
+    public Text? m_NoticeText;
     public BigInteger OffLineReward;
     protected GameController? TempGC;
     private Animator? _panelAnim;
     private Action? _updateButtonStatus, _showCloseButton;
     private ClosingClip? _closing;
     private bool _taken;
+    private bool _videoPlaying;
 
     /// <summary>What makes this dialog the one it is.</summary>
     public abstract RewardPanelKind Kind { get; }
@@ -50,12 +55,21 @@ public abstract class UIRewardPanel : BaseView
         m_ADS_CollectButton?.OnClick.AddListener(ADSCollect);
         m_ADS_CollectText = Node.FindComp<Text>(RewardPanelWidgets.CollectText);
         m_ADS_Icon = Node.FindComp<Image>(RewardPanelWidgets.CollectIcon);
+        m_NoticeText = Node.FindComp<Text>(RewardPanelWidgets.NoticeText);
+        Node.FindComp<Text>(RewardPanelWidgets.CloseCaption).SetText(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain"));
     }
 
-    /// <summary>Plays the opening clip and starts the video button's loop.</summary>
-    protected void Open()
+    /// <summary>
+    /// Offers <paramref name="amount"/>: keeps it in the store until taken (<paramref name="offeredAgain"/>
+    /// when it was left on offer at the last exit), plays the opening clip and starts the video button's loop.
+    /// </summary>
+    protected void Open(BigInteger amount, bool offeredAgain)
     {
         _taken = false;
+        _videoPlaying = false;
+        OffLineReward = amount;
+        m_NoticeText.SetText("");
+        TempGC?.KeepOffer(Node.Name, amount, offeredAgain);
         TempGC?.PlayForwardAnimation(_panelAnim, Kind.OpenClip, null);
         UpdateButtonStatus();
     }
@@ -64,7 +78,7 @@ public abstract class UIRewardPanel : BaseView
     protected void ShowTexts(string bannerKey)
     {
         m_BannerText.SetText(GameDataUtils.GetUnitLanguageStr(bannerKey));
-        m_RewardText.SetText(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(OffLineReward));
+        m_RewardText.SetText(GameDataUtils.MoneyText(OffLineReward));
         m_ADS_CollectText.SetText(GameDataUtils.GetUnitLanguageStr("COLLECT"));
     }
 
@@ -83,19 +97,34 @@ public abstract class UIRewardPanel : BaseView
     public void ADSCollect()
     {
         Services.PlayButton();
-        if (_taken || !Services.HasVideoADS()) return;
+        if (_taken || _videoPlaying) return;
+        if (!Services.HasVideoADS())
+        {
+            m_NoticeText.SetText(GameDataUtils.GetUnitLanguageStr("Reward_NoVideo"));
+            return;
+        }
+        m_NoticeText.SetText("");
         Services.KeyedDesignEvent(Kind.CollectClickKey);
+        _videoPlaying = true;
         Services.ShowRewardedVideo(Kind.AdPlace, () =>
         {
             Services.DesignEvent(Kind.VideoRewardEvent);
             GetReward(Kind.VideoMultiple);
-        });
+        }, VideoGaveNothing);
+    }
+
+    /// <summary>The video ended without its reward: the dialog says so and still offers the plain amount.</summary>
+    private void VideoGaveNothing()
+    {
+        _videoPlaying = false;
+        if (!_taken) m_NoticeText.SetText(GameDataUtils.GetUnitLanguageStr("Reward_NoRewardCame"));
     }
 
     public void ClosePanel()
     {
         Services.PlayButton();
-        if (_taken) return;
+        // Under a playing video the dialog stays: the video's end decides what it pays.
+        if (_taken || _videoPlaying) return;
         Services.KeyedDesignEvent(Kind.CloseClickKey);
         BeforePlainReward();
         GetReward(1);
@@ -107,15 +136,18 @@ public abstract class UIRewardPanel : BaseView
     /// <summary>
     /// Pays the amount on offer <paramref name="mul"/> times, stops the button loop and closes with the
     /// clip. Once per opening: the buttons still take taps while the closing clip runs, and a reward
-    /// message may arrive twice.
+    /// message may arrive twice. A dialog no longer on top (gone while its video played) still pays,
+    /// and leaves the panel on top alone.
     /// </summary>
     public void GetReward(int mul)
     {
         if (_taken || TempGC == null) return;
         _taken = true;
+        _videoPlaying = false;
+        TempGC.ForgetOffer();
         TempGC.ADDMoney(OffLineReward * mul);
         TempGC.mLogicScheduler.UnSchedule(Kind.ButtonLoopKey);
-        TempGC.ClosePanelWithAnim();
+        if (WindowSwitch.instance?.CurPanel?.obj == Node) TempGC.ClosePanelWithAnim();
     }
 
     /// <summary>Hides the close button and shows it again a second later.</summary>

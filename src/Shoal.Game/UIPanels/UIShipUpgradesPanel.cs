@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow.UIBase;
 using InShip;
 using Shoal.Engine.Animation;
+using Shoal.Engine.Rendering;
 using Shoal.Engine.UI;
 
 namespace CommonWorkFlow;
@@ -20,6 +21,9 @@ public sealed class UIShipUpgradesPanel : DialogView
     public Animator? m_CloseButtonAnim;
     public Text? m_TitleText;
     public Image? m_ShipIcon;
+
+    /// <summary>The header's ship picture per ship level, matching the boat on the sea (set by the layout).</summary>
+    public readonly List<Sprite?> m_ShipLevelIcons = [];
     public Text? m_ShipLevelText;
     public GridLayoutGroup? m_ContentLayout;
     public readonly List<UIFishUpgradesItem> FishUpgradesItemList = [];
@@ -74,7 +78,7 @@ public sealed class UIShipUpgradesPanel : DialogView
         m_ShipLevelUpText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelUpText);
         m_ShipLevelUpCostText = Node.FindComp<Text>(ShipUpgradesPanelWidgets.ShipLevelUpCostText);
         m_ShipLevelUpButton?.OnClick.AddListener(ShipLevelUp);
-        MoneyFirsStr = GameDataUtils.GetUnitLanguageStr("$");
+        MoneyFirsStr = GameDataUtils.MoneySign();
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.UpdateShipDataInChangeMap, UpdateShipDataInChangeMap);
     }
 
@@ -95,6 +99,7 @@ public sealed class UIShipUpgradesPanel : DialogView
         PlayOpenClip();
         if (GameDataUtils.m_MapIndex != CurrentSaveMapIndex) LoadMap();
         m_ShipLevelText.SetText(GameDataUtils.GetUnitLanguageStr("ShipLevel") + (ShipLevel + 1));
+        if (m_ShipIcon != null && m_ShipLevelIcons.Count > 0) m_ShipIcon.Sprite = m_ShipLevelIcons[Math.Clamp(ShipLevel, 0, m_ShipLevelIcons.Count - 1)];
         // A loop still running from the last opening (closed by a ship level-up) is not started twice.
         if (TempGC?.mLogicScheduler.IsPending(UpdatePanelButtonKey) == true) RefreshPanelButtons();
         else UpdatePanelButton();

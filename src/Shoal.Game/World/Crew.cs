@@ -47,7 +47,7 @@ public sealed class Crew : Behaviour
         m_Animator = sprite?.GetComponent<Animator>();
         TempGC = GameController._instance;
         TempMR = TempGC?.m_MapRoot;
-        MoneyFirst = GameDataUtils.GetUnitLanguageStr("$");
+        MoneyFirst = GameDataUtils.MoneySign();
     }
 
     /// <summary>

@@ -18,11 +18,24 @@ public sealed partial class MapRoot
     public BigInteger ADDMoney;
     public Vector2 HookUpPos;
 
+    /// <summary>Fish the finger caught since the game started; the log gets the figure as the game quits.</summary>
+    public int HandCatches { get; private set; }
+
+    protected override void OnQuit() => Log.Info($"The finger caught {HandCatches} fish this run");
+
+    /// <summary>
+    /// The event school is dense: a finger catches several fish a frame, and their "x1" texts would
+    /// pile into one unreadable strip. A new one rises only after this long; the combo counts them all.
+    /// </summary>
+    public const double EventTextSpacingSeconds = 0.2;
+    private double _lastEventText = double.NegativeInfinity;
+
     /// <summary>A fish the finger caught (raised by the schools once per fish): money, flight, splash and text.</summary>
     public void hunterCatchingFish(string key, CEventObj COBJ)
     {
         var gc = TempGC ?? GameController._instance;
         if (gc == null) return;
+        HandCatches++;
         HookUpPos = UtilsClass.GetMouseWorldPositionWithZ(m_MainCamera).AsVector2();
         MapIndex = GameDataUtils.m_MapIndex;
         GoldFishType = 0;
@@ -60,6 +73,12 @@ public sealed partial class MapRoot
         var highlighted = fishEvent || GoldFishType > 0;
         FishHookUp(start, target, TempFishData, highlighted, GoldFishSkinID);
         if (!fishEvent) gc.GetFishEffect("FishOut", start);
+        if (fishEvent)
+        {
+            var now = Host.Time.TotalTime;
+            if (now - _lastEventText < EventTextSpacingSeconds) return;
+            _lastEventText = now;
+        }
         gc.Get3DText(start, MoneyStr, highlighted);
     }
 

@@ -77,7 +77,7 @@ public sealed partial class MapRoot : Behaviour
         TempGC?.MoveCameraToMapIndex(GameDataUtils.m_MapIndex);
         TempGC?.SetCameraSize();
         ObstacleRadius = 2;
-        MoneyFirst = GameDataUtils.GetUnitLanguageStr("$");
+        MoneyFirst = GameDataUtils.MoneySign();
         CEventMonitor<CEventObj>.AddKeyEventListener(EventNames.HunterCatchingFish, hunterCatchingFish);
         _loopBoidPool = LoopUpdateBoidPoolSetting;
         _loopGoldSkin = LoopUpdateGoldFishSkinData;

@@ -61,14 +61,23 @@ public sealed partial class Ship
         }
     }
 
+    public const string RatingPromptWaitKey = "WaitRatingPrompt";
+    /// <summary>How long a ship's new look shows before the rating prompt may open.</summary>
+    public const float RatingPromptDelaySeconds = 4f;
+
     private void EndSkinChange()
     {
         ShipAppering = false;
         if (TempGC == null) return;
+        // The prompt lets the new look be seen first, and waits for a free sea.
         if (CanOpenEvaluate)
         {
-            TempGC.OpenUIGuidedScore();
-            Services.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Open");
+            var gc = TempGC;
+            gc.WhenSeaIsFree(RatingPromptWaitKey, RatingPromptDelaySeconds, () => true, () =>
+            {
+                gc.OpenUIGuidedScore();
+                Services.DesignEvent("Evaluate_" + GameDataUtils.m_MapIndex + "_Open");
+            });
         }
         if (TempGC.IsMainPanelOnTop) TempGC.UIOpenInShip = false;
     }

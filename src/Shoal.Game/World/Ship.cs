@@ -138,13 +138,19 @@ public sealed partial class Ship : Behaviour
         return list;
     }
 
+    /// <summary>
+    /// The look of the member in a seat of a ship, the same at every start: neighbouring seats differ, and
+    /// each ship begins its crew with another look.
+    /// </summary>
+    public static int CrewLookOf(int shipId, int seat, int looks) => (shipId * 3 + seat * 5) % looks;
+
     private void CreateCrew()
     {
         var random = Host.Random;
         var points = m_AllCrewPosition[m_ShipLevel];
         for (var c = 0; c < CrewSlots; c++)
         {
-            var template = m_CrewPrefab.Count > 0 ? m_CrewPrefab[random.Range(0, m_CrewPrefab.Count)] : null;
+            var template = m_CrewPrefab.Count > 0 ? m_CrewPrefab[CrewLookOf(ShipID, c, m_CrewPrefab.Count)] : null;
             var node = template?.Instantiate(m_CrewLayout ?? Node) ?? (m_CrewLayout ?? Node).AddChild("Crew");
             var crew = node.GetOrAddComponent<Crew>();
             m_CrewList.Add(crew);

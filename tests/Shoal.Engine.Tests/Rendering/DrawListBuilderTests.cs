@@ -199,4 +199,65 @@ public class DrawListBuilderTests
         Assert.Equal(500, _list.Count);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>A quad of 100 x 100 pixels with its top-left corner at (x, y) on the 720 x 1280 screen.</summary>
+    [Theory]
+    [InlineData(300, 500, true)]
+    [InlineData(-99, -99, true)]
+    [InlineData(715, 1275, true)]
+    [InlineData(-100, 500, false)]
+    [InlineData(720, 500, false)]
+    [InlineData(300, -100, false)]
+    [InlineData(300, 1280, false)]
+    [InlineData(10, -9000, false)]
+    public void Quads_that_miss_the_screen_are_left_out(float x, float y, bool kept)
+    {
+        ref var item = ref _list.AddQuad(null, default, new Matrix3x2(100, 0, 0, 100, x, y), Color.White);
+        item.ColorBottom = Color.Clear;
+
+        Assert.Equal(kept ? 1 : 0, _list.Count);
+    }
+
+    [Fact]
+    public void A_quad_outside_its_clip_is_left_out_and_one_a_pixel_from_it_is_kept()
+    {
+        var clip = new Rect(100, 100, 200, 200);
+        _list.AddQuad(null, default, new Matrix3x2(50, 0, 0, 50, 400, 150), Color.White, clip);
+        _list.AddQuad(null, default, new Matrix3x2(50, 0, 0, 50, 300.5f, 150), Color.White, clip);
+
+        var kept = Assert.Single(_list.Items.ToArray());
+        Assert.Equal(300.5f, kept.Transform.M31);
+    }
+
+    [Fact]
+    public void A_rotated_quad_counts_by_the_corners_it_reaches()
+    {
+        // Turned by 90 degrees about its corner at the screen's left edge: it covers x from -100 to 0.
+        _list.AddQuad(null, default, new Matrix3x2(0, 100, -100, 0, 0, 500), Color.White);
+        _list.AddQuad(null, default, new Matrix3x2(0, 100, -100, 0, 50, 500), Color.White);
+
+        Assert.Equal(50f, Assert.Single(_list.Items.ToArray()).Transform.M31);
+    }
+
+    [Fact]
+    public void Sprites_parked_out_of_view_are_not_drawn_and_come_back_when_they_return()
+    {
+        AddCamera("Main", 0, -1);
+        var texture = new Texture("t", 4, 4, new byte[64]);
+        var parent = _world.CreateRoot("Pool");
+        var node = parent.AddChild("Fish");
+        node.AddComponent<SpriteRenderer>().Sprite = new Sprite("s", texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4);
+        var builder = new DrawListBuilder(_world, _list);
+
+        parent.LocalPosition = new Vector3(10, 100, 0);
+        builder.Build();
+        Assert.Equal(0, _list.Count);
+
+        // Moving the parent moves the cached world place of the child too.
+        parent.LocalPosition = Vector3.Zero;
+        _list.Clear();
+        builder.Build();
+        var shown = Assert.Single(_list.Items.ToArray());
+        Assert.Equal(TestHostOptions.PortraitScreen / 2, shown.Transform.Translation + new Vector2(shown.Transform.M11, shown.Transform.M22) / 2);
+    }
 }

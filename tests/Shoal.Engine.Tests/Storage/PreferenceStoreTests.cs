@@ -97,7 +97,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("UserData", "newer");
         Directory.CreateDirectory(FilePath + ".tmp");
         store.Save();
-        Assert.Contains(_log.Messages(LogLevel.Error), m => m.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages(LogLevel.Error), m => m.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
         Assert.Equal("good", Open().GetString("UserData"));
 
         Directory.Delete(FilePath + ".tmp");
@@ -106,13 +106,13 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_wrong_type_is_dropped_with_its_text_in_the_log()
+    public void A_value_of_the_wrong_type_is_dropped_with_its_kind_in_the_log()
     {
         File.WriteAllText(FilePath, "{\"strings\": {\"UserData\": \"good\", \"MapStatus\": [1]}, \"floats\": {\"GlobalBGM\": 1e400, \"GlobalSound\": 0.5}}");
         var store = Open();
         Assert.Equal("good", store.GetString("UserData"));
         Assert.Equal(0.5f, store.GetFloat("GlobalSound"));
         Assert.False(store.HasKey("GlobalBGM"));
-        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("\"MapStatus\"", StringComparison.Ordinal) && m.EndsWith("[1]", StringComparison.Ordinal));
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("\"MapStatus\" in \"strings\" is a JSON array", StringComparison.Ordinal));
     }
 }

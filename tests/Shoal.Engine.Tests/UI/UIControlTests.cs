@@ -242,6 +242,29 @@ public class UIControlTests
         Assert.Equal(calls, measurer.Calls);
     }
 
+    [Theory]
+    // text, box width, box height, expected size, expected drawn text
+    [InlineData("Boost your profit", 200f, 100f, 40f, "Boost your\nprofit")]
+    [InlineData("Boost your profit", 400f, 100f, 40f, "Boost your profit")]
+    [InlineData("Boost your profit", 200f, 40f, 23f, "Boost your profit")]
+    [InlineData("提升你的收益", 100f, 100f, 40f, "提升你\n的收益")]
+    [InlineData("Unlock free\n1/2", 100f, 200f, 18f, "Unlock free\n1/2")]
+    public void A_one_line_text_that_would_shrink_breaks_onto_two_lines_when_that_keeps_it_larger(string value, float width, float height, float size, string shown)
+    {
+        using var ui = TestHost.Build(o => o.WithUI());
+        ui.Host.SetService<ITextMeasurer>(new FixedMeasurer());
+        var text = TestHost.Box(ui.Root, "Text", 300, 300, width, height).Node.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = 40;
+        text.MinFontSize = 12;
+        text.BestFit = true;
+        ui.Step();
+        var item = Assert.Single(ui.Items());
+        Assert.Equal(size, item.FontSize);
+        Assert.Equal(shown, item.Text);
+        Assert.Equal(value, text.Value);
+    }
+
     [Fact]
     public void Text_sizes_follow_the_rect_scale_and_carry_alignment_and_outline()
     {

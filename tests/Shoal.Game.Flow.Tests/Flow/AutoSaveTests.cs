@@ -55,4 +55,29 @@ public class AutoSaveTests
         var before = MoneyIn(PlayerPrefs.Store.PreviousCopyPath!);
         Assert.True(before >= wallet && before < wallet * 2, $"the previous copy holds {before}");
     }
+
+    [Fact]
+    public void While_saves_cannot_reach_the_disk_a_notice_says_so_and_it_goes_when_one_lands()
+    {
+        using var game = TestGame.Build(o => o.WholeGame());
+        game.RunUntilGameScene();
+        var blocker = Path.Combine(game.DataDirectory, PlayerPrefs.FileName + ".tmp");
+        var notice = game.Host.World.Find("SaveNotice/Strip")!;
+        Directory.CreateDirectory(blocker);
+
+        GameDataUtils.m_CurrentMoney += 1;
+        game.StepSeconds(AutoSave.IntervalSeconds + 0.5);
+        PlayerPrefs.Store.WaitForWrites();
+        game.Step(1);
+        game.ExpectError("Progress cannot be saved");
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr(SaveFailureNotice.TextKey), notice.Find("Message")!.GetComponent<Shoal.Engine.UI.Text>()!.Value);
+
+        Directory.Delete(blocker);
+        GameDataUtils.m_CurrentMoney += 1;
+        game.StepSeconds(AutoSave.IntervalSeconds + 0.5);
+        PlayerPrefs.Store.WaitForWrites();
+        game.Step(1);
+        Assert.False(notice.ActiveSelf);
+    }
 }

@@ -38,6 +38,6 @@ public class LifecycleSaveTests : IDisposable
         second.RunUntilGameScene();
         Assert.Equal(wallet, GameDataUtils.m_CurrentMoney);
         Assert.Equal(3, GameDataUtils.m_CurrentLevel);
-        Assert.Equal(leave != "focus", PlayerPrefs.HasKey(GameController.GatherTimeKey));
+        Assert.True(PlayerPrefs.HasKey(GameController.GatherTimeKey));
     }
 }

@@ -40,6 +40,18 @@ public class LoadingSceneTests
     }
 
     [Theory]
+    [InlineData("EN", "Shoal")]
+    [InlineData("CN", "鱼群")]
+    public void The_title_is_in_the_players_language_from_the_first_frame(string language, string title)
+    {
+        using var game = TestGame.Build(o => { o.WholeGame(language); o.QuickLoading = false; });
+        game.Step();
+        var loading = game.Host.World.FindBehaviours<LoadingScene>().Single();
+        Assert.Equal(title, loading.titleText!.Value);
+        Assert.True(loading.mySlider!.Value < 0.6f, "the data layer has not started yet");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_preparation_steps_run_once_whether_the_bar_counts_a_frame_a_percentage_or_at_once(bool quick)

@@ -140,4 +140,43 @@ public class LogicSchedulerTests
         t.RunThrough(30);
         Assert.Equal(2, runs);
     }
+
+    [Fact]
+    public void A_ship_style_unnamed_loop_runs_on_time_without_a_new_unit_each_round()
+    {
+        var t = new Ticker();
+        var runs = new List<int>();
+        Action? loop = null;
+        loop = () =>
+        {
+            runs.Add(t.Tick);
+            t.Scheduler.Schedule(loop, 0.1f, "");
+        };
+        t.Scheduler.Schedule(loop, 0.1f, "");
+        var units = new HashSet<LogicScheduler.ScheduleUnit>(ReferenceEqualityComparer.Instance);
+        for (var round = 0; round < 5; round++)
+        {
+            t.Run(3);
+            units.Add(Assert.Single(t.Scheduler.mScheduleList));
+        }
+
+        Assert.Equal([3, 6, 9, 12], runs);
+        // The next round's unit is taken while the running one is still listed, so two take turns.
+        Assert.Equal(2, units.Count);
+    }
+
+    [Fact]
+    public void A_spare_unnamed_unit_never_takes_over_a_keyed_one_or_runs_its_old_callback()
+    {
+        var t = new Ticker();
+        var ran = new List<string>();
+        t.Scheduler.Schedule(() => ran.Add("once"), 0f, "");
+        t.Run(1);
+        t.Scheduler.Schedule(() => ran.Add("keyed"), 0f, "Loop");
+        t.Scheduler.Schedule(() => ran.Add("second"), 0f, "");
+        t.Run(1);
+
+        Assert.Equal(["once", "keyed", "second"], ran);
+        Assert.Empty(t.Scheduler.mScheduleList);
+    }
 }

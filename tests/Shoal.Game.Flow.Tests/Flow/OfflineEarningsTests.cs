@@ -43,6 +43,43 @@ public sealed class ReturningPlayer : IDisposable
         Game.Step();
     }
 
+    /// <summary>
+    /// Minimised for <paramref name="seconds"/> with the window still stepping frames, as the desktop does
+    /// while hidden (four a second).
+    /// </summary>
+    public void HiddenFor(double seconds)
+    {
+        Game.Host.SetFocus(false);
+        Game.Host.SetPaused(true);
+        for (var t = 0.0; t < seconds; t += 0.25)
+        {
+            Game.Clock.Advance(TimeSpan.FromSeconds(0.25));
+            Game.Host.Update(0.25);
+        }
+        Game.Host.SetPaused(false);
+        Game.Host.SetFocus(true);
+        Game.Step();
+    }
+
+    /// <summary>Plays on in sight for <paramref name="seconds"/>, in frames of a tenth of a second.</summary>
+    public void Play(double seconds)
+    {
+        for (var t = 0.0; t < seconds - 1e-9; t += 0.1)
+        {
+            Game.Clock.Advance(TimeSpan.FromSeconds(0.1));
+            Game.Host.Update(0.1);
+        }
+    }
+
+    /// <summary>Another window takes the focus for a moment (alt-tab) and gives it back; the game never stops.</summary>
+    public void AltTab()
+    {
+        Game.Host.SetFocus(false);
+        Game.Step();
+        Game.Host.SetFocus(true);
+        Game.Step();
+    }
+
     public UIOffLinePanel? OpenOffLinePanel =>
         WindowSwitch.instance?.CurPanel?.name == PanelPaths.OffLinePanelName ? Controller.m_UIOffLinePanel : null;
 
@@ -151,7 +188,7 @@ public sealed class OfflineEarningsTests
     }
 
     [Fact]
-    public void Back_from_a_rewarded_video_the_buffs_run_down_but_no_panel_opens_and_the_reading_stays()
+    public void Back_from_a_rewarded_video_the_buffs_run_down_but_no_panel_opens_and_the_time_stays_owing()
     {
         var sdk = new ScriptedNativeSdk();
         using var p = new ReturningPlayer(sdk);
@@ -162,16 +199,11 @@ public sealed class OfflineEarningsTests
         p.Game.Host.GetService<PanelServices>().ShowRewardedVideo(5, () => rewarded++);
         Assert.True(SDKSupervisorDemo._ins!.ADSPlaying);
 
-        p.Game.Host.SetPaused(true);
-        var reading = ReturningPlayer.Reading;
-        p.Game.Clock.Advance(TimeSpan.FromSeconds(90));
-        p.Game.Host.SetPaused(false);
-        p.Game.Host.SetFocus(true);
-        p.Game.Step();
+        p.AwayFor(TimeSpan.FromSeconds(90));
 
         Assert.Equal(10, GameDataUtils.m_BaseBuff[(int)BuffType.Crit].Duration);
         Assert.Null(p.OpenOffLinePanel);
-        Assert.Equal(reading, ReturningPlayer.Reading);
+        Assert.Equal("90", PlayerPrefs.GetString(GameController.OwedTimeKey));
 
         sdk.Queue(ScriptedNativeSdk.VideoRewarded);
         sdk.Deliver();
@@ -182,22 +214,27 @@ public sealed class OfflineEarningsTests
     [Theory]
     [InlineData("guide")]
     [InlineData("rating")]
-    public void While_the_guide_is_pending_or_the_rating_prompt_shows_no_panel_opens_and_the_reading_stays(string blocker)
+    public void While_the_guide_is_pending_or_the_rating_prompt_shows_no_panel_opens_and_the_time_stays_owing(string blocker)
     {
         using var p = new ReturningPlayer();
         if (blocker == "guide") GameDataUtils.IsNewPlayerGuide = true;
         else GameDataUtils.isShowGuidedScore = true;
-        p.Game.Host.SetPaused(true);
-        var reading = ReturningPlayer.Reading;
 
-        p.Game.Clock.Advance(TimeSpan.FromMinutes(10));
-        p.Game.Host.SetPaused(false);
-        p.Game.Host.SetFocus(true);
-        p.Game.Step();
+        p.AwayFor(TimeSpan.FromMinutes(10));
 
         Assert.Null(p.OpenOffLinePanel);
         Assert.Equal(600, GameDataUtils.timeD_value);
-        Assert.Equal(reading, ReturningPlayer.Reading);
+        Assert.Equal("600", PlayerPrefs.GetString(GameController.OwedTimeKey));
+        // The reading is renewed all the same: the play that follows is not time away.
+        Assert.Equal(p.Controller.NowTimeIndex().ToString(CultureInfo.InvariantCulture), ReturningPlayer.Reading);
+
+        GameDataUtils.IsNewPlayerGuide = GameDataUtils.isShowGuidedScore = false;
+        p.Game.Clock.Advance(TimeSpan.FromMinutes(5));
+        p.AwayFor(TimeSpan.FromMinutes(2));
+
+        Assert.Equal(720, GameDataUtils.timeD_value);
+        Assert.Equal(GameDataUtils.GetOfflintReward(720), p.OpenOffLinePanel?.OffLineReward);
+        Assert.False(PlayerPrefs.HasKey(GameController.OwedTimeKey));
     }
 
     [Theory]
@@ -208,31 +245,30 @@ public sealed class OfflineEarningsTests
     {
         using var p = new ReturningPlayer();
         SetDuration(BuffType.Crit, 100);
+        p.Game.Host.SetPaused(true);
         PlayerPrefs.SetString(GameController.GatherTimeKey, damaged);
 
-        p.Game.Host.SetFocus(true);
+        p.Game.Host.SetPaused(false);
         p.Game.ExpectWarning($"\"{damaged}\"");
 
         Assert.Null(p.OpenOffLinePanel);
         Assert.Equal(100, GameDataUtils.m_BaseBuff[(int)BuffType.Crit].Duration);
         Assert.Equal(p.Controller.NowTimeIndex().ToString(CultureInfo.InvariantCulture), ReturningPlayer.Reading);
 
-        // Measured again from the renewed reading: two minutes away without a pause.
-        p.Game.Host.SetFocus(false);
-        p.Game.Clock.Advance(TimeSpan.FromMinutes(2));
-        p.Game.Host.SetFocus(true);
+        // Measured again from the renewed reading.
+        p.AwayFor(TimeSpan.FromMinutes(2));
         Assert.NotNull(p.OpenOffLinePanel);
         Assert.Equal(120, GameDataUtils.timeD_value);
     }
 
     [Fact]
-    public void A_first_start_has_no_reading_until_the_game_is_first_left()
+    public void A_first_start_counts_nothing_and_the_reading_starts_with_the_first_loss_of_focus()
     {
         using var p = new ReturningPlayer();
         Assert.False(PlayerPrefs.HasKey(GameController.GatherTimeKey));
-        p.Game.Host.SetFocus(false);
-        p.Game.Host.SetFocus(true);
-        Assert.False(PlayerPrefs.HasKey(GameController.GatherTimeKey));
+        p.Game.Clock.Advance(TimeSpan.FromMinutes(5));
+        p.AltTab();
+        Assert.True(PlayerPrefs.HasKey(GameController.GatherTimeKey));
         Assert.Null(p.OpenOffLinePanel);
 
         p.AwayFor(TimeSpan.FromMinutes(5));

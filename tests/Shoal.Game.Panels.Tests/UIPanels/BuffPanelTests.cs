@@ -186,7 +186,7 @@ public sealed class BuffPanelTests
     }
 
     [Fact]
-    public void The_booster_shows_its_step_and_time_while_it_runs_and_its_end_puts_the_dashboard_back_to_x2()
+    public void The_booster_shows_its_multiplier_and_time_while_it_runs_and_its_end_puts_the_dashboard_back_to_its_first_step()
     {
         using var b = new BuffGame();
         GameDataUtils.m_DashBoardCount = 3;
@@ -197,7 +197,7 @@ public sealed class BuffPanelTests
         b.Game.StepSeconds(1.05);
         Assert.True(buffs.m_FiexdTimeObj!.ActiveSelf);
         Assert.Equal(buffs.StartUpColor, buffs.m_IconFrame!.Color);
-        Assert.Equal(string.Format(GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x4") + "00:00:01", buffs.m_BuffTimeText!.Value);
+        Assert.Equal(string.Format(GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x2.5") + "00:00:01", buffs.m_BuffTimeText!.Value);
 
         b.Game.StepSeconds(1);
 
@@ -208,6 +208,20 @@ public sealed class BuffPanelTests
         Assert.Equal(buffs.NotInitiatedColor, buffs.m_IconFrame.Color);
         Assert.Equal(string.Format(GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), "x1"), buffs.GetFixedBuffTimeStr());
         Assert.Equal(1000, b.Controller.GetDashBoardMlt());
+    }
+
+    [Theory]
+    [InlineData(0, "x1")]
+    [InlineData(1, "x1.5")]
+    [InlineData(2, "x2")]
+    [InlineData(3, "x2.5")]
+    [InlineData(4, "x3")]
+    public void The_booster_caption_names_the_multiplier_the_catches_get(int step, string multiplier)
+    {
+        using var b = new BuffGame();
+        GameDataUtils.m_DashBoardCount = step;
+        Assert.Equal(string.Format(GameDataUtils.GetUnitLanguageStr("FixedBuffTimeFirst"), multiplier), b.Buffs.GetFixedBuffTimeStr());
+        Assert.Equal(multiplier, UIMainBuffPanel.MultiplierText(b.Controller.GetDashBoardMlt()));
     }
 
     [Fact]
@@ -295,6 +309,24 @@ public sealed class BuffPanelTests
         Assert.False(offer.ActiveSelf);
         Assert.False(b.Controller.UIOpenInShip);
         Assert.False(b.Controller.HasBuff(BuffType.GoldFish));
+    }
+
+    [Theory]
+    [InlineData("monster")]
+    [InlineData("fish event")]
+    public void The_continue_offer_waits_until_the_monster_or_the_fish_event_has_left_the_sea(string busy)
+    {
+        using var b = new BuffGame();
+        b.SetDuration(BuffType.GoldFish, 1);
+        if (busy == "monster") b.Controller.CthulhuActive = true;
+        else b.Controller.FishEventActive = true;
+
+        b.Game.StepSeconds(6);
+        Assert.False(b.Main.m_ADSContinuePanel!.ActiveSelf);
+
+        b.Controller.CthulhuActive = b.Controller.FishEventActive = false;
+        b.Game.StepSeconds(GameController.SeaFreeRetrySeconds + 0.1);
+        Assert.True(b.Main.m_ADSContinuePanel.ActiveSelf);
     }
 
     [Fact]

@@ -245,11 +245,28 @@ public sealed class GuidedScoreTests
         }
     }
 
+    /// <summary>The prompt lets the new look show for a few seconds first.</summary>
     private static UIGuidedScore Opened(DialogGame d)
     {
         SecondSkinChange(d);
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+        d.Game.StepSeconds(InShip.Ship.RatingPromptDelaySeconds);
         Assert.Equal(PanelPaths.GuidedScoreName, d.TopPanel);
         return d.Panel<UIGuidedScore>();
+    }
+
+    [Fact]
+    public void The_prompt_waits_while_the_sea_monster_crosses_and_opens_once_it_has_gone()
+    {
+        using var d = new DialogGame();
+        SecondSkinChange(d);
+        d.Controller.CthulhuActive = true;
+        d.Game.StepSeconds(InShip.Ship.RatingPromptDelaySeconds + 5);
+        Assert.Equal(PanelPaths.MainPanelName, d.TopPanel);
+
+        d.Controller.CthulhuActive = false;
+        d.Game.StepSeconds(GameController.SeaFreeRetrySeconds + 0.1);
+        Assert.Equal(PanelPaths.GuidedScoreName, d.TopPanel);
     }
 
     private static IEnumerable<bool> Lit(UIGuidedScore panel) => panel.m_LitStars.Select(s => s.ActiveSelf);

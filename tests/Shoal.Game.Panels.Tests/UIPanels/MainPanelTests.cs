@@ -18,12 +18,33 @@ public sealed class MainPanelTests
 
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("MapName_0"), main.m_MapNameText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("Level") + "1", main.m_LevelText!.Value);
-        Assert.StartsWith(GameDataUtils.GetUnitLanguageStr("$"), main.m_MoneyText!.Value);
+        Assert.StartsWith(GameDataUtils.WalletPrefix, main.m_LongMoneyText!.Value);
         Assert.Equal(3, main.BottomItemList.Count);
         Assert.All(main.BottomItemList, item => Assert.NotEqual("", item.m_CostText!.Value));
         Assert.False(main.MapIsLock());
         Assert.False(p.Game.Logs.Contains(Shoal.Engine.Logging.LogLevel.Error, GameDataUtils.LanguageKeyMissingError.Trim()));
     }
+
+    [Fact]
+    public void The_first_level_up_hand_points_at_the_button_clear_of_the_booster_entry()
+    {
+        using var b = new BuffGame(playerLevel: 1);
+        b.Idle(16);
+        var row = GameDataUtils.m_EmpiricData[0];
+        GameDataUtils.m_CurrentEmpiricMoney = row.Empiric * System.Numerics.BigInteger.Pow(1000, row.EmpiricIndex);
+        b.Game.StepSeconds(2);
+
+        var hand = b.Main.m_GuideFinger!.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        var button = b.Main.m_LevelUpButton!.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        var booster = b.Buffs.m_FixedBuffItemButton!.Node.GetComponent<Shoal.Engine.UI.RectTransform>()!.ScreenRect;
+        Assert.True(b.Main.m_GuideFinger.ActiveInHierarchy, "hand shown");
+        Assert.True(b.Buffs.m_FixedBuffItemButton.Node.ActiveInHierarchy, "booster shown");
+        Assert.False(Overlap(hand, booster), $"hand {hand} is under the booster entry {booster}");
+        Assert.True(Overlap(hand, button), $"hand {hand} does not reach the level-up button {button}");
+    }
+
+    private static bool Overlap(Shoal.Engine.Mathematics.Rect a, Shoal.Engine.Mathematics.Rect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     [Theory]
     [InlineData(0)]
@@ -120,5 +141,50 @@ public sealed class MainPanelTests
         Assert.Equal(money, GameDataUtils.m_CurrentMoney);
         p.Game.StepSeconds(1);
         Assert.False(p.Controller.UIOpenInShip);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(30)]
+    public void A_purchase_during_the_wallet_count_up_shows_the_new_balance_in_both_labels_from_the_same_frame_on(int framesAfterCatch)
+    {
+        using var p = new PanelGame();
+        GameDataUtils.m_CurrentMoney = 1_000;
+        p.Controller.ADDMoney(243_000);
+        p.Game.Step(framesAfterCatch);
+
+        p.Controller.UseMoney(185_600);
+        p.Game.Step();
+        AssertTheWalletShows(p, 58_400);
+        p.Game.StepSeconds(1);
+        AssertTheWalletShows(p, 58_400);
+    }
+
+    private static void AssertTheWalletShows(PanelGame p, BigInteger money)
+    {
+        Assert.Equal(money, GameDataUtils.m_CurrentMoney);
+        Assert.Equal(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(money, 4), p.Main.m_LongMoneyText!.Value);
+    }
+
+    [Fact]
+    public void The_sea_monster_payout_counts_up_to_its_amount_never_down()
+    {
+        using var p = new PanelGame();
+        p.Main.KillCthulhu(98_765_000);
+        var shown = new List<long>();
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            p.Game.Step();
+            var digits = new string([.. p.Main.m_FishEventComboText!.Value.Where(char.IsAsciiDigit)]);
+            if (digits.Length > 0 && (shown.Count == 0 || shown[^1] != long.Parse(digits))) shown.Add(long.Parse(digits));
+        }
+
+        // The amount shows, then the count runs from nothing up to it.
+        Assert.True(shown[0] == 98_765, string.Join(", ", shown));
+        Assert.Equal(98_765, shown[^1]);
+        var count = shown.Skip(1).ToList();
+        Assert.True(count.Count > 10, string.Join(", ", shown));
+        Assert.Equal(count.Order(), count);
+        Assert.Equal("", p.Main.m_FishEventComboText!.Value);
     }
 }

@@ -56,7 +56,7 @@ public sealed class RewardPanelTests
         Assert.True(p.Controller.UIOpenInShip);
         Assert.Equal(GameDataUtils.GetOfflintReward(1800), panel.OffLineReward);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("OFFLINEREWARD"), panel.m_BannerText!.Value);
-        Assert.Equal(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(panel.OffLineReward), panel.m_RewardText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_RewardText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("COLLECT"), panel.m_ADS_CollectText!.Value);
         Assert.Equal("27:05:09", panel.m_TimeText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("OfflineHoursMax"), panel.m_TimeMaxText!.Value);
@@ -128,7 +128,7 @@ public sealed class RewardPanelTests
         Assert.Equal(1, GameDataUtils.m_CurrentLevel);
         Assert.Equal(GameDataUtils.GetLevelUpReward(), panel.OffLineReward);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("LEVELUPBONUS"), panel.m_BannerText!.Value);
-        Assert.Equal(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitOnePointString(panel.OffLineReward), panel.m_RewardText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_RewardText!.Value);
         Assert.True(Sent(p, "LevelUp_Open_Click"));
 
         videoReady();

@@ -32,6 +32,19 @@ public sealed class ShipUpgradesPanelTests
         Assert.True(panel.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_header_shows_the_boat_of_the_ship_level_as_it_sails_on_the_sea(int level)
+    {
+        using var p = new PanelGame();
+        GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex] = p.Record with { ShipLevel = level };
+        p.Ship.ConfigurationShip(false);
+        var panel = OpenPanel(p);
+
+        Assert.Equal("Icon_Ship_L" + level, panel.m_ShipIcon!.Sprite!.Name);
+    }
+
     [Fact]
     public void The_back_button_closes_the_panel_its_own_way_and_leaves_the_main_panel_alone()
     {

@@ -1,4 +1,5 @@
 using Shoal.Simulation;
+using Shoal.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
 
@@ -11,7 +12,7 @@ public sealed class BalanceDocumentTests
     [Fact]
     public void The_balance_page_shows_the_unlock_figures_of_the_tables()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var page = Path.Combine(root, "docs", "balance.md");
         var section = BalanceDocument.Section(Path.Combine(root, "assets", "Configs"));
         var text = File.ReadAllText(page);
@@ -37,7 +38,7 @@ public sealed class BalanceDocumentTests
     [Fact]
     public void The_balance_page_shows_the_simulated_runs_played_with_the_tables_as_they_are()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var text = File.ReadAllText(Path.Combine(root, "docs", "balance.md"));
         var hash = BalanceReport.TablesHash(Path.Combine(root, "assets", "Configs"));
 
@@ -67,7 +68,7 @@ public sealed class BalanceDocumentTests
     [Fact]
     public void The_balance_rules_hold_on_the_stored_runs()
     {
-        var checks = BalanceRules.Check(StoredRuns(RepositoryRoot()));
+        var checks = BalanceRules.Check(StoredRuns(Repository.Root));
 
         Assert.NotEmpty(checks);
         Assert.All(checks.Where(c => !OpenRules.ContainsKey(c.Rule)), c => Assert.True(c.Holds, $"{c.Rule}: {c.Detail}"));
@@ -90,14 +91,5 @@ public sealed class BalanceDocumentTests
     {
         var data = Path.Combine(root, "docs", "figures", "balance.csv");
         return RunLog.Read(Path.Combine(root, "docs", "figures", "balance-log.csv"), data);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Shoal.slnx"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root (Shoal.slnx) is not above the test's folder.");
     }
 }

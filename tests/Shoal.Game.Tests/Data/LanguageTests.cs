@@ -43,6 +43,31 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("CN")]
+    [InlineData("FR")]
+    [InlineData("DE")]
+    public void The_player_level_up_and_the_ship_upgrades_buttons_do_not_say_the_same_word(string language)
+    {
+        PlayerPrefs.SetString(DBManager.LanguageKey, language);
+        _data.Start().ChooseLanguageFirst();
+        static string Words(string key) => new(GetUnitLanguageStr(key).Where(char.IsLetter).ToArray());
+
+        Assert.NotEqual(Words("Upgrades"), Words("LevelUp"));
+        Assert.DoesNotContain(Words("Upgrades"), Words("LevelUp"), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Chinese_texts_use_full_width_punctuation()
+    {
+        var rows = JsonNode.Parse(_data.ReadTable("Language"))!["unti"]!.AsArray();
+        var halfWidth = rows.Select(r => (Id: (string)r!["ID"]!, Text: (string?)r["CN"] ?? ""))
+            .Where(r => r.Text.Any(c => "?!:;,()".Contains(c)))
+            .Select(r => r.Id + ": " + r.Text);
+        Assert.Empty(halfWidth);
+    }
+
+    [Theory]
     [InlineData(SystemLanguage.ChineseTraditional, "CN")]
     [InlineData(SystemLanguage.Dutch, "NED")]
     [InlineData(SystemLanguage.Korean, "KR")]
@@ -65,24 +90,20 @@ public sealed class LanguageTests : IDisposable
     }
 
     [Fact]
-    public void Repeated_IDs_and_key_names_keep_the_first_and_log_once()
+    public void A_repeated_ID_or_key_name_stops_the_start_on_one_line_naming_it()
     {
-        var texts = JsonNode.Parse(_data.ReadTable("Language"))!;
+        var shipped = _data.ReadTable("Language");
+        var texts = JsonNode.Parse(shipped)!;
         texts["unti"]!.AsArray().Add(new JsonObject { ["ID"] = "Level", ["CN"] = "second", ["EN"] = "second" });
         _data.WriteTable("Language", texts.ToJsonString());
+        Assert.EndsWith("field \"ID\": 数据表存在相同ID ------- Level", _data.Start().LoadError);
+        _data.ExpectError("数据表存在相同ID ------- Level");
+
+        _data.WriteTable("Language", shipped);
         var keys = JsonNode.Parse(_data.ReadTable("StatisticsData"))!.AsArray();
         keys.Add(new JsonObject { ["Key_Name"] = "LevelUp_Open_Click", ["Key_Value"] = "other" });
-        keys.Add(new JsonObject { ["Key_Name"] = "NoType", ["Key_Value"] = "v" });
         _data.WriteTable("StatisticsData", keys.ToJsonString());
-
-        _data.Start();
-
-        Assert.Equal("等级 ", GetUnitLanguageStr("Level"));
-        Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m == "数据表存在相同ID ------- Level");
-        Assert.Equal("LevelUp_Open_Click", statisticsDatas["LevelUp_Open_Click"].KeyValue);
-        Assert.Single(_data.Logs.Messages(LogLevel.Error), m => m == "----------------------- 埋点数据错误 存在同名KeyName   LevelUp_Open_Click -------------------------");
-        Assert.Null(statisticsDatas["NoType"].keyType);
-        _data.ExpectError("数据表存在相同ID ------- Level");
+        Assert.Contains("field \"Key_Name\": ----------------------- 埋点数据错误 存在同名KeyName   LevelUp_Open_Click", _data.Start().LoadError);
         _data.ExpectError("埋点数据错误 存在同名KeyName   LevelUp_Open_Click");
     }
 

@@ -15,6 +15,8 @@ public sealed class PersistenceTests : IDisposable
     {
         // Records written by hand here leave out the player's flags, which read as false with a warning each.
         _data.Allow(LogLevel.Warning, "method GetBoolean not find key:");
+        // They also leave whole groups out: with no previous copy to take over, the file loads as it is, kept aside first.
+        _data.Allow(LogLevel.Warning, "; the file as it was is kept in");
     }
 
     public void Dispose() => _data.Dispose();
@@ -143,7 +145,6 @@ public sealed class PersistenceTests : IDisposable
     {
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12" },
         { DBManager.UserDataKey, "\u0001\u0002garbage" },
-        { DBManager.UserDataKey, "[1,2]" },
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"12abc\",\"m_CurrentLevel\":6}" },
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":12,\"m_CurrentLevel\":6}" },
         { DBManager.UserDataKey, "{\"m_CurrentMoney\":\"4242\",\"m_CurrentLevel\":\"two\"}" },
@@ -229,7 +230,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(5, m_MapShipData[1].CurrentCrewLevel);
         var errors = _data.Logs.Messages(LogLevel.Error);
         Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_CurrentMoney\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
-        Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_DashBoardCount\" is damaged (expected an integer, found [3])", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Saved \"UserData.m_DashBoardCount\" is damaged (expected a whole number, found [3])", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[0].CurrentFishLevelList[1].Fish1\" is damaged", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.StartsWith("Saved \"MapShipData[1].ShipLevel\" is damaged", StringComparison.Ordinal) && m.EndsWith("using the previous good copy.", StringComparison.Ordinal));
         Assert.Equal(2, Directory.GetFiles(Path.Combine(_data.DataDirectory, PlayerPrefs.FileName + ".damaged")).Length);

@@ -64,6 +64,23 @@ public sealed class SaveCorpusTests : IDisposable
         { "clock-in-future.json", "GatherImdex", "", false },
         { "clock-not-a-number.json", "GatherImdex", "", false },
         { "byte-order-mark.json", null, "", false },
+        // Files that parse but hold no progress, or only part of it: damage, and the previous copy takes over.
+        { "empty-object.json", "holds no progress", "", true },
+        { "user-data-empty.json", "\"UserData\" = \"{}\"", "", true },
+        { "group-missing.json", "no \"MapShipData\"", "", true },
+        { "group-null.json", "\"UserData\" as null", "", true },
+        { "group-wrong-kind.json", "\"MapStatus\" = ", "", true },
+        { "ship-records-empty.json", "\"MapShipData\" = \"[]\"", "", true },
+        { "group-empty-text.json", "\"BaseBuff\" = \"\"", "", true },
+        { "lone-surrogate.json", "\"mLanguage\"", "", false },
+        // Values outside what the game ever stores: dropped for the default, the text kept aside.
+        { "level-fraction.json", "UserData.m_CurrentLevel\" is damaged (expected a whole number, found 7.6)", "level", false },
+        { "level-as-text.json", "UserData.m_CurrentLevel\" is damaged (expected a whole number, found \"9\")", "level", false },
+        { "money-5000-digits.json", "UserData.m_CurrentMoney\" is damaged (holds 5000 digits", "money", false },
+        { "fish-level-negative.json", "MapShipData[0].CurrentFishLevelList[0].Fish0\" is damaged (cannot be negative, found -3)", "species", false },
+        { "fish-level-huge.json", "Fish0\" is damaged (must be within 0..3, found 99999)", "species", false },
+        { "buff-duration-negative.json", "BaseBuff[1].Duration\" is damaged (cannot be negative", "buff", false },
+        { "buff-duration-huge.json", "BaseBuff[1].Duration\" is damaged (must be within 0..86400, found 2147483647)", "buff", false },
     };
 
     [Theory]

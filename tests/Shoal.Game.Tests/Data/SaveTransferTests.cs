@@ -29,7 +29,7 @@ public sealed class SaveTransferTests : IDisposable
         var user = JsonNode.Parse(text)!["strings"]![DBManager.UserDataKey]!;
         Assert.Equal("123456789000", user["m_CurrentMoney"]!.GetValue<string>());
 
-        Assert.True(SaveTransfer.TryRead(text, _data.AssetsRoot, out var strings, out _, out var problem), problem);
+        Assert.True(SaveTransfer.TryRead(text, _data.Host, out var strings, out _, out var problem), problem);
         var original = new PreferenceStore(Path.Combine(_data.DataDirectory, "good-prefs.json"), _data.Host.Log);
         Assert.Equal(original.Strings.Keys.Order(), strings.Keys.Order());
         Assert.All(strings, p => Assert.Equal(JsonNode.Parse(Quote(original.GetString(p.Key)))!.ToJsonString(), JsonNode.Parse(Quote(p.Value))!.ToJsonString()));
@@ -43,9 +43,13 @@ public sealed class SaveTransferTests : IDisposable
     [InlineData("{\"game\": \"Shoal\", \"format\": 7, \"strings\": {}, \"floats\": {}}", "\"format\" is 7")]
     [InlineData("{\"game\": \"Shoal\", \"format\": 1, \"strings\": {\"UserData\": 5}, \"floats\": {}}", "\"strings\".\"UserData\" is 5")]
     [InlineData("{\"game\": \"Shoal\", \"format\": 1, \"str", "not valid JSON")]
+    [InlineData("{\"game\": \"Shoal\", \"format\": 1, \"strings\": {}, \"floats\": {}}", "holds no progress")]
+    [InlineData("{\"game\": \"Shoal\", \"format\": 1, \"strings\": {\"mLanguage\": \"EN\"}, \"floats\": {}}", "holds no progress")]
+    [InlineData("{\"game\": \"Shoal\", \"format\": 1, \"strings\": {\"UserData\": {}}, \"floats\": {}}", "\"UserData\" = \"{}\"")]
+    [InlineData("{\"game\": \"Shoal\", \"format\": 1, \"strings\": {\"mLanguage\": \"\\ud800\"}, \"floats\": {}}", "not well-formed")]
     public void A_foreign_or_broken_file_is_refused_with_what_is_wrong(string text, string reason)
     {
-        Assert.False(SaveTransfer.TryRead(text, _data.AssetsRoot, out _, out _, out var problem));
+        Assert.False(SaveTransfer.TryRead(text, _data.Host, out _, out _, out var problem));
         Assert.Contains(reason, problem);
     }
 
@@ -53,7 +57,7 @@ public sealed class SaveTransferTests : IDisposable
     public void A_damaged_value_is_refused_exactly_as_the_load_finds_it()
     {
         var text = Exported().Replace("\"m_CurrentLevel\": 7", "\"m_CurrentLevel\": \"seven\"", StringComparison.Ordinal);
-        Assert.False(SaveTransfer.TryRead(text, _data.AssetsRoot, out _, out _, out var problem));
+        Assert.False(SaveTransfer.TryRead(text, _data.Host, out _, out _, out var problem));
         Assert.Contains("UserData.m_CurrentLevel", problem);
         _data.Allow(LogLevel.Error, "Saved \"UserData");
     }

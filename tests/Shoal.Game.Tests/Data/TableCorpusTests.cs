@@ -43,6 +43,19 @@ public sealed class TableCorpusTests
         { "MapFishData_1.missing-level-rows.json", "needs 4 level rows for each of the 60 species (240 rows), found 237", false },
         { "ShipData.first-level-not-zero.json", "row Map_0[0], field \"Ship_Level\"", false },
         { "MapSkillData.fraction.json", "row Map_0[0], field \"PullPerMinute\"", false },
+        // Values out of any range the game can live with, checked before a single one is used.
+        { "MapStatus.huge-index.json", "row 1, field \"Cost_Index\": must be at most 30, found 2000000000", false },
+        { "FishSchoolData.huge-school.json", "row 0, field \"Fish_Max\": must be at most 5000", false },
+        { "FishSchoolData.negative-supply.json", "row 1, field \"Fish_Supply\": must be at least 1, found -6", false },
+        { "FishSchoolData.huge-supply.json", "row 2, field \"Fish_Supply\"", false },
+        { "BuffData.negative-multiple.json", "row 2, field \"Multiple\": must be at least 1, found -2", false },
+        { "Event_config.negative-value.json", "row 0, field \"Value\"", false },
+        { "Event_config.negative-level.json", "row 1, field \"Trigger_Level\"", false },
+        { "CritData.all-weights-zero.json", "field \"Weight\": every weight is 0", false },
+        { "OffLineController.5000-digits.json", "field \"OffLineMultiple\": holds 5000 digits", false },
+        { "MapStatus.levels-out-of-order.json", "row 3, field \"Unlock_Level\"", false },
+        { "StatisticsData.duplicate-key.json", "field \"Key_Name\": ----------------------- 埋点数据错误 存在同名KeyName   ADSUnlock_Appear", false },
+        { "Language.duplicate-id.json", "field \"ID\": 数据表存在相同ID ------- $", false },
     };
 
     [Theory]

@@ -206,5 +206,6 @@ public sealed class RemoteConfigTests : IDisposable
 
     private static DateTime TestGameStart => Shoal.Tests.Support.TestHostOptions.DefaultStart;
 
-    private static long UnixMilliseconds(DateTime utc) => new DateTimeOffset(utc).ToUnixTimeMilliseconds();
+    // Rounded to the millisecond as the request's own stamp is: a frame of 1/60 s is not a whole number of them.
+    private static long UnixMilliseconds(DateTime utc) => (long)Math.Round((utc - DateTime.UnixEpoch).TotalMilliseconds);
 }

@@ -28,7 +28,7 @@ public sealed class WrapAndRenderTests : IDisposable
     }
 
     [Fact]
-    public void Render_objects_show_the_kth_live_fish_hide_caught_ones_and_keep_extra_slots()
+    public void Render_objects_show_the_kth_live_fish_and_hide_caught_ones_and_every_slot_beyond_the_live_count()
     {
         var scene = new Shoal.Engine.Scene.World();
         var views = new List<UpdateLocalWorld2Transfrom>();
@@ -53,11 +53,14 @@ public sealed class WrapAndRenderTests : IDisposable
         Assert.Equal(20, views[0].Node.Position.X, 0);
         Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
         Assert.Equal(1, views[1].fishInPool);
-        Assert.Equal(Vector3.Zero, views[2].Node.Position);
+        // More slots than fish: the spare one shows nothing, not a copy standing still.
+        Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[2].Node.Position);
         Assert.Equal([0, 4, 0], swaps);
 
+        // The caught fish is gone: its slot is now beyond the live count and stays hidden.
         _scene.Frames(3);
         Assert.Equal(UpdateLocalWorld2Transfrom.OutOfView, views[1].Node.Position);
+        Assert.Equal(20, views[0].Node.Position.X, 0);
         Assert.Equal([0, 4, 0], swaps);
     }
 

@@ -69,7 +69,7 @@ public class CatchTests
         Assert.Equal(47, pool.IdleCount("Fish"));
         Assert.Equal(47, pool.IdleCount("FishOut"));
         Assert.Equal(47, pool.IdleCount("3DText"));
-        Assert.Equal("$20", f.MapRoot.MoneyStr);
+        Assert.Equal("$ 20", f.MapRoot.MoneyStr);
 
         f.Seconds(2.5);
         Assert.Equal(50, pool.IdleCount("Fish"));
@@ -92,6 +92,24 @@ public class CatchTests
         Assert.Equal(1, f.MapRoot.GetFishEventCombo);
         Assert.Equal("x1", f.MapRoot.MoneyStr);
         Assert.Equal(50, PoolManager._ins!.IdleCount("FishOut"));
+    }
+
+    [Fact]
+    public void Event_catches_in_quick_succession_count_every_fish_but_raise_one_x1_text_at_a_time()
+    {
+        using var f = TestGame.Build(o => { o.WorldOnly(); o.Seed = 7; });
+        f.Controller.FishEventActive = true;
+        f.Controller.CurrentFishEventData = new FishEventData { PirceMul = 2000 };
+        var pool = PoolManager._ins!;
+        var idle = pool.IdleCount("3DText");
+
+        for (var i = 0; i < 4; i++) Catch(0);
+        Assert.Equal(4, f.MapRoot.GetFishEventCombo);
+        Assert.Equal(idle - 1, pool.IdleCount("3DText"));
+
+        f.Seconds(InShip.MapRoot.EventTextSpacingSeconds + 0.05);
+        Catch(0);
+        Assert.Equal(idle - 2, pool.IdleCount("3DText"));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public sealed class FishEventTests : IDisposable
         _p.Game.StepSeconds(5.1);
         Assert.Equal(before + each * 3, GameDataUtils.m_CurrentMoney);
         _p.Game.StepSeconds(2.1);
-        Assert.Equal(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitSpaceString(each * 3, 4), _p.Main.m_FishEventComboText.Value);
+        Assert.Equal(GameDataUtils.MoneySign() + GameDataUtils.getUnitSpaceString(each * 3, 4), _p.Main.m_FishEventComboText.Value);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class SeaMonsterTests : IDisposable
         Assert.False(Monster.IsSwimming);
         // The crew goes on pulling meanwhile, so the wallet rose by the reward at least.
         Assert.True(GameDataUtils.m_CurrentMoney - money >= Reward);
-        Assert.Equal(GameDataUtils.GetUnitLanguageStr("$") + GameDataUtils.getUnitSpaceString(Reward, 4), _p.Main.m_FishEventComboText!.Value);
+        Assert.Equal(GameDataUtils.MoneySign() + GameDataUtils.getUnitSpaceString(Reward, 4), _p.Main.m_FishEventComboText!.Value);
         var frozen = Body.Position;
         _p.Game.StepSeconds(1.9);
         Assert.Equal(frozen, Body.Position);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CommonWorkFlow;
+using InShip;
 using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.World;
@@ -75,5 +76,25 @@ public class ShipEconomyTests
     private readonly record struct PlanePoint(float X, float Y)
     {
         public static PlanePoint Of(Vector3 v) => new(v.X, v.Y);
+    }
+}
+
+public class CrewLookTests
+{
+    private static string[] Looks(int seed)
+    {
+        using var game = TestGame.Build(o => { o.WholeGame(); o.Seed = seed; });
+        game.RunUntilGameScene();
+        return [.. GameController._instance!.m_MapRoot!.m_ShipList.Take(2).SelectMany(s => s.m_CrewList)
+            .Select(c => c.Node.Find(Shoal.Game.Content.World.WorldParts.CrewSprite)!.GetComponent<Shoal.Engine.Rendering.SpriteRenderer>()!.Sprite!.Name)];
+    }
+
+    [Fact]
+    public void A_crew_keeps_its_looks_from_one_start_to_the_next_and_neighbours_differ()
+    {
+        var first = Looks(7);
+        Assert.Equal(first, Looks(12345));
+        Assert.All(first.Zip(first.Skip(1)).Take(Ship.CrewSlots - 1), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.NotEqual(first[0], first[Ship.CrewSlots]);
     }
 }

@@ -6,7 +6,7 @@ namespace Shoal.Game.Content.Art;
 /// <summary>
 /// The buff icons "BuffIcon0".."BuffIcon4" (index = buff type: gold fish, faster pulls, crit, sea
 /// monster, profit booster) on round badges, and the bare upgrade symbols of the bottom bar
-/// ("Icon_bottom_0" pull speed, "_1" profit, "_2" crew) and the ship upgrade ("Icon_Ship").
+/// ("Icon_bottom_0" pull speed, "_1" profit, "_2" crew) and each ship skin for the ship panel's header ("Icon_Ship_L0".."Icon_Ship_L3", the boat on the sea).
 /// </summary>
 internal static class IconArt
 {
@@ -66,12 +66,15 @@ internal static class IconArt
             c.DrawPath(cross, plus);
             c.DrawPath(cross, edge);
         });
-        yield return Icon("Icon_Ship", c =>
+        for (var level = 0; level < ShipArt.Levels; level++)
         {
-            c.Translate(64, 70);
-            c.Scale(0.42f);
-            ShipArt.PaintLevel(c, 1);
-        });
+            var l = level;
+            yield return Icon("Icon_Ship_L" + l, c =>
+            {
+                c.Translate(64, 66);
+                ShipArt.PaintLevel(c, l, Size - 8);
+            });
+        }
     }
 
     private static ArtPiece Icon(string name, Action<SKCanvas> paint) => new(name, Size, Size, paint) { Set = ArtSets.UI };

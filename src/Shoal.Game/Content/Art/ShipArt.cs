@@ -54,6 +54,13 @@ internal static class ShipArt
     }
 
     /// <summary>Paints skin <paramref name="level"/> centred on the origin, in pixels.</summary>
+    /// <summary>The skin scaled to the given width around the canvas origin.</summary>
+    public static void PaintLevel(SKCanvas c, int level, float width)
+    {
+        c.Scale(width / Hulls[level].Width);
+        PaintLevel(c, level);
+    }
+
     public static void PaintLevel(SKCanvas c, int level)
     {
         var h = Hulls[level];

@@ -120,6 +120,8 @@ internal static class DialogTemplates
             Button(star, DialogArt.StarSlot);
             Decor(Fill(star, GuidedScoreWidgets.Star), PanelSkin.LevelStar);
         }
+        // Fills the room the buttons take once a star is chosen.
+        Label(back, "StarHint", Top, new Vector2(540, 50), new Vector2(0, -400), 28, PanelSkin.Muted).Value = Say("RateHint");
         TextButton(back, GuidedScoreWidgets.NextTimeButton, PanelSkin.ButtonGrey, Bottom, new Vector2(260, 100), new Vector2(-144, 96), "NextTime");
         TextButton(back, GuidedScoreWidgets.SuggestButton, PanelSkin.ButtonOrange, Bottom, new Vector2(260, 100), new Vector2(144, 96), "Suggestion");
         TextButton(back, GuidedScoreWidgets.ToGoogleButton, PanelSkin.ButtonGreen, Bottom, new Vector2(260, 100), new Vector2(144, 96), "RateStore");

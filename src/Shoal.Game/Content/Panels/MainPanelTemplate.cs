@@ -26,7 +26,8 @@ internal static class MainPanelTemplate
         panel.m_ArrowClose = PanelSkin.Get(PanelSkin.ArrowOff);
         LockMask(root);
         TopBar(root);
-        Label(root, MainPanelWidgets.FishEventComboText, Top, new Vector2(600, 90), new Vector2(0, -300), 56, PanelSkin.Gold, bold: true)
+        // Below the buff bubble, the booster entry and its time, so the combo never runs into them.
+        Label(root, MainPanelWidgets.FishEventComboText, Top, new Vector2(600, 90), new Vector2(0, -560), 56, PanelSkin.Gold, bold: true)
             .Outline = 3;
         root.Node.Find(MainPanelWidgets.FishEventComboText)!.AddComponent<Animator>()
             .AddState(new AnimationClip(UIMainPanel.ComboClip).LocalScale("", (0f, new Vector3(1.4f)), (0.25f, Vector3.One)));
@@ -42,13 +43,11 @@ internal static class MainPanelTemplate
         bar.Node.AddComponent<Animator>().AddState(Slide(UIMainPanel.TopSlideClip, bar.AnchoredPosition, bar.AnchoredPosition + new Vector2(0, 320), 0.4f));
         var back = Fill(bar, MainPanelWidgets.TopBack);
 
-        // The wallet: the large grouped form in a pill with its coin, the short form beneath it.
+        // The wallet: the large grouped form in a pill with its coin, the one money line on screen.
         Decor(Rect(back, "WalletBack", TopLeft, new Vector2(500, 80), new Vector2(270, -48)), PanelSkin.BarBack);
         Decor(Rect(back, "Coin", TopLeft, new Vector2(72, 72), new Vector2(50, -48)), PanelSkin.Coin);
         Label(back, MainPanelWidgets.LongMoneyText, TopLeft, new Vector2(410, 66), new Vector2(301, -48), 46, PanelSkin.Gold, TextAnchor.MiddleLeft, bold: true)
             .Outline = 2.5f;
-        Label(back, MainPanelWidgets.MoneyText, TopLeft, new Vector2(300, 30), new Vector2(364, -106), 24, Color.White, TextAnchor.MiddleRight, bold: true)
-            .Outline = 1.5f;
 
         var setting = Rect(back, MainPanelWidgets.SettingButton, new Vector2(1, 1), new Vector2(84, 84), new Vector2(-56, -52));
         Button(setting, PanelSkin.RoundBlue);
@@ -66,7 +65,9 @@ internal static class MainPanelTemplate
         Label(Rect(levelUp, MainPanelWidgets.LevelUpText, Centre, new Vector2(170, 50), new Vector2(0, 3)), 28, Color.White, bold: true);
         levelUp.Node.SetActive(false);
 
-        var finger = Rect(bar, MainPanelWidgets.GuideFinger, new Vector2(1, 0), new Vector2(76, 76), new Vector2(-80, -34));
+        // Beside the level-up button, pointing at it from the left: below it sits the booster entry.
+        var finger = Rect(bar, MainPanelWidgets.GuideFinger, new Vector2(1, 0), new Vector2(76, 76), new Vector2(-210, 37));
+        finger.Node.LocalAngle = -90f;
         Decor(finger, PanelSkin.Hand);
         finger.Node.SetActive(false);
 

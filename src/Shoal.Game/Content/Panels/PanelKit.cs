@@ -65,9 +65,16 @@ internal static class PanelKit
         text.Alignment = alignment;
         text.Bold = bold;
         text.BestFit = true;
-        text.MinFontSize = 12;
+        text.MinFontSize = SmallestReadableSize(size);
         return text;
     }
+
+    /// <summary>The smallest size a panel text may shrink to: its own size for small print, else no
+    /// less than 20 and no less than three quarters of its size, so that no caption turns tiny next to
+    /// its neighbours; a text that needs more room wraps onto two lines or takes shorter words.</summary>
+    public static float SmallestReadableSize(float size) => MathF.Min(size, MathF.Max(ReadableFloor, size * 0.75f));
+
+    private const float ReadableFloor = 20;
 
     public static Text Label(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false) =>

@@ -35,7 +35,8 @@ public static class PanelSkin
     public const string DialPointer = "UI_DialPointer";
     public const string Gear = "UI_Gear";
     public const string Rays = "UI_Rays";
-    public const string ShipIcon = "Icon_Ship";
+    /// <summary>The ship panel's header picture of a ship level: the boat as it sails on the sea.</summary>
+    public static string ShipIcon(int level) => "Icon_Ship_L" + level;
     public const string ToggleOn = "UI_Toggle_On";
     public const string ToggleOff = "UI_Toggle_Off";
 

@@ -41,7 +41,12 @@ internal static class RewardPanelTemplate
         var title = Label(banner, RewardPanelWidgets.BannerText, Centre, new Vector2(380, 60), new Vector2(0, 8), 40, Color.White, bold: true);
         title.Outline = 2.5f;
         title.OutlineColor = PanelSkin.Navy;
-        Button(Rect(banner, RewardPanelWidgets.CloseButton, new Vector2(1, 1), new Vector2(80, 80), new Vector2(-40, -2)), PanelSkin.Close);
+        var close = Rect(banner, RewardPanelWidgets.CloseButton, new Vector2(1, 1), new Vector2(80, 80), new Vector2(-40, -2));
+        Button(close, PanelSkin.Close);
+        // The close takes the plain amount: its caption says so, lest it read as throwing the reward away.
+        var caption = Label(close, RewardPanelWidgets.CloseCaption, Bottom, new Vector2(120, 34), new Vector2(0, -20), 26, Color.White, bold: true);
+        caption.Outline = 2.5f;
+        caption.OutlineColor = PanelSkin.Navy;
 
         var reward = Rect(back, RewardPanelWidgets.RewardGroup, Top, new Vector2(520, 220), new Vector2(0, -250));
         Decor(Rect(reward, "RewardBack", Centre, new Vector2(520, 200)), PanelSkin.PanelInner);
@@ -61,6 +66,7 @@ internal static class RewardPanelTemplate
         badge.Value = "×" + panel.Kind.VideoMultiple;
         badge.Outline = 3;
         badge.OutlineColor = Color.FromHex("#7a4a00");
+        Label(back, RewardPanelWidgets.NoticeText, Bottom, new Vector2(560, 36), new Vector2(0, 24), 26, PanelSkin.Ink);
         return root.Node;
     }
 

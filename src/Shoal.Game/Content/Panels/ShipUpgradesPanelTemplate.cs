@@ -6,6 +6,7 @@ using Shoal.Engine.Mathematics;
 using Shoal.Engine.Rendering;
 using Shoal.Engine.Scene;
 using Shoal.Engine.UI;
+using Shoal.Game.Content.Art;
 using static Shoal.Game.Content.Panels.PanelKit;
 
 namespace Shoal.Game.Content.Panels;
@@ -20,15 +21,16 @@ internal static class ShipUpgradesPanelTemplate
     {
         var root = new Node(PanelPaths.ShipUpgradesPanelName).AddComponent<RectTransform>().Stretch();
         Shade(root, PanelSkin.Dim);
-        root.Node.AddComponent<UIShipUpgradesPanel>();
+        var panel = root.Node.AddComponent<UIShipUpgradesPanel>();
+        for (var level = 0; level < ShipArt.Levels; level++) panel.m_ShipLevelIcons.Add(PanelSkin.Get(PanelSkin.ShipIcon(level)));
         root.Node.AddComponent<Animator>().AddState(new AnimationClip(UIShipUpgradesPanel.OpenClip)
             .LocalScale(ShipUpgradesPanelWidgets.BackGroup, (0f, new Vector3(0.85f)), (0.25f, new Vector3(1.03f)), (0.35f, Vector3.One)));
 
-        var back = Rect(root, ShipUpgradesPanelWidgets.BackGroup, Centre, new Vector2(660, 960), new Vector2(0, 10));
+        var back = Rect(root, ShipUpgradesPanelWidgets.BackGroup, Centre, new Vector2(660, 916), new Vector2(0, 10));
         Picture(back, PanelSkin.Panel);
         var title = Rect(back, ShipUpgradesPanelWidgets.TitleNavigation, new Vector2(0.5f, 1), new Vector2(620, 116), new Vector2(0, -72));
         Decor(title, PanelSkin.Title);
-        Decor(Rect(title, ShipUpgradesPanelWidgets.ShipIcon, Left, new Vector2(104, 104), new Vector2(66, 6)), PanelSkin.ShipIcon);
+        Decor(Rect(title, ShipUpgradesPanelWidgets.ShipIcon, Left, new Vector2(104, 104), new Vector2(66, 6)), PanelSkin.ShipIcon(0));
         var titleText = Label(title, ShipUpgradesPanelWidgets.TitleText, Centre, new Vector2(340, 50), new Vector2(0, 20), 36, Color.White, bold: true);
         titleText.Outline = 2;
         titleText.Value = GameDataUtils.GetUnitLanguageStr("UpgradeShip");
@@ -66,9 +68,9 @@ internal static class ShipUpgradesPanelTemplate
         Rect(iconBack, FishUpgradesItemWidgets.FishIcon, Centre, new Vector2(130, 130), new Vector2(0, 4)).Node.AddComponent<Image>().PreserveAspect = true;
 
         var texts = Rect(row, FishUpgradesItemWidgets.TextContent, TopLeft, new Vector2(240, 110), new Vector2(300, -66));
-        Label(texts, FishUpgradesItemWidgets.FishNameText, TopLeft, new Vector2(240, 44), new Vector2(120, -22), 30, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
-        Label(texts, FishUpgradesItemWidgets.FishPriceTitleText, TopLeft, new Vector2(90, 34), new Vector2(45, -72), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
-        Label(texts, FishUpgradesItemWidgets.FishPriceText, TopLeft, new Vector2(150, 34), new Vector2(165, -72), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(texts, FishUpgradesItemWidgets.FishNameText, TopLeft, new Vector2(240, 60), new Vector2(120, -30), 28, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
+        Label(texts, FishUpgradesItemWidgets.FishPriceTitleText, TopLeft, new Vector2(90, 34), new Vector2(45, -82), 22, PanelSkin.Muted, TextAnchor.MiddleLeft);
+        Label(texts, FishUpgradesItemWidgets.FishPriceText, TopLeft, new Vector2(150, 34), new Vector2(165, -82), 24, PanelSkin.Ink, TextAnchor.MiddleLeft, bold: true);
 
         var bar = Rect(row, FishUpgradesItemWidgets.FishLevelBar, new Vector2(0, 0), new Vector2(240, 40), new Vector2(300, 40));
         Bar(Rect(bar, FishUpgradesItemWidgets.FishLevelSlider, Left, new Vector2(172, 28), new Vector2(86, 0)), PanelSkin.BarGold, UIFishUpgradesItem.BarMax);

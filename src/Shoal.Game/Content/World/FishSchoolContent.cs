@@ -37,7 +37,12 @@ public static class FishSchoolContent
             host.SetService(school);
             // The scene proxies of the world (hunter, target, obstacle) join this entity world.
             host.SetService(school.World);
-            host.AddStage(FrameStage.Systems, school.Update);
+            host.AddStage(FrameStage.Systems, dt =>
+            {
+                // The render copy only moves sprites: without a picture to show it waits for the next one.
+                school.BoidRenderHBYSystem.Enabled = host.PictureWanted;
+                school.Update(dt);
+            });
             host.OnDispose(school.Dispose);
         }
         return school;

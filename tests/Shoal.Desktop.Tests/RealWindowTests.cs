@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Shoal.Desktop.Tests;
+
+/// <summary>
+/// Runs where a virtual X screen and a pointer robot exist (Xvfb, xdotool and ImageMagick's import);
+/// skipped elsewhere, unless <c>SHOAL_WINDOW_TEST=required</c> (as CI sets it), where a missing tool fails.
+/// </summary>
+public sealed class RealWindowFactAttribute : FactAttribute
+{
+    public const string RequiredVariable = "SHOAL_WINDOW_TEST";
+
+    public RealWindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable(RequiredVariable) == "required") return;
+        var missing = new[] { "Xvfb", "xdotool", "import" }.Where(tool => !VirtualScreen.OnPath(tool)).ToList();
+        if (missing.Count > 0) Skip = "needs " + string.Join(", ", missing) + " for a real window";
+    }
+}
+
+/// <summary>
+/// The real executable in a real window on a virtual screen, played with the pointer alone: a drag
+/// through the sea catches fish, the ship panel and the booster dial open and close, and the window's
+/// close quits with a save.
+/// </summary>
+[Trait("Category", "Slow")]
+public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
+
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "shoal-window-" + Guid.NewGuid().ToString("N"));
+    private VirtualScreen? _screen;
+
+    public void Dispose()
+    {
+        _screen?.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    // Points of the 720 x 1280 picture. Light spots inside both the ship panel and the dial, where the sea is blue.
+    private static readonly Vector2[] PanelSpots = [new(80, 933), new(640, 920), new(360, 933)];
+    private static readonly Vector2 SweepCorner = new(690, 250);
+    private static readonly Vector2 UpgradeButton = new(615, 990), BoosterEntry = new(607, 230), DialClose = new(651, 231);
+
+    [RealWindowFact]
+    public void A_player_with_a_mouse_catches_fish_opens_and_closes_the_panels_and_quits_with_a_save()
+    {
+        _screen = new VirtualScreen(output);
+        var game = _screen.StartGame("--data-dir", _data, "--language", "EN", "--window", "540x960", "--seed", "5", "--ad-seconds", "1");
+        game.WaitForLine("First game-scene frame", Patience);
+        var window = _screen.FindWindow(game.Process.Id, Patience);
+
+        // Sweeps across the sea with the button held, each from the same corner, where no fish waits at
+        // the start: only a finger that follows the mouse catches anything.
+        for (var y = 300; y <= 840; y += 90) window.Drag(SweepCorner, new Vector2(30, y), new Vector2(690, y + 60));
+
+        window.Click(UpgradeButton);
+        window.WaitFor(PanelShows, "the ship panel opened", Patience);
+        window.Key("Escape");
+        window.WaitFor(PanelGone, "Esc closed the ship panel", Patience);
+
+        window.WaitFor(s => s.IsGold(BoosterEntry), "the booster entry showed", Patience);
+        window.Click(BoosterEntry);
+        window.WaitFor(PanelShows, "the booster dial opened", Patience);
+        window.Click(DialClose);
+        window.WaitFor(PanelGone, "the dial's close button closed it", Patience);
+
+        window.Click(UpgradeButton);
+        window.WaitFor(PanelShows, "the ship panel opened after the dial", Patience);
+        window.Key("Escape");
+        window.WaitFor(PanelGone, "Esc closed the ship panel after the dial", Patience);
+
+        window.Close();
+        Assert.True(game.Process.WaitForExit((int)Patience.TotalMilliseconds), "the game quit when its window closed");
+        Assert.Equal(0, game.Process.ExitCode);
+
+        var caught = Regex.Match(game.Output, @"The finger caught (\d+) fish this run");
+        Assert.True(caught.Success, "the game said what the finger caught as it quit");
+        var fish = int.Parse(caught.Groups[1].Value, CultureInfo.InvariantCulture);
+        output.WriteLine($"the finger caught {fish} fish");
+        Assert.True(fish >= 3, $"the sweeps caught {fish} fish: the finger stayed where the button went down");
+
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")))!;
+        var user = JsonNode.Parse(prefs["strings"]!["UserData"]!.GetValue<string>())!;
+        Assert.True(System.Numerics.BigInteger.Parse(user["m_CurrentMoney"]!.GetValue<string>(), CultureInfo.InvariantCulture) > 0, "the save holds the money");
+    }
+
+    private static bool PanelShows(WindowPicture p) => PanelSpots.All(p.IsLight);
+
+    private static bool PanelGone(WindowPicture p) => PanelSpots.Count(p.IsLight) <= 1;
+}
+
+/// <summary>An Xvfb screen of its own, with the game started on it and driven by xdotool.</summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly Process _xvfb;
+    private readonly List<GameProcess> _games = [];
+
+    public string Display { get; }
+
+    public static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(dir => File.Exists(Path.Combine(dir, tool)));
+
+    public VirtualScreen(ITestOutputHelper output)
+    {
+        _output = output;
+        var number = Enumerable.Range(200 + Random.Shared.Next(300), 200).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        Display = ":" + number;
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", [Display, "-screen", "0", "800x1400x24", "-nolisten", "tcp"]) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        _xvfb.BeginErrorReadLine();
+        _xvfb.BeginOutputReadLine();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+        while (!File.Exists($"/tmp/.X11-unix/X{number}"))
+        {
+            if (_xvfb.HasExited || DateTime.UtcNow > until) throw new InvalidOperationException("Xvfb did not open " + Display);
+            Thread.Sleep(50);
+        }
+    }
+
+    public GameProcess StartGame(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Shoal.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = Display;
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment.Remove("SDL_VIDEODRIVER");
+        var game = new GameProcess(Process.Start(info)!);
+        _games.Add(game);
+        return game;
+    }
+
+    /// <summary>The game's visible window, waited for.</summary>
+    public GameWindow FindWindow(int pid, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (true)
+        {
+            var found = Run("xdotool", "search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0) return new GameWindow(this, found[0].Trim());
+            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException("no window of the game appeared");
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>Runs a tool on this screen and returns what it printed.</summary>
+    public string Run(string tool, params string[] args)
+    {
+        using var process = Start(tool, args);
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return text;
+    }
+
+    public byte[] RunBytes(string tool, params string[] args)
+    {
+        using var process = Start(tool, args);
+        using var bytes = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(bytes);
+        process.WaitForExit();
+        return bytes.ToArray();
+    }
+
+    private Process Start(string tool, string[] args)
+    {
+        var info = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = Display;
+        var process = Process.Start(info)!;
+        process.ErrorDataReceived += (_, e) => { if (!string.IsNullOrEmpty(e.Data)) _output.WriteLine(tool + ": " + e.Data); };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    public void Dispose()
+    {
+        foreach (var game in _games)
+        {
+            if (!game.Process.HasExited) game.Process.Kill();
+            _output.WriteLine(game.Output);
+            game.Process.Dispose();
+        }
+        if (!_xvfb.HasExited) _xvfb.Kill();
+        _xvfb.Dispose();
+    }
+}
+
+/// <summary>The game's process and what it printed so far.</summary>
+public sealed class GameProcess
+{
+    private readonly StringBuilder _output = new();
+
+    public Process Process { get; }
+
+    public GameProcess(Process process)
+    {
+        Process = process;
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    private void Append(string? line)
+    {
+        lock (_output) _output.AppendLine(line);
+    }
+
+    public string Output
+    {
+        get
+        {
+            // The output reader may still be on its last lines after the process exits.
+            if (Process.HasExited) Process.WaitForExit();
+            lock (_output) return _output.ToString();
+        }
+    }
+
+    public void WaitForLine(string text, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (Process.HasExited || DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException($"the game never said \"{text}\"; it said:\n{Output}");
+            Thread.Sleep(50);
+        }
+    }
+}
+
+/// <summary>The game's window: the pointer and keys go to it, in points of the 720 x 1280 picture.</summary>
+public sealed class GameWindow(VirtualScreen screen, string id)
+{
+    private (int Width, int Height) Size()
+    {
+        var shell = screen.Run("xdotool", "getwindowgeometry", "--shell", id);
+        int Read(string key) => int.Parse(Regex.Match(shell, key + @"=(\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
+        return (Read("WIDTH"), Read("HEIGHT"));
+    }
+
+    /// <summary>The window pixel of a point of the picture, which the game letterboxes into the window.</summary>
+    public (int X, int Y) ToWindow(Vector2 point)
+    {
+        var (w, h) = Size();
+        var scale = MathF.Min(w / 720f, h / 1280f);
+        return ((int)MathF.Round((w - 720 * scale) / 2 + point.X * scale), (int)MathF.Round((h - 1280 * scale) / 2 + point.Y * scale));
+    }
+
+    private string[] Move(Vector2 point)
+    {
+        var (x, y) = ToWindow(point);
+        return ["mousemove", "--window", id, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)];
+    }
+
+    public void Click(Vector2 point) => screen.Run("xdotool", [.. Move(point), "click", "1"]);
+
+    public void Key(string key) => screen.Run("xdotool", "key", "--window", id, key);
+
+    /// <summary>
+    /// Presses at the first point and, holding the button, moves through the others as a hand would:
+    /// one pointer robot call per step, a sixtieth of a second apart.
+    /// </summary>
+    public void Drag(params Vector2[] path)
+    {
+        const int stepsPerLeg = 20;
+        screen.Run("xdotool", [.. Move(path[0]), "mousedown", "1"]);
+        for (var leg = 1; leg < path.Length; leg++)
+        {
+            for (var i = 1; i <= stepsPerLeg; i++)
+            {
+                Thread.Sleep(16);
+                screen.Run("xdotool", Move(Vector2.Lerp(path[leg - 1], path[leg], i / (float)stepsPerLeg)));
+            }
+        }
+        screen.Run("xdotool", "mouseup", "1");
+    }
+
+    public void Close() => screen.Run("xdotool", "windowclose", id);
+
+    public WindowPicture Picture()
+    {
+        var (w, h) = Size();
+        return new WindowPicture(this, w, screen.RunBytes("import", "-window", id, "-depth", "8", "rgb:-"));
+    }
+
+    /// <summary>Looks at the window until it shows what is wanted, within the patience given.</summary>
+    public void WaitFor(Func<WindowPicture, bool> shows, string what, TimeSpan patience)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (!shows(Picture()))
+        {
+            if (DateTime.UtcNow > until)
+            {
+                var shot = Path.Combine(Path.GetTempPath(), "shoal-window-" + Guid.NewGuid().ToString("N") + ".png");
+                screen.Run("import", "-window", id, shot);
+                throw new Xunit.Sdk.XunitException($"the window never showed that {what} (last picture: {shot})");
+            }
+            Thread.Sleep(100);
+        }
+    }
+}
+
+/// <summary>One picture of the window, read at points of the game's picture.</summary>
+public sealed class WindowPicture(GameWindow window, int width, byte[] rgb)
+{
+    private (byte R, byte G, byte B) At(Vector2 point)
+    {
+        var (x, y) = window.ToWindow(point);
+        var i = (y * width + x) * 3;
+        return i + 2 < rgb.Length ? (rgb[i], rgb[i + 1], rgb[i + 2]) : default;
+    }
+
+    /// <summary>A panel's pale paper; the sea, the ship and the fish are never this light.</summary>
+    public bool IsLight(Vector2 point) => At(point) is { R: > 200, G: > 200, B: > 200 };
+
+    /// <summary>The booster entry's orange frame.</summary>
+    public bool IsGold(Vector2 point) => At(point) is { R: > 200, G: > 100, B: < 90 };
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using CommonWorkFlow;
+using CommonWorkFlow.UIBase;
+using Shoal.Engine.Rendering;
+using Shoal.Engine.UI;
+
+namespace Shoal.Game.Tests.UIPanels;
+
+/// <summary>
+/// Every money text the player can see reads one way: "$", one space, then the unit text (whole units
+/// grouped by commas in the wallet's long form, or at most three decimals in the short form) and a
+/// suffix of the unit table; and the top bar shows the wallet once.
+/// </summary>
+public sealed partial class MoneyLabelTests
+{
+    [GeneratedRegex(@"^\$ (\d{1,3}(,\d{3})*|\d{1,3}(\.\d{1,3})?)(?<unit>[A-Za-z]*)$")]
+    private static partial Regex MoneyRule();
+
+    /// <summary>An amount with a fraction and a full set of digits, so that a wrong form shows.</summary>
+    private static readonly BigInteger Wallet = BigInteger.Parse("301876543", System.Globalization.CultureInfo.InvariantCulture);
+
+    public static TheoryData<string, string> Screens()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var language in new[] { "EN", "CN" })
+        foreach (var screen in new[] { "main", "counting wallet", "ship upgrades", "offline reward", "level-up reward", "catch", "monster reward", "big wallet" })
+            data.Add(language, screen);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_money_text_on_screen_has_one_sign_one_space_and_the_unit_text(string language, string screen)
+    {
+        using var p = new PanelGame(language);
+        p.SetMoney(Wallet);
+        p.Main.UpdateLongMoneyText();
+        Show(p, screen);
+
+        var shown = MoneyTexts(p).ToList();
+
+        Assert.NotEmpty(shown);
+        Assert.All(shown, text =>
+        {
+            var match = MoneyRule().Match(text);
+            Assert.True(match.Success, $"{screen}: \"{text}\" is not a money text of the one form");
+            Assert.Contains(match.Groups["unit"].Value, GameDataUtils.companyUnitLst);
+        });
+        var topBar = p.Main.m_TopRect!.Node.GetComponentsInChildren<Text>().Where(t => t.Node.ActiveInHierarchy && t.Value.Contains('$'));
+        Assert.Single(topBar);
+    }
+
+    private static void Show(PanelGame p, string screen)
+    {
+        switch (screen)
+        {
+            case "counting wallet":
+                p.Controller.ADDMoney(123_456);
+                p.Game.StepSeconds(0.3);
+                break;
+            case "ship upgrades":
+                p.Click(p.Main.m_TipsShipButton!);
+                p.Game.StepSeconds(0.6);
+                break;
+            case "offline reward":
+                p.Controller.OpenOffLinePanel(1800);
+                p.Game.Step();
+                break;
+            case "level-up reward":
+                p.Controller.OpenLevelUpRewardPanel();
+                p.Game.Step();
+                break;
+            case "catch":
+                CEventMonitor<CEventObj>.DisPatchEvent(EventNames.HunterCatchingFish, new CEventObj { EventID = 0 });
+                p.Game.Step();
+                break;
+            case "monster reward":
+                p.Main.KillCthulhu(BigInteger.Parse("98765432100", System.Globalization.CultureInfo.InvariantCulture));
+                p.Game.Step();
+                break;
+            case "big wallet":
+                p.SetMoney(BigInteger.Parse("123456789012345678", System.Globalization.CultureInfo.InvariantCulture));
+                p.Main.UpdateLongMoneyText();
+                p.Game.StepSeconds(0.6);
+                break;
+            default:
+                p.Game.StepSeconds(0.6);
+                break;
+        }
+    }
+
+    /// <summary>The texts with a currency sign that are on screen: the panels' and the floating ones over the sea.</summary>
+    private static IEnumerable<string> MoneyTexts(PanelGame p)
+    {
+        var panels = PanelManager.instance!.Node.GetComponentsInChildren<Text>()
+            .Where(t => t.Node.ActiveInHierarchy)
+            .Select(t => t.Value);
+        var floating = PoolManager._ins!.Node.GetComponentsInChildren<TextMesh>()
+            .Where(t => t.Node.ActiveInHierarchy && t.Node.Position.Y < 1000)
+            .Select(t => t.Text);
+        return panels.Concat(floating).Where(t => t.Contains('$'));
+    }
+}
