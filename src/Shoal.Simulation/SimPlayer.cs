@@ -190,15 +190,18 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
 
     private void Take(UIRewardPanel? panel, string what)
     {
-        if (panel == null || !panel.Node.ActiveInHierarchy || Controller.IsMainPanelOnTop) return;
+        // Only the dialog on top can be tapped.
+        if (panel == null || !panel.Node.ActiveInHierarchy || CommonWorkFlow.UIBase.WindowSwitch.instance?.CurPanel?.obj != panel.Node) return;
         var video = strategy.WatchesVideos() && (CommonWorkFlow.SDKManager.SDKSupervisorDemo._ins?.HasVideoADS ?? false);
         var mul = video ? panel.Kind.VideoMultiple : 1;
         var offered = panel.OffLineReward;
+        var onOffer = PlayerPrefs.HasKey(GameController.OfferKey);
         if (video) panel.ADSCollect();
         else panel.ClosePanel();
         // Fine frames: the dialog may be taken in the middle of a monster's swim.
         game.StepSeconds(0.7);
-        Rewards.Add(new Reward(Seconds, video ? $"{what} x{mul}" : what, offered * mul));
+        // Booked only when the game paid it: the offer it kept is gone.
+        if (onOffer && !PlayerPrefs.HasKey(GameController.OfferKey)) Rewards.Add(new Reward(Seconds, video ? $"{what} x{mul}" : what, offered * mul));
     }
 
     private void TakeBubble()
