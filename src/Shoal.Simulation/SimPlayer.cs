@@ -80,6 +80,24 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
         BuyBottomItems();
     }
 
+    /// <summary>Minimises the window as the desktop reports it: the focus goes, then the game pauses and stands still.</summary>
+    public void Leave()
+    {
+        game.Host.SetFocus(false);
+        game.Host.SetPaused(true);
+    }
+
+    /// <summary>
+    /// Brings the window back as the desktop reports it: the resume (which counts the time away and
+    /// offers the offline earnings), then the focus; the offer is taken at the next look.
+    /// </summary>
+    public void Return()
+    {
+        game.Host.SetPaused(false);
+        game.Host.SetFocus(true);
+        Wait(1);
+    }
+
     /// <summary>
     /// Lets the game run with no finger on the sea, in long frames; a fish event is played with the
     /// finger as it comes, and a monster fought, by the players who do so.

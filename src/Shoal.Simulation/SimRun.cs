@@ -75,13 +75,10 @@ public static class SimRun
     {
         var every = VisitEveryHours * 3600;
         var back = Math.Min(end, Math.Floor(player.Seconds / every + 1) * every);
-        game.Host.SetFocus(false);
-        game.Host.SetPaused(true);
+        player.Leave();
         game.Clock.Advance(TimeSpan.FromSeconds(back - player.Seconds));
         recorder.Observe(away: true);
         if (player.Seconds >= end) return;
-        game.Host.SetPaused(false);
-        game.Host.SetFocus(true);
-        player.Wait(1);
+        player.Return();
     }
 }

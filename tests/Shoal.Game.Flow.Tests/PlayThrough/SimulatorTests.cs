@@ -83,4 +83,29 @@ public sealed class SimulatedPlayerTests
         Assert.Equal(("monster kill", game.Controller.m_MapRoot!.m_CthulhuEventManager!.Reward), (reward.What, reward.Amount));
         Assert.True(reward.Amount > 0);
     }
+
+    /// <summary>
+    /// The returner leaves the window minimised for an hour and comes back: the game stood still, and
+    /// the offline earnings of the capped half hour are offered on the return and taken by video, three times.
+    /// </summary>
+    [Fact]
+    public void A_returner_back_after_an_hour_collects_the_capped_offline_earnings_three_times_by_video()
+    {
+        using var game = SimRun.NewGame(seed: 7, videos: new VideoNativeSdk());
+        var player = new SimPlayer(game, Strategy.Returner);
+        // A player past the guide: time away waits while the guide holds the screen.
+        CommonWorkFlow.GameDataUtils.IsNewPlayerGuide = false;
+        var rate = CommonWorkFlow.GameDataUtils.GetOfflintReward(CommonWorkFlow.GameController.MaxOfflineSeconds);
+
+        player.Leave();
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        player.Return();
+        var before = CommonWorkFlow.GameDataUtils.m_CurrentMoney;
+        player.PlayRound();
+
+        var offline = Assert.Single(player.Rewards, r => r.What.StartsWith("offline", StringComparison.Ordinal));
+        Assert.Equal(("offline earnings x3", rate * 3), (offline.What, offline.Amount));
+        Assert.True(rate > 0);
+        Assert.True(CommonWorkFlow.GameDataUtils.m_CurrentMoney + player.Spent >= before + offline.Amount, "the wallet got the offline earnings");
+    }
 }
