@@ -109,6 +109,8 @@ public sealed class SimPlayer(HeadlessGame game, Strategy strategy)
             if (Controller.FishEventActive && strategy.Catches())
             {
                 _eventSeen = true;
+                // A dialog over the sea (the offline earnings on a return) is taken first, as the finger would.
+                if (!Controller.IsMainPanelOnTop) TakeRewardPanels();
                 CatchWithPointer();
                 continue;
             }

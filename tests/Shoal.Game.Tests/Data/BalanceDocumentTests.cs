@@ -53,15 +53,11 @@ public sealed class BalanceDocumentTests
     /// </summary>
     private static readonly Dictionary<string, string> OpenRules = new()
     {
-        ["a monster tapped 3 times a second dies with 3 s of its swim to spare"] = "part of the monster's path lies off the screen, and in the runs a dialog over the sea eats the swim",
-        ["monster kill: paid and judged"] = "no monster was killed in the stored runs",
-        ["offline earnings x3: paid and judged"] = "the returner's offline dialog did not open in the stored run",
-        ["fish event: pays at least one of the next 10 purchases"] = "the video watcher's finger is kept off the sea by a dialog during some events (empty pots)",
-        ["fish event: pays at most the next 10 purchases together"] = "pots late in the run still outgrow the prices",
-        ["level-up bonus x7: pays at least one of the next 10 purchases"] = "the first bonuses are below the cheapest purchase",
-        ["level-up bonus x7: pays at most the next 10 purchases together"] = "late bonuses outgrow the prices by far",
-        ["in the first hour the greedy player waits at most 3 min for the next purchase"] = "waits of up to 9 min when a new map opens",
-        ["map 4 opens for the greedy player between 2 h 30 min and 7 h 00 min"] = "the greedy player reaches level 66 of the 70 in 8 h",
+        ["a monster tapped 3 times a second dies with 3 s of its swim to spare"] = "part of the monster's path lies off the screen: the closest kills come with 2.7 s left",
+        ["fish event: pays at most the next 10 purchases together"] = "the level-12 pot pays 1.13 times the next ten purchases of the cheapest-first player",
+        ["monster kill: pays at most the next 10 purchases together"] = "on the last map the video watcher's kills pay up to 1.23 times what is left to buy",
+        ["offline earnings x3: pays at most the next 10 purchases together"] = "on the last map the returner's 20-hour return pays 1.94 times what is left to buy",
+        ["in the first hour the greedy player waits at most 3 min for the next purchase"] = "waits of up to 3.9 min for a closed species of map 1",
     };
 
     /// <summary>Every reward in proportion to the prices, the monster beaten in time, the pace of the maps: on the stored runs.</summary>
