@@ -29,12 +29,13 @@ public sealed class Recorder(HeadlessGame game, SimPlayer player)
     private BigInteger _lastTotal;
     private int _nextMinute;
 
-    public void Observe()
+    /// <summary>Checks the rules and samples every minute passed; while the player is away the process's figures stay those of the last sample.</summary>
+    public void Observe(bool away = false)
     {
         Check();
-        while (game.Seconds >= _nextMinute * 60.0)
+        while (player.Seconds >= _nextMinute * 60.0)
         {
-            Samples.Add(Take(_nextMinute));
+            Samples.Add(away && Samples.Count > 0 ? Samples[^1] with { Minutes = _nextMinute, MoneyPerMinute = 0 } : Take(_nextMinute));
             _nextMinute++;
         }
     }
@@ -68,7 +69,7 @@ public sealed class Recorder(HeadlessGame game, SimPlayer player)
         _ => $"map {(i - 2) / 4} {new[] { "ship", "pull", "profit", "crew" }[(i - 2) % 4]}",
     };
 
-    private string Clock() => TimeSpan.FromSeconds(game.Seconds).ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture);
+    private string Clock() => TimeSpan.FromSeconds(player.Seconds).ToString(@"h\:mm\:ss", CultureInfo.InvariantCulture);
 
     private Sample Take(int minute)
     {
@@ -97,7 +98,7 @@ public sealed class Recorder(HeadlessGame game, SimPlayer player)
     public const string CsvHeader = "strategy,minutes,money,player_level,map,ship_level,pull_level,profit_level,crew_level,money_per_minute,resident_mb,heap_mb,scheduler_entries,pooled_objects,live_entities";
 
     public static string CsvRow(Strategy strategy, Sample s) => string.Create(CultureInfo.InvariantCulture,
-        $"{strategy.ToString().ToLowerInvariant()},{s.Minutes},{s.Money / SliderPow},{s.Level},{s.Map},{s.ShipLevel},{s.Pull},{s.Profit},{s.Crew},{s.MoneyPerMinute:F1},{s.ResidentMb:F1},{s.HeapMb:F1},{s.SchedulerEntries},{s.PooledObjects},{s.LiveEntities}");
+        $"{strategy.Name()},{s.Minutes},{s.Money / SliderPow},{s.Level},{s.Map},{s.ShipLevel},{s.Pull},{s.Profit},{s.Crew},{s.MoneyPerMinute:F1},{s.ResidentMb:F1},{s.HeapMb:F1},{s.SchedulerEntries},{s.PooledObjects},{s.LiveEntities}");
 
     /// <summary>Reads back what <see cref="WriteCsv"/> wrote, one sample list per strategy, in file order.</summary>
     public static List<(Strategy Strategy, List<Sample> Samples)> ReadCsv(string path)

@@ -16,6 +16,8 @@ public sealed record SimCommandLine
     /// <summary>Earlier runs to draw together instead of playing.</summary>
     public IReadOnlyList<string> FromCsv { get; init; } = [];
     public bool Profile { get; init; }
+    /// <summary>The balance page whose simulated section is rewritten from the runs, with their data and plot beside it.</summary>
+    public string? WriteBalance { get; init; }
 
     private const double MaxHours = 1000;
 
@@ -38,8 +40,11 @@ public sealed record SimCommandLine
                 "a file name", (o, v) => o with { SoakPlot = v }),
             CommandOption.WholeNumber<SimCommandLine>("--seed", "N", "seed of the game's random numbers (any whole number, default 1)", (o, n) => o with { Seed = n }),
             CommandOption.Switch<SimCommandLine>("--profile", "say where a frame's time goes", o => o with { Profile = true }),
-            CommandOption.Paths<SimCommandLine>("--plot-csv", "A.csv,B.csv", "draw runs written earlier with --csv together, with --plot FILE, instead of playing",
+            CommandOption.Path<SimCommandLine>("--write-balance", "PAGE",
+                "rewrite the simulated section of a balance page (docs/balance.md) from the runs played or read with --plot-csv; their data and plot go to figures/ beside it",
+                "a file name", (o, v) => o with { WriteBalance = v }),
+            CommandOption.Paths<SimCommandLine>("--plot-csv", "A.csv,B.csv", "draw runs written earlier with --csv together, with --plot FILE or --write-balance PAGE, instead of playing",
                 "CSV file names, comma-separated", (o, files) => o with { FromCsv = files }),
         ],
-        o => o.FromCsv.Count > 0 && o.Plot == null ? "--plot-csv draws only with --plot FILE: give both" : null);
+        o => o.FromCsv.Count > 0 && o.Plot == null && o.WriteBalance == null ? "--plot-csv draws only with --plot FILE or --write-balance PAGE: give both" : null);
 }

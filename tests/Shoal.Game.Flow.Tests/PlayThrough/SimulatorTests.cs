@@ -61,3 +61,51 @@ public sealed class SimulatorTests(TenMinutesOfPlay play, TenIdleMinutes idle, I
         Assert.All(Soak.Growth(idle.Result.Samples, SoakWarmUpMinutes), g => Assert.True(g.GrowthPercent <= 5, $"{g.Name} grew {g.GrowthPercent:F1} % ({g.From:F1} -> {g.To:F1})"));
     }
 }
+
+/// <summary>The simulated players' own play, in the quick loop: a few game seconds each.</summary>
+public sealed class SimulatedPlayerTests
+{
+    /// <summary>The video watcher taps the monster where it is on screen, 3 times a second, from the moment its buff is taken.</summary>
+    [Fact]
+    public void A_monster_tapped_3_times_a_second_dies_with_time_to_spare_and_pays_its_reward()
+    {
+        using var game = SimRun.NewGame(seed: 5, videos: new VideoNativeSdk());
+        CommonWorkFlow.GameDataUtils.m_CurrentLevel = 6;
+        var player = new SimPlayer(game, Strategy.VideoWatcher);
+        var buffs = game.Controller.m_MainPanel!.Node.GetComponentInChildren<CommonWorkFlow.UIMainBuffPanel>()!;
+
+        buffs.GetBuff((int)CommonWorkFlow.BuffType.Cthulhu);
+        player.Wait(1);
+
+        var fight = Assert.Single(player.MonsterFights);
+        Assert.True(fight >= BalanceRules.MonsterSpareSeconds, fight is { } left ? $"killed with only {left:F1} s of the swim left" : "the monster got away");
+        var reward = Assert.Single(player.Rewards);
+        Assert.Equal(("monster kill", game.Controller.m_MapRoot!.m_CthulhuEventManager!.Reward), (reward.What, reward.Amount));
+        Assert.True(reward.Amount > 0);
+    }
+
+    /// <summary>
+    /// The returner leaves the window minimised for an hour and comes back: the game stood still, and
+    /// the offline earnings of the capped half hour are offered on the return and taken by video, three times.
+    /// </summary>
+    [Fact]
+    public void A_returner_back_after_an_hour_collects_the_capped_offline_earnings_three_times_by_video()
+    {
+        using var game = SimRun.NewGame(seed: 7, videos: new VideoNativeSdk());
+        var player = new SimPlayer(game, Strategy.Returner);
+        // A player past the guide: time away waits while the guide holds the screen.
+        CommonWorkFlow.GameDataUtils.IsNewPlayerGuide = false;
+        var rate = CommonWorkFlow.GameDataUtils.GetOfflintReward(CommonWorkFlow.GameController.MaxOfflineSeconds);
+
+        player.Leave();
+        game.Clock.Advance(TimeSpan.FromHours(1));
+        player.Return();
+        var before = CommonWorkFlow.GameDataUtils.m_CurrentMoney;
+        player.PlayRound();
+
+        var offline = Assert.Single(player.Rewards, r => r.What.StartsWith("offline", StringComparison.Ordinal));
+        Assert.Equal(("offline earnings x3", rate * 3), (offline.What, offline.Amount));
+        Assert.True(rate > 0);
+        Assert.True(CommonWorkFlow.GameDataUtils.m_CurrentMoney + player.Spent >= before + offline.Amount, "the wallet got the offline earnings");
+    }
+}

@@ -145,6 +145,44 @@ public sealed class RewardPanelTests
         Assert.False(p.Controller.UIOpenInShip);
     }
 
+    /// <summary>
+    /// A player who tops up the booster by video and closes its dial, then takes the next level-up
+    /// bonus by video, finds the sea free again: the bonus paid seven times and the dialog gone,
+    /// so taps reach the sea. A dial that closed without its clip once left every later dialog on top.
+    /// </summary>
+    [Fact]
+    public void After_a_booster_video_a_level_up_bonus_taken_by_video_pays_once_and_leaves_the_sea_free()
+    {
+        var sdk = VideoReadySdk(out var videoReady);
+        using var p = new PanelGame(sdk: sdk);
+        p.Controller.OpenDashBoardPanel();
+        p.Game.Step(2);
+        var dial = p.Controller.P_UIDashBoard!;
+        videoReady();
+        p.Click(dial.m_ADSButton!);
+        sdk.Queue(ScriptedNativeSdk.VideoRewarded);
+        sdk.Queue(ScriptedNativeSdk.VideoEnded);
+        sdk.Deliver();
+        p.Game.StepSeconds(1.2);
+        p.Click(dial.m_CloseButton!);
+        p.Game.StepSeconds(0.6);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+
+        var panel = LevelUp(p);
+        videoReady();
+        p.Game.StepSeconds(0.6);
+        p.Click(panel.m_ADS_CollectButton!);
+        sdk.Queue(ScriptedNativeSdk.VideoRewarded);
+        sdk.Queue(ScriptedNativeSdk.VideoEnded);
+        sdk.Deliver();
+        p.Game.StepSeconds(0.6);
+
+        Assert.Equal(panel.OffLineReward * 7, GameDataUtils.m_CurrentMoney);
+        Assert.True(p.Controller.IsMainPanelOnTop);
+        Assert.False(panel.Node.ActiveInHierarchy);
+        Assert.False(p.Controller.UIOpenInShip);
+    }
+
     [Theory]
     [InlineData(9, false, 0, null)]
     [InlineData(10, false, 0, "LevelUp_Close_ADS:0")]

@@ -58,14 +58,7 @@ public static class BalanceDocument
     }
 
     /// <summary>The page with its generated section replaced (or added at the end when it has none).</summary>
-    public static string Rewrite(string page, string section)
-    {
-        var start = page.IndexOf(Begin, StringComparison.Ordinal);
-        var end = page.IndexOf(End, StringComparison.Ordinal);
-        if (start < 0 || end < start) return page.TrimEnd() + "\n\n## Unlock figures\n\n" + section;
-        var after = page.IndexOf('\n', end);
-        return page[..start] + section + (after < 0 ? "" : page[(after + 1)..]);
-    }
+    public static string Rewrite(string page, string section) => Shoal.Simulation.GeneratedSection.Replace(page, Begin, End, "Unlock figures", section);
 
     private static JsonNode Table(string configs, string name) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(configs, name + ".json"))) ?? throw new InvalidDataException($"{name}.json is empty");

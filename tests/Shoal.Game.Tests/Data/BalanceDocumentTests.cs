@@ -1,3 +1,4 @@
+using Shoal.Simulation;
 using Shoal.Tests.Support;
 
 namespace Shoal.Game.Tests.Data;
@@ -27,5 +28,64 @@ public sealed class BalanceDocumentTests
         var section = $"{BalanceDocument.Begin}\nnew\n{BalanceDocument.End}\n";
 
         Assert.Equal($"# Balance\nby hand\n{section}after\n", BalanceDocument.Rewrite(page, section));
+    }
+
+    /// <summary>
+    /// The simulated figures on docs/balance.md are those of the stored runs in docs/figures, and those
+    /// runs were played with the balance tables as they are. After changing a table play them again:
+    /// the commands are on the page.
+    /// </summary>
+    [Fact]
+    public void The_balance_page_shows_the_simulated_runs_played_with_the_tables_as_they_are()
+    {
+        var root = Repository.Root;
+        var text = File.ReadAllText(Path.Combine(root, "docs", "balance.md"));
+        var hash = BalanceReport.TablesHash(Path.Combine(root, "assets", "Configs"));
+
+        Assert.True(BalanceReport.HashIn(text) == hash, $"the simulated runs on docs/balance.md were played with other balance tables ({BalanceReport.HashIn(text)}, now {hash}): play them again as the page says");
+        var expected = BalanceReport.Rewrite(text, BalanceReport.Section(StoredRuns(root), hash));
+        Assert.True(expected == text, "the simulated section of docs/balance.md differs from the stored runs in docs/figures: write it again with --write-balance as the page says");
+    }
+
+    /// <summary>
+    /// Rules the tables do not meet yet, each with what stands in its way. A rule listed here must
+    /// still fail, so the list shrinks as the tables (or the game) get there.
+    /// </summary>
+    private static readonly Dictionary<string, string> OpenRules = new()
+    {
+        ["a monster tapped 3 times a second dies with 3 s of its swim to spare"] = "part of the monster's path lies off the screen: the closest kills come with 2.7 s left",
+        ["fish event: pays at most the next 10 purchases together"] = "the level-12 pot pays 1.13 times the next ten purchases of the cheapest-first player",
+        ["monster kill: pays at most the next 10 purchases together"] = "on the last map the video watcher's kills pay up to 1.23 times what is left to buy",
+        ["offline earnings x3: pays at most the next 10 purchases together"] = "on the last map the returner's 20-hour return pays 1.94 times what is left to buy",
+        ["in the first hour the greedy player waits at most 3 min for the next purchase"] = "waits of up to 3.9 min for a closed species of map 1",
+    };
+
+    /// <summary>Every reward in proportion to the prices, the monster beaten in time, the pace of the maps: on the stored runs.</summary>
+    [Fact]
+    public void The_balance_rules_hold_on_the_stored_runs()
+    {
+        var checks = BalanceRules.Check(StoredRuns(Repository.Root));
+
+        Assert.NotEmpty(checks);
+        Assert.All(checks.Where(c => !OpenRules.ContainsKey(c.Rule)), c => Assert.True(c.Holds, $"{c.Rule}: {c.Detail}"));
+        Assert.All(checks.Where(c => OpenRules.ContainsKey(c.Rule)), c => Assert.False(c.Holds, $"{c.Rule} holds now ({c.Detail}): take it off the open rules"));
+    }
+
+    [Fact]
+    public void A_reward_is_judged_against_the_ten_purchases_after_it()
+    {
+        static Purchase Buy(double s, int units) => new(s, "track 0", units * 1000, units * 1000);
+        var purchases = Enumerable.Range(0, 12).Select(i => Buy(100 + i, i == 0 ? 50 : 10)).Prepend(Buy(1, 1_000_000)).ToList();
+        var run = new RunLog(Strategy.VideoWatcher, 1, purchases, [new Reward(99, "monster kill", 140_000), new Reward(105, "monster kill", 1_000)], [(0, 0)], [], []);
+
+        var r = Assert.Single(BalanceRules.Ratios(run));
+
+        Assert.Equal((14.0, 1.0), (Math.Round(r.ToNext, 3), Math.Round(r.ToNextTen, 3)));
+    }
+
+    private static List<RunLog> StoredRuns(string root)
+    {
+        var data = Path.Combine(root, "docs", "figures", "balance.csv");
+        return RunLog.Read(Path.Combine(root, "docs", "figures", "balance-log.csv"), data);
     }
 }
