@@ -53,10 +53,8 @@ public sealed class BalanceDocumentTests
     /// </summary>
     private static readonly Dictionary<string, string> OpenRules = new()
     {
-        ["a monster tapped 3 times a second dies with 3 s of its swim to spare"] = "part of the monster's path lies off the screen: the closest kills come with 2.7 s left",
         ["fish event: pays at most the next 10 purchases together"] = "the level-12 pot pays 1.13 times the next ten purchases of the cheapest-first player",
         ["monster kill: pays at most the next 10 purchases together"] = "on the last map the video watcher's kills pay up to 1.23 times what is left to buy",
-        ["offline earnings x3: pays at most the next 10 purchases together"] = "on the last map the returner's 20-hour return pays 1.94 times what is left to buy",
         ["in the first hour the greedy player waits at most 3 min for the next purchase"] = "waits of up to 3.9 min for a closed species of map 1",
     };
 
