@@ -108,6 +108,8 @@ public sealed class LoopbackServer : IDisposable
             try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
             catch (OperationCanceledException) { return; }
             catch (SocketException) { return; }
+            // Stopped before the loop reached its first accept: a server disposed as soon as it was made.
+            catch (ObjectDisposedException) { return; }
             await Serve(client);
         }
     }
