@@ -26,6 +26,7 @@ public sealed record CommandLineOptions
     public string? ReplayFile { get; init; }
     public DesktopEntryAction? DesktopEntry { get; init; }
     public bool Stats { get; init; }
+    public string? ExportReportFile { get; init; }
 
     private const int MaxFrames = 1_000_000;
     private const float MaxAdSeconds = 600f;
@@ -88,6 +89,9 @@ public sealed record CommandLineOptions
             CommandOption.Switch<CommandLineOptions>("--stats",
                 "log once a second what the frames cost: draw calls, quads and pixels drawn per frame, the main thread's time and the process's CPU",
                 o => o with { Stats = true }),
+            CommandOption.Path<CommandLineOptions>("--export-report", "FILE",
+                "write a bug report (the log, the save, the recordings of this session and the last, the native parameters and the machine's facts) to FILE as one .zip and exit; nothing is sent anywhere, and a file already there is never written over (exit code 2)",
+                "a new file name for the .zip", (o, v) => o with { ExportReportFile = v }),
         ],
         Disagreement);
 
@@ -98,6 +102,7 @@ public sealed record CommandLineOptions
         : o.DesktopEntry == DesktopEntryAction.Both ? $"{InstallEntryName} and {UninstallEntryName} undo each other: give one of them"
         : o.ExportSaveFile != null && o.ImportSaveFile != null ? "--export-save and --import-save do opposite things: give one of them"
         : o.ReplayFile != null && (o.ExportSaveFile ?? o.ImportSaveFile) != null ? "--replay plays a recording in a folder of its own: it takes no --export-save or --import-save"
+        : o.ExportReportFile != null && (o.ReplayFile ?? o.RecordFile ?? o.ExportSaveFile ?? o.ImportSaveFile ?? o.ScreenshotFile) != null ? "--export-report only reads the data folder and exits: give it alone, with --data-dir if need be"
         : o.ReplayFile != null && o.RecordFile != null && Path.GetFullPath(o.ReplayFile) == Path.GetFullPath(o.RecordFile) ? "--record would write over the recording --replay plays: give another file"
         : null;
 

@@ -21,6 +21,8 @@ public sealed partial class DesktopGame
     private readonly ManualClock _clock;
     /// <summary>The machine's clock, brought within the span the game counts with (<see cref="ClockRange"/>).</summary>
     private readonly SystemClock _wallClock;
+    /// <summary>Writes a report when an error escapes a frame stage, an update or a drawing.</summary>
+    private readonly FaultReports _reports;
     private System.Numerics.Vector2 _screenPixels;
 
     /// <summary>The pointer as the device gives it, under the native layer's gate: the mouse, or the recorded one.</summary>

@@ -52,13 +52,14 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _work = work;
         Log = log;
-        _updateFaults = new("Update", log);
-        _drawFaults = new("Drawing", log);
+        _wallClock = new SystemClock(log);
+        _reports = new FaultReports(dataDirectory, _wallClock, log);
+        _updateFaults = new("Update", log, _reports.Report);
+        _drawFaults = new("Drawing", log, _reports.Report);
         _options = options;
         _dataDirectory = dataDirectory;
         _sinceStart = sinceStart;
         _feed = replay == null ? null : new SessionFeed(replay);
-        _wallClock = new SystemClock(log);
         _clock = new ManualClock(replay == null ? _wallClock.UtcNow : new DateTime(replay.Header.StartUtcTicks, DateTimeKind.Utc));
         _native = new DesktopNativeSdk(new NativeSdkOptions
         {
@@ -71,7 +72,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         });
         if (options.Stats) _stats = new FrameStats(log);
         _seed = options.Seed ?? Environment.TickCount;
-        _recorder = SessionFiles.StartRecording(options.RecordFile, () => Header(options, _seed, _clock.UtcNow, dataDirectory), log);
+        _recorder = SessionFiles.StartRecording(options.RecordFile, dataDirectory, keep: replay == null, () => Header(options, _seed, _clock.UtcNow, dataDirectory), log);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -122,6 +123,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _host.SetService<IApplicationExit>(new DesktopExit(this));
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
+        _reports.Attach(_host);
         GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(Log), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
         RestoreWindowState();
         ListenForKeys();

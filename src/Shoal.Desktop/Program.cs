@@ -16,6 +16,7 @@ public static class Program
             Console.WriteLine(AppVersion.Line);
             return 0;
         }
+        if (options.ExportReportFile is { } report) return BugReport.Export(report, options.ResolveDataDirectory(), Console.Out, Console.Error);
         if (options.DesktopEntry is { } entry) return DesktopEntry.Run(entry, DataFolders.ForThisSystem(), Console.Out, Console.Error);
 
         // Moving a save only reads and writes files: it runs anywhere, display or not.

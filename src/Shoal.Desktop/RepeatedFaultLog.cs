@@ -4,9 +4,10 @@ namespace Shoal.Desktop;
 
 /// <summary>
 /// Logs a failure of the frame loop once, not sixty times a second: the same fault again is only
-/// counted, and the count is logged when a different fault (or none) follows.
+/// counted, and the count is logged when a different fault (or none) follows. Each fault logged is
+/// also handed to <paramref name="logged"/> when given (the fault's report).
 /// </summary>
-public sealed class RepeatedFaultLog(string place, Log log)
+public sealed class RepeatedFaultLog(string place, Log log, Action<string, Exception>? logged = null)
 {
     private string? _last;
     private int _repeats;
@@ -21,7 +22,9 @@ public sealed class RepeatedFaultLog(string place, Log log)
         }
         ReportRepeats();
         _last = key;
-        log.Error($"{place} failed in frame {frame}", e);
+        var where = $"{place} failed in frame {frame}";
+        log.Error(where, e);
+        logged?.Invoke(where, e);
     }
 
     public void Succeeded()

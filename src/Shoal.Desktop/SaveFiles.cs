@@ -116,7 +116,7 @@ public static class SaveFiles
     /// (prefs.json, its copies and temporary files) or of the game's log and lock, even before they exist.
     /// A new file of another name directly in the folder is the player's.
     /// </summary>
-    private static bool OneOfTheGamesFiles(string path, string folder)
+    internal static bool OneOfTheGamesFiles(string path, string folder)
     {
         var real = RealPath(path);
         var root = RealPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;

@@ -10,20 +10,52 @@ public static class SessionFiles
     /// <summary>The files of the data folder the game reads as it starts: the save, its previous copy, the native layer's parameters and the device's identity.</summary>
     public static readonly string[] StartingFiles = ["prefs.json", "prefs.json.prev", Native.NativeParams.FileName, Native.DeviceIdentity.FileName];
 
-    /// <summary>A recorder writing to <paramref name="path"/>, none when not asked for or when the file cannot be made (the log says so).</summary>
-    public static SessionRecorder? StartRecording(string? path, Func<RecordingHeader> header, Log log)
+    /// <summary>Where the data folder keeps the recordings of this session and the one before.</summary>
+    public const string RecordingsFolder = "recordings";
+    public const string SessionRecording = "session.shoalrec", PreviousRecording = "previous-session.shoalrec";
+    /// <summary>
+    /// The kept recording's size limit: at about 45 KB a minute of busy play, some nine hours of a session.
+    /// A recording replays from the start of its session only, so it is never trimmed at the front.
+    /// </summary>
+    public const long KeptLimit = 24 * 1024 * 1024;
+
+    /// <summary>
+    /// The session's recorder: into the data folder's recordings (the last session's kept beside it as the
+    /// previous one) when <paramref name="keep"/>, and into --record's file when asked; none when neither
+    /// can be written (the log says why, and the game runs without).
+    /// </summary>
+    public static SessionRecorder? StartRecording(string? path, string dataDirectory, bool keep, Func<RecordingHeader> header, Log log)
     {
-        if (path == null) return null;
-        var full = Path.GetFullPath(path);
+        var targets = new List<RecordingTarget>();
+        if (keep && Open(() => KeptFile(dataDirectory), "kept", KeptLimit, log) is { } kept) targets.Add(kept);
+        if (path != null && Open(() => Path.GetFullPath(path), "recorded", long.MaxValue, log) is { } asked)
+        {
+            targets.Add(asked);
+            log.Info($"Recording the session to {asked.Name}");
+        }
+        return targets.Count == 0 ? null : new SessionRecorder(header(), [.. targets]);
+    }
+
+    /// <summary>The new session's file in the recordings folder, once the last session's has moved to the previous one's place.</summary>
+    private static string KeptFile(string dataDirectory)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(dataDirectory, RecordingsFolder)).FullName;
+        var current = Path.Combine(folder, SessionRecording);
+        if (File.Exists(current)) File.Move(current, Path.Combine(folder, PreviousRecording), overwrite: true);
+        return current;
+    }
+
+    private static RecordingTarget? Open(Func<string> place, string what, long limit, Log log)
+    {
+        var full = "";
         try
         {
-            var recorder = SessionRecorder.Create(full, header());
-            log.Info($"Recording the session to {full}");
-            return recorder;
+            full = place();
+            return new RecordingTarget(SessionRecorder.OpenFile(full), full, limit, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The session cannot be recorded to {full}: {e.Message}; the game runs without recording");
+            log.Error($"The session cannot be {what}{(full.Length > 0 ? " in " + full : "")}: {e.Message}; the game runs without that recording");
             return null;
         }
     }

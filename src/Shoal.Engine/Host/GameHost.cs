@@ -185,7 +185,7 @@ public sealed class GameHost : IDisposable
             _accumulator -= _tickSeconds;
             Time.FixedStepCount++;
             try { FixedStep?.Invoke(); }
-            catch (Exception e) { Log.Error($"Fixed step {Time.FixedStepCount} failed", e); }
+            catch (Exception e) { Failed($"Fixed step {Time.FixedStepCount} failed", e); }
         }
 
         World.UpdateBehaviours();
@@ -240,8 +240,17 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             try { list[i](dt); }
-            catch (Exception e) { Log.Error($"{stage} stage failed in frame {Time.FrameCount}", e); }
+            catch (Exception e) { Failed($"{stage} stage failed in frame {Time.FrameCount}", e); }
         }
+    }
+
+    /// <summary>A stage or a logic tick threw: where, and the error; the frame has gone on without it.</summary>
+    public event Action<string, Exception>? StageFailed;
+
+    private void Failed(string where, Exception e)
+    {
+        Log.Error(where, e);
+        StageFailed?.Invoke(where, e);
     }
 
     public void SetFocus(bool focused) => World.NotifyFocus(focused);
