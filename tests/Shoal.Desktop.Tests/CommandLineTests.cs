@@ -79,6 +79,8 @@ public class CommandLineTests
     [InlineData(new[] { "--import-save" }, "--import-save needs a value: a file name")]
     [InlineData(new[] { "--import-save", "" }, "--import-save wants a file name, not \"\"")]
     [InlineData(new[] { "--export-save", "e.json", "--import-save", "i.json" }, "--export-save and --import-save do opposite things")]
+    [InlineData(new[] { "--export-report", "r.zip", "--replay", "s.rec" }, "--export-report only reads the data folder and exits")]
+    [InlineData(new[] { "--export-report", "" }, "--export-report wants a new file name for the .zip, not \"\"")]
     public void Bad_arguments_say_on_one_line_what_the_option_allows(string[] args, string message)
     {
         var read = CommandLineOptions.Definition.Parse(args);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Replay;
 using Shoal.Headless;
+using Shoal.Tests.Support;
 
 namespace Shoal.Desktop.Tests;
 
@@ -10,6 +11,7 @@ namespace Shoal.Desktop.Tests;
 /// a kept one still replays to its session's save, and a recording that reaches its limit or meets
 /// a full disk stops with one log line while play goes on.
 /// </summary>
+[Collection(TestHost.Collection)]
 public sealed class KeptRecordingTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("shoal-kept-test-").FullName;
