@@ -4,7 +4,7 @@ using Shoal.Engine.Replay;
 
 namespace Shoal.Desktop;
 
-/// <summary>Recordings on the desktop: starting one for --record, and setting up the data folder a --replay plays in.</summary>
+/// <summary>Recordings on the desktop: the session kept in the data folder, the one --record asks for, and the data folder a --replay plays in.</summary>
 public static class SessionFiles
 {
     /// <summary>The files of the data folder the game reads as it starts: the save, its previous copy, the native layer's parameters and the device's identity.</summary>
@@ -28,11 +28,8 @@ public static class SessionFiles
     {
         var targets = new List<RecordingTarget>();
         if (keep && Open(() => KeptFile(dataDirectory), "kept", KeptLimit, log) is { } kept) targets.Add(kept);
-        if (path != null && Open(() => Path.GetFullPath(path), "recorded", long.MaxValue, log) is { } asked)
-        {
-            targets.Add(asked);
-            log.Info($"Recording the session to {asked.Name}");
-        }
+        if (path != null && Open(() => Path.GetFullPath(path), "recorded", long.MaxValue, log) is { } asked) targets.Add(asked);
+        foreach (var target in targets) log.Info($"Recording the session to {target.Name}");
         return targets.Count == 0 ? null : new SessionRecorder(header(), [.. targets]);
     }
 

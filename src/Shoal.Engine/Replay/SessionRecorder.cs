@@ -144,14 +144,13 @@ public sealed class SessionRecorder : ISessionInputs, IDisposable
 }
 
 /// <summary>
-/// One file of a recording. It takes whole frames until it would pass <see cref="Limit"/> bytes or the
+/// One file of a recording. It takes whole frames until it would pass its limit in bytes or the
 /// disk refuses a write (full, read-only, gone); then it stops for good with one log line, and what
 /// it holds still replays up to its last whole frame.
 /// </summary>
 public sealed class RecordingTarget(Stream file, string name, long limit = long.MaxValue, Logging.Log? log = null) : IDisposable
 {
     public string Name => name;
-    public long Limit => limit;
     /// <summary>Bytes handed to the file so far.</summary>
     public long Length { get; private set; }
     public bool Stopped { get; private set; }
