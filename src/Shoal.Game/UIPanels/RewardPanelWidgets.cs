@@ -22,5 +22,6 @@ public static class RewardPanelWidgets
     public const string TimeMaxText = BackGroup + "/TimeMaxText";
     public const string CloseCaption = CloseButton + "/CloseCaption";
     public const string CloseCaptionText = CloseCaption + "/Text";
+    public const string CloseAmount = CloseCaption + "/Amount";
     public const string NoticeText = BackGroup + "/NoticeText";
 }

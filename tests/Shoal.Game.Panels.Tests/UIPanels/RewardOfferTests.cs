@@ -107,7 +107,8 @@ public sealed class RewardOfferTests : IDisposable
         using var p = new PanelGame("CN", sdk);
         sdk.Deliver();
         var panel = OpenOffLine(p, 600);
-        Assert.Equal(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain") + "\n" + GameDataUtils.MoneyText(panel.OffLineReward), panel.m_CloseCaptionText!.Value);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain"), panel.m_CloseCaptionText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_CloseAmountText!.Value);
         Assert.Equal("", panel.m_NoticeText!.Value);
 
         p.Click(panel.m_ADS_CollectButton!);

@@ -46,9 +46,10 @@ internal static class RewardPanelTemplate
         // The close takes the plain amount: its caption says so and how much, lest it read as throwing the reward away.
         var captionBack = Rect(close, RewardPanelWidgets.CloseCaption, Bottom, new Vector2(150, 70), new Vector2(-4, -52));
         Decor(captionBack, PanelSkin.BarBack);
-        var caption = Label(captionBack, RewardPanelWidgets.CloseCaptionText, Centre, new Vector2(140, 64), Vector2.Zero, 24, Color.White, bold: true);
+        var caption = Label(captionBack, RewardPanelWidgets.CloseCaptionText, Centre, new Vector2(140, 30), new Vector2(0, 15), 24, Color.White, bold: true);
         caption.Outline = 2f;
         caption.OutlineColor = PanelSkin.Navy;
+        Label(captionBack, RewardPanelWidgets.CloseAmount, Centre, new Vector2(140, 30), new Vector2(0, -15), 24, PanelSkin.Gold, bold: true).Outline = 2f;
 
         var reward = Rect(back, RewardPanelWidgets.RewardGroup, Top, new Vector2(520, 220), new Vector2(0, -250));
         Decor(Rect(reward, "RewardBack", Centre, new Vector2(520, 200)), PanelSkin.PanelInner);
