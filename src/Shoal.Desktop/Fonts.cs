@@ -92,9 +92,16 @@ public sealed class Fonts
     private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read, Log log)
     {
         if (main == null || Read(main, read, log) is not { } mainBytes) return null;
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize, PremultiplyAlpha = true });
+        var fallbackBytes = fallback != null && fallback != main ? Read(fallback, read, log) : null;
+        var system = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
+            PremultiplyAlpha = true,
+            FontLoader = new ChineseFontScale(fallbackBytes, fallbackBytes != null ? ChineseFontScale.Between(mainBytes, fallbackBytes) : 1f),
+        });
         if (!TryAdd(system, main, mainBytes, log)) return null;
-        if (fallback != null && fallback != main && Read(fallback, read, log) is { } fallbackBytes) TryAdd(system, fallback, fallbackBytes, log);
+        if (fallback != null && fallbackBytes != null) TryAdd(system, fallback, fallbackBytes, log);
         return system;
     }
 

@@ -36,6 +36,19 @@ public sealed class FontsTests(GraphicsFixture graphics)
     }
 
     [Fact]
+    public void Chinese_glyphs_are_as_large_as_the_latin_beside_them()
+    {
+        // An ideograph is one em wide: at the Latin face's em, four of them span four Latin ems.
+        var latinSpan = FontSpan.EmsFromAscentToDescent(File.ReadAllBytes(Path.Combine(Fonts.ShippedFolder, "DejaVuSans-Bold.ttf")));
+        Assert.NotNull(latinSpan);
+        var em = 40 / latinSpan.Value;
+
+        var width = new FontTextMeasurer(Fonts.Load(new Log(), [Fonts.ShippedFolder])).Measure("中文字体", 40, bold: true).X;
+
+        Assert.InRange(width / 4, em * 0.97f, em * 1.03f);
+    }
+
+    [Fact]
     public void The_measure_grows_with_the_text_and_the_size()
     {
         Assert.True(graphics.Fonts.Available, "DejaVu Sans is needed for this test (fonts-dejavu-core).");

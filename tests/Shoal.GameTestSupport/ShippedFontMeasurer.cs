@@ -31,7 +31,8 @@ public sealed class ShippedFontMeasurer : ITextMeasurer, IDisposable
             var face = latin.Has(text[start]) ? latin : _chinese;
             var end = start + 1;
             while (end < text.Length && (latin.Has(text[end]) ? latin : _chinese) == face) end++;
-            width += face.Width(text[start..end], fontSize);
+            // The window draws Chinese glyphs at the Latin face's em, as it does the Latin.
+            width += face.Width(text[start..end], fontSize, latin.PixelHeightToEm);
             start = end;
         }
         return new Vector2(width, latin.LineHeight(fontSize));
@@ -61,7 +62,9 @@ public sealed class ShippedFontMeasurer : ITextMeasurer, IDisposable
 
         public bool Has(char c) => _typeface.ContainsGlyph(c);
 
-        public float Width(string run, float fontSize) => _font.MeasureText(run) / 100 * fontSize * _pixelHeightToEm;
+        public float PixelHeightToEm => _pixelHeightToEm;
+
+        public float Width(string run, float fontSize, float pixelHeightToEm) => _font.MeasureText(run) / 100 * fontSize * pixelHeightToEm;
 
         public float LineHeight(float fontSize) => fontSize * _lineHeight;
 

@@ -96,7 +96,7 @@ public static partial class GameDataUtils
         var r = length % 3;
         var g = (length - r) / 3;
 
-        Span<char> text = stackalloc char[digits.Length + 1];
+        Span<char> text = stackalloc char[Math.Max(digits.Length, 4) + 1];
         int textLength;
         if (length > 6)
         {
@@ -107,6 +107,15 @@ public static partial class GameDataUtils
         else if (length >= 4)
         {
             textLength = WithPointTrimmed(digits, text);
+            g -= 2;
+        }
+        else if (bigNum.Sign > 0)
+        {
+            // Below one unit: 432 thousandths read "0.432", not "432".
+            Span<char> padded = stackalloc char[4];
+            padded.Fill('0');
+            digits.CopyTo(padded[(4 - length)..]);
+            textLength = WithPointTrimmed(padded, text);
             g -= 2;
         }
         else

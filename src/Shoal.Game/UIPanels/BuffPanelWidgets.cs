@@ -11,6 +11,8 @@ public static class BuffPanelWidgets
     public const string BuffIcon = BuffMask + "/BuffIcon";
     public const string WaterEffect = BuffMask + "/WaterEffect";
     public const string BuffRing = BuffItem + "/Ring";
+    public const string BuffCaption = BuffItem + "/Caption";
+    public const string BuffCaptionText = BuffCaption + "/Text";
 
     public const string BuffItemTime = "BuffItemTime";
     public const string BuffItemTimeText = BuffItemTime + "/BackGroup/BuffTimeText";

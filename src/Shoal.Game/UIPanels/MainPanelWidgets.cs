@@ -18,6 +18,12 @@ public static class MainPanelWidgets
     public const string ADSTipsText = ADSUnlockPanel + "/ADSTipsText";
 
     public const string FishEventComboText = "FishEventComboText";
+    public const string FishEventTimer = "FishEventTimer";
+    public const string FishEventTimerText = FishEventTimer + "/TimerText";
+    public const string FishEventBanner = "FishEventBanner";
+    public const string FishEventBannerText = FishEventBanner + "/BannerText";
+    public const string FishEventSwipe = "FishEventSwipe";
+    public const string FishEventSwipeText = FishEventSwipe + "/SwipeText";
 
     public const string TopInfoNavigation = "TopInfoNavigation";
     public const string TopBack = TopInfoNavigation + "/BackGroup";

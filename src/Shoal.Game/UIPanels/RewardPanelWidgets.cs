@@ -17,8 +17,11 @@ public static class RewardPanelWidgets
     public const string CollectText = CollectButton + "/ADS_CollectText";
     public const string CollectIcon = CollectButton + "/ADS_Icon";
     public const string CollectMultiple = CollectButton + "/ADS_Multiple";
+    public const string CollectAmount = CollectButton + "/ADS_Amount";
     public const string TimeText = BackGroup + "/TimeText";
     public const string TimeMaxText = BackGroup + "/TimeMaxText";
     public const string CloseCaption = CloseButton + "/CloseCaption";
+    public const string CloseCaptionText = CloseCaption + "/Text";
+    public const string CloseAmount = CloseCaption + "/Amount";
     public const string NoticeText = BackGroup + "/NoticeText";
 }

@@ -32,6 +32,8 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
     public Button? m_BuffItemButton;
     public Image? m_BuffIcon;
     public Image? m_BuffRing;
+    /// <summary>What the offered buff gives, in a word or two under the bubble.</summary>
+    public Text? m_BuffCaptionText;
     public RectTransform? m_WaterEffectRect;
     public Node? m_BuffItemTimeOBJ;
     public Text? m_BuffItemTimeText;
@@ -102,6 +104,7 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
         m_BuffItemButton = m_BuffItem?.GetComponent<Button>();
         m_BuffIcon = root.FindComp<Image>(BuffPanelWidgets.BuffIcon);
         m_BuffRing = root.FindComp<Image>(BuffPanelWidgets.BuffRing);
+        m_BuffCaptionText = root.FindComp<Text>(BuffPanelWidgets.BuffCaptionText);
         m_WaterEffectRect = root.FindComp<RectTransform>(BuffPanelWidgets.WaterEffect);
         m_BuffItemTimeOBJ = root.FindNode(BuffPanelWidgets.BuffItemTime);
         m_BuffItemTimeText = root.FindComp<Text>(BuffPanelWidgets.BuffItemTimeText);
@@ -171,9 +174,23 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
         if (m_BuffRing != null && BuffTypeIndex < rings.Count) m_BuffRing.Sprite = rings[BuffTypeIndex];
     }
 
+    private void ShowCaption() => m_BuffCaptionText.SetText(Caption((BuffType)BuffTypeIndex));
+
+    /// <summary>
+    /// What a buff gives, as the bubble says it: the gold fish name their multiplier from the buff
+    /// table, the others a word or two.
+    /// </summary>
+    public static string Caption(BuffType type)
+    {
+        var words = GameDataUtils.GetUnitLanguageStr("BuffCaption_" + (int)type);
+        if (type != BuffType.GoldFish || (int)type >= GameDataUtils.m_BaseBuff.Count) return words;
+        return string.Format(CultureInfo.InvariantCulture, words, MultiplierText(GameDataUtils.m_BaseBuff[(int)type].Value));
+    }
+
     /// <summary>The booster's tip and time words; the running time follows on the next check.</summary>
     public void OnTextsChanged()
     {
+        if (m_BuffItem?.ActiveSelf == true) ShowCaption();
         m_BuffTipsText.SetText(GameDataUtils.GetUnitLanguageStr("FixedBuffTips"));
         FixedBuffTimeStrFirst = GetFixedBuffTimeStr();
     }
@@ -202,6 +219,7 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
             OfferEvent(BuffTypeIndex, "_Appear", keyedForShortBuffs: true);
             if (m_BuffIcon != null) m_BuffIcon.Sprite = Icon(BuffTypeIndex);
             ShowRing();
+            ShowCaption();
             m_BuffItem.Show(true);
             StartWater();
             Scheduler?.Schedule(_delayCloseBuff, OfferSeconds, "DelayCloseBuff");

@@ -184,6 +184,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_CthulhuHP = root.FindComp<Slider>(MainPanelWidgets.CthulhuHP);
         m_CthulhuHPText = root.FindComp<Text>(MainPanelWidgets.CthulhuHPText);
         FindContinueBuffWidgets(root);
+        FindFishEventWidgets(root);
     }
 
     private void WireButtons()

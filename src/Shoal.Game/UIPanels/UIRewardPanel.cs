@@ -24,6 +24,8 @@ public abstract class UIRewardPanel : BaseView
     public Button? m_ADS_CollectButton;
     public Image? m_ADS_CollectButtonImage;
     public Text? m_ADS_CollectText;
+    /// <summary>What the video button pays, and under the close button its word and what the close pays: both amounts in sight.</summary>
+    public Text? m_ADS_AmountText, m_CloseCaptionText, m_CloseAmountText;
     public Image? m_ADS_Icon;
     /// <summary>Says why the video button gave nothing: no video ready, or a video without reward.</summary>
     public Text? m_NoticeText;
@@ -56,7 +58,9 @@ public abstract class UIRewardPanel : BaseView
         m_ADS_CollectText = Node.FindComp<Text>(RewardPanelWidgets.CollectText);
         m_ADS_Icon = Node.FindComp<Image>(RewardPanelWidgets.CollectIcon);
         m_NoticeText = Node.FindComp<Text>(RewardPanelWidgets.NoticeText);
-        Node.FindComp<Text>(RewardPanelWidgets.CloseCaption).SetText(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain"));
+        m_ADS_AmountText = Node.FindComp<Text>(RewardPanelWidgets.CollectAmount);
+        m_CloseCaptionText = Node.FindComp<Text>(RewardPanelWidgets.CloseCaptionText);
+        m_CloseAmountText = Node.FindComp<Text>(RewardPanelWidgets.CloseAmount);
     }
 
     /// <summary>
@@ -80,6 +84,9 @@ public abstract class UIRewardPanel : BaseView
         m_BannerText.SetText(GameDataUtils.GetUnitLanguageStr(bannerKey));
         m_RewardText.SetText(GameDataUtils.MoneyText(OffLineReward));
         m_ADS_CollectText.SetText(GameDataUtils.GetUnitLanguageStr("COLLECT"));
+        m_ADS_AmountText.SetText(GameDataUtils.MoneyText(OffLineReward * Kind.VideoMultiple));
+        m_CloseCaptionText.SetText(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain"));
+        m_CloseAmountText.SetText(GameDataUtils.MoneyText(OffLineReward));
     }
 
     /// <summary>The video button is grey while no rewarded video is ready; checked again every half second.</summary>

@@ -95,5 +95,17 @@ public sealed class TextFitTests
         yield return ("settings", gc.OpenSettingPanel);
         yield return ("rating", gc.OpenUIGuidedScore);
         yield return ("consent", gc.OpenEUAgreePanel);
+        for (var type = BuffType.GoldFish; type <= BuffType.Cthulhu; type++)
+        {
+            var offered = type;
+            yield return ("buff bubble " + offered, () => b.Buffs.m_BuffCaptionText!.Value = UIMainBuffPanel.Caption(offered));
+        }
+        yield return ("fish event", () =>
+        {
+            gc.CurrentFishEventData = new FishEventData { TriggerLevel = 4, DelayTime = 0, Duration = 20, PirceMul = 4100 };
+            gc.OpenFishEvent();
+            for (var i = 0; i < 12; i++) CEventMonitor<CEventObj>.DisPatchEvent(EventNames.HunterCatchingFish, new CEventObj { EventID = 0 });
+            b.Game.StepSeconds(0.5);
+        });
     }
 }

@@ -105,6 +105,19 @@ public sealed class BuffPanelTests
         Assert.Equal(type, UIMainBuffPanel.PickBuffType(draw, previous: 2));
     }
 
+    [Theory]
+    [InlineData(BuffType.GoldFish, 2000, "Catch x2")]
+    [InlineData(BuffType.GoldFish, 3500, "Catch x3.5")]
+    [InlineData(BuffType.SpeedPull, 2000, "Fast crew")]
+    [InlineData(BuffType.Crit, 2000, "All crits")]
+    [InlineData(BuffType.Cthulhu, 2000, "Sea monster")]
+    public void A_bubble_says_what_its_buff_gives_and_the_gold_fish_name_the_multiplier_of_the_buff_table(BuffType type, int goldValue, string caption)
+    {
+        using var b = new BuffGame();
+        GameDataUtils.m_BaseBuff[(int)BuffType.GoldFish] = GameDataUtils.m_BaseBuff[(int)BuffType.GoldFish] with { Value = goldValue };
+        Assert.Equal(caption, UIMainBuffPanel.Caption(type));
+    }
+
     [Fact]
     public void Later_offers_are_drawn_and_send_their_own_events()
     {
@@ -116,6 +129,7 @@ public sealed class BuffPanelTests
             b.WaitForOffer();
             offered.Add(b.Buffs.BuffTypeIndex);
             Assert.Equal(b.Controller.BuffIcon[b.Buffs.BuffTypeIndex], b.Buffs.m_BuffIcon!.Sprite);
+            Assert.Equal(UIMainBuffPanel.Caption((BuffType)b.Buffs.BuffTypeIndex), b.Buffs.m_BuffCaptionText!.Value);
             b.Idle(21);
         }
         Assert.True(offered.Count > 1, "offers after the first are not always the same type");

@@ -107,7 +107,8 @@ public sealed class RewardOfferTests : IDisposable
         using var p = new PanelGame("CN", sdk);
         sdk.Deliver();
         var panel = OpenOffLine(p, 600);
-        Assert.Equal(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain"), panel.m_CloseButton!.Node.FindComp<Shoal.Engine.UI.Text>("CloseCaption")!.Value);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("Reward_TakePlain"), panel.m_CloseCaptionText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_CloseAmountText!.Value);
         Assert.Equal("", panel.m_NoticeText!.Value);
 
         p.Click(panel.m_ADS_CollectButton!);
@@ -121,7 +122,7 @@ public sealed class RewardOfferTests : IDisposable
         Assert.Equal(GameDataUtils.GetUnitLanguageStr(said), panel.m_NoticeText.Value);
         Assert.NotEqual(said, panel.m_NoticeText.Value);
         Assert.Equal(BigInteger.Zero, GameDataUtils.m_CurrentMoney);
-        p.Click(panel.m_CloseButton);
+        p.Click(panel.m_CloseButton!);
         Assert.Equal(panel.OffLineReward, GameDataUtils.m_CurrentMoney);
     }
 

@@ -58,6 +58,8 @@ public sealed class RewardPanelTests
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("OFFLINEREWARD"), panel.m_BannerText!.Value);
         Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_RewardText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("COLLECT"), panel.m_ADS_CollectText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward * 3), panel.m_ADS_AmountText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_CloseAmountText!.Value);
         Assert.Equal("27:05:09", panel.m_TimeText!.Value);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("OfflineHoursMax"), panel.m_TimeMaxText!.Value);
         Assert.NotNull(panel.m_ADS_Icon);
@@ -129,6 +131,8 @@ public sealed class RewardPanelTests
         Assert.Equal(GameDataUtils.GetLevelUpReward(), panel.OffLineReward);
         Assert.Equal(GameDataUtils.GetUnitLanguageStr("LEVELUPBONUS"), panel.m_BannerText!.Value);
         Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_RewardText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward * 7), panel.m_ADS_AmountText!.Value);
+        Assert.Equal(GameDataUtils.MoneyText(panel.OffLineReward), panel.m_CloseAmountText!.Value);
         Assert.True(Sent(p, "LevelUp_Open_Click"));
 
         videoReady();

@@ -16,7 +16,10 @@ public sealed class MoneyTextTests : IDisposable
 
     [Theory]
     [InlineData("0", "0")]
-    [InlineData("999", "999")]
+    [InlineData("999", "0.999")]
+    [InlineData("432", "0.432")]
+    [InlineData("500", "0.5")]
+    [InlineData("5", "0.005")]
     [InlineData("1000", "1")]
     [InlineData("1234", "1.234")]
     [InlineData("1500", "1.5")]

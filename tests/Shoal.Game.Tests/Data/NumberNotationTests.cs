@@ -18,7 +18,7 @@ public sealed class NumberNotationTests : IDisposable
     [Theory]
     // amount in thousandths, point form with letters, point form scientific, wallet (4 groups) with letters, wallet scientific
     [InlineData("0", "0", "0", "0", "0")]
-    [InlineData("999", "999", "999", "0", "0")]
+    [InlineData("999", "0.999", "0.999", "0", "0")]
     [InlineData("999999", "999.999", "999.999", "999", "999")]
     [InlineData("1234567", "1.234K", "1.23e3", "1,234", "1,234")]
     [InlineData("1000000", "1K", "1e3", "1,000", "1,000")]

@@ -77,6 +77,34 @@ public sealed class FishEventTests : IDisposable
     }
 
     [Fact]
+    public void The_event_opens_with_its_banner_its_timer_counts_its_seconds_down_and_the_swipe_hint_stays_until_the_first_catch()
+    {
+        Arm(delay: 0, duration: 5);
+        var main = _p.Main;
+        Gc.OpenFishEvent();
+        _p.Game.Step();
+
+        Assert.True(main.m_FishEventBanner!.ActiveSelf);
+        Assert.Equal(GameDataUtils.GetUnitLanguageStr("FishEventBanner"), main.m_FishEventBannerText!.Value);
+        Assert.True(main.m_FishEventTimer!.ActiveSelf);
+        Assert.Equal("00:05", main.m_FishEventTimerText!.Value);
+        Assert.True(main.m_FishEventSwipe!.ActiveSelf);
+
+        _p.Game.StepSeconds(2.1);
+        Assert.Equal("00:03", main.m_FishEventTimerText.Value);
+        Assert.True(main.m_FishEventSwipe.ActiveSelf, "nothing caught yet");
+        _p.Game.StepSeconds(0.5);
+        Assert.False(main.m_FishEventBanner.ActiveSelf, "the banner only opens the event");
+
+        CEventMonitor<CEventObj>.DisPatchEvent(EventNames.HunterCatchingFish, new CEventObj { EventID = 0 });
+        Assert.False(main.m_FishEventSwipe.ActiveSelf);
+        Assert.True(main.m_FishEventTimer.ActiveSelf);
+
+        _p.Game.StepSeconds(2.5);
+        Assert.False(main.m_FishEventTimer.ActiveSelf, "the timer goes with the event");
+    }
+
+    [Fact]
     public void An_event_that_opens_on_a_locked_map_moves_the_player_to_the_highest_unlocked_map()
     {
         SetLock(1, false);

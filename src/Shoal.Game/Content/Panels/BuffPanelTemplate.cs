@@ -62,6 +62,10 @@ internal static class BuffPanelTemplate
         water.Pivot = Top;
         Decor(water, Water);
         Decor(Rect(bubble, Leaf(BuffPanelWidgets.BuffRing), Centre, new Vector2(180, 180)), Ring + "1");
+        // What the bubble gives, in words under it: the icons alone did not say it.
+        var caption = Rect(bubble, Leaf(BuffPanelWidgets.BuffCaption), Bottom, new Vector2(200, 44), new Vector2(0, -18));
+        Decor(caption, Badge);
+        Label(caption, BuffPanelWidgets.BuffCaptionText, Centre, new Vector2(186, 40), new Vector2(0, 1), 26, Color.White, bold: true).Outline = 2;
         bubble.Node.SetActive(false);
     }
 

@@ -33,6 +33,7 @@ internal static class MainPanelTemplate
         root.Node.Find(MainPanelWidgets.FishEventComboText)!.AddComponent<Animator>()
             .AddState(new AnimationClip(UIMainPanel.ComboClip).LocalScale("", (0f, new Vector3(1.4f)), (0.25f, Vector3.One)));
         BottomBar(root);
+        FishEventTemplate.Build(root);
         BuffPanelTemplate.Build(root);
         // The catch and crew money texts read over the bars, and every dialog covers them.
         root.Node.AddChild(WorldTextsSlot).AddComponent<OverCanvasesSlot>();

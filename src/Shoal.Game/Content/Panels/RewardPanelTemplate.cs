@@ -43,10 +43,13 @@ internal static class RewardPanelTemplate
         title.OutlineColor = PanelSkin.Navy;
         var close = Rect(banner, RewardPanelWidgets.CloseButton, new Vector2(1, 1), new Vector2(80, 80), new Vector2(-40, -2));
         Button(close, PanelSkin.Close);
-        // The close takes the plain amount: its caption says so, lest it read as throwing the reward away.
-        var caption = Label(close, RewardPanelWidgets.CloseCaption, Bottom, new Vector2(120, 34), new Vector2(0, -20), 26, Color.White, bold: true);
-        caption.Outline = 2.5f;
+        // The close takes the plain amount: its caption says so and how much, lest it read as throwing the reward away.
+        var captionBack = Rect(close, RewardPanelWidgets.CloseCaption, Bottom, new Vector2(150, 70), new Vector2(-4, -52));
+        Decor(captionBack, PanelSkin.BarBack);
+        var caption = Label(captionBack, RewardPanelWidgets.CloseCaptionText, Centre, new Vector2(140, 30), new Vector2(0, 15), 24, Color.White, bold: true);
+        caption.Outline = 2f;
         caption.OutlineColor = PanelSkin.Navy;
+        Label(captionBack, RewardPanelWidgets.CloseAmount, Centre, new Vector2(140, 30), new Vector2(0, -15), 24, PanelSkin.Gold, bold: true).Outline = 2f;
 
         var reward = Rect(back, RewardPanelWidgets.RewardGroup, Top, new Vector2(520, 220), new Vector2(0, -250));
         Decor(Rect(reward, "RewardBack", Centre, new Vector2(520, 200)), PanelSkin.PanelInner);
@@ -61,7 +64,11 @@ internal static class RewardPanelTemplate
         var collect = Rect(back, RewardPanelWidgets.CollectButton, Bottom, new Vector2(400, 120), new Vector2(0, 100));
         Button(collect, PanelSkin.ButtonGreen);
         Decor(Rect(collect, RewardPanelWidgets.CollectIcon, new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(62, 6)), PanelSkin.Video);
-        Label(collect, RewardPanelWidgets.CollectText, Centre, new Vector2(220, 56), new Vector2(20, 6), 38, Color.White, bold: true).Outline = 2.5f;
+        Label(collect, RewardPanelWidgets.CollectText, Centre, new Vector2(220, 48), new Vector2(20, 24), 34, Color.White, bold: true).Outline = 2.5f;
+        // What the video pays, under its word, as the close button's caption says what the close pays.
+        var videoAmount = Label(collect, RewardPanelWidgets.CollectAmount, Centre, new Vector2(240, 44), new Vector2(20, -20), 32, PanelSkin.Gold, bold: true);
+        videoAmount.Outline = 2.5f;
+        videoAmount.OutlineColor = Color.FromHex("#7a4a00");
         var badge = Label(collect, RewardPanelWidgets.CollectMultiple, new Vector2(1, 1), new Vector2(96, 56), new Vector2(-20, 0), 40, PanelSkin.Gold, bold: true);
         badge.Value = "×" + panel.Kind.VideoMultiple;
         badge.Outline = 3;
