@@ -29,6 +29,7 @@ public sealed class FeedbackEffects : Behaviour
     private const float PulseDecayPerSecond = 5f;
 
     private static readonly Color CoinGlow = Color.FromHex("#ffe27a"), PurchaseGlow = Color.FromHex("#fff3b0"), LevelGlow = Color.FromHex("#fff6c0");
+    private static readonly Color SparkTint = Color.FromHex("#fff2a8");
 
     // Directions of a burst, the golden angle apart so that any run of them spreads evenly.
     private const float GoldenAngle = 2.39996323f;
@@ -36,6 +37,8 @@ public sealed class FeedbackEffects : Behaviour
     public Image[] CoinImages = [];
     public Image[] SparkImages = [];
     public Image[] GlowImages = [];
+    /// <summary>A bright copy of the level badge, drawn over the level-up dialog's dimming while the badge beats.</summary>
+    public Image BadgeFlash = null!;
     public RectTransform Layer = null!;
     public RectTransform Banner = null!;
     public CanvasGroup BannerGroup = null!;
@@ -77,6 +80,7 @@ public sealed class FeedbackEffects : Behaviour
         Hide(CoinImages);
         Hide(SparkImages);
         Hide(GlowImages);
+        BadgeFlash.Enabled = false;
         Banner.Node.SetActive(false);
     }
 
@@ -132,6 +136,9 @@ public sealed class FeedbackEffects : Behaviour
         _badgePulse = 1f;
         if (_badge!.GetComponent<RectTransform>() is not { } rt) return;
         var at = ToLayer(rt.ScreenRect.Center);
+        BadgeFlash.RectTransform.AnchoredPosition = at;
+        BadgeFlash.RectTransform.SizeDelta = rt.ScreenRect.Size;
+        BadgeFlash.Enabled = true;
         Glow(at, 2.2f, LevelGlow);
         Sparkle(at, ReducedMotion ? 4 : 10, 40f);
     }
@@ -150,9 +157,11 @@ public sealed class FeedbackEffects : Behaviour
         Sparkle(Banner.AnchoredPosition, ReducedMotion ? 6 : 16, 140f);
     }
 
-    protected override void Update()
+    protected override void Update() => Step(Host.Time.DeltaTime);
+
+    /// <summary>Moves every effect on by a frame of <paramref name="dt"/> seconds.</summary>
+    internal void Step(float dt)
     {
-        var dt = Host.Time.DeltaTime;
         StepCoins(dt);
         StepMotes(_sparks, SparkImages, dt);
         StepMotes(_glows, GlowImages, dt);
@@ -207,7 +216,7 @@ public sealed class FeedbackEffects : Behaviour
             _sparks[slot] = new Mote
             {
                 Busy = true, From = at + dir * reach * 0.3f, To = at + dir * far, Age = 0f, Duration = 0.55f + 0.05f * (i % 3),
-                Size = 0.8f + 0.15f * (i % 4), Spin = (i % 2 == 0 ? 1f : -1f) * 240f, Tint = Color.White,
+                Size = 0.8f + 0.15f * (i % 4), Spin = (i % 2 == 0 ? 1f : -1f) * 240f, Tint = SparkTint,
             };
         }
         _burstCount += count;
@@ -320,6 +329,9 @@ public sealed class FeedbackEffects : Behaviour
             var beat = MathF.Abs(MathF.Sin((1f - _badgePulse) * MathF.PI * 2f)) * _badgePulse;
             Swell(_badge, 0.45f * beat);
             Swell(_levelText, 0.2f * beat);
+            Swell(BadgeFlash.Node, 0.45f * beat);
+            BadgeFlash.Color = Color.White.WithAlpha(MathF.Min(1f, _badgePulse * 2f));
+            BadgeFlash.Enabled = _badgePulse > 0f;
         }
     }
 

@@ -133,6 +133,36 @@ public sealed class FeedbackEffectsTests
     }
 
     [Fact]
+    public void Catches_and_every_effect_in_flight_allocate_nothing_once_warm()
+    {
+        using var p = new PanelGame();
+        var feedback = p.Controller.Feedback!;
+        void StartAll()
+        {
+            feedback.PayoutCoins(p.Main.m_FishEventComboText);
+            feedback.Purchased(p.Main.BottomItemList[0].m_ItemButton);
+            feedback.LevelReached();
+            feedback.SeaUnlocked("caption", "sea");
+        }
+        StartAll();
+        p.Game.StepSeconds(3);
+        StartAll();
+        // Past the banner's sound: playing a clip is the mixer's business, once a banner, not a frame's.
+        for (var f = 0; f < 15; f++) feedback.Step(1 / 60f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < 60; f++)
+        {
+            feedback.CatchCoin(new Vector2(100 + f, 600));
+            feedback.Step(1 / 60f);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(feedback.CoinsLanded > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_level_bar_glides_to_its_progress_while_the_level_up_button_shows_at_once()
     {
         using var p = new PanelGame();

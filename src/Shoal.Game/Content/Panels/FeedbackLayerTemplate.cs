@@ -28,6 +28,7 @@ internal static class FeedbackLayerTemplate
         effects.Layer = layer;
         effects.GlowImages = Pool(layer, "Glow", Glows, GlowSprite, 160);
         BuildBanner(layer, effects);
+        effects.BadgeFlash = Decor(Rect(layer, "BadgeFlash", Centre, new Vector2(72)), PanelSkin.LevelStar);
         effects.SparkImages = Pool(layer, "Spark", Sparks, SparkleSprite, 34);
         effects.CoinImages = Pool(layer, "Coin", Coins, PanelSkin.Coin, 46);
         return effects;
