@@ -2,6 +2,7 @@ using System.Numerics;
 using CommonWorkFlow;
 using Shoal.Engine.UI;
 using Shoal.Game.Tests.PlayThrough;
+using Shoal.Game.Tests.Support;
 
 namespace Shoal.Game.Tests.UIPanels;
 
@@ -201,5 +202,29 @@ public sealed class FeedbackEffectsTests
         Assert.Equal(sounds + 2, p.Game.Audio.Started.Count);
         p.Game.StepSeconds(FeedbackEffects.BannerSeconds);
         Assert.False(feedback.Banner.Node.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("EN")]
+    [InlineData("CN")]
+    [InlineData("FR")]
+    [InlineData("DE")]
+    public void The_sea_banner_fits_every_sea_name_at_a_readable_size(string language)
+    {
+        using var p = new PanelGame(language);
+        using var measurer = new ShippedFontMeasurer();
+        var feedback = p.Controller.Feedback!;
+        var faults = new List<string>();
+        for (var map = 0; map < GameDataUtils.m_MapStatus.Count; map++)
+        {
+            feedback.SeaUnlocked(GameDataUtils.GetUnitLanguageStr(UIMainPanel.SeaUnlockedKey), GameDataUtils.GetUnitLanguageStr("MapName_" + map));
+            foreach (var text in new[] { feedback.BannerCaption, feedback.BannerName })
+            {
+                var box = text.Node.GetComponent<RectTransform>()!.Size;
+                var (size, shown, fits) = text.Fit(measurer, box);
+                if (!fits || size < Shoal.Game.Content.Panels.PanelKit.SmallestReadableSize(text.FontSize)) faults.Add($"\"{shown}\" at {size} in {box.X:0} x {box.Y:0}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }
