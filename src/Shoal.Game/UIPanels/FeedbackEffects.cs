@@ -237,6 +237,8 @@ public sealed class FeedbackEffects : Behaviour
 
     private void StepCoins(float dt)
     {
+        // The wallet is aimed at where it is now: the fish event's pot is paid while the top bar slides back in.
+        var wallet = CoinsInFlight > 0 ? WalletPoint() : Vector2.Zero;
         for (var i = 0; i < _coins.Length; i++)
         {
             ref var coin = ref _coins[i];
@@ -257,7 +259,7 @@ public sealed class FeedbackEffects : Behaviour
             var e = t * t * (3f - 2f * t) * 0.4f + t * t * 0.6f;
             var u = 1f - e;
             var rt = image.RectTransform;
-            rt.AnchoredPosition = u * u * coin.From + 2f * u * e * coin.Bend + e * e * coin.To;
+            rt.AnchoredPosition = u * u * coin.From + 2f * u * e * (coin.Bend + wallet - coin.To) + e * e * wallet;
             var scale = t < 0.25f ? 0.5f + 2.4f * t : 1.1f - 0.45f * (t - 0.25f) / 0.75f;
             rt.Node.LocalScale = new Vector3(scale, scale, 1f);
             image.Enabled = true;

@@ -114,6 +114,29 @@ public sealed class FeedbackEffectsTests
     }
 
     [Fact]
+    public void The_fish_event_pot_flies_into_the_wallet_as_the_top_bar_slides_back_in()
+    {
+        using var p = new PanelGame();
+        var feedback = p.Controller.Feedback!;
+        // The event slides the top bar out, and at its end pays the pot as the bar slides back.
+        p.Controller.PlayForwardAnimation(p.Main.m_TopAnim, UIMainPanel.TopSlideClip, null);
+        p.Game.StepSeconds(0.6);
+        p.Controller.PlayBackwardAnimation(p.Main.m_TopAnim, UIMainPanel.TopSlideClip, null);
+        feedback.PayoutCoins(p.Main.m_FishEventComboText);
+        var wallet = p.Main.Node.Find(MainPanelWidgets.WalletCoin)!.GetComponent<RectTransform>()!;
+        var coin = feedback.CoinImages[0].RectTransform;
+        var last = float.MaxValue;
+        while (feedback.CoinsLanded == 0)
+        {
+            p.Game.Step();
+            if (coin.Node.GetComponent<Image>()!.Enabled) last = Vector2.Distance(coin.ScreenRect.Center, wallet.ScreenRect.Center);
+        }
+
+        // Where the first coin was seen last, a frame before it landed.
+        Assert.InRange(last, 0f, 40f);
+    }
+
+    [Fact]
     public void A_button_under_flying_coins_and_sparkles_still_takes_the_tap()
     {
         using var p = new PanelGame();
