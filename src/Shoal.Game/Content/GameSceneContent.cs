@@ -34,7 +34,9 @@ public static class GameSceneContent
         controller.FiexdFishTarget = scene.FixedFishTarget.GetComponent<BoidTargetProxy>();
         controller.HunterProxy = scene.Shark.GetComponent<BoidHunterProxy>();
         controller.m_PullUpEffectPrefab = resources.Load<Template>(WorldTemplates.PullUpEffectPath);
+        controller.Feedback = FeedbackLayerTemplate.Build(out var feedback);
         world.AddRoot(sceneRoot);
+        world.AddRoot(feedback);
         world.AddRoot(BuildSaveNotice());
     }
 

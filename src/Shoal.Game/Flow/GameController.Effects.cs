@@ -9,6 +9,9 @@ public sealed partial class GameController
     public const int PullUpEffectCount = 24;
 
     public Template? m_PullUpEffectPrefab;
+
+    /// <summary>Coins to the wallet, purchase sparkles, the level badge and the sea banner; none in a partial test world.</summary>
+    public FeedbackEffects? Feedback;
     public readonly List<Node> m_PullUpEffectList = [];
 
     /// <summary>The 24 pull-up particles the controller owns, created once as its children.</summary>

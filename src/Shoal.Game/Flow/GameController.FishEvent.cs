@@ -155,7 +155,9 @@ public sealed partial class GameController
         WriteSpecialEvent(false);
         WriteCustomWeight(false);
         CEventMonitor<CEventObj>.DisPatchEvent(EventNames.FishEventEndGetMoney);
-        ADDMoney(m_MapRoot?.GetFishEventReward ?? BigInteger.Zero);
+        var pot = m_MapRoot?.GetFishEventReward ?? BigInteger.Zero;
+        ADDMoney(pot);
+        if (pot > 0) Feedback?.PayoutCoins(m_MainPanel?.m_FishEventComboText);
         UIOpenInShip = true;
         FishShadowColorDotween();
         m_MapRoot?.SetHunterActive();

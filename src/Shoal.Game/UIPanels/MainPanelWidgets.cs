@@ -28,9 +28,11 @@ public static class MainPanelWidgets
     public const string TopInfoNavigation = "TopInfoNavigation";
     public const string TopBack = TopInfoNavigation + "/BackGroup";
     public const string LongMoneyText = TopBack + "/LongMoneyText";
+    public const string WalletCoin = TopBack + "/Coin";
     public const string SettingButton = TopBack + "/SettingButton";
     public const string LevelInfo = TopBack + "/LevelInfo";
     public const string LevelText = LevelInfo + "/LevelText";
+    public const string LevelStar = LevelInfo + "/Star";
     public const string LevelSlider = LevelInfo + "/LevelSlider";
     public const string LevelUpButton = LevelInfo + "/LevelUpButton";
     public const string LevelUpText = LevelUpButton + "/LevelUpText";

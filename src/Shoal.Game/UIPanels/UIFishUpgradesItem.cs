@@ -133,6 +133,7 @@ public sealed class UIFishUpgradesItem : Behaviour
         if (TempGC == null || MapFishData.FishData == null) return;
         if (IsMaxed || !TempGC.EnoughMoney(FishUpgradesCost)) return;
         TempGC.UseMoney(FishUpgradesCost);
+        TempGC.Feedback?.Purchased(m_FishUpgradesButton);
         // The copy from the last refresh may be older than a bottom-bar purchase: storing it back
         // would undo that purchase.
         MapShipData = GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex];

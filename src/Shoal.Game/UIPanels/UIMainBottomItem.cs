@@ -105,6 +105,7 @@ public sealed class UIMainBottomItem : Behaviour, ITextListener
         if (GameDataUtils.m_MapStatus[GameDataUtils.m_MapIndex].Lock || !TempGC.EnoughMoney(LevelUpCost)) return;
         if (TrackLevel >= TrackCap(ship, id) - 1) return;
         LevelUpCost = id switch { 0 => ship.PullPreLevelUp(), 1 => ship.MapProfitLevelUp(), _ => ship.ADDCrew() };
+        TempGC.Feedback?.Purchased(m_ItemButton);
         BuildTexts(ship);
         UpdateButtonStatus();
     }

@@ -136,11 +136,15 @@ public sealed partial class UIMainPanel
         Services.DesignEvent("MapUnlock_" + (i + 1) + ":" + GameDataUtils.LoginDay);
     }
 
+    /// <summary>The language key of the banner's line over the name of a sea just unlocked.</summary>
+    public const string SeaUnlockedKey = "SeaUnlocked";
+
     private void OpenMap(int i)
     {
         m_MapLockMask.Show(false);
         TempGC?.m_MapRoot?.UnLockMap(i);
         GameDataUtils.m_MapStatus[i] = GameDataUtils.m_MapStatus[i] with { Lock = false };
+        TempGC?.Feedback?.SeaUnlocked(GameDataUtils.GetUnitLanguageStr(SeaUnlockedKey), MapName());
     }
 
     private bool PreviousShipMaxed(int map)

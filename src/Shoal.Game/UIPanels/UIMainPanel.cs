@@ -47,6 +47,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     public Animator? m_SettingAnim;
     public Text? m_LevelText;
     public Slider? m_LevelSlider;
+    public LevelBarFill? m_LevelBarFill;
     public Button? m_LevelUpButton;
     public Animator? m_LevelUpAnim;
     public Text? m_LevelUpText;
@@ -157,6 +158,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         m_SettingAnim = m_SettingButton?.Node.GetComponent<Animator>();
         m_LevelText = root.FindComp<Text>(MainPanelWidgets.LevelText);
         m_LevelSlider = root.FindComp<Slider>(MainPanelWidgets.LevelSlider);
+        m_LevelBarFill = m_LevelSlider?.Node.GetOrAddComponent<LevelBarFill>();
         m_LevelUpButton = root.FindComp<Button>(MainPanelWidgets.LevelUpButton);
         m_LevelUpAnim = m_LevelUpButton?.Node.GetComponent<Animator>();
         m_LevelUpText = root.FindComp<Text>(MainPanelWidgets.LevelUpText);
@@ -271,8 +273,9 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
     private void UpdateLevelSlider()
     {
         if (m_LevelSlider == null) return;
-        m_LevelSlider.Value = GameDataUtils.GetLevelSlider();
-        if (m_LevelSlider.Value < m_LevelSlider.MaxValue || AtLastLevel()) return;
+        var progress = GameDataUtils.GetLevelSlider();
+        m_LevelBarFill?.Show(progress);
+        if (progress < m_LevelSlider.MaxValue || AtLastLevel()) return;
         m_LevelUpButton?.Node.Show(true);
         if (GameDataUtils.m_CurrentLevel == 0) m_GuideFinger.Show(true);
     }
@@ -291,7 +294,8 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
         CheckFishEventActive();
         m_LevelText.SetText(LevelString());
         TempGC?.OpenLevelUpRewardPanel();
-        m_LevelSlider?.SetValueWithoutNotify(0);
+        m_LevelBarFill?.Show(0);
+        TempGC?.Feedback?.LevelReached();
         GameDataUtils.SetLevelSlider();
         m_LevelUpButton?.Node.Show(false);
         m_GuideFinger.Show(false);

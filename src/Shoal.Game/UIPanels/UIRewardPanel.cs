@@ -153,6 +153,7 @@ public abstract class UIRewardPanel : BaseView
         _videoPlaying = false;
         TempGC.ForgetOffer();
         TempGC.ADDMoney(OffLineReward * mul);
+        TempGC.Feedback?.PayoutCoins(m_RewardText);
         TempGC.mLogicScheduler.UnSchedule(Kind.ButtonLoopKey);
         if (WindowSwitch.instance?.CurPanel?.obj == Node) TempGC.ClosePanelWithAnim();
     }

@@ -214,6 +214,7 @@ public sealed class UIShipUpgradesPanel : DialogView
         if (TempGC == null || !ReachedSpeciesDone() || AtLastShipLevel) return;
         if (GameDataUtils.m_CurrentLevel + 1 < ShipUpgradesLevel || !TempGC.EnoughMoney(ShipUpgradesCost)) return;
         TempGC.UseMoney(ShipUpgradesCost);
+        TempGC.Feedback?.Purchased(m_ShipLevelUpButton);
         ShipLevel += 1;
         GameDataUtils.m_MapShipData[GameDataUtils.m_MapIndex] = CurrentRecord with { ShipLevel = ShipLevel };
         TempGC.SetCameraSize();

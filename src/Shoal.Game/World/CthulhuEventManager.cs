@@ -111,6 +111,7 @@ public sealed class CthulhuEventManager : Behaviour
         if (gc == null) return;
         Reward = GameDataUtils.m_EmpiricData[GameDataUtils.m_CurrentLevel].ReEmpiric * gc.GetBuffData(BuffType.Cthulhu).Value / 1000;
         gc.ADDMoney(Reward);
+        gc.Feedback?.PayoutCoins(gc.m_MainPanel?.m_FishEventComboText);
         if (!gc.FishEventActive) gc.m_MainPanel?.KillCthulhu(Reward);
     }
 

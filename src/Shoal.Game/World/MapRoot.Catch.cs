@@ -61,6 +61,7 @@ public sealed partial class MapRoot
             FishMultiple = GameDataUtils.m_MapShipData[MapIndex].CurrentFishLevelMultipleList[FishID - 12 * MapIndex];
             ADDMoney = CatchReward.Money(FishPrice, MapProfit, FishMultiple, GoldFishType, gc);
             gc.ADDMoney(ADDMoney);
+            gc.Feedback?.CatchCoin(Host.Input.Position);
             MoneyStr = MoneyFirst + GameDataUtils.getUnitOnePointString(ADDMoney);
         }
 

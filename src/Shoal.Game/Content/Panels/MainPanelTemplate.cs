@@ -49,7 +49,7 @@ internal static class MainPanelTemplate
 
         // The wallet: the large grouped form in a pill with its coin, the one money line on screen.
         Decor(Rect(back, "WalletBack", TopLeft, new Vector2(500, 80), new Vector2(270, -48)), PanelSkin.BarBack);
-        Decor(Rect(back, "Coin", TopLeft, new Vector2(72, 72), new Vector2(50, -48)), PanelSkin.Coin);
+        Decor(Rect(back, MainPanelWidgets.WalletCoin, TopLeft, new Vector2(72, 72), new Vector2(50, -48)), PanelSkin.Coin);
         Label(back, MainPanelWidgets.LongMoneyText, TopLeft, new Vector2(410, 66), new Vector2(301, -48), 46, PanelSkin.Gold, TextAnchor.MiddleLeft, bold: true)
             .Outline = 2.5f;
 
@@ -59,7 +59,7 @@ internal static class MainPanelTemplate
 
         var level = Rect(back, MainPanelWidgets.LevelInfo, Bottom, new Vector2(700, 64), new Vector2(0, 36));
         Decor(Rect(level, "LevelBack", Left, new Vector2(480, 52), new Vector2(260, 0)), PanelSkin.BarBack);
-        Decor(Rect(level, "Star", Left, new Vector2(72, 72), new Vector2(40, 0)), PanelSkin.LevelStar);
+        Decor(Rect(level, MainPanelWidgets.LevelStar, Left, new Vector2(72, 72), new Vector2(40, 0)), PanelSkin.LevelStar);
         Label(level, MainPanelWidgets.LevelText, Left, new Vector2(120, 50), new Vector2(140, 0), 28, Color.White, TextAnchor.MiddleLeft, bold: true).Outline = 1.5f;
         Bar(Rect(level, MainPanelWidgets.LevelSlider, Left, new Vector2(270, 30), new Vector2(340, 0)), PanelSkin.BarGreen);
         var levelUp = Rect(level, MainPanelWidgets.LevelUpButton, Right, new Vector2(180, 64), new Vector2(-92, 2));

@@ -89,11 +89,13 @@ internal static class PanelKit
         return button;
     }
 
-    /// <summary>The press pulse every button plays, and optionally the looping hint of the map arrows.</summary>
+    /// <summary>The press pulse every button plays, the pop of a purchase, and optionally the looping hint of the map arrows.</summary>
     public static Animator Pulse(RectTransform rt, bool withHint = false)
     {
         var animator = rt.Node.AddComponent<Animator>();
         animator.AddState(new AnimationClip(UIMainPanel.PressClip).LocalScale("", (0f, Vector3.One), (0.08f, new Vector3(0.9f)), (0.2f, Vector3.One)));
+        animator.AddState(new AnimationClip(FeedbackEffects.PopClip)
+            .LocalScale("", (0f, new Vector3(0.9f)), (0.1f, new Vector3(1.18f)), (0.22f, new Vector3(0.96f)), (0.32f, Vector3.One)));
         if (withHint)
             animator.AddState(new AnimationClip(UIMainPanel.HintClip, loop: true).LocalScale("", (0f, Vector3.One), (0.45f, new Vector3(1.15f)), (0.9f, Vector3.One)));
         return animator;
