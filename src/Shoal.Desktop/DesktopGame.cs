@@ -146,7 +146,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         var host = Host;
         if (BeginFrame(gameTime) is not { } elapsed) return;
         _native.Gate.Refresh();
-        var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, IsActive, host.Time.FrameCount);
+        var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, Focused, host.Time.FrameCount);
         host.PictureWanted = pictureShown;
         _stats?.StartPart();
         try
