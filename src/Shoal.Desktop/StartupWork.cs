@@ -22,6 +22,16 @@ public sealed class StartupWork
     public static StartupWork Begin(CommandLineOptions options, Log log)
     {
         var cache = options.ResolveCacheDirectory();
-        return new StartupWork(ArtDelivery.Start(progress => ArtCache.LoadOrBake(cache, log, progress)), Task.Run(() => Desktop.Fonts.Load(log)));
+        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))), Task.Run(() => Desktop.Fonts.Load(log)));
+    }
+
+    /// <summary>
+    /// A bake leaves each picture's own pixels behind once they are on the atlas (some 40 MB); a collection
+    /// here, on the worker, hands them back before the window's start and the loading screen come on top.
+    /// </summary>
+    private static BakedArt HandBackGarbage(BakedArt art)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return art;
     }
 }
