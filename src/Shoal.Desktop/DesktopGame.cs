@@ -123,7 +123,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _host.SetService<IApplicationExit>(new DesktopExit(this));
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(Log), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = _work.Audio.GetAwaiter().GetResult(), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
         RestoreWindowState();
         ListenForKeys();
         ReportWindowSize();

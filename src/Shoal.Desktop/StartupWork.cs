@@ -1,3 +1,4 @@
+using Shoal.Engine.Audio;
 using Shoal.Engine.Logging;
 using Shoal.Game.Content.Art;
 
@@ -5,24 +6,28 @@ namespace Shoal.Desktop;
 
 /// <summary>
 /// What loads on worker threads while the window opens: the game's pictures (read from the cache,
-/// or baked and kept there) and the fonts. The window takes the fonts before its first picture; the
-/// loading screen takes the pictures when they are done.
+/// or baked and kept there), the fonts and the sound device (a sound server can take a while to
+/// answer). The window takes the fonts and the sound before its first picture; the loading screen
+/// takes the pictures when they are done.
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(ArtDelivery art, Task<Fonts> fonts)
+    private StartupWork(ArtDelivery art, Task<Fonts> fonts, Task<IAudioDevice> audio)
     {
         Art = art;
         Fonts = fonts;
+        Audio = audio;
     }
 
     public ArtDelivery Art { get; }
     public Task<Fonts> Fonts { get; }
+    public Task<IAudioDevice> Audio { get; }
 
     public static StartupWork Begin(CommandLineOptions options, Log log)
     {
         var cache = options.ResolveCacheDirectory();
-        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))), Task.Run(() => Desktop.Fonts.Load(log)));
+        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))),
+            Task.Run(() => Desktop.Fonts.Load(log)), Task.Run(() => SpeakerAudioDevice.Open(log)));
     }
 
     /// <summary>
