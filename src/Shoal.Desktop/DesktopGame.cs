@@ -234,6 +234,13 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    /// <summary>Shows the picture; the next frame starts once the driver has drawn the one before it (see <see cref="GpuFence.OneFrameInFlight"/>).</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        GpuFence.OneFrameInFlight();
+    }
+
     private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
         GraphicsDevice.PresentationParameters.BackBufferHeight, list.ScreenSize.X, list.ScreenSize.Y);
 
