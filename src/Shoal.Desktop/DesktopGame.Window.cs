@@ -18,11 +18,20 @@ public sealed partial class DesktopGame
     private WindowState? _windowed;
     private WindowState? _kept;
 
+    /// <summary>
+    /// Until its first picture the window is starting, not resting: the window system shows it only after
+    /// the first update and gives it the focus later still, and a rest then would hold back the loading frame.
+    /// </summary>
+    private bool Starting => _framesRun == 0;
+
     /// <summary>Minimised or hidden: nobody can see a frame.</summary>
-    private bool WindowHidden => !Screenshot && !LifecycleWindow.IsShown(Window.Handle);
+    private bool WindowHidden => !Screenshot && !Starting && !LifecycleWindow.IsShown(Window.Handle);
+
+    /// <summary>In focus, or starting (see <see cref="Starting"/>).</summary>
+    private bool Focused => IsActive || Starting;
 
     /// <summary>The frame rate to run at: the game's own when in focus, less without focus, little when hidden.</summary>
-    private int RestingFrameRate(int gameRate) => FramePacing.Rate(WindowHidden, IsActive, gameRate);
+    private int RestingFrameRate(int gameRate) => FramePacing.Rate(WindowHidden, Focused, gameRate);
 
     /// <summary>Listens for the window's keys; a press shorter than a frame still counts.</summary>
     private void ListenForKeys()

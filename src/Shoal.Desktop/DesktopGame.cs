@@ -39,6 +39,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
     private bool _gameSceneSeen;
+    private bool _artOnCard;
     private volatile string? _exitReason;
     private LifecycleBridge? _lifecycle;
     private int _framesRun;
@@ -125,7 +126,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
         _reports.Attach(_host);
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = SpeakerAudioDevice.Open(Log), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = _work.Audio.GetAwaiter().GetResult(), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
         RestoreWindowState();
         ListenForKeys();
         ReportWindowSize();
@@ -149,7 +150,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         var host = Host;
         if (BeginFrame(gameTime) is not { } elapsed) return;
         _native.Gate.Refresh();
-        var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, IsActive, host.Time.FrameCount);
+        var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, Focused, host.Time.FrameCount);
         host.PictureWanted = pictureShown;
         _stats?.StartPart();
         try
@@ -212,14 +213,35 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _gameSceneSeen = true;
             var shownAfter = _sinceStart.Elapsed.TotalMilliseconds;
-            var committedBefore = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            var heapBefore = GC.GetTotalMemory(forceFullCollection: false);
             // Start-up leaves the bake's pictures and the loading scene behind: hand that memory back at once.
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             using var process = Process.GetCurrentProcess();
-            Log.Info($"First game-scene frame after {shownAfter:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / Megabyte} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB ({committedBefore / Megabyte} MB before start-up's garbage went)");
+            Log.Info($"First game-scene frame after {shownAfter:F0} ms (frame {_framesRun}), resident memory {process.WorkingSet64 / Megabyte} MB, managed heap {GC.GetGCMemoryInfo().TotalCommittedBytes / Megabyte} MB ({heapBefore / Megabyte} MB before start-up's garbage went)");
         }
+        UploadArtWhileLoading();
         if (Screenshot && _framesRun >= ScreenshotFrames) SaveScreenshotAndExit();
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The pictures go onto the card once taken, while the loading screen shows, and their copy in memory
+    /// goes back with start-up's garbage so far: it would otherwise still be held when the game scene's
+    /// own building comes on top, which is where the process's peak was.
+    /// </summary>
+    private void UploadArtWhileLoading()
+    {
+        if (_artOnCard || _work.Art.Taken is not { } art) return;
+        _artOnCard = true;
+        foreach (var texture in art.Textures) _renderer!.Prepare(texture);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>Shows the picture; the next frame starts once the driver has drawn the one before it (see <see cref="GpuFence.OneFrameInFlight"/>).</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        GpuFence.OneFrameInFlight();
     }
 
     private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,

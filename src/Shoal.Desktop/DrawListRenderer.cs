@@ -191,6 +191,9 @@ public sealed class DrawListRenderer : IDisposable
         return new Color(c.R * a, c.G * a, c.B * a, a);
     }
 
+    /// <summary>Puts the texture on the graphics card now, before any picture needs it.</summary>
+    public void Prepare(Shoal.Engine.Rendering.Texture texture) => Upload(texture, grey: false);
+
     /// <summary>The texture on the graphics card, uploaded again when its pixels changed; greyed images get a desaturated copy.</summary>
     private Texture2D Upload(Shoal.Engine.Rendering.Texture texture, bool grey)
     {

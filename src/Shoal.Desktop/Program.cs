@@ -67,10 +67,11 @@ public static class Program
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
         }
-        // Before anything else is slow: the pictures and the fonts load while the window opens.
+        // The sound device opens with the start-up's work, so the back end is chosen before it.
+        if (SoundProbe.SilenceWhenNoOutput()) log.Info("No sound device found: sound is off.");
+        // Before anything else is slow: the pictures, the fonts and the sound load while the window opens.
         var work = StartupWork.Begin(options, log);
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
-        if (SoundProbe.SilenceWhenNoOutput()) log.Info("No sound device found: sound is off.");
 
         try
         {

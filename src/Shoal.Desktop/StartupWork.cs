@@ -1,3 +1,4 @@
+using Shoal.Engine.Audio;
 using Shoal.Engine.Logging;
 using Shoal.Game.Content.Art;
 
@@ -5,23 +6,37 @@ namespace Shoal.Desktop;
 
 /// <summary>
 /// What loads on worker threads while the window opens: the game's pictures (read from the cache,
-/// or baked and kept there) and the fonts. The window takes the fonts before its first picture; the
-/// loading screen takes the pictures when they are done.
+/// or baked and kept there), the fonts and the sound device (a sound server can take a while to
+/// answer). The window takes the fonts and the sound before its first picture; the loading screen
+/// takes the pictures when they are done.
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(ArtDelivery art, Task<Fonts> fonts)
+    private StartupWork(ArtDelivery art, Task<Fonts> fonts, Task<IAudioDevice> audio)
     {
         Art = art;
         Fonts = fonts;
+        Audio = audio;
     }
 
     public ArtDelivery Art { get; }
     public Task<Fonts> Fonts { get; }
+    public Task<IAudioDevice> Audio { get; }
 
     public static StartupWork Begin(CommandLineOptions options, Log log)
     {
         var cache = options.ResolveCacheDirectory();
-        return new StartupWork(ArtDelivery.Start(progress => ArtCache.LoadOrBake(cache, log, progress)), Task.Run(() => Desktop.Fonts.Load(log)));
+        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))),
+            Task.Run(() => Desktop.Fonts.Load(log)), Task.Run(() => SpeakerAudioDevice.Open(log)));
+    }
+
+    /// <summary>
+    /// A bake leaves each picture's own pixels behind once they are on the atlas (some 40 MB); a collection
+    /// here, on the worker, hands them back before the window's start and the loading screen come on top.
+    /// </summary>
+    private static BakedArt HandBackGarbage(BakedArt art)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return art;
     }
 }

@@ -59,6 +59,39 @@ public sealed class GameSoundsTests
         Assert.Equal(GameSounds.Bgm().Samples, GameSounds.Bgm().Samples);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(16)]
+    [InlineData(1000)]
+    public void Mixing_the_loop_in_stretches_gives_the_same_samples(int stretches)
+    {
+        // A plucked note ringing over the seam, a pad longer than the loop, and a bass note starting on the last sample.
+        Note[] notes =
+        [
+            new(0.9, 0.3, 440, 0.5f, Timbre.Pluck),
+            new(0.2, 1.5, 220, 0.3f, Timbre.Pad),
+            new(999 / 1000.0, 0.05, 110, 0.4f, Timbre.Bass),
+            new(0.0, 0.4, 660, 0.2f, Timbre.Lead),
+        ];
+        Assert.Equal(Synth.RenderLoop(notes, 1000, 1000, stretches: 1), Synth.RenderLoop(notes, 1000, 1000, stretches));
+        Assert.Equal(OneByOne(notes, 1000, 1000), Synth.RenderLoop(notes, 1000, 1000, stretches));
+    }
+
+    /// <summary>Each voice on its own, then laid over the loop in the notes' order: the plain way to mix it.</summary>
+    private static float[] OneByOne(Note[] notes, int rate, int length)
+    {
+        var mix = new float[length];
+        foreach (var note in notes)
+        {
+            var voice = Synth.RenderLoop([note with { Start = 0 }], rate, 100 * length, stretches: 1);
+            var start = (int)Math.Round(note.Start * rate);
+            for (var s = 0; s < voice.Length; s++)
+                mix[(start + s) % length] += voice[s];
+        }
+        return mix;
+    }
+
     [Fact]
     public void Clips_are_found_in_the_sound_set_and_by_name()
     {

@@ -20,7 +20,10 @@ public sealed class ArtDelivery
     public float Progress => _work.IsCompleted ? 1f : _progress;
 
     /// <summary>True once the pictures were taken into the game.</summary>
-    public bool Arrived { get; private set; }
+    public bool Arrived => Taken != null;
+
+    /// <summary>The pictures, once taken into the game.</summary>
+    public BakedArt? Taken { get; private set; }
 
     /// <summary>What the game does with the pictures when they are taken (the start-up registers them).</summary>
     internal void WhenTaken(Action<BakedArt> arrive) => _arrive = arrive;
@@ -31,7 +34,7 @@ public sealed class ArtDelivery
         if (Arrived) return true;
         if (!wait && !_work.IsCompleted) return false;
         var art = _work.GetAwaiter().GetResult();
-        Arrived = true;
+        Taken = art;
         _arrive?.Invoke(art);
         return true;
     }

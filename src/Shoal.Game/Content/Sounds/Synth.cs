@@ -11,23 +11,28 @@ internal readonly record struct Note(double Start, double Length, double Frequen
 /// </summary>
 internal static class Synth
 {
-    public static float[] RenderLoop(IReadOnlyList<Note> notes, int sampleRate, int length)
+    /// <remarks>
+    /// The loop is cut into stretches mixed side by side; in each, every voice is added straight into
+    /// the loop in the notes' order. No buffer per note (a hundred of them came to 40 MB at start-up),
+    /// and each sample is the same sum in the same order, however the stretches are shared out.
+    /// </remarks>
+    public static float[] RenderLoop(IReadOnlyList<Note> notes, int sampleRate, int length, int stretches = 16)
     {
-        var voices = new float[notes.Count][];
-        Parallel.For(0, notes.Count, i => voices[i] = Voice(notes[i], sampleRate));
         var mix = new float[length];
-        for (var i = 0; i < notes.Count; i++)
+        var stretch = Math.Max(1, (length + stretches - 1) / stretches);
+        Parallel.For(0, stretches, k =>
         {
-            var start = (int)Math.Round(notes[i].Start * sampleRate);
-            var voice = voices[i];
-            for (var s = 0; s < voice.Length; s++) mix[(start + s) % length] += voice[s];
-        }
+            var from = Math.Min(length, k * stretch);
+            var to = Math.Min(length, from + stretch);
+            foreach (var note in notes) AddVoice(mix, note, sampleRate, from, to);
+        });
         return mix;
     }
 
     public static double Midi(int note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 
-    private static float[] Voice(Note n, int rate)
+    /// <summary>Adds the note's samples that fall on the loop's samples <paramref name="from"/> to <paramref name="to"/> (a note ringing past the end goes on at the start).</summary>
+    private static void AddVoice(float[] mix, Note n, int rate, int from, int to)
     {
         var (attack, release) = n.Timbre switch
         {
@@ -36,18 +41,23 @@ internal static class Synth
             Timbre.Lead => (0.04, 0.5),
             _ => (0.02, 0.35),
         };
+        var length = mix.Length;
+        var offset = (int)Math.Round(n.Start * rate) % length;
         var total = (int)((n.Length + release) * rate);
-        var samples = new float[total];
         var step = 2 * Math.PI * n.Frequency / rate;
         var fall = Math.Exp(-(n.Timbre == Timbre.Pluck ? 4.5 : 3.0) / rate);
         var decay = 1.0;
-        for (var s = 0; s < total; s++)
+        var next = 0;
+        // The note's samples land on the stretch once per lap of the loop it rings through.
+        for (var lap = 0; lap * length < offset + total; lap++)
+        for (var s = Math.Max(0, lap * length + from - offset); s < Math.Min(total, lap * length + to - offset); s++)
         {
+            // The decay is one multiplication a sample, also over the samples another stretch takes, so every stretch sees the same figure.
+            for (; next < s; next++) decay *= fall;
             var t = s / (double)rate;
             var level = t < attack ? t / attack : 1.0;
             if (n.Timbre == Timbre.Pluck) level *= decay;
             if (n.Timbre == Timbre.Bass) level *= 0.55 + 0.45 * decay;
-            decay *= fall;
             if (t > n.Length) level *= Math.Cos((t - n.Length) / release * Math.PI / 2);
             var phase = Wrap(s * step);
             var wave = n.Timbre switch
@@ -57,9 +67,8 @@ internal static class Synth
                 Timbre.Bass => MathF.Sin(phase) + 0.25f * MathF.Sin(2 * phase),
                 _ => MathF.Sin(phase) + 0.1f * MathF.Sin(3 * phase),
             };
-            samples[s] = (float)(wave * level * n.Volume);
+            mix[(offset + s) % length] += (float)(wave * level * n.Volume);
         }
-        return samples;
     }
 
     private static float Wrap(double phase) => (float)(phase % (2 * Math.PI));
