@@ -161,12 +161,16 @@ public sealed class World
     private bool HasUpdate(Behaviour behaviour)
     {
         var type = behaviour.GetType();
-        if (!_updates.TryGetValue(type, out var has))
+        if (_updates.TryGetValue(type, out var has)) return has;
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        // An override anywhere between the kind and Behaviour counts, whatever hides it further down.
+        for (var t = type; t != null && t != typeof(Behaviour) && !has; t = t.BaseType)
         {
-            var update = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            _updates[type] = has = update?.GetBaseDefinition().DeclaringType == typeof(Behaviour) && update.DeclaringType != typeof(Behaviour);
+            var update = t.GetMethod("Update", declared, Type.EmptyTypes);
+            has = update != null && update.GetBaseDefinition().DeclaringType == typeof(Behaviour);
         }
-        return has;
+        return _updates[type] = has;
     }
 
     public void RunPendingStarts()
