@@ -17,7 +17,18 @@ public enum CameraClearFlags
 /// </summary>
 public sealed class Camera : Component
 {
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World?.TreeChanged();
+        }
+    }
 
     /// <summary>Half the view height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;

@@ -19,6 +19,7 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private Entry[] _entries = new Entry[256];
     private Camera[] _sortedCameras = new Camera[4];
     private readonly List<(Camera Camera, Renderer Renderer)> _overCanvases = [];
+    private int _gatheredVersion = -1;
 
     /// <summary>Adds the builder to the world part of the host's draw stage and as a host service.</summary>
     public static DrawListBuilder Install(GameHost host)
@@ -110,11 +111,13 @@ public sealed class DrawListBuilder(World world, DrawList list)
     }
 
     /// <summary>
-    /// Depth-first walk over the active part of the world, collecting cameras and renderers. World
-    /// matrices come from the nodes' own caches, worked out again only for what moved.
+    /// Depth-first walk over the active part of the world, collecting cameras and renderers; skipped
+    /// while the tree has not changed since the last walk (see <see cref="World.TreeVersion"/>).
     /// </summary>
     private void Gather()
     {
+        if (_gatheredVersion == world.TreeVersion) return;
+        _gatheredVersion = world.TreeVersion;
         _cameras.Clear();
         _renderers.Clear();
         _stack.Clear();

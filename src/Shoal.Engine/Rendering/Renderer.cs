@@ -20,7 +20,18 @@ public readonly struct RenderContext(DrawList list, Matrix3x2 worldToScreen, flo
 /// </summary>
 public abstract class Renderer : Component
 {
-    public bool Enabled { get; set; } = true;
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World?.TreeChanged();
+        }
+    }
 
     /// <summary>Sorting layer index: higher layers draw on top.</summary>
     public int SortingLayer { get; set; }

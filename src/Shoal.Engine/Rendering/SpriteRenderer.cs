@@ -15,18 +15,38 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
     public bool FlipY { get; set; }
     public Material? Material { get; set; }
 
+    // The last placement on the screen and what it was worked out from: the culling test and the
+    // drawing of one frame, and every frame of a sprite that stays put, share it.
+    private Matrix3x2 _toScreen;
+    private Matrix3x2 _placedWith, _placedAt;
+    private Sprite? _placedSprite;
+    private bool _placedFlipX, _placedFlipY;
+
     public override void Emit(in RenderContext context)
     {
         var sprite = Sprite;
         if (sprite == null) return;
         var color = Material != null && Material.TryGetColor(Material.ColorProperty, out var tint) ? Color * tint : Color;
         if (color.A <= 0f) return;
-        var transform = SpriteQuad.UnitToLocal(sprite, FlipX, FlipY) * NodeToWorld2D * context.WorldToScreen;
-        context.List.AddQuad(sprite.Texture, sprite.Rect, transform, color);
+        context.List.AddQuad(sprite.Texture, sprite.Rect, ToScreen(sprite, context.WorldToScreen), color);
     }
 
     public override bool IsOutside(in RenderContext context) =>
-        Sprite is not { } sprite || context.List.IsOutside(SpriteQuad.UnitToLocal(sprite, FlipX, FlipY) * NodeToWorld2D * context.WorldToScreen);
+        Sprite is not { } sprite || context.List.IsOutside(ToScreen(sprite, context.WorldToScreen));
+
+    private Matrix3x2 ToScreen(Sprite sprite, in Matrix3x2 worldToScreen)
+    {
+        var nodeToWorld = NodeToWorld2D;
+        if (ReferenceEquals(sprite, _placedSprite) && FlipX == _placedFlipX && FlipY == _placedFlipY
+            && nodeToWorld == _placedAt && worldToScreen == _placedWith)
+            return _toScreen;
+        _placedSprite = sprite;
+        _placedFlipX = FlipX;
+        _placedFlipY = FlipY;
+        _placedAt = nodeToWorld;
+        _placedWith = worldToScreen;
+        return _toScreen = SpriteQuad.UnitToLocal(sprite, FlipX, FlipY) * nodeToWorld * worldToScreen;
+    }
 }
 
 /// <summary>Placing a sprite's unit quad (0,0)-(1,1), y down, around its pivot in world units.</summary>

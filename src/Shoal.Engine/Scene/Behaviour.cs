@@ -20,6 +20,9 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabled && IsAttached && Node.ActiveInHierarchy;
 
+    /// <summary>In its world's list of enabled behaviours: the same as <see cref="IsActiveAndEnabled"/>, known without a walk up the tree.</summary>
+    internal bool Registered => _registeredIn != null;
+
     public bool Enabled
     {
         get => _enabled;

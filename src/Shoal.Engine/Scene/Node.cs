@@ -170,6 +170,8 @@ public sealed class Node
         InvalidateTransform();
         if (keepWorldPosition) Position = world;
         var newWorld = parent == null ? oldWorld : parent.World;
+        oldWorld?.TreeChanged();
+        newWorld?.TreeChanged();
         if (parent == null) newWorld?.AddRootEntry(this);
         if (newWorld != World) AssignWorld(newWorld);
         ApplyActiveChange(wasActive);
@@ -181,6 +183,8 @@ public sealed class Node
         Parent?._children.Remove(this);
         Parent = null;
         InvalidateTransform();
+        World?.TreeChanged();
+        world.TreeChanged();
         if (World != world) AssignWorld(world);
         ApplyActiveChange(wasActive);
     }
@@ -200,6 +204,7 @@ public sealed class Node
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        World?.TreeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -210,6 +215,7 @@ public sealed class Node
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        World?.TreeChanged();
         ApplyActiveChange(wasActive);
     }
 
@@ -244,20 +250,24 @@ public sealed class Node
         if (component.IsAttached) throw new InvalidOperationException("The component already belongs to a node.");
         component.Attach(this);
         _components.Add(component);
+        World?.TreeChanged();
         // A new rectangle or canvas changes how this subtree is placed.
         InvalidateTransform();
         if (ActiveInHierarchy) component.NodeActivated();
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component)) World?.TreeChanged();
+    }
 
     /// <summary>Destroys one component of this node (a behaviour is disabled and told first) and takes it off.</summary>
     public void DestroyComponent(Component component)
     {
         if (!_components.Contains(component)) return;
         component.Destroyed();
-        _components.Remove(component);
+        RemoveComponent(component);
     }
 
     public T? GetComponent<T>() where T : class
@@ -341,6 +351,7 @@ public sealed class Node
         MarkDestroyed();
         if (ActiveInHierarchy) PropagateActive(false);
         DestroyComponents();
+        World?.TreeChanged();
         Parent?._children.Remove(this);
         World?.RemoveRoot(this);
         Parent = null;

@@ -29,6 +29,18 @@ public sealed class World
     private bool _behavioursChanged = true;
     private readonly List<Node> _pendingDestroy = [];
 
+    /// <summary>
+    /// Counts changes to what a walk of the active tree finds: a node put elsewhere, switched on or off,
+    /// reordered or taken down, a component added or removed, a renderer or camera switched. The
+    /// draw-list builder walks the tree again only when it moved on.
+    /// </summary>
+    internal int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
+    // Whether a kind of behaviour has an Update of its own: the others are left out of the frame's walk.
+    private readonly Dictionary<Type, bool> _updates = [];
+
     /// <summary>The virtual screen, in pixels, that the world's cameras and canvases lay out on.</summary>
     public Vector2 ScreenSize { get; set; }
 
@@ -74,10 +86,15 @@ public sealed class World
 
     internal void AddRootEntry(Node node)
     {
-        if (!_roots.Contains(node)) _roots.Add(node);
+        if (_roots.Contains(node)) return;
+        _roots.Add(node);
+        TreeChanged();
     }
 
-    internal void RemoveRoot(Node node) => _roots.Remove(node);
+    internal void RemoveRoot(Node node)
+    {
+        if (_roots.Remove(node)) TreeChanged();
+    }
 
     /// <summary>First root, or descendant of a root, at the given path ("Root/Child").</summary>
     public Node? Find(string path)
@@ -119,10 +136,14 @@ public sealed class World
         if (_behavioursChanged)
         {
             // The snapshot lets updates enable, disable and destroy behaviours; its array is reused
-            // so that a frame which changes the set does not allocate.
-            var count = _behaviours.Count;
-            if (_snapshot.Length < count) _snapshot = new Behaviour[Math.Max(count, _snapshot.Length * 2)];
-            _behaviours.CopyTo(_snapshot);
+            // so that a frame which changes the set does not allocate. It holds only behaviours
+            // with an Update of their own (most of the fish render slots have none).
+            if (_snapshot.Length < _behaviours.Count) _snapshot = new Behaviour[Math.Max(_behaviours.Count, _snapshot.Length * 2)];
+            var count = 0;
+            foreach (var b in _behaviours)
+            {
+                if (HasUpdate(b)) _snapshot[count++] = b;
+            }
             if (_snapshotCount > count) Array.Clear(_snapshot, count, _snapshotCount - count);
             _snapshotCount = count;
             _behavioursChanged = false;
@@ -130,10 +151,26 @@ public sealed class World
         for (var i = 0; i < _snapshotCount; i++)
         {
             var b = _snapshot[i];
-            if (!b.IsActiveAndEnabled || !b.Started || b.Node.IsDestroyed) continue;
+            // Registered means active and enabled, without walking up the tree for every behaviour.
+            if (!b.Registered || !b.Started || b.Node.IsDestroyed) continue;
             try { b.Update(); }
             catch (Exception e) { Log.Error($"{b.GetType().Name}.Update on {b.Node}", e); }
         }
+    }
+
+    private bool HasUpdate(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        if (_updates.TryGetValue(type, out var has)) return has;
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        // An override anywhere between the kind and Behaviour counts, whatever hides it further down.
+        for (var t = type; t != null && t != typeof(Behaviour) && !has; t = t.BaseType)
+        {
+            var update = t.GetMethod("Update", declared, Type.EmptyTypes);
+            has = update != null && update.GetBaseDefinition().DeclaringType == typeof(Behaviour);
+        }
+        return _updates[type] = has;
     }
 
     public void RunPendingStarts()

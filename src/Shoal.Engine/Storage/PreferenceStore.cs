@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -40,6 +41,15 @@ public sealed class PreferenceStore
     private volatile bool _saveFailing;
 
     private readonly Log _log;
+
+    // Kept from save to save, so that a save in steady play allocates only for values that changed:
+    // the file's text, the keys in file order, the snapshot handed to the writer, and a scratch for
+    // comparing a value given as UTF-8 with the one held.
+    private readonly ArrayBufferWriter<byte> _text = new(16 * 1024);
+    private Utf8JsonWriter? _textWriter;
+    private readonly List<string> _orderedKeys = [];
+    private byte[] _snapshotBytes = [];
+    private byte[] _compare = [];
 
     /// <summary>A store that lives in memory only (tests, tools).</summary>
     public PreferenceStore()
@@ -92,6 +102,24 @@ public sealed class PreferenceStore
         _floats.Remove(key);
         _strings[key] = value;
         _dirty = true;
+    }
+
+    /// <summary>
+    /// Sets a string given as UTF-8 (a JSON text the caller wrote into a buffer of its own): a new
+    /// string is made only when it differs from the value held.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (_strings.TryGetValue(key, out var old) && SameText(old, utf8)) return;
+        SetString(key, Encoding.UTF8.GetString(utf8));
+    }
+
+    private bool SameText(string text, ReadOnlySpan<byte> utf8)
+    {
+        // Every char takes at most three bytes; an unpaired surrogate would not survive the round trip, so it reads as different.
+        if (text.Length > utf8.Length || utf8.Length > text.Length * 3) return false;
+        if (_compare.Length < utf8.Length) _compare = new byte[Math.Max(utf8.Length, _compare.Length * 2)];
+        return Encoding.UTF8.TryGetBytes(text, _compare, out var written) && _compare.AsSpan(0, written).SequenceEqual(utf8);
     }
 
     public void SetFloat(string key, float value)
@@ -154,6 +182,8 @@ public sealed class PreferenceStore
     public void Save()
     {
         if (!_dirty || FilePath == null || _readOnly) return;
+        // The snapshot's buffer is the one a background write may still be reading.
+        WaitForWrites();
         var snapshot = TakeSnapshot();
         Write(snapshot);
     }
@@ -177,13 +207,16 @@ public sealed class PreferenceStore
     /// <summary>Waits until a running background write has reached the disk (or failed and been logged).</summary>
     public void WaitForWrites() => _backgroundWrite?.Wait();
 
-    private readonly record struct Snapshot(byte[] Bytes, long Number, bool HoldsProgress);
+    /// <summary>The file's bytes (the first <see cref="Length"/> of <see cref="Bytes"/>), its number in save order, and whether it holds progress.</summary>
+    private readonly record struct Snapshot(byte[] Bytes, int Length, long Number, bool HoldsProgress);
 
     private Snapshot TakeSnapshot()
     {
-        var bytes = Serialize();
+        var text = Serialize();
+        if (_snapshotBytes.Length < text.Length) _snapshotBytes = new byte[Math.Max(text.Length, _snapshotBytes.Length * 2)];
+        text.CopyTo(_snapshotBytes);
         _dirty = false;
-        return new Snapshot(bytes, ++_snapshots, Inspect(_strings));
+        return new Snapshot(_snapshotBytes, text.Length, ++_snapshots, Inspect(_strings));
     }
 
     /// <summary>
@@ -204,10 +237,10 @@ public sealed class PreferenceStore
                 // Left over from a write that was cut short.
                 File.Delete(TempPath!);
                 File.Delete(PreviousTempPath!);
-                WriteNew(TempPath!, snapshot.Bytes);
+                WriteNew(TempPath!, snapshot.Bytes.AsSpan(0, snapshot.Length));
                 if (File.Exists(FilePath) && (_mainHoldsProgress || !_previousHoldsProgress))
                 {
-                    WriteNew(PreviousTempPath!, File.ReadAllBytes(FilePath!));
+                    WriteNew(PreviousTempPath!, ReadCurrentFile());
                     File.Move(PreviousTempPath!, PreviousCopyPath!, overwrite: true);
                     _previousHoldsProgress = _mainHoldsProgress;
                 }
@@ -239,10 +272,23 @@ public sealed class PreferenceStore
         _log.Error($"Preferences: {path} is {Describe(kind)}, not a file the game wrote; moved aside to {aside}, nothing was written through it.");
     }
 
-    private static void WriteNew(string path, byte[] bytes)
+    // The current file as read to become the previous copy; used only under the write gate.
+    private byte[] _currentFile = [];
+
+    private ReadOnlySpan<byte> ReadCurrentFile()
+    {
+        using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var length = checked((int)stream.Length);
+        if (_currentFile.Length < length) _currentFile = new byte[Math.Max(length, _currentFile.Length * 2)];
+        stream.ReadExactly(_currentFile, 0, length);
+        return _currentFile.AsSpan(0, length);
+    }
+
+    private static void WriteNew(string path, ReadOnlySpan<byte> bytes)
     {
         // CreateNew fails on anything already there, a link included.
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Written in one piece: no buffer of the stream's own.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -434,21 +480,30 @@ public sealed class PreferenceStore
         return dropped;
     }
 
-    private byte[] Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartObject(StringsKey);
-            foreach (var (key, value) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(key, value);
-            writer.WriteEndObject();
-            writer.WriteStartObject(FloatsKey);
-            foreach (var (key, value) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(key, value);
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-        return buffer.ToArray();
+        _text.ResetWrittenCount();
+        if (_textWriter == null) _textWriter = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        else _textWriter.Reset(_text);
+        var writer = _textWriter;
+        writer.WriteStartObject();
+        writer.WriteStartObject(StringsKey);
+        foreach (var key in OrderedKeys(_strings.Keys)) writer.WriteString(key, _strings[key]);
+        writer.WriteEndObject();
+        writer.WriteStartObject(FloatsKey);
+        foreach (var key in OrderedKeys(_floats.Keys)) writer.WriteNumber(key, _floats[key]);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        return _text.WrittenSpan;
+    }
+
+    private List<string> OrderedKeys(IEnumerable<string> keys)
+    {
+        _orderedKeys.Clear();
+        _orderedKeys.AddRange(keys);
+        _orderedKeys.Sort(StringComparer.Ordinal);
+        return _orderedKeys;
     }
 
     /// <summary>Moves a damaged file aside; says where, or why it stays (a read-only store, a folder that cannot be written).</summary>

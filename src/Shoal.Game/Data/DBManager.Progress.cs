@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -101,15 +103,16 @@ public sealed partial class DBManager
         SaveBaseBuff();
     }
 
-    public void SaveUserData() => Store(UserDataKey, w =>
+    public void SaveUserData()
     {
+        var w = BeginText();
         w.WriteStartObject();
         w.WriteBoolean("isHasGuidedScore", isHasGuidedScore);
         w.WriteBoolean("IsNewPlayerGuide", IsNewPlayerGuide);
         w.WriteBoolean("removeAds", removeAds);
         w.WriteNumber("LoginDay", LoginDay);
-        w.WriteString("m_CurrentMoney", m_CurrentMoney.ToString());
-        w.WriteString("m_CurrentEmpiricMoney", m_CurrentEmpiricMoney.ToString());
+        WriteMoney(w, "m_CurrentMoney", m_CurrentMoney);
+        WriteMoney(w, "m_CurrentEmpiricMoney", m_CurrentEmpiricMoney);
         w.WriteNumber("m_CurrentLevel", m_CurrentLevel);
         w.WriteNumber("m_CurrentEmpiric", m_CurrentLevel);
         w.WriteNumber("m_UnLockADSCount", m_UnLockADSCount);
@@ -118,7 +121,8 @@ public sealed partial class DBManager
         w.WriteNumber("m_MapIndex", m_MapIndex);
         w.WriteBoolean("m_IsRandomBuffFrist", m_IsRandomBuffFrist);
         w.WriteEndObject();
-    });
+        EndText(UserDataKey);
+    }
 
     public void SaveMapStatus() => StoreArray(MapStatusKey, m_MapStatus, (w, s) => w.WriteBoolean("Lock", s.Lock));
 
@@ -131,7 +135,7 @@ public sealed partial class DBManager
         w.WriteNumber("ShipLevel", s.ShipLevel);
         WriteIndexedList(w, "CurrentFishLevelList", "Fish", s.CurrentFishLevelList, (w2, key, v) => w2.WriteNumber(key, v));
         WriteIndexedList(w, "CurrentFishIsLockList", "IsLock", s.CurrentFishIsLockList, (w2, key, v) => w2.WriteBoolean(key, v));
-        WriteIndexedList(w, "CurrentFishLevelMultipleList", "LevelMultiple", s.CurrentFishLevelMultipleList, (w2, key, v) => w2.WriteString(key, v.ToString()));
+        WriteIndexedList(w, "CurrentFishLevelMultipleList", "LevelMultiple", s.CurrentFishLevelMultipleList, (w2, key, v) => WriteMoney(w2, key, v));
         w.WriteNumber("CurrentPullPerLevel", s.CurrentPullPerLevel);
         w.WriteNumber("CurrentProfitLevel", s.CurrentProfitLevel);
         w.WriteNumber("CurrentCrewLevel", s.CurrentCrewLevel);
@@ -261,16 +265,30 @@ public sealed partial class DBManager
         return (int)number;
     }
 
-    private static void WriteIndexedList<T>(Utf8JsonWriter w, string listKey, string itemKey, List<T> values, Action<Utf8JsonWriter, string, T> write)
+    private delegate void EntryWriter<T>(Utf8JsonWriter w, ReadOnlySpan<char> key, T value);
+
+    /// <summary>A list written as objects keyed by the item key and the index ("Fish0", "Fish1" ...).</summary>
+    private static void WriteIndexedList<T>(Utf8JsonWriter w, string listKey, string itemKey, List<T> values, EntryWriter<T> write)
     {
+        Span<char> key = stackalloc char[itemKey.Length + 11];
+        itemKey.CopyTo(key);
         w.WriteStartArray(listKey);
         for (var j = 0; j < values.Count; j++)
         {
             w.WriteStartObject();
-            write(w, itemKey + j, values[j]);
+            j.TryFormat(key[itemKey.Length..], out var digits, default, CultureInfo.InvariantCulture);
+            write(w, key[..(itemKey.Length + digits)], values[j]);
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>Money as its decimal digits in a JSON string.</summary>
+    private static void WriteMoney(Utf8JsonWriter w, ReadOnlySpan<char> key, BigInteger money)
+    {
+        Span<char> digits = stackalloc char[128];
+        if (money.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture)) w.WriteString(key, digits[..written]);
+        else w.WriteString(key, money.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -324,15 +342,28 @@ public sealed partial class DBManager
         }
     }
 
-    private static void Store(string key, Action<Utf8JsonWriter> write)
+    // The texts are written into one buffer kept between saves, and the store makes a new string
+    // only for a text that changed: an autosave in steady play allocates little.
+    private readonly ArrayBufferWriter<byte> _saveText = new(4096);
+    private Utf8JsonWriter? _saveWriter;
+
+    private Utf8JsonWriter BeginText()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer)) write(writer);
-        PlayerPrefs.Store.SetString(key, System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        _saveText.ResetWrittenCount();
+        if (_saveWriter == null) _saveWriter = new Utf8JsonWriter(_saveText);
+        else _saveWriter.Reset(_saveText);
+        return _saveWriter;
     }
 
-    private static void StoreArray<T>(string key, List<T> items, Action<Utf8JsonWriter, T> writeFields) => Store(key, w =>
+    private void EndText(string key)
     {
+        _saveWriter!.Flush();
+        PlayerPrefs.Store.SetString(key, _saveText.WrittenSpan);
+    }
+
+    private void StoreArray<T>(string key, List<T> items, Action<Utf8JsonWriter, T> writeFields)
+    {
+        var w = BeginText();
         w.WriteStartArray();
         foreach (var item in items)
         {
@@ -341,5 +372,6 @@ public sealed partial class DBManager
             w.WriteEndObject();
         }
         w.WriteEndArray();
-    });
+        EndText(key);
+    }
 }

@@ -81,6 +81,24 @@ public static partial class GameDataUtils
     /// </summary>
     public static string getUnitOnePointString(BigInteger bigNum)
     {
+        // A catch, a price or a reward shown again is not formatted again: the same amount under the
+        // same notation and suffix table gives the same text.
+        var slot = (int)((uint)bigNum.GetHashCode() % PointForms.Length);
+        if (PointForms[slot] is { } kept && kept.Amount == bigNum && kept.Scientific == ScientificNotation && ReferenceEquals(kept.Units, companyUnitLst))
+            return kept.Text;
+        var text = PointForm(bigNum, out var inTable);
+        // Past the suffix table the warning is wanted each time, so that text is not kept.
+        if (inTable) PointForms[slot] = new KeptPointForm(bigNum, ScientificNotation, companyUnitLst, text);
+        return text;
+    }
+
+    private sealed record KeptPointForm(BigInteger Amount, bool Scientific, List<string> Units, string Text);
+
+    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[16];
+
+    private static string PointForm(BigInteger bigNum, out bool inTable)
+    {
+        inTable = true;
         if (bigNum.IsZero) return "0";
         var amount = bigNum;
         var k = 0;
@@ -128,6 +146,7 @@ public static partial class GameDataUtils
 
         if (ScientificNotation && k > 0) return Scientific(amount / intshift);
         if (k < companyUnitLst.Count) return string.Concat(text[..textLength], companyUnitLst[k]);
+        inTable = false;
         GameLog?.Warning(OutRangeMaxUnitWarning);
         return new string(text[..textLength]);
     }
@@ -290,5 +309,6 @@ public static partial class GameDataUtils
         _walletDigitCount = 0;
         _walletUnit = "";
         _walletText = "";
+        Array.Clear(PointForms);
     }
 }

@@ -33,6 +33,12 @@ public sealed class SaveCheck : IPreferenceCheck
             if (!strings.TryGetPropertyValue(key, out var node)) return $"holds \"{first}\" but no \"{key}\"";
             if (node?.GetValueKind() != JsonValueKind.String) return $"holds \"{key}\" as {JsonGetters.Describe(node)}, not as text";
             var text = node.GetValue<string>();
+            // A well-formed group of the right kind with something in it passes whatever a full parse
+            // would say (a text that does not parse is the load's to report): most saves stop here,
+            // without building the group.
+            if (StrictJson.TryReadRoot(text, out var kind, out var count) && count > 0
+                && kind == (isObject ? JsonValueKind.Object : JsonValueKind.Array))
+                continue;
             JsonNode? group;
             try
             {

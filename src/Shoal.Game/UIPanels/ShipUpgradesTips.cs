@@ -37,8 +37,10 @@ public static class ShipUpgradesTips
     /// </summary>
     public static BigInteger? UpgradeCost(List<FishData> rows, int fishLevel, bool fishIsLock, bool mapLocked)
     {
-        var k = rows.FindIndex(r => r.FishLevel == fishLevel);
-        if (k < 0) return null;
+        // A plain loop: a capturing predicate would allocate on every check, once a second.
+        var k = 0;
+        while (k < rows.Count && rows[k].FishLevel != fishLevel) k++;
+        if (k == rows.Count) return null;
         return fishIsLock && mapLocked ? rows[k].LevelUpCost
             : k + 1 < rows.Count ? rows[k + 1].LevelUpCost : rows[k].LevelUpCost;
     }
@@ -47,7 +49,9 @@ public static class ShipUpgradesTips
     private static bool ShipLevelUpAffordable(GameController gc, int map, MapShipData record)
     {
         var ships = map < GameDataUtils.m_ShipData.Count ? GameDataUtils.m_ShipData[map] : [];
-        var at = ships.FindIndex(r => r.ShipLevel == record.ShipLevel);
+        var at = 0;
+        while (at < ships.Count && ships[at].ShipLevel != record.ShipLevel) at++;
+        if (at == ships.Count) at = -1;
         if (at < 0 || record.ShipLevel >= ships.Count - 1) return false;
         var next = ships[Math.Min(at + 1, ships.Count - 1)];
         if (GameDataUtils.m_CurrentLevel + 1 < next.UnlockLevel) return false;

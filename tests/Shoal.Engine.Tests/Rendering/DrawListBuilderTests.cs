@@ -260,4 +260,84 @@ public class DrawListBuilderTests
         var shown = Assert.Single(_list.Items.ToArray());
         Assert.Equal(TestHostOptions.PortraitScreen / 2, shown.Transform.Translation + new Vector2(shown.Transform.M11, shown.Transform.M22) / 2);
     }
+
+    /// <summary>Ways the tree changes between two pictures; the builder that keeps its last walk must see every one.</summary>
+    public static TheoryData<string, string[]> TreeChanges => new()
+    {
+        { "add a renderer", ["a", "b", "c", "d"] },
+        { "attach a subtree built apart", ["a", "b", "c", "t"] },
+        { "switch a renderer off", ["a", "c"] },
+        { "switch a node off", ["a", "c"] },
+        { "switch the camera off", [] },
+        { "put a node under another", ["a", "c", "b"] },
+        { "move a node to the front", ["c", "a", "b"] },
+        { "destroy a node", ["a", "c"] },
+        { "destroy a renderer", ["a", "c"] },
+        { "add a root", ["a", "b", "c", "e"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void A_change_to_the_tree_shows_in_the_next_picture(string change, string[] expected)
+    {
+        var camera = AddCamera("Main", 0, -1);
+        var sea = _world.CreateRoot("Sea");
+        AddProbe("a", parent: sea);
+        var b = AddProbe("b", parent: sea);
+        var c = AddProbe("c", parent: sea);
+        var builder = new DrawListBuilder(_world, _list);
+        builder.Build();
+
+        switch (change)
+        {
+            case "add a renderer": AddProbe("d", parent: sea); break;
+            case "attach a subtree built apart":
+                var apart = new Node("t");
+                apart.AddComponent<Probe>();
+                apart.SetParent(sea);
+                break;
+            case "switch a renderer off": b.Enabled = false; break;
+            case "switch a node off": b.Node.SetActive(false); break;
+            case "switch the camera off": camera.Enabled = false; break;
+            case "put a node under another": b.Node.SetParent(c.Node); break;
+            case "move a node to the front": c.Node.SetAsFirstSibling(); break;
+            case "destroy a node": b.Node.Destroy(); break;
+            case "destroy a renderer": b.Node.DestroyComponent(b); break;
+            case "add a root": AddProbe("e"); break;
+        }
+        _list.Clear();
+        builder.Build();
+
+        var names = new string[_list.Count];
+        for (var i = 0; i < names.Length; i++) names[i] = _list.Items[i].Text!;
+        Assert.Equal(expected, names);
+    }
+
+    [Fact]
+    public void A_sprite_that_moves_flips_or_changes_its_picture_is_drawn_anew()
+    {
+        AddCamera("Main", 0, -1);
+        var texture = new Texture("t", 8, 4, new byte[128]);
+        var node = _world.CreateRoot("Ship");
+        var sprite = node.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("s", texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 4);
+        var builder = new DrawListBuilder(_world, _list);
+        Matrix3x2 Drawn()
+        {
+            _list.Clear();
+            builder.Build();
+            return Assert.Single(_list.Items.ToArray()).Transform;
+        }
+
+        var first = Drawn();
+        Assert.Equal(first, Drawn());
+        node.LocalPosition = new Vector3(1, 0, 0);
+        var moved = Drawn();
+        Assert.NotEqual(first, moved);
+        sprite.FlipX = true;
+        var flipped = Drawn();
+        Assert.Equal(-moved.M11, flipped.M11);
+        sprite.Sprite = new Sprite("wide", texture, new Rect(0, 0, 8, 4), new Vector2(0.5f, 0.5f), 4);
+        Assert.Equal(2 * flipped.M11, Drawn().M11);
+    }
 }

@@ -114,6 +114,56 @@ public class RendererTests
         AssertNear(new Vector2(610, 690), Corner(_list.Items[3], 1, 1));
     }
 
+    /// <summary>A 4 x 32 tile with pixels only in rows 4-5 and 20-27: two bands, each widened by two rows.</summary>
+    private static Sprite BandedTile()
+    {
+        var rgba = new byte[4 * 32 * 4];
+        foreach (var row in new[] { 4, 5, 20, 21, 22, 23, 24, 25, 26, 27 }) rgba[(row * 4 + 1) * 4 + 3] = 40;
+        return new Sprite("w", new Texture("w", 4, 32, rgba), new Rect(0, 0, 4, 32), new Vector2(0.5f, 0.5f), pixelsPerUnit: 32);
+    }
+
+    [Fact]
+    public void A_tile_with_empty_rows_is_drawn_whole_but_clipped_to_the_rows_that_hold_pixels()
+    {
+        var tile = BandedTile();
+        Assert.Equal([new TileBand(2 / 32f, 8 / 32f), new TileBand(18 / 32f, 30 / 32f)], TileBands.Of(tile));
+        var plain = _world.CreateRoot("Plain").AddComponent<TiledSpriteRenderer>();
+        plain.Sprite = tile;
+        plain.Size = new Vector2(0.125f, 1);
+        plain.Emit(Context);
+        var whole = Assert.Single(_list.Items.ToArray());
+        _list.Clear();
+
+        plain.Bands = TileBands.Of(tile);
+        plain.Emit(Context);
+
+        // The same quad under two clips: the tile's top is at screen y 590, a row is 100 / 32 pixels.
+        Assert.Equal(2, _list.Count);
+        Assert.All(_list.Items.ToArray(), i => Assert.Equal((whole.Transform, whole.Source), (i.Transform, i.Source)));
+        Assert.Equal(590 + 2 * 100 / 32f - 1, _list.Items[0].Clip.Y, 3);
+        Assert.Equal(590 + 8 * 100 / 32f + 1, _list.Items[0].Clip.YMax, 3);
+        Assert.Equal(590 + 18 * 100 / 32f - 1, _list.Items[1].Clip.Y, 3);
+        Assert.Equal(590 + 30 * 100 / 32f + 1, _list.Items[1].Clip.YMax, 3);
+    }
+
+    [Fact]
+    public void A_turned_tile_is_drawn_whole_and_a_full_or_blank_tile_has_no_bands()
+    {
+        var node = _world.CreateRoot("Turned");
+        node.LocalAngle = 30;
+        var turned = node.AddComponent<TiledSpriteRenderer>();
+        turned.Sprite = BandedTile();
+        turned.Size = new Vector2(0.125f, 1);
+        turned.Bands = TileBands.Of(turned.Sprite);
+        turned.Emit(Context);
+        Assert.Equal(default, Assert.Single(_list.Items.ToArray()).Clip);
+
+        var full = new byte[4 * 4 * 4];
+        Array.Fill(full, (byte)255);
+        Assert.Null(TileBands.Of(new Sprite("full", new Texture("full", 4, 4, full), new Rect(0, 0, 4, 4), Vector2.Zero)));
+        Assert.Empty(TileBands.Of(new Sprite("blank", new Texture("blank", 4, 4, new byte[64]), new Rect(0, 0, 4, 4), Vector2.Zero))!);
+    }
+
     [Theory]
     [InlineData(10f, 1f, 1f, 100f)]
     [InlineData(30f, 0.1f, 2f, 60f)]

@@ -16,6 +16,45 @@ public class BehaviourLifecycleTests
         protected internal override void OnPause(bool paused) => Calls.Add($"OnPause({paused})");
     }
 
+    private class Ticker : Behaviour
+    {
+        public int Ticks;
+        public Behaviour? Switches;
+        protected internal override void Update()
+        {
+            Ticks++;
+            if (Switches != null) Switches.Enabled = false;
+        }
+    }
+
+    /// <summary>Inherits its update.</summary>
+    private class InheritedTicker : Ticker;
+
+    /// <summary>Hides the update under a method of the same name: the frame still calls the inherited override.</summary>
+    private sealed class HidingTicker : InheritedTicker
+    {
+        public new void Update() => Ticks += 100;
+    }
+
+    private sealed class Quiet : Behaviour;
+
+    [Fact]
+    public void Inherited_updates_run_and_one_switched_off_earlier_in_the_frame_does_not()
+    {
+        var world = new World();
+        var root = world.CreateRoot("Root");
+        var first = root.AddComponent(new InheritedTicker());
+        var hiding = root.AddComponent(new HidingTicker());
+        root.AddComponent(new Quiet());
+        var later = root.AddChild("Later").AddComponent(new Ticker());
+        world.UpdateBehaviours();
+        Assert.Equal((1, 1, 1), (first.Ticks, hiding.Ticks, later.Ticks));
+
+        first.Switches = later;
+        world.UpdateBehaviours();
+        Assert.Equal((2, 2, 1), (first.Ticks, hiding.Ticks, later.Ticks));
+    }
+
     [Fact]
     public void A_template_tree_wakes_when_attached_and_starts_before_its_first_update()
     {

@@ -34,6 +34,33 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_text_given_as_bytes_saves_only_when_it_differs_and_each_save_writes_its_own_values()
+    {
+        var store = Open();
+        store.SetString("UserData", "{\"money\":\"12\",\"name\":\"湖\"}"u8);
+        Assert.True(store.SaveInBackground());
+        store.WaitForWrites();
+
+        // The same text again: nothing to write.
+        store.SetString("UserData", "{\"money\":\"12\",\"name\":\"湖\"}"u8);
+        Assert.False(store.SaveInBackground());
+
+        // A longer file, then a shorter one, from the same kept buffers: neither carries the other's tail.
+        store.SetString("UserData", "{\"money\":\"123456789\",\"name\":\"湖\"}"u8);
+        store.SetString("Extra", "x");
+        Assert.True(store.SaveInBackground());
+        store.DeleteKey("Extra");
+        store.SetString("UserData", "{}"u8);
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal("{}", reopened.GetString("UserData"));
+        Assert.False(reopened.HasKey("Extra"));
+        Assert.True(reopened.TryGetPreviousString("UserData", out var previous));
+        Assert.Equal("{\"money\":\"123456789\",\"name\":\"湖\"}", previous);
+    }
+
+    [Fact]
     public void A_key_holds_one_kind_of_value_and_defaults_apply_to_missing_keys()
     {
         var store = new PreferenceStore();

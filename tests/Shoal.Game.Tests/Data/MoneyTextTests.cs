@@ -35,6 +35,20 @@ public sealed class MoneyTextTests : IDisposable
         Assert.Equal(expected, GameDataUtils.getUnitOnePointString(BigInteger.Parse(amount)));
 
     [Fact]
+    public void A_point_form_shown_again_follows_a_change_of_notation_or_suffix_table()
+    {
+        var amount = BigInteger.Parse("1234567890");
+        Assert.Equal("1.234M", GameDataUtils.getUnitOnePointString(amount));
+        Assert.Same(GameDataUtils.getUnitOnePointString(amount), GameDataUtils.getUnitOnePointString(amount));
+
+        GameDataUtils.ScientificNotation = true;
+        Assert.Equal("1.23e6", GameDataUtils.getUnitOnePointString(amount));
+        GameDataUtils.ScientificNotation = false;
+        GameDataUtils.companyUnitLst = ["", "k", "m"];
+        Assert.Equal("1.234m", GameDataUtils.getUnitOnePointString(amount));
+    }
+
+    [Fact]
     public void Point_form_past_the_suffixes_warns_and_shows_the_digits_alone()
     {
         // The warning goes to the running game's log.

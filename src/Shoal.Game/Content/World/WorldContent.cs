@@ -121,7 +121,13 @@ public static class WorldContent
         var waves = OnFishLayer(fishWorld.AddChild("WaterWave"), centre);
         // The crests are baked for a close view; from the fish camera's height they are spread wider.
         waves.LocalScale = new Vector3(WaveScale, WaveScale, 1);
-        waves.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Wave"), Size = cover / WaveScale, Material = waveMaterial, SortingLayer = GameSortingLayers.IndexOf("Fish"), SortingOrder = WaveOrder });
+        // The crests leave most rows of their tile empty: only the rows with crests are blended.
+        var crests = art.Get("Sea_Wave");
+        waves.AddComponent(new TiledSpriteRenderer
+        {
+            Sprite = crests, Size = cover / WaveScale, Material = waveMaterial, SortingLayer = GameSortingLayers.IndexOf("Fish"), SortingOrder = WaveOrder,
+            Bands = crests == null ? null : TileBands.Of(crests),
+        });
         waves.AddComponent(new SeaDrift { Velocity = new Vector2(-0.25f, 0.35f) });
     }
 
