@@ -4,8 +4,9 @@ using CommonWorkFlow.Boids;
 namespace Shoal.Bench;
 
 /// <summary>
-/// The flocking pass alone, a whole fish-school frame (all systems, a hunter catching and the pool
-/// refilling every 30 frames) and the plain struct-of-arrays flocking loop as the reference.
+/// The flocking pass alone (with the wrap and the catching grid it takes over), a whole fish-school
+/// frame (all systems, a hunter catching and the pool refilling every 30 frames) and, as the
+/// reference, the same frame's per-fish work over plain arrays.
 /// Spread: fish just placed evenly; Gathered: after 2,000 frames on the attractor.
 /// </summary>
 [MemoryDiagnoser]

@@ -22,6 +22,8 @@ public sealed class BoidCatchingSystem : SystemBase
     private int[] cellKey = [];
     private EntityQuery _hunters = null!;
     private EntityQuery _fish = null!;
+    private bool _gridHandedOver;
+    private float _gridCellSize;
 
     protected override void OnCreate()
     {
@@ -29,8 +31,33 @@ public sealed class BoidCatchingSystem : SystemBase
         _fish = GetEntityQuery(FishQueries.Live.WithAll<LocalToWorld, BoidSelfData, Translation>());
     }
 
+    /// <summary>
+    /// Asks whether the steering pass, which moves exactly <paramref name="fish"/> fish, may fill
+    /// the catching grid as it places them (the fish do not move again before catching); if so
+    /// the next catching update uses that grid instead of copying and hashing the fish itself.
+    /// </summary>
+    internal bool TryHandOverGrid(int fish, out CatchingGrid grid)
+    {
+        grid = default;
+        _gridHandedOver = false;
+        if (!Enabled || _hunters.IsEmpty || _fish.CalculateEntityCount() != fish) return false;
+        var hunter = FishQueries.First<BoidHunter>(EntityManager, _hunters);
+        if (!hunter.isActive || !(hunter.HunterRadius > 0)) return false;
+        EnsureFish(fish);
+        _firstMembers.Reserve(fish);
+        _gridHandedOver = true;
+        _gridCellSize = hunter.HunterRadius;
+        grid = new CatchingGrid(copyCellSelfPosition, cellKey, _firstMembers, _gridCellSize);
+        return true;
+    }
+
+    /// <summary>Takes the grid back (the steering pass did not run or did not fill it).</summary>
+    internal void TakeBackGrid() => _gridHandedOver = false;
+
     protected override void OnUpdate()
     {
+        var gridFilled = _gridHandedOver;
+        _gridHandedOver = false;
         var hunters = _hunters.GetEntityArray(out var h);
         var fish = _fish.GetEntityArray(out var n);
         if (h < 1 || n < 1) return;
@@ -42,7 +69,7 @@ public sealed class BoidCatchingSystem : SystemBase
         if (!canCatch && !currentHunter.isMoveMap) return;
 
         EnsureFish(n);
-        if (canCatch)
+        if (canCatch && !(gridFilled && _gridCellSize == radius))
         {
             _firstMembers.Reserve(n);
             Jobs.ParallelForBatch(new CopyPositions
@@ -106,9 +133,7 @@ public sealed class BoidCatchingSystem : SystemBase
                 Positions[i] = xy;
                 Keys[i] = GridHash.Hash(xy, CellSize);
             }
-            var from = (int)((long)start * Table.Length / Fish);
-            var to = (int)((long)(start + count) * Table.Length / Fish);
-            Table.ClearRange(from, to - from);
+            Table.ClearShare(start, count, Fish);
         }
     }
 
@@ -163,5 +188,24 @@ public sealed class BoidCatchingSystem : SystemBase
             BoidMath.NearestPosition(HunterPositions.AsSpan(0, HunterCount), CellPositions[first], out var distance);
             return distance;
         }
+    }
+}
+
+/// <summary>
+/// The catching grid as the steering pass fills it: each fish's position and cell key by running
+/// index, and the first member of every cell. The table is cleared one burst before the offers.
+/// </summary>
+internal readonly struct CatchingGrid(Vector2[] positions, int[] keys, CellFirstMembers table, float cellSize)
+{
+    public bool IsSet => table is not null;
+
+    public void ClearShare(int start, int count, int fish) => table.ClearShare(start, count, fish);
+
+    public void Add(int i, Vector2 position)
+    {
+        positions[i] = position;
+        var key = GridHash.Hash(position, cellSize);
+        keys[i] = key;
+        table.Offer(key, i);
     }
 }

@@ -16,6 +16,9 @@ public sealed class BoidPoolSystem : SystemBase
     private EntityQuery _roes = null!;
     private EntityQuery _live = null!;
     private EntityQuery _warpMaps = null!;
+    // The pool holds the catches between two refills: a large sea's first thousand fit at once.
+    private const int RoomToStart = 1024;
+
     private FishRoes[] _roeCopy = [];
     private Entity[] _pooledCopy = [];
     private int[] _pooledTypes = [];
@@ -70,7 +73,7 @@ public sealed class BoidPoolSystem : SystemBase
         var pooled = _pooled.GetEntityIndices();
         if (_pooledCopy.Length < pooled.Length)
         {
-            _pooledCopy = new Entity[Math.Max(pooled.Length, _pooledCopy.Length * 2)];
+            _pooledCopy = new Entity[Math.Max(Math.Max(pooled.Length, _pooledCopy.Length * 2), RoomToStart)];
             _pooledTypes = new int[_pooledCopy.Length];
         }
         var tags = EntityManager.GetStore<BoidInPoolTag>();

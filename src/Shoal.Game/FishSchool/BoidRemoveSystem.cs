@@ -10,6 +10,9 @@ namespace CommonWorkFlow.Boids;
 /// </summary>
 public sealed class BoidRemoveSystem : SystemBase
 {
+    // Room for a frame of busy catching from the start, so the buffers do not grow by steps.
+    private const int RoomToStart = 256;
+
     private readonly CEventObj cobj = new();
     private Vector2[] removePos = [];
     private (int FishType, int IsMoveingMap)[] fishtype_isMoveingMap = [];
@@ -24,7 +27,7 @@ public sealed class BoidRemoveSystem : SystemBase
         if (w < 1) return;
         if (removePos.Length < w)
         {
-            removePos = new Vector2[Math.Max(w, removePos.Length * 2)];
+            removePos = new Vector2[Math.Max(Math.Max(w, removePos.Length * 2), RoomToStart)];
             fishtype_isMoveingMap = new (int, int)[removePos.Length];
         }
         Jobs.ParallelForBatch(new GetallBoidRemoveTagEntity

@@ -7,12 +7,17 @@ namespace CommonWorkFlow.Boids;
 /// Moves every live fish once per frame: separation, alignment and cohesion over a uniform grid,
 /// a position-derived jitter, the nearest obstacle and target, the species' speed cap and a turn
 /// towards the heading. All schools go through each step together, each school a contiguous run
-/// of the grouped fish query with its own cell table, so a frame is four parallel bursts however
-/// many species swim.
+/// of the grouped fish query with its own cell table, so a frame is three parallel bursts however
+/// many species swim. When it moves every fish the wrap step and the catching pass would see, it
+/// also wraps them and fills the catching grid as it places them.
 /// </summary>
 public sealed class BoidSystem : SystemBase
 {
     private const int BatchSize = 64;
+
+    // The density pass runs in cell order, and cells are crowded near the attractor and sparse
+    // elsewhere: small batches keep the workers finishing together.
+    private const int DensityBatchSize = 16;
 
     private readonly List<Boid> m_UniqueTypes = new(10);
     private readonly List<int> _uniqueIndices = new(10);
@@ -27,6 +32,12 @@ public sealed class BoidSystem : SystemBase
 
     /// <summary>The buffers of the last pass (read by tests and tools).</summary>
     public PrevCells Cells => m_PrevCells;
+
+    /// <summary>The wrap step the steering pass takes over when it moves the same fish.</summary>
+    internal wrapMapSystem? WrapStep { get; set; }
+
+    /// <summary>The catching pass whose grid the steering pass fills when it moves the same fish.</summary>
+    internal BoidCatchingSystem? CatchingStep { get; set; }
 
     protected override void OnCreate()
     {
@@ -48,31 +59,46 @@ public sealed class BoidSystem : SystemBase
         var entities = m_BoidQuery.GetEntityArray(out var n);
         cells.EnsureFish(n);
         var schools = GatherSchools(cells);
+        var wrap = false;
+        float width = 0, height = 0;
+        CatchingGrid grid = default;
         if (schools > 0 && n > 0)
         {
             // Fish still holding the default settings sort first and belong to no school.
             var from = _schoolStart[0];
             var swimming = n - from;
+            // When every fish the wrap step and the catching pass see is steered here, they are
+            // wrapped and put in the catching grid while their new position is at hand.
+            if (from == 0)
+            {
+                wrap = WrapStep?.TryHandOver(n, out width, out height) ?? false;
+                if (CatchingStep is { } catching && catching.TryHandOverGrid(n, out var filled)) grid = filled;
+            }
             var translations = m.GetStore<Translation>();
             var selfData = m.GetStore<BoidSelfData>();
-            Jobs.ParallelForBatch(new CopyPositions
-            {
-                Entities = entities, Positions = translations, SelfData = selfData, Cells = cells, Settings = _schoolSettings, From = from,
-            }, swimming, BatchSize);
             Jobs.ParallelFor(new HashAndMergeSchool
             {
+                Entities = entities, Positions = translations, SelfData = selfData, Settings = _schoolSettings,
                 Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
             }, schools, 1);
-            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from }, swimming, BatchSize);
+            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, DensityBatchSize);
             Jobs.ParallelForBatch(new Steer
             {
                 Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
                 Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
-                TurnFactor = World.FixedDeltaTime * 10f, From = from,
+                TurnFactor = World.FixedDeltaTime * 10f, From = from, Wrap = wrap, Width = width, Height = height, Grid = grid,
             }, swimming, BatchSize);
         }
+        if (!wrap) WrapStep?.TakeBack();
+        if (!grid.IsSet) CatchingStep?.TakeBackGrid();
         m_UniqueTypes.Clear();
         _uniqueIndices.Clear();
+    }
+
+    protected override void OnStopRunning()
+    {
+        WrapStep?.TakeBack();
+        CatchingStep?.TakeBackGrid();
     }
 
     /// <summary>Lays the schools out along the fish query; returns how many have fish.</summary>
@@ -129,19 +155,28 @@ public sealed class BoidSystem : SystemBase
         return o;
     }
 
-    private struct CopyPositions : IJobParallelForBatch
+    // A school's fish are copied and its cell table is filled in running-index order by one
+    // thread, so the first member of every cell is its lowest running index and the pass repeats
+    // exactly; the schools go side by side.
+    private struct HashAndMergeSchool : IJobParallelFor
     {
         public int[] Entities;
         public ComponentStore<Translation> Positions;
         public ComponentStore<BoidSelfData> SelfData;
-        public PrevCells Cells;
         public Boid[] Settings;
-        public int From;
+        public PrevCells Cells;
+        public int[] Start, Count;
+        public int Targets, Obstacles;
 
-        public readonly void Execute(int start, int count)
+        public readonly void Execute(int school)
         {
             var c = Cells;
-            for (var i = From + start; i < From + start + count; i++)
+            var map = c.hashMap[school];
+            var start = Start[school];
+            var end = start + Count[school];
+            var cellSize = Settings[school].CellRadius;
+            map.Clear(Count[school]);
+            for (var i = start; i < end; i++)
             {
                 var e = Entities[i];
                 var p = Positions.GetRef(e).Value;
@@ -153,26 +188,8 @@ public sealed class BoidSystem : SystemBase
                 c.cellAlignment[i] = Vector2.Zero;
                 c.cellSeparation[i] = Vector2.Zero;
                 c.cellCount[i] = 1;
-                c.cellKey[i] = GridHash.Hash(xy, Settings[c.schoolOf[i]].CellRadius);
+                map.Add(GridHash.Hash(xy, cellSize), i);
             }
-        }
-    }
-
-    // A school's cell table is filled in running-index order by one thread, so the first member
-    // of every cell is its lowest running index and the pass repeats exactly.
-    private struct HashAndMergeSchool : IJobParallelFor
-    {
-        public PrevCells Cells;
-        public int[] Start, Count;
-        public int Targets, Obstacles;
-
-        public readonly void Execute(int school)
-        {
-            var map = Cells.hashMap[school];
-            var start = Start[school];
-            var end = start + Count[school];
-            map.Clear(Count[school]);
-            for (var i = start; i < end; i++) map.Add(Cells.cellKey[i], i);
             var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles, Next = start };
             map.ForEachUniqueKey(ref merge);
         }
@@ -219,10 +236,12 @@ public sealed class BoidSystem : SystemBase
     {
         public PrevCells Cells;
         public Boid[] Settings;
-        public int From;
+        public int From, Swimming;
+        public CatchingGrid Grid;
 
         public readonly void Execute(int start, int count)
         {
+            if (Grid.IsSet) Grid.ClearShare(start, count, Swimming);
             var c = Cells;
             var memberPositions = c.cellMemberPosition;
             var memberHeadings = c.cellMemberHeading;
@@ -291,6 +310,9 @@ public sealed class BoidSystem : SystemBase
         public int Targets, Obstacles;
         public float TurnFactor;
         public int From;
+        public bool Wrap;
+        public float Width, Height;
+        public CatchingGrid Grid;
 
         public readonly void Execute(int start, int count)
         {
@@ -337,6 +359,12 @@ public sealed class BoidSystem : SystemBase
                 if (v.LengthSquared() > moveSpeed * moveSpeed) v = BoidMath.NormalizeSafe(v) * moveSpeed;
                 self.Velocity = v;
                 position = new Vector3(p + v, settings.layerZIndex);
+                if (Wrap)
+                {
+                    position.X = wrapMapSystem.warp(position.X + v.X + Width, Width);
+                    position.Y = wrapMapSystem.warp(position.Y + v.Y + Height, Height);
+                }
+                if (Grid.IsSet) Grid.Add(i, new Vector2(position.X, position.Y));
 
                 ref var rotation = ref Rotations.GetRef(e).Value;
                 rotation = HeadingTurn.Toward(rotation, v, TurnFactor);

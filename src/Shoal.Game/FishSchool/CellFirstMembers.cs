@@ -12,9 +12,7 @@ internal sealed class CellFirstMembers
     private long[] _slots = new long[16];
     private int _shift = 32 - 4;
 
-    public int Length => _slots.Length;
-
-    /// <summary>Makes room for <paramref name="count"/> keys; the table must then be cleared with <see cref="ClearRange"/>.</summary>
+    /// <summary>Makes room for <paramref name="count"/> keys; the table must then be cleared with <see cref="ClearShare"/>.</summary>
     public void Reserve(int count)
     {
         var size = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, count * 2));
@@ -23,8 +21,16 @@ internal sealed class CellFirstMembers
         _shift = 32 - BitOperations.Log2((uint)size);
     }
 
-    /// <summary>Empties slots [start, start + count); workers clear disjoint ranges before anyone offers.</summary>
-    public void ClearRange(int start, int count) => Array.Clear(_slots, start, count);
+    /// <summary>
+    /// Empties the share of the slots that batch [start, start + count) of <paramref name="fish"/>
+    /// owns; the batches of one burst together clear every slot, before the next burst offers.
+    /// </summary>
+    public void ClearShare(int start, int count, int fish)
+    {
+        var from = (int)((long)start * _slots.Length / fish);
+        var to = (int)((long)(start + count) * _slots.Length / fish);
+        Array.Clear(_slots, from, to - from);
+    }
 
     public void Offer(int key, int index)
     {

@@ -23,6 +23,8 @@ public sealed class FishSchoolWorld : IDisposable
         BoidPoolSystem = World.AddSystem(new BoidPoolSystem());
         FishGroupCreateSystem = World.AddSystem(new FishGroupCreateSystem());
         BoidRenderHBYSystem = World.AddSystem(new BoidRenderHBYSystem());
+        BoidSystem.WrapStep = WrapMapSystem;
+        BoidSystem.CatchingStep = BoidCatchingSystem;
         _live = EntityManager.GetQuery(FishQueries.Live);
     }
 

@@ -28,9 +28,6 @@ public sealed class PrevCells
     public int[] cellTargetPositionIndex = [];
     public int[] cellCount = [];
 
-    /// <summary>Cell key of each fish, computed once per pass.</summary>
-    public int[] cellKey = [];
-
     /// <summary>School of each fish.</summary>
     public int[] schoolOf = [];
 
@@ -65,7 +62,6 @@ public sealed class PrevCells
         cellTargetDistance = new float[size];
         cellTargetPositionIndex = new int[size];
         cellCount = new int[size];
-        cellKey = new int[size];
         schoolOf = new int[size];
         cellSelfHeading = new Vector2[size];
         cellMemberOrder = new int[size];

@@ -10,6 +10,7 @@ public sealed class wrapMapSystem : SystemBase
 {
     private EntityQuery _warpMaps = null!;
     private EntityQuery _fish = null!;
+    private bool _handedOver;
 
     protected override void OnCreate()
     {
@@ -17,8 +18,29 @@ public sealed class wrapMapSystem : SystemBase
         _fish = GetEntityQuery(FishQueries.Live.WithAll<Translation, BoidSelfData>());
     }
 
+    /// <summary>
+    /// Asks whether the steering pass, which moves exactly <paramref name="fish"/> fish, may also
+    /// wrap them; if so this step leaves them alone in its next update. Each fish is one pass over
+    /// memory fewer that way.
+    /// </summary>
+    internal bool TryHandOver(int fish, out float width, out float height)
+    {
+        _handedOver = Enabled && !_warpMaps.IsEmpty && _fish.CalculateEntityCount() == fish;
+        var warp = _handedOver ? FishQueries.First<warpMap>(EntityManager, _warpMaps) : default;
+        (width, height) = (warp.WarpWidth, warp.WarpHeight);
+        return _handedOver;
+    }
+
+    /// <summary>Takes the wrap back (the steering pass did not run or did not wrap).</summary>
+    internal void TakeBack() => _handedOver = false;
+
     protected override void OnUpdate()
     {
+        if (_handedOver)
+        {
+            _handedOver = false;
+            return;
+        }
         if (_warpMaps.IsEmpty) return;
         var warp = FishQueries.First<warpMap>(EntityManager, _warpMaps);
         var entities = _fish.GetEntityArray(out var n);
