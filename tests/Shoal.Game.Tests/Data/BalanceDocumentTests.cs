@@ -51,12 +51,7 @@ public sealed class BalanceDocumentTests
     /// Rules the tables do not meet yet, each with what stands in its way. A rule listed here must
     /// still fail, so the list shrinks as the tables (or the game) get there.
     /// </summary>
-    private static readonly Dictionary<string, string> OpenRules = new()
-    {
-        ["fish event: pays at most the next 10 purchases together"] = "the level-12 pot pays 1.13 times the next ten purchases of the cheapest-first player",
-        ["monster kill: pays at most the next 10 purchases together"] = "on the last map the video watcher's kills pay up to 1.23 times what is left to buy",
-        ["in the first hour the greedy player waits at most 3 min for the next purchase"] = "waits of up to 3.9 min for a closed species of map 1",
-    };
+    private static readonly Dictionary<string, string> OpenRules = [];
 
     /// <summary>Every reward in proportion to the prices, the monster beaten in time, the pace of the maps: on the stored runs.</summary>
     [Fact]
