@@ -40,6 +40,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceFirstFrame = new();
     private bool _gameSceneSeen;
     private bool _artOnCard;
+    private Point _drawnSize;
     private volatile string? _exitReason;
     private LifecycleBridge? _lifecycle;
     private int _framesRun;
@@ -186,6 +187,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         var host = Host;
         // A screenshot is the full-size picture; the window gets the frame drawn at its own size.
         if (Screenshot) GraphicsDevice.SetRenderTarget(_screen);
+        else CatchUpWithWindowSize();
         try
         {
             _stats?.StartPart();
@@ -242,6 +244,23 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         GpuFence.OneFrameInFlight();
+    }
+
+    /// <summary>
+    /// The driver sizes its drawing buffer when it last showed a picture (or when the drawing context was
+    /// made, before the window took its size) and reads the window's size again only after a picture is
+    /// shown. A picture drawn after a change of size would land in the old buffer: on a busy machine the
+    /// loading screen showed its lower half in the window's upper half, over black, for as long as the
+    /// art took to load. A black picture shown first makes the driver take the new size.
+    /// </summary>
+    private void CatchUpWithWindowSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size == _drawnSize) return;
+        _drawnSize = size;
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
