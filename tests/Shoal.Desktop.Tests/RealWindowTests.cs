@@ -57,6 +57,14 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         game.WaitForLine("First game-scene frame", Patience);
         var window = _screen.FindWindow(game.Process.Id, Patience);
 
+        // The player's first click, on a window without the focus: the window system hands the focus over
+        // after the press (here, with no window manager, never), and the press alone opens the panel.
+        window.FocusElsewhere();
+        window.Click(UpgradeButton);
+        window.WaitFor(PanelShows, "one click opened the ship panel while the focus was elsewhere", TimeSpan.FromSeconds(10));
+        window.Focus();
+        window.Until(() => window.Key("Escape"), PanelGone, "Esc closed the ship panel opened by the first click", Patience);
+
         // Sweeps across the sea with the button held, each from the same corner, where no fish waits at
         // the start: only a finger that follows the mouse catches anything.
         for (var y = 300; y <= 840; y += 90) window.Drag(SweepCorner, new Vector2(30, y), new Vector2(690, y + 60));
@@ -309,6 +317,11 @@ public sealed class GameWindow(VirtualScreen screen, string id)
     public void Click(Vector2 point) => screen.Run("xdotool", [.. Move(point), "click", "1"]);
 
     public void Key(string key) => screen.Run("xdotool", "key", "--window", id, key);
+
+    /// <summary>Gives the keyboard focus to the screen's root window, as another application in front would take it.</summary>
+    public void FocusElsewhere() => screen.Run("xdotool", "windowfocus", screen.Run("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim());
+
+    public void Focus() => screen.Run("xdotool", "windowfocus", id);
 
     /// <summary>
     /// Presses at the first point and, holding the button, moves through the others as a hand would:
