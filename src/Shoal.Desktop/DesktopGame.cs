@@ -40,7 +40,6 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceFirstFrame = new();
     private bool _gameSceneSeen;
     private bool _artOnCard;
-    private Point _drawnSize;
     private volatile string? _exitReason;
     private LifecycleBridge? _lifecycle;
     private int _framesRun;
@@ -247,18 +246,16 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>
-    /// The driver sizes its drawing buffer when it last showed a picture (or when the drawing context was
-    /// made, before the window took its size) and reads the window's size again only after a picture is
-    /// shown. A picture drawn after a change of size would land in the old buffer: on a busy machine the
-    /// loading screen showed its lower half in the window's upper half, over black, for as long as the
-    /// art took to load. A black picture shown first makes the driver take the new size.
+    /// The driver sizes its drawing buffer when the drawing context is made, before the window takes its
+    /// size (the kept one included), and reads the window's size again only after a picture is shown. The
+    /// first picture landed in the old buffer: on a busy machine the loading screen showed its lower half in
+    /// the window's upper half, over black, for as long as the art took to load. A black picture shown
+    /// first makes the driver take the window's size. Later changes of size cost one such picture each,
+    /// gone at the next frame, and a black one at every step of a resize drag would flicker.
     /// </summary>
     private void CatchUpWithWindowSize()
     {
-        var pp = GraphicsDevice.PresentationParameters;
-        var size = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (size == _drawnSize) return;
-        _drawnSize = size;
+        if (_framesRun > 0) return;
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
     }
