@@ -186,6 +186,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         var host = Host;
         // A screenshot is the full-size picture; the window gets the frame drawn at its own size.
         if (Screenshot) GraphicsDevice.SetRenderTarget(_screen);
+        else CatchUpWithWindowSize();
         try
         {
             _stats?.StartPart();
@@ -242,6 +243,21 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         GpuFence.OneFrameInFlight();
+    }
+
+    /// <summary>
+    /// The driver sizes its drawing buffer when the drawing context is made, before the window takes its
+    /// size (the kept one included), and reads the window's size again only after a picture is shown. The
+    /// first picture landed in the old buffer: on a busy machine the loading screen showed its lower half in
+    /// the window's upper half, over black, for as long as the art took to load. A black picture shown
+    /// first makes the driver take the window's size. Later changes of size cost one such picture each,
+    /// gone at the next frame, and a black one at every step of a resize drag would flicker.
+    /// </summary>
+    private void CatchUpWithWindowSize()
+    {
+        if (_framesRun > 0) return;
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
     }
 
     private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,

@@ -20,6 +20,8 @@ public sealed class MousePointer : IPointerDevice
     public bool ButtonHeld { get; private set; }
 
     private readonly ButtonLatch _latch = new();
+    // The button went down in this window (its press was heard here) and has not come up since.
+    private bool _pressedHere;
 
     /// <summary>Starts latching the window's left-button presses; without the window library the plain state is read.</summary>
     public void Attach(Log log) => SdlButtonEvents.Watch(_latch, log);
@@ -38,7 +40,11 @@ public sealed class MousePointer : IPointerDevice
         // A press and release between two polls: show the press, where it happened, for this one frame.
         if (!(pressedBetween && !held) && !_latch.LastPosition(out x, out y)) (x, y) = (stateX, stateY);
         Position = Letterbox.WindowToVirtual(x, y);
-        ButtonHeld = windowActive && (held || pressedBetween);
+        // A press heard in this window is the player's even before the window system hands over the focus,
+        // which comes after the click that asks for it: gating it on the focus lost the first click.
+        // Without the focus, a button held down elsewhere and dragged in is not a touch.
+        _pressedHere = pressedBetween || (_pressedHere && held);
+        ButtonHeld = _pressedHere || (windowActive && held);
     }
 
     /// <summary>The latch the window library's events go to.</summary>

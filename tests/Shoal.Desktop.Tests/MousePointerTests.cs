@@ -48,11 +48,20 @@ public class MousePointerTests
     }
 
     [Fact]
-    public void Without_the_focus_the_finger_never_touches()
+    public void Without_the_focus_a_press_heard_in_the_window_touches_until_its_release_and_a_button_held_elsewhere_never_does()
     {
+        // The window system hands over the focus after the click that asks for it.
         var pointer = Pointer();
         pointer.Latch.Press(10, 10);
         pointer.Poll(false, 10, 10, held: true);
+        Assert.True(pointer.ButtonHeld);
+        pointer.Poll(false, 10, 10, held: true);
+        Assert.True(pointer.ButtonHeld);
+        pointer.Poll(false, 10, 10, held: false);
+        Assert.False(pointer.ButtonHeld);
+
+        // Pressed in another window and dragged over this one: no press was heard here.
+        pointer.Poll(false, 20, 20, held: true);
         Assert.False(pointer.ButtonHeld);
     }
 }

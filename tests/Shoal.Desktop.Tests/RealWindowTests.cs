@@ -9,7 +9,7 @@ using Xunit.Abstractions;
 namespace Shoal.Desktop.Tests;
 
 /// <summary>
-/// Runs where a virtual X screen and a pointer robot exist (Xvfb, xdotool and ImageMagick's import);
+/// Runs where a virtual X screen and a pointer robot exist (Xvfb, xdotool and ImageMagick's import, taskset to hold the game to one core);
 /// skipped elsewhere, unless <c>SHOAL_WINDOW_TEST=required</c> (as CI sets it), where a missing tool fails.
 /// </summary>
 public sealed class RealWindowFactAttribute : FactAttribute
@@ -19,7 +19,7 @@ public sealed class RealWindowFactAttribute : FactAttribute
     public RealWindowFactAttribute()
     {
         if (Environment.GetEnvironmentVariable(RequiredVariable) == "required") return;
-        var missing = new[] { "Xvfb", "xdotool", "import" }.Where(tool => !VirtualScreen.OnPath(tool)).ToList();
+        var missing = new[] { "Xvfb", "xdotool", "import", "taskset" }.Where(tool => !VirtualScreen.OnPath(tool)).ToList();
         if (missing.Count > 0) Skip = "needs " + string.Join(", ", missing) + " for a real window";
     }
 }
@@ -56,6 +56,14 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         var game = _screen.StartGame("--data-dir", _data, "--language", "EN", "--window", "540x960", "--seed", "5", "--ad-seconds", "1");
         game.WaitForLine("First game-scene frame", Patience);
         var window = _screen.FindWindow(game.Process.Id, Patience);
+
+        // The player's first click, on a window without the focus: the window system hands the focus over
+        // after the press (here, with no window manager, never), and the press alone opens the panel.
+        window.FocusElsewhere();
+        window.Click(UpgradeButton);
+        window.WaitFor(PanelShows, "one click opened the ship panel while the focus was elsewhere", TimeSpan.FromSeconds(10));
+        window.Focus();
+        window.Until(() => window.Key("Escape"), PanelGone, "Esc closed the ship panel opened by the first click", Patience);
 
         // Sweeps across the sea with the button held, each from the same corner, where no fish waits at
         // the start: only a finger that follows the mouse catches anything.
@@ -100,6 +108,35 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(System.Numerics.BigInteger.Parse(user["m_CurrentMoney"]!.GetValue<string>(), CultureInfo.InvariantCulture) > 0, "the save holds the money");
     }
 
+    // Sea on the loading screen, above and below its middle; the game scene has no black there either.
+    private static readonly Vector2[] UpperSea = [new(100, 150), new(360, 300), new(620, 150)];
+    private static readonly Vector2[] LowerSea = [new(100, 1000), new(360, 1150), new(620, 1000)];
+
+    /// <summary>
+    /// On one core the start-up's threads take turns as on a busy machine, and the loading screen's first
+    /// picture came before the driver had the window's size: its lower half sat in the window's upper half,
+    /// over black, until the art was loaded. Every picture of the loading screen fills the window.
+    /// </summary>
+    [RealWindowFact]
+    public void The_loading_screen_fills_the_window_from_its_first_picture_on_a_busy_machine()
+    {
+        _screen = new VirtualScreen(output);
+        var game = _screen.StartGame(oneCore: true, "--data-dir", _data, "--language", "EN", "--window", "540x960", "--seed", "5");
+        var window = _screen.FindWindow(game.Process.Id, Patience);
+        var (looked, lit) = (0, 0);
+        while (!game.Output.Contains("First game-scene frame", StringComparison.Ordinal) && !game.Process.HasExited)
+        {
+            var picture = window.Picture();
+            looked++;
+            if (UpperSea.Any(picture.IsBlack)) continue;
+            lit++;
+            Assert.False(LowerSea.All(picture.IsBlack), $"picture {looked} of the loading screen has its lower half black: the picture was drawn for a window of another size");
+        }
+        output.WriteLine($"{looked} pictures during loading, {lit} of them lit");
+        window.Close();
+        Assert.True(game.Process.WaitForExit((int)Patience.TotalMilliseconds), "the game quit when its window closed");
+    }
+
     private static bool PanelShows(WindowPicture p) => PanelSpots.All(p.IsLight);
 
     private static bool PanelGone(WindowPicture p) => PanelSpots.Count(p.IsLight) <= 1;
@@ -133,9 +170,20 @@ public sealed class VirtualScreen : IDisposable
         }
     }
 
-    public GameProcess StartGame(params string[] args)
+    public GameProcess StartGame(params string[] args) => StartGame(oneCore: false, args);
+
+    /// <param name="oneCore">Runs the game on one core of this process's (with taskset), as a machine too busy to give it more would.</param>
+    public GameProcess StartGame(bool oneCore, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        var info = new ProcessStartInfo(oneCore ? "taskset" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        if (oneCore)
+        {
+            // The virtual screen is an X server: the test runs on Linux.
+            var allowed = OperatingSystem.IsLinux() ? (long)Process.GetCurrentProcess().ProcessorAffinity : 1;
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add(System.Numerics.BitOperations.TrailingZeroCount(allowed).ToString(CultureInfo.InvariantCulture));
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Shoal.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = Display;
@@ -270,6 +318,11 @@ public sealed class GameWindow(VirtualScreen screen, string id)
 
     public void Key(string key) => screen.Run("xdotool", "key", "--window", id, key);
 
+    /// <summary>Gives the keyboard focus to the screen's root window, as another application in front would take it.</summary>
+    public void FocusElsewhere() => screen.Run("xdotool", "windowfocus", screen.Run("xdotool", "search", "--maxdepth", "0", "--name", "").Split('\n')[0].Trim());
+
+    public void Focus() => screen.Run("xdotool", "windowfocus", id);
+
     /// <summary>
     /// Presses at the first point and, holding the button, moves through the others as a hand would:
     /// one pointer robot call per step, 30 ms apart (the shared window tool's drag, which showed a
@@ -372,6 +425,9 @@ public sealed class WindowPicture(GameWindow window, int width, byte[] rgb)
         }
         return count;
     }
+
+    /// <summary>Nothing drawn there (the window's own black before a picture, or a bar beside it).</summary>
+    public bool IsBlack(Vector2 point) => At(point) is { R: < 12, G: < 12, B: < 12 };
 
     /// <summary>The booster entry's orange frame.</summary>
     public bool IsGold(Vector2 point) => At(point) is { R: > 200, G: > 100, B: < 90 };
