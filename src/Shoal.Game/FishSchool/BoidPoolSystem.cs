@@ -110,7 +110,9 @@ public sealed class BoidPoolSystem : SystemBase
             var placement = new Placement(WarpWidth, WarpHeight, OpenSpecialEvent, s.createPoint);
             var _insBoidCount = boidCount;
             var supply = s.fishSupply;
-            var type = s.fishType % 12;
+            // A species with no roe (the event's negative spawn points) is made from the first roe; the pool
+            // is searched for that species too, or the fish it parked after each event were never used again.
+            var (roe, type) = RoeOf(s.fishType % 12);
             for (var i = 0; i < PooledCount; i++)
             {
                 if (inPoolEntitysType[i] != type) continue;
@@ -129,17 +131,17 @@ public sealed class BoidPoolSystem : SystemBase
                 CommandBuffer.DestroyEntity(index, entity);
                 return;
             }
-            var roe = Rose[0];
-            var found = false;
-            for (var r = 0; r < RoeCount && !found; r++)
-            {
-                if (Rose[r].fishType != type) continue;
-                roe = Rose[r];
-                found = true;
-            }
-            if (!found) type = roe.fishType;
             CreateFish(index, supply, roe.fishsPrefab, type, _insBoidCount, s.fishMax, ref placement);
             CommandBuffer.DestroyEntity(index, entity);
+        }
+
+        private readonly (FishRoes Roe, int Type) RoeOf(int type)
+        {
+            for (var r = 0; r < RoeCount; r++)
+            {
+                if (Rose[r].fishType == type) return (Rose[r], type);
+            }
+            return (Rose[0], Rose[0].fishType);
         }
 
         private readonly void ReUsedInPoolFish(int k, Entity fish, int type, int insBoidCount, ref Placement placement)

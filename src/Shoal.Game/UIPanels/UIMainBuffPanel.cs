@@ -210,9 +210,18 @@ public sealed class UIMainBuffPanel : Behaviour, ITextListener
     public static string MultiplierText(System.Numerics.BigInteger thousandths) =>
         "x" + ((double)thousandths / 1000).ToString("0.###", CultureInfo.InvariantCulture);
 
-    /// <summary>Every 45 s: a buff bubble, from player level 5, on an unlocked map, while a rewarded video is ready.</summary>
+    /// <summary>
+    /// Every 45 s: a buff bubble, from player level 5, on an unlocked map, while a rewarded video is ready.
+    /// A dialog over the main screen holds the offer back, looking again every second: under the dialog's
+    /// shade the bubble showed but took no tap, and its water ran out there.
+    /// </summary>
     private void ApperBuff()
     {
+        if (TempGC is { IsMainPanelOnTop: false })
+        {
+            Scheduler?.Schedule(_apperBuff!, FixedRetrySeconds, "LoopApperBuff");
+            return;
+        }
         if (Services.HasVideoADS() && !CurrentMapLocked() && GameDataUtils.m_CurrentLevel > 3)
         {
             BuffTypeIndex = GameDataUtils.m_IsRandomBuffFrist ? (int)BuffType.SpeedPull : DrawBuffType(BuffTypeIndex);

@@ -75,6 +75,28 @@ public sealed class BuffPanelTests
     }
 
     [Fact]
+    public void No_bubble_drains_away_under_a_dialog_it_waits_and_then_takes_a_tap()
+    {
+        using var b = new BuffGame();
+        b.Controller.OpenDashBoardPanel();
+        b.Game.StepSeconds(1);
+        Assert.False(b.Controller.IsMainPanelOnTop);
+
+        // Under the dialog the bubble could be seen but not tapped, and its 20 s ran out there.
+        b.Idle(70);
+        Assert.False(b.Bubble.ActiveSelf);
+        Assert.DoesNotContain("Event_SpeedUp_Appear", b.Events);
+
+        b.Controller.P_UIDashBoard!.CloseThisPanel();
+        b.Game.StepSeconds(2);
+        Assert.True(b.Controller.IsMainPanelOnTop);
+        b.Game.StepUntil(() => b.Bubble.ActiveSelf, "the offer comes once the dialog is gone", maxFrames: 180);
+        b.Click(b.Bubble);
+        Assert.Contains("Event_SpeedUp_Click", b.Events);
+        Assert.Equal([PlaceFive], b.VideoRequests);
+    }
+
+    [Fact]
     public void A_bubble_tapped_after_the_video_went_away_grants_at_once_and_says_so()
     {
         using var b = new BuffGame();

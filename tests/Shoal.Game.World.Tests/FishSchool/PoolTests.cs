@@ -87,6 +87,21 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void A_species_without_a_roe_reuses_the_first_roes_pooled_fish_before_making_new_ones()
+    {
+        // The fish event's negative spawn points: every event parked their fish as species 0, and
+        // the next event made as many again, so the world grew by its school at each event.
+        Pool(0, 3);
+        var before = FishEntities;
+
+        Serve(100, 3, -2);
+
+        Assert.Equal(3, _scene.School.LiveFishCount);
+        Assert.Equal(before, FishEntities);
+        Assert.True(Pooled.IsEmpty);
+    }
+
+    [Fact]
     public void New_fish_appear_near_the_twenty_and_eighty_percent_points_of_the_area()
     {
         Serve(100, 8, 0);
