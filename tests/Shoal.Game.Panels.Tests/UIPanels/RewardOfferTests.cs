@@ -126,6 +126,18 @@ public sealed class RewardOfferTests : IDisposable
         Assert.Equal(panel.OffLineReward, GameDataUtils.m_CurrentMoney);
     }
 
+    [Fact]
+    public void The_close_buttons_caption_is_part_of_the_button_a_click_on_it_takes_the_plain_amount()
+    {
+        using var p = new PanelGame("EN", new ScriptedNativeSdk());
+        var panel = OpenOffLine(p, 600);
+        p.Game.StepSeconds(0.6);
+
+        p.Click(panel.m_CloseAmountText!);
+
+        Assert.Equal(panel.OffLineReward, GameDataUtils.m_CurrentMoney);
+    }
+
     public static TheoryData<string, bool> Exits => new()
     {
         // how the game ended with the dialog open (its video playing or not), quit through the game's own quit

@@ -45,7 +45,8 @@ internal static class RewardPanelTemplate
         Button(close, PanelSkin.Close);
         // The close takes the plain amount: its caption says so and how much, lest it read as throwing the reward away.
         var captionBack = Rect(close, RewardPanelWidgets.CloseCaption, Bottom, new Vector2(150, 70), new Vector2(-4, -52));
-        Decor(captionBack, PanelSkin.BarBack);
+        // Part of the close button: a click on the caption takes the plain amount as the button does.
+        Picture(captionBack, PanelSkin.BarBack);
         var caption = Label(captionBack, RewardPanelWidgets.CloseCaptionText, Centre, new Vector2(140, 30), new Vector2(0, 15), 24, Color.White, bold: true);
         caption.Outline = 2f;
         caption.OutlineColor = PanelSkin.Navy;
