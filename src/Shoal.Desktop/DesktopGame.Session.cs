@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Input;
 using Shoal.Engine.Input;
 using Shoal.Engine.Replay;
 using Shoal.Engine.Time;
+using Shoal.Game.Content.Art;
 
 namespace Shoal.Desktop;
 
@@ -46,6 +47,16 @@ public sealed partial class DesktopGame
         },
         Files = RecordingHeader.ReadFiles(dataDirectory, SessionFiles.StartingFiles),
     };
+
+    /// <summary>
+    /// The frame the pictures come in at is the worker's doing, and the game scene opens after it: each look
+    /// the loading screen takes is written down, and a replay gives back the recorded ones.
+    /// </summary>
+    private void FollowArtLooks(ArtDelivery art)
+    {
+        art.Looked = look => _recorder?.ArtLook(look.Taken, look.Progress);
+        if (_feed != null) art.Replayed = () => _feed.ArtLook is { } look ? new ArtLook(look.Progress, look.Taken) : null;
+    }
 
     /// <summary>The start of a frame: the clock, the pointer, the life cycle and the keys; null when a replay has no frame left.</summary>
     private double? BeginFrame(GameTime gameTime)

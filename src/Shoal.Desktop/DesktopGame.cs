@@ -73,6 +73,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         });
         if (options.Stats) _stats = new FrameStats(log);
         _seed = options.Seed ?? Environment.TickCount;
+        FollowArtLooks(work.Art);
         // A replay or a screenshot run is no session of the player's: it keeps nothing, so the player's last session stays kept.
         _recorder = SessionFiles.StartRecording(options.RecordFile, dataDirectory, keep: replay == null && options.ScreenshotFile == null, () => Header(options, _seed, _clock.UtcNow, dataDirectory), log);
         _graphics = new GraphicsDeviceManager(this)

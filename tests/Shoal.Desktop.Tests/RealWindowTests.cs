@@ -106,6 +106,26 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")))!;
         var user = JsonNode.Parse(prefs["strings"]!["UserData"]!.GetValue<string>())!;
         Assert.True(System.Numerics.BigInteger.Parse(user["m_CurrentMoney"]!.GetValue<string>(), CultureInfo.InvariantCulture) > 0, "the save holds the money");
+
+        // The session the data folder kept, window events, focus and keys included, replays off screen to the same save.
+        var replayed = Path.Combine(_data, "replayed");
+        var replay = ReplayOffScreen(Path.Combine(_data, SessionFiles.RecordingsFolder, SessionFiles.SessionRecording), replayed);
+        Assert.True(replay.WaitForExit((int)Patience.TotalMilliseconds * 3), "the replay of the kept recording ended");
+        Assert.Equal(File.ReadAllText(Path.Combine(_data, "prefs.json")), File.ReadAllText(Path.Combine(replayed, "prefs.json")));
+    }
+
+    private Process ReplayOffScreen(string recording, string dataDirectory)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Shoal.dll"), "--replay", recording, "--data-dir", dataDirectory, "--screenshot", Path.Combine(dataDirectory, "end.png") }) info.ArgumentList.Add(a);
+        info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        var process = Process.Start(info)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("replay: " + e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) output.WriteLine("replay: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
     }
 
     // Sea on the loading screen, above and below its middle; the game scene has no black there either.

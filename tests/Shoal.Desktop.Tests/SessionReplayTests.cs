@@ -85,6 +85,8 @@ public sealed class SessionReplayTests(GraphicsFixture graphics, Xunit.Abstracti
             for (var frame = 1; frame <= 10; frame++)
             {
                 if (frame == 4) recorder.NativeMessage("{\"function\":\"ad\"}");
+                // The loading screen finds the pictures half done, then takes them.
+                if (frame is 2 or 3) recorder.ArtLook(taken: frame == 3, frame == 2 ? 0.5f : 0.875f);
                 recorder.EndFrame(1.0 / 60, HeadlessHostOptions.DefaultStart.AddSeconds(frame / 60.0), new Vector2(frame, 2 * frame), frame > 5);
             }
         }
@@ -109,6 +111,7 @@ public sealed class SessionReplayTests(GraphicsFixture graphics, Xunit.Abstracti
             Assert.Equal(new Vector2(9, 18), playback.Frames[^1].Pointer);
             Assert.True(playback.Frames[^1].Held);
             Assert.Equal(["{\"function\":\"ad\"}"], playback.Frames[3].NativeMessages);
+            Assert.Equal([null, (false, 0.5f), (true, 0.875f), null], playback.Frames.Take(4).Select(f => f.ArtLook));
             Assert.Equal(3, options.Seed);
             Assert.Equal("EN", options.Language);
             return;

@@ -125,7 +125,7 @@ public sealed class SessionPlayback
             SessionEventKind.Focus or SessionEventKind.Pause => new(kind, reader.ReadByte()),
             SessionEventKind.Quit => new(kind),
             SessionEventKind.Key => new(kind, reader.Read7BitEncodedInt()),
-            SessionEventKind.WindowSize => new(kind, reader.Read7BitEncodedInt(), reader.Read7BitEncodedInt()),
+            SessionEventKind.WindowSize or SessionEventKind.ArtLook => new(kind, reader.Read7BitEncodedInt(), reader.Read7BitEncodedInt()),
             SessionEventKind.NativeMessage => new(kind, Text: reader.ReadString()),
             _ => throw new FormatException($"an event of unknown kind {(byte)kind}"),
         };
@@ -157,6 +157,9 @@ public sealed class SessionFeed(SessionPlayback playback)
 
     /// <summary>The native messages the game had in the frame being played, for the native layer to hand over in their place.</summary>
     public IEnumerable<string> NativeMessages => Current?.NativeMessages ?? [];
+
+    /// <summary>The look at the pictures' work the game took in the frame being played, for the game to take the same one.</summary>
+    public (bool Taken, float Progress)? ArtLook => Current?.ArtLook;
 
     /// <summary>Moves to the next frame, setting the clock and the pointer and handing its events to <paramref name="inputs"/>; null at the end.</summary>
     public SessionFrame? Next(ManualClock clock, ScriptedPointer pointer, ISessionInputs inputs)

@@ -51,6 +51,7 @@ public sealed class SessionRecorder : ISessionInputs, IDisposable
     public void Key(int key) => _pending.Add(new(SessionEventKind.Key, key));
     public void WindowSize(int width, int height) => _pending.Add(new(SessionEventKind.WindowSize, width, height));
     public void NativeMessage(string json) => _pending.Add(new(SessionEventKind.NativeMessage, Text: json));
+    public void ArtLook(bool taken, float progress) => _pending.Add(new(SessionEventKind.ArtLook, taken ? 1 : 0, BitConverter.SingleToInt32Bits(progress)));
 
     /// <summary>The quit comes after the last update: it closes the recording with a record of its own.</summary>
     public void Quit()
@@ -104,7 +105,7 @@ public sealed class SessionRecorder : ISessionInputs, IDisposable
         {
             case SessionEventKind.Focus or SessionEventKind.Pause: _writer.Write((byte)e.A); break;
             case SessionEventKind.Key: _writer.Write7BitEncodedInt(e.A); break;
-            case SessionEventKind.WindowSize:
+            case SessionEventKind.WindowSize or SessionEventKind.ArtLook:
                 _writer.Write7BitEncodedInt(e.A);
                 _writer.Write7BitEncodedInt(e.B);
                 break;

@@ -11,9 +11,11 @@ public enum SessionEventKind : byte
     Key = 4,
     WindowSize = 5,
     NativeMessage = 6,
+    /// <summary>The loading screen looked at the pictures' work on its worker thread: A is 1 when it took them, B the share done (the bits of a float).</summary>
+    ArtLook = 7,
 }
 
-/// <summary>One outside event of a frame: a focus or pause change (A is 1 or 0), a key (A), a window size (A x B) or a native message (Text).</summary>
+/// <summary>One outside event of a frame: a focus or pause change (A is 1 or 0), a key (A), a window size (A x B), a native message (Text) or a look at the pictures' work (A, B).</summary>
 public readonly record struct SessionEvent(SessionEventKind Kind, int A = 0, int B = 0, string? Text = null);
 
 /// <summary>
@@ -42,6 +44,10 @@ public sealed class SessionFrame
     public List<SessionEvent> Events { get; } = [];
 
     public IEnumerable<string> NativeMessages => Events.Where(e => e.Kind == SessionEventKind.NativeMessage).Select(e => e.Text!);
+
+    /// <summary>The frame's look at the pictures' work (whether they were taken, the share done); none when the game did not look.</summary>
+    public (bool Taken, float Progress)? ArtLook =>
+        Events.FirstOrDefault(e => e.Kind == SessionEventKind.ArtLook) is { Kind: SessionEventKind.ArtLook } e ? (e.A != 0, BitConverter.Int32BitsToSingle(e.B)) : null;
 
     /// <summary>Hands the frame's window events (not the native messages, which the native layer hands over in the frame) to <paramref name="inputs"/>, in order.</summary>
     public void ApplyEvents(ISessionInputs inputs)
@@ -92,7 +98,8 @@ public sealed record RecordingHeader
 /// </summary>
 public static class RecordingFormat
 {
-    public const int Version = 1;
+    // 2: the loading screen's looks at the pictures' work are kept; without them a replay opens the game scene at another frame.
+    public const int Version = 2;
     public static ReadOnlySpan<byte> Magic => "SHOALREC"u8;
 
     [Flags]

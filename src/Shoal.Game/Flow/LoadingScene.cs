@@ -69,9 +69,9 @@ public sealed class LoadingScene : Behaviour
         {
             // The first frame shows the empty bar while the pictures are still on their way.
             yield return null;
-            while (!art.Take(wait: WaitsForWork))
+            while (art.Look(wait: WaitsForWork) is { Taken: false } look)
             {
-                toProgress = (int)(ArtShare * art.Progress);
+                toProgress = (int)(ArtShare * look.Progress);
                 if (CountUpTo(toProgress)) yield break;
                 yield return null;
             }

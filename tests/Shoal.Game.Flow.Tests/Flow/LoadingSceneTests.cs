@@ -98,6 +98,42 @@ public class LoadingSceneTests
         Assert.Equal(FramesToGame(slowArt: false), FramesToGame(slowArt: true));
     }
 
+    [Fact]
+    public void A_replayed_loading_screen_takes_the_pictures_at_the_frame_the_recorded_one_did_though_they_are_ready_from_the_start()
+    {
+        // Recorded: a window on a busy machine, whose pictures come in only at frame 9.
+        var looks = new Dictionary<long, ArtLook>();
+        using var gate = new ManualResetEventSlim();
+        var slow = ArtDelivery.Start(progress =>
+        {
+            progress(0.5f);
+            gate.Wait();
+            return HeadlessGame.ProcessArt;
+        });
+        (List<int> Shown, int Frames) recorded;
+        using (var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; o.ArtOnTheWay = slow; }))
+        {
+            slow.Looked = look => looks.Add(game.Host.Time.FrameCount, look);
+            game.Host.AddStage(FrameStage.EarlyUpdate, _ =>
+            {
+                if (game.Host.Time.FrameCount != 9) return;
+                gate.Set();
+                Assert.True(SpinWait.SpinUntil(() => slow.Progress >= 1f, TimeSpan.FromSeconds(30)), "the pictures' work never ended");
+            });
+            recorded = RunLoading(game);
+        }
+
+        // Replayed off screen, where the loading waits for the pictures at a fixed frame and they are done before it.
+        var ready = ArtDelivery.Start(_ => HeadlessGame.ProcessArt);
+        Assert.True(SpinWait.SpinUntil(() => ready.Progress >= 1f, TimeSpan.FromSeconds(30)), "the pictures' work never ended");
+        using var replay = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; o.SteadyLoading = true; o.ArtOnTheWay = ready; });
+        ready.Replayed = () => looks.TryGetValue(replay.Host.Time.FrameCount, out var look) ? look : null;
+        var replayed = RunLoading(replay);
+
+        Assert.Equal(recorded.Frames, replayed.Frames);
+        Assert.Equal(recorded.Shown, replayed.Shown);
+    }
+
     [Theory]
     [InlineData("EN", "Shoal")]
     [InlineData("CN", "鱼群")]

@@ -28,14 +28,34 @@ public sealed class ArtDelivery
     /// <summary>What the game does with the pictures when they are taken (the start-up registers them).</summary>
     internal void WhenTaken(Action<BakedArt> arrive) => _arrive = arrive;
 
-    /// <summary>Takes the pictures into the game if they are done, or waits for them when asked to; true once they are in.</summary>
-    public bool Take(bool wait)
+    /// <summary>
+    /// Hears every look the loading screen takes at the work. When the worker finishes is the machine's
+    /// doing, not the game's, so a recording keeps each look for a replay to give back.
+    /// </summary>
+    public Action<ArtLook>? Looked { get; set; }
+
+    /// <summary>
+    /// In a replay: the recorded session's look of this frame, answered in place of the worker's, so the
+    /// pictures come in at the frame they came in then however fast this machine bakes them (none: not yet).
+    /// </summary>
+    public Func<ArtLook?>? Replayed { get; set; }
+
+    /// <summary>
+    /// Takes the pictures into the game if they are done, or waits for them when asked to; says how far the
+    /// work had got and whether the pictures are in.
+    /// </summary>
+    public ArtLook Look(bool wait)
     {
-        if (Arrived) return true;
-        if (!wait && !_work.IsCompleted) return false;
+        if (Arrived) return new(1f, Taken: true);
+        var look = Replayed != null ? Replayed() ?? new(0f, Taken: false) : new(Progress, wait || _work.IsCompleted);
+        Looked?.Invoke(look);
+        if (!look.Taken) return look;
         var art = _work.GetAwaiter().GetResult();
         Taken = art;
         _arrive?.Invoke(art);
-        return true;
+        return look;
     }
 }
+
+/// <summary>One look at the pictures' work: the share done (0 to 1) and whether the pictures were taken in.</summary>
+public readonly record struct ArtLook(float Progress, bool Taken);
