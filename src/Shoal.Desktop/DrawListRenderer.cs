@@ -19,7 +19,9 @@ public sealed class DrawListRenderer : IDisposable
     private readonly QuadBatch _batch;
     private readonly Fonts _fonts;
     private readonly Texture2D _white;
-    private readonly GlyphWarmer _glyphWarmer;
+    private readonly GlyphRuns _glyphRuns;
+    /// <summary>This frame's glyph run of each text item, by its place in the list.</summary>
+    private GlyphRun?[] _itemRuns = [];
     private readonly Dictionary<(int Id, bool Grey), (Texture2D Gpu, int Version)> _textures = [];
     /// <summary>The per-glyph colours of the emboldening pass, one array per text length, reused every frame.</summary>
     private readonly Dictionary<int, Color[]> _boldColours = [];
@@ -30,7 +32,7 @@ public sealed class DrawListRenderer : IDisposable
         _device = device;
         _fonts = fonts;
         _batch = new QuadBatch(device);
-        _glyphWarmer = new GlyphWarmer(device);
+        _glyphRuns = new GlyphRuns(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
     }
@@ -88,9 +90,10 @@ public sealed class DrawListRenderer : IDisposable
             _batch.SetClip(ToScissor(item.Clip, list.ScreenSize, box));
             _batch.SetOpaque(IsOpaque(item));
             if (item.Kind == DrawKind.Quad) DrawQuad(item);
-            else DrawText(item);
+            else if (item.Color.A > 0f) _itemRuns[i]?.DrawInto(_batch);
         }
         _batch.Flush();
+        _glyphRuns.EndFrame();
     }
 
     /// <summary>A plain colour quad with no transparency anywhere: what it covers cannot show through.</summary>
@@ -128,19 +131,30 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Sends every texture and every new glyph to the graphics card before the frame's first draw.
     /// Under the software rasteriser an upload in the middle of a frame raced with the drawing still
-    /// in flight and lost whole tiles of the picture.
+    /// in flight and lost whole tiles of the picture. Texts are laid out here, where their glyphs are
+    /// made, unless the same text stood in the same place last frame.
     /// </summary>
     private void UploadBeforeDrawing(DrawList list)
     {
-        foreach (ref readonly var item in list.Items)
+        var items = list.Items;
+        if (_itemRuns.Length < items.Length) _itemRuns = new GlyphRun?[Math.Max(items.Length, _itemRuns.Length * 2)];
+        for (var i = 0; i < items.Length; i++)
         {
+            ref readonly var item = ref items[i];
+            _itemRuns[i] = null;
             if (item.Kind == DrawKind.Quad)
             {
                 if (item.Texture != null) Upload(item.Texture, item.Grey);
                 continue;
             }
             if (string.IsNullOrEmpty(item.Text) || _fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) continue;
-            font.DrawText(_glyphWarmer, item.Text, Vector2.Zero, Color.White, 0f, Vector2.Zero, new Vector2(scale));
+            var key = TextKey.Of(item, item.Text);
+            if (_glyphRuns.Find(key) is not { } run)
+            {
+                run = _glyphRuns.Record(key);
+                LayOut(item, item.Text, font, scale);
+            }
+            _itemRuns[i] = run;
         }
     }
 
@@ -236,23 +250,22 @@ public sealed class DrawListRenderer : IDisposable
         return grey;
     }
 
-    private void DrawText(in DrawItem item)
+    /// <summary>The text's glyph quads, into the run being recorded.</summary>
+    private void LayOut(in DrawItem item, string text, SpriteFontBase font, float scale)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.Color.A <= 0f) return;
-        if (_fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) return;
         var scaleVector = new Vector2(scale);
-        var block = font.MeasureString(item.Text, scaleVector);
+        var block = font.MeasureString(text, scaleVector);
         var layout = TextLayout.Place(item.Transform, item.Anchor, block.ToNumerics());
         var position = new Vector2(layout.Position.X, layout.Position.Y);
         var across = HorizontalShare(item.Anchor);
-        if (across == 0f || !item.Text.Contains('\n'))
+        if (across == 0f || !text.Contains('\n'))
         {
-            DrawLine(in item, font, item.Text, position, layout.Rotation, scaleVector);
+            DrawLine(in item, font, text, position, layout.Rotation, scaleVector);
             return;
         }
         // The font library lines a block up on its left edge; centred and right-aligned texts line
         // up each of their lines on their own, as a reader expects of a caption on two lines.
-        var lines = LinesOf(item.Text);
+        var lines = LinesOf(text);
         var right = new Vector2(MathF.Cos(layout.Rotation), MathF.Sin(layout.Rotation));
         var down = new Vector2(-right.Y, right.X);
         var lineHeight = block.Y / lines.Length;
@@ -289,11 +302,11 @@ public sealed class DrawListRenderer : IDisposable
             foreach (var direction in OutlineDirections)
             {
                 var offset = new Vector2(direction.X, direction.Y) * item.Outline;
-                font.DrawText(_batch, text, position + offset, outline, rotation, Vector2.Zero, scaleVector);
+                font.DrawText(_glyphRuns, text, position + offset, outline, rotation, Vector2.Zero, scaleVector);
             }
         }
         var color = Premultiply(item.Color);
-        font.DrawText(_batch, text, position, color, rotation, Vector2.Zero, scaleVector);
+        font.DrawText(_glyphRuns, text, position, color, rotation, Vector2.Zero, scaleVector);
         if (item.Bold) EmboldenChinese(font, text, position, color, rotation, scaleVector, item.FontSize);
     }
 
@@ -315,7 +328,7 @@ public sealed class DrawListRenderer : IDisposable
         if (!any) return;
         var shift = MathF.Max(0.75f, fontSize / 28f);
         var offset = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * shift;
-        font.DrawText(_batch, text, position + offset, colours, rotation, Vector2.Zero, scale);
+        font.DrawText(_glyphRuns, text, position + offset, colours, rotation, Vector2.Zero, scale);
     }
 
     public void Dispose()
@@ -323,16 +336,5 @@ public sealed class DrawListRenderer : IDisposable
         foreach (var (gpu, _) in _textures.Values) gpu.Dispose();
         _white.Dispose();
         _batch.Dispose();
-    }
-}
-
-/// <summary>Lays texts out without drawing them, so the font library rasterises their glyphs ahead of the frame.</summary>
-internal sealed class GlyphWarmer(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer2
-{
-    public GraphicsDevice GraphicsDevice { get; } = device;
-
-    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
-    {
     }
 }
