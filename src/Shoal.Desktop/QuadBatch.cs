@@ -8,25 +8,30 @@ namespace Shoal.Desktop;
 /// Collects textured, vertex-coloured quads and draws them in as few calls as the texture, clip and
 /// blending changes allow. Font glyphs arrive through the same door, so texts keep their painter's order.
 /// Quads wholly outside the target or their clip are dropped: under a software rasteriser even a
-/// quad that covers no pixel costs its setup.
+/// quad that covers no pixel costs its setup. A quad joins an earlier open batch of its texture, clip
+/// and blending when nothing collected after that batch comes near it: quads that share no pixel
+/// give the same picture in either order, and a button's picture and its caption, one button after
+/// another, become two calls instead of two per button.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
     private const int MaxQuads = 4096;
+    /// <summary>Open batches searched for one a quad may join; past this many they are all drawn.</summary>
+    private const int MaxOpen = 8;
 
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    private readonly List<OpenBatch> _open = [];
+    private readonly Stack<OpenBatch> _spare = new();
+    // The open batch the last quad went into: a quad following it there widens the same area.
+    private OpenBatch? _last;
     private readonly short[] _indices = new short[MaxQuads * 6];
     private readonly BasicEffect _effect;
     // Plain colours skip the texture fetch: the same pixels (white times a colour is the colour) for less work per pixel.
     private readonly BasicEffect _colourEffect;
     private readonly RasterizerState _scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _scissorOff = new() { CullMode = CullMode.None };
-    private Texture2D? _texture;
     private Texture2D? _white;
     private Rectangle? _clip;
     private bool _opaque;
-    private bool _batchOpaque;
-    private int _quads;
     private float _width, _height;
     private Letterbox _box = new(0, 0, 1);
     // The visible area in virtual-screen units: the whole target, or the clip rectangle.
@@ -66,10 +71,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             effect.Projection = projection;
         }
         _white = white;
-        _texture = null;
         _clip = null;
-        _opaque = _batchOpaque = false;
-        _quads = 0;
+        _opaque = false;
+        Discard();
         _width = width;
         _height = height;
         _box = box;
@@ -81,7 +85,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void SetClip(Rectangle? clip)
     {
         if (clip == _clip) return;
-        Flush();
         _clip = clip;
         if (clip is not { } c) SetVisible(0, 0, _width, _height);
         else SetVisible(MathF.Max(0, (c.X - _box.X) / _box.Scale), MathF.Max(0, (c.Y - _box.Y) / _box.Scale),
@@ -114,18 +117,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         var y0 = MathF.Max(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), _visibleY0);
         var y1 = MathF.Min(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)), _visibleY1);
         if (x1 <= x0 || y1 <= y0) return;
-        if (texture != _texture || _opaque != _batchOpaque || _quads == MaxQuads)
-        {
-            Flush();
-            _texture = texture;
-            _batchOpaque = _opaque;
-        }
-        var v = _quads * 4;
-        _vertices[v] = topLeft;
-        _vertices[v + 1] = topRight;
-        _vertices[v + 2] = bottomLeft;
-        _vertices[v + 3] = bottomRight;
-        _quads++;
+        // A pixel's margin: rounding never lets two quads that stay this far apart share a pixel.
+        var bounds = new Area(x0 - 1, y0 - 1, x1 + 1, y1 + 1);
+        var batch = BatchFor(texture, bounds);
+        batch.Add(ref topLeft, ref topRight, ref bottomLeft, ref bottomRight, bounds, widen: batch == _last);
+        _last = batch;
         Counts.Quads++;
         // The quad's own area, or the visible part of its bounds when that is smaller.
         var area = MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X));
@@ -134,32 +130,70 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         else Counts.BlendedPixels += (long)pixels;
     }
 
+    /// <summary>
+    /// The latest open batch of the texture, clip and blending if nothing collected after it comes
+    /// near the quad, else a new one at the end.
+    /// </summary>
+    private OpenBatch BatchFor(Texture2D texture, Area bounds)
+    {
+        for (var i = _open.Count - 1; i >= 0; i--)
+        {
+            var batch = _open[i];
+            if (batch.Texture != texture || batch.Opaque != _opaque || batch.Clip != _clip) continue;
+            if (batch.Quads == MaxQuads) break;
+            if (!Overlaps(i + 1, bounds)) return batch;
+            break;
+        }
+        if (_open.Count == MaxOpen) Flush();
+        var added = _spare.TryPop(out var spare) ? spare : new OpenBatch();
+        added.Start(texture, _opaque, _clip);
+        _open.Add(added);
+        return added;
+    }
+
+    private bool Overlaps(int from, Area bounds)
+    {
+        for (var i = from; i < _open.Count; i++)
+        {
+            if (_open[i].Overlaps(bounds)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Draws the open batches in their order.</summary>
     public void Flush()
     {
-        if (_quads == 0 || _texture == null)
-        {
-            _quads = 0;
-            return;
-        }
+        foreach (var batch in _open) Draw(batch);
+        Discard();
+    }
+
+    private void Discard()
+    {
+        foreach (var batch in _open) _spare.Push(batch);
+        _open.Clear();
+        _last = null;
+    }
+
+    private void Draw(OpenBatch batch)
+    {
         var device = GraphicsDevice;
-        device.BlendState = _batchOpaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        device.BlendState = batch.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        if (_clip is { } clip)
+        if (batch.Clip is { } clip)
         {
             device.RasterizerState = _scissorOn;
             device.ScissorRectangle = clip;
         }
         else device.RasterizerState = _scissorOff;
-        var effect = _texture == _white ? _colourEffect : _effect;
-        if (effect == _effect) _effect.Texture = _texture;
+        var effect = batch.Texture == _white ? _colourEffect : _effect;
+        if (effect == _effect) _effect.Texture = batch.Texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, batch.Vertices, 0, batch.Quads * 4, _indices, 0, batch.Quads * 2);
         }
         Counts.DrawCalls++;
-        _quads = 0;
     }
 
     public void Dispose()
@@ -168,6 +202,66 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _colourEffect.Dispose();
         _scissorOn.Dispose();
         _scissorOff.Dispose();
+    }
+}
+
+/// <summary>A rectangle of the virtual screen.</summary>
+internal readonly record struct Area(float X0, float Y0, float X1, float Y1)
+{
+    public bool Meets(Area other) => X0 < other.X1 && other.X0 < X1 && Y0 < other.Y1 && other.Y0 < Y1;
+
+    public Area Union(Area other) => new(MathF.Min(X0, other.X0), MathF.Min(Y0, other.Y0), MathF.Max(X1, other.X1), MathF.Max(Y1, other.Y1));
+}
+
+/// <summary>
+/// Quads of one texture, clip and blending waiting to be drawn in one call, with the areas they
+/// cover: one area for each run of quads that came in one after the other (a text, a row of tiles).
+/// </summary>
+internal sealed class OpenBatch
+{
+    private readonly List<Area> _areas = [];
+
+    public VertexPositionColorTexture[] Vertices { get; private set; } = new VertexPositionColorTexture[64 * 4];
+    public int Quads { get; private set; }
+    public Texture2D? Texture { get; private set; }
+    public bool Opaque { get; private set; }
+    public Rectangle? Clip { get; private set; }
+
+    public void Start(Texture2D texture, bool opaque, Rectangle? clip)
+    {
+        Texture = texture;
+        Opaque = opaque;
+        Clip = clip;
+        Quads = 0;
+        _areas.Clear();
+    }
+
+    public void Add(ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight, Area bounds, bool widen)
+    {
+        var v = Quads * 4;
+        if (v == Vertices.Length)
+        {
+            var grown = Vertices;
+            Array.Resize(ref grown, v * 2);
+            Vertices = grown;
+        }
+        Vertices[v] = topLeft;
+        Vertices[v + 1] = topRight;
+        Vertices[v + 2] = bottomLeft;
+        Vertices[v + 3] = bottomRight;
+        Quads++;
+        if (widen && _areas.Count > 0) _areas[^1] = _areas[^1].Union(bounds);
+        else _areas.Add(bounds);
+    }
+
+    public bool Overlaps(Area bounds)
+    {
+        foreach (var area in _areas)
+        {
+            if (area.Meets(bounds)) return true;
+        }
+        return false;
     }
 }
 

@@ -155,4 +155,75 @@ public sealed class DrawListRendererTests(GraphicsFixture graphics)
         Assert.True(inside > 20, $"only {inside} lit pixels in the corner");
         Assert.Equal(0, outside);
     }
+
+    /// <summary>Red, then blue, then red again at half strength: where all three lie the order shows.</summary>
+    [Theory]
+    [InlineData(20, 20, 3)]
+    [InlineData(50, 90, 2)]
+    public void Quads_of_a_texture_join_an_earlier_batch_only_when_nothing_drawn_since_lies_under_them(int thirdX, int thirdY, int drawCalls)
+    {
+        var red = new Shoal.Engine.Rendering.Texture("red", 1, 1, [128, 0, 0, 128]);
+        var blue = new Shoal.Engine.Rendering.Texture("blue", 1, 1, [0, 0, 128, 128]);
+        _list.AddQuad(red, new Rect(0, 0, 1, 1), Box(0, 0, 30, 30), EngineColor.White);
+        _list.AddQuad(blue, new Rect(0, 0, 1, 1), Box(10, 10, 30, 30), EngineColor.White);
+        _list.AddQuad(red, new Rect(0, 0, 1, 1), Box(thirdX, thirdY, 10, 10), EngineColor.White);
+        using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+
+        var p = Render(renderer);
+
+        Assert.Equal(drawCalls, renderer.LastCounts.DrawCalls);
+        // Drawn in the list's order: red, blue, red where the third lies over the others; red, blue where it lies apart.
+        if (drawCalls == 3) AssertNear(new XnaColor(160, 0, 64), At(p, 25, 25));
+        else
+        {
+            AssertNear(new XnaColor(64, 0, 128), At(p, 25, 25));
+            AssertNear(new XnaColor(128, 0, 0), At(p, thirdX + 5, thirdY + 5));
+        }
+    }
+
+    /// <summary>A text kept from the frame before is laid out again when anything that places or colours it changes.</summary>
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("recoloured")]
+    [InlineData("hidden a frame")]
+    public void A_kept_text_follows_its_changes(string change)
+    {
+        Assert.True(graphics.Fonts.Available, "DejaVu Sans is needed for this test (fonts-dejavu-core).");
+        using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+        var left = new Rect(0, 0, W / 2, H);
+        _list.AddText("Hi", left, 20, EngineColor.White, TextAnchor.MiddleCenter);
+        var before = Brightest(Render(renderer), 0, W / 2);
+        AssertNear(XnaColor.White, before.Colour, 40);
+
+        _list.Clear();
+        if (change == "hidden a frame")
+        {
+            Render(renderer);
+            _list.AddText("Hi", left, 20, EngineColor.White, TextAnchor.MiddleCenter);
+        }
+        else if (change == "moved") _list.AddText("Hi", new Rect(W / 2, 0, W / 2, H), 20, EngineColor.White, TextAnchor.MiddleCenter);
+        else _list.AddText("Hi", left, 20, new EngineColor(1, 0, 0), TextAnchor.MiddleCenter);
+        var p = Render(renderer);
+
+        var (x0, x1) = change == "moved" ? (W / 2, W) : (0, W / 2);
+        var (otherX0, otherX1) = change == "moved" ? (0, W / 2) : (W / 2, W);
+        var after = Brightest(p, x0, x1);
+        AssertNear(change == "recoloured" ? new XnaColor(255, 0, 0) : XnaColor.White, after.Colour, 40);
+        Assert.Equal(0, Brightest(p, otherX0, otherX1).Count);
+    }
+
+    private static (XnaColor Colour, int Count) Brightest(XnaColor[] pixels, int x0, int x1)
+    {
+        var best = XnaColor.Black;
+        var count = 0;
+        for (var y = 0; y < H; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            var c = At(pixels, x, y);
+            if (c.R + c.G + c.B < 60) continue;
+            count++;
+            if (c.R + c.G + c.B > best.R + best.G + best.B) best = c;
+        }
+        return (best, count);
+    }
 }
