@@ -38,6 +38,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _present;
     private Shoal.Engine.Audio.IAudioDevice? _audio;
     private readonly Stopwatch _sinceFirstFrame = new();
+    private readonly FrameWait _frameWait = new();
     private bool _gameSceneSeen;
     private bool _artOnCard;
     private volatile string? _exitReason;
@@ -149,6 +150,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             return;
         }
         var host = Host;
+        if (!Screenshot && IsFixedTimeStep && IsActive) _frameWait.Updated(_sinceStart.Elapsed, TargetElapsedTime);
+        else _frameWait.Reset();
         if (BeginFrame(gameTime) is not { } elapsed) return;
         _native.Gate.Refresh();
         var pictureShown = Screenshot || FramePacing.PictureShown(WindowHidden, Focused, host.Time.FrameCount);
@@ -244,6 +247,8 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         GpuFence.OneFrameInFlight();
+        var sleep = _frameWait.SleepAfterFrame(_sinceStart.Elapsed, TargetElapsedTime);
+        if (sleep > TimeSpan.Zero) Thread.Sleep(sleep);
     }
 
     /// <summary>
