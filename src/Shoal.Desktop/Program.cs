@@ -72,6 +72,9 @@ public static class Program
         // Before anything else is slow: the pictures, the fonts and the sound load while the window opens.
         var work = StartupWork.Begin(options, log);
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
+        // Mesa's software rasteriser starts a drawing thread per core; the window's frame needs about two
+        // cores of them, and fifteen threads meeting at every frame cost 0.2 core more than four. Same pixels.
+        NativeEnvironment.SetDefault("LP_NUM_THREADS", Math.Min(4, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         try
         {
