@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Shoal.Engine.Logging;
 
 namespace CommonWorkFlow;
@@ -94,7 +95,26 @@ public static partial class GameDataUtils
 
     private sealed record KeptPointForm(BigInteger Amount, bool Scientific, List<string> Units, string Text);
 
-    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[16];
+    // A sea's catches come in a few dozen amounts (fish, crit tiers, buffs): room for all of them.
+    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[64];
+
+    /// <summary>
+    /// <paramref name="sign"/> and the point form of <paramref name="money"/>, as a catch shows it; joined once
+    /// for each kept point form, so a catch of an amount seen before makes no new text.
+    /// </summary>
+    public static string SignedPointString(string sign, BigInteger money)
+    {
+        var point = getUnitOnePointString(money);
+        var slot = (int)((uint)RuntimeHelpers.GetHashCode(point) % SignedForms.Length);
+        if (SignedForms[slot] is { } kept && ReferenceEquals(kept.Point, point) && ReferenceEquals(kept.Sign, sign)) return kept.Text;
+        var text = sign + point;
+        SignedForms[slot] = new KeptSignedForm(sign, point, text);
+        return text;
+    }
+
+    private sealed record KeptSignedForm(string Sign, string Point, string Text);
+
+    private static readonly KeptSignedForm?[] SignedForms = new KeptSignedForm?[64];
 
     private static string PointForm(BigInteger bigNum, out bool inTable)
     {
