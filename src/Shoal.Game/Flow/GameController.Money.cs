@@ -34,7 +34,11 @@ public sealed partial class GameController
     {
         var fromEmpty = GameDataUtils.m_CurrentMoney <= 0;
         if (WalletDisplay is { } display)
+        {
+            // The newest count writes the label last every frame: an older one still on its way is not seen.
+            _walletCount.Kill();
             GatherNumAnimationLong(GameDataUtils.m_CurrentMoney, GameDataUtils.m_CurrentMoney + Amoney, display.SetLongMoneyText, WalletAnimationSeconds, null);
+        }
         GameDataUtils.m_CurrentMoney += Amoney;
         GameDataUtils.m_CurrentEmpiricMoney += Amoney;
         // The count-up does not start from an empty wallet, and nothing else redraws the long label
