@@ -186,19 +186,17 @@ public static partial class GameDataUtils
         return WithCommas("", units, GroupCount(units.Length) - 1, "");
     }
 
-    /// <summary>The space form split into its digits (no commas) and its suffix.</summary>
-    public static void getUnitSpaceString(BigInteger bigNum, int needUnitNum, out string str, out string unit)
+    /// <summary>
+    /// The space form's digits read as a number, and its suffix: where a wallet count starts and ends. The
+    /// same figures as parsing the split form, without making its texts on every earning.
+    /// </summary>
+    public static void CountFigures(BigInteger bigNum, int needUnitNum, out double shown, out string unit)
     {
-        var units = (bigNum / intshift).ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var units = Digits(bigNum / intshift, buffer);
         var cut = SuffixGroups(units.Length, needUnitNum);
-        if (cut > 0)
-        {
-            str = units[..(units.Length - 3 * cut)];
-            unit = companyUnitLst[cut];
-            return;
-        }
-        str = units;
-        unit = "";
+        shown = double.Parse(units[..^(3 * cut)], CultureInfo.InvariantCulture);
+        unit = cut > 0 ? companyUnitLst[cut] : "";
     }
 
     /// <summary>Integer square root; a negative number has none.</summary>

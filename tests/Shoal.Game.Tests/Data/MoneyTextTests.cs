@@ -87,10 +87,10 @@ public sealed class MoneyTextTests : IDisposable
     [InlineData("123456789012345678", "123456789012", "K")]
     [InlineData("12345678901000", "12345678901", "")]
     [InlineData("10000000000000000000000000000000000000000", "10000000000000000000000000000000000000", "")]
-    public void Split_space_form(string amount, string digits, string unit)
+    public void Count_figures_are_the_split_space_form_read_as_a_number(string amount, string digits, string unit)
     {
-        GameDataUtils.getUnitSpaceString(BigInteger.Parse(amount), 4, out var str, out var suffix);
-        Assert.Equal(digits, str);
+        GameDataUtils.CountFigures(BigInteger.Parse(amount), 4, out var shown, out var suffix);
+        Assert.Equal(double.Parse(digits, System.Globalization.CultureInfo.InvariantCulture), shown);
         Assert.Equal(unit, suffix);
     }
 
