@@ -96,7 +96,7 @@ public static partial class GameDataUtils
     private sealed record KeptPointForm(BigInteger Amount, bool Scientific, List<string> Units, string Text);
 
     // A sea's catches come in a few dozen amounts (fish, crit tiers, buffs): room for all of them.
-    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[64];
+    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[256];
 
     /// <summary>
     /// <paramref name="sign"/> and the point form of <paramref name="money"/>, as a catch shows it; joined once
@@ -114,7 +114,7 @@ public static partial class GameDataUtils
 
     private sealed record KeptSignedForm(string Sign, string Point, string Text);
 
-    private static readonly KeptSignedForm?[] SignedForms = new KeptSignedForm?[64];
+    private static readonly KeptSignedForm?[] SignedForms = new KeptSignedForm?[256];
 
     private static string PointForm(BigInteger bigNum, out bool inTable)
     {
