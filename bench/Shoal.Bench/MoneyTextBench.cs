@@ -29,9 +29,9 @@ public class MoneyTextBench
     public string SpaceForm() => GameDataUtils.getUnitSpaceString(_amount, 4);
 
     [Benchmark]
-    public string SplitSpaceForm()
+    public double CountFigures()
     {
-        GameDataUtils.getUnitSpaceString(_amount, 4, out var digits, out _);
-        return digits;
+        GameDataUtils.CountFigures(_amount, 4, out var shown, out _);
+        return shown;
     }
 }

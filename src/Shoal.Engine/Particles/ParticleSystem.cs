@@ -250,6 +250,14 @@ public sealed class ParticleSystem : Renderer
 
     internal override void NodeActivated()
     {
+        // Room for a cycle's bursts from the start: a pooled effect's first play, often long after
+        // loading, would otherwise grow its particles in the middle of the game.
+        if (_particles.Length == 0)
+        {
+            var burst = 0;
+            foreach (var b in _bursts) burst += b.Count;
+            _particles = new Particle[Math.Min(MaxParticles, Math.Max(16, burst))];
+        }
         _registeredIn = World;
         if (_registeredIn != null) WorldRegistry<ParticleSystem>.For(_registeredIn).Add(this);
         if (PlayOnAwake) Play();

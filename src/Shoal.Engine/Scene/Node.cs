@@ -132,12 +132,16 @@ public sealed class Node
     public Node? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walked over spans: animation events look parts up by path every frame they fire.
+        var rest = path.AsSpan();
+        foreach (var range in rest.Split('/'))
         {
+            var part = rest[range];
+            if (part.IsEmpty) continue;
             Node? next = null;
             foreach (var child in current._children)
             {
-                if (child.Name == part && !child.IsDestroyed) { next = child; break; }
+                if (part.SequenceEqual(child.Name) && !child.IsDestroyed) { next = child; break; }
             }
             if (next == null) return null;
             current = next;

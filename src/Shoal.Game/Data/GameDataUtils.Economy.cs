@@ -24,6 +24,8 @@ public static partial class GameDataUtils
     public static BigInteger Empiric;
     public static int EmpiricIndex;
     public static BigInteger ParseMoney;
+    private static int _sliderIndex = -1;
+    private static BigInteger _sliderDivisor;
 
     public static EmpiricData TempEmpiricData;
     public static BigInteger LevelUpReward;
@@ -54,7 +56,9 @@ public static partial class GameDataUtils
     /// <summary>Level progress 0..1 at a granularity of 1000^<see cref="EmpiricIndex"/>.</summary>
     public static float GetLevelSlider()
     {
-        ParseMoney = m_CurrentEmpiricMoney / BigInteger.Pow(SliderPow, EmpiricIndex);
+        // The bar is read twice a second and its divisor changes only with the level row.
+        if (_sliderIndex != EmpiricIndex) (_sliderIndex, _sliderDivisor) = (EmpiricIndex, BigInteger.Pow(SliderPow, EmpiricIndex));
+        ParseMoney = m_CurrentEmpiricMoney / _sliderDivisor;
         if (ParseMoney > Empiric) ParseMoney = Empiric;
         return AsFloat(ParseMoney) / AsFloat(Empiric);
     }
@@ -117,8 +121,14 @@ public static partial class GameDataUtils
         return MapOffLineReward;
     }
 
-    private static float AsFloat(BigInteger value) =>
-        float.Parse(value.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    // Read through its digits, as the bar always has, but without making them a text twice a second.
+    private static float AsFloat(BigInteger value)
+    {
+        Span<char> digits = stackalloc char[64];
+        return value.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture)
+            ? float.Parse(digits[..written], CultureInfo.InvariantCulture)
+            : float.Parse(value.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    }
 
     private static void ResetEconomyScratch()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Shoal.Engine.Logging;
 
 namespace CommonWorkFlow;
@@ -94,7 +95,26 @@ public static partial class GameDataUtils
 
     private sealed record KeptPointForm(BigInteger Amount, bool Scientific, List<string> Units, string Text);
 
-    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[16];
+    // A sea's catches come in a few dozen amounts (fish, crit tiers, buffs): room for all of them.
+    private static readonly KeptPointForm?[] PointForms = new KeptPointForm?[256];
+
+    /// <summary>
+    /// <paramref name="sign"/> and the point form of <paramref name="money"/>, as a catch shows it; joined once
+    /// for each kept point form, so a catch of an amount seen before makes no new text.
+    /// </summary>
+    public static string SignedPointString(string sign, BigInteger money)
+    {
+        var point = getUnitOnePointString(money);
+        var slot = (int)((uint)RuntimeHelpers.GetHashCode(point) % SignedForms.Length);
+        if (SignedForms[slot] is { } kept && ReferenceEquals(kept.Point, point) && ReferenceEquals(kept.Sign, sign)) return kept.Text;
+        var text = sign + point;
+        SignedForms[slot] = new KeptSignedForm(sign, point, text);
+        return text;
+    }
+
+    private sealed record KeptSignedForm(string Sign, string Point, string Text);
+
+    private static readonly KeptSignedForm?[] SignedForms = new KeptSignedForm?[256];
 
     private static string PointForm(BigInteger bigNum, out bool inTable)
     {
@@ -166,19 +186,17 @@ public static partial class GameDataUtils
         return WithCommas("", units, GroupCount(units.Length) - 1, "");
     }
 
-    /// <summary>The space form split into its digits (no commas) and its suffix.</summary>
-    public static void getUnitSpaceString(BigInteger bigNum, int needUnitNum, out string str, out string unit)
+    /// <summary>
+    /// The space form's digits read as a number, and its suffix: where a wallet count starts and ends. The
+    /// same figures as parsing the split form, without making its texts on every earning.
+    /// </summary>
+    public static void CountFigures(BigInteger bigNum, int needUnitNum, out double shown, out string unit)
     {
-        var units = (bigNum / intshift).ToString(CultureInfo.InvariantCulture);
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var units = Digits(bigNum / intshift, buffer);
         var cut = SuffixGroups(units.Length, needUnitNum);
-        if (cut > 0)
-        {
-            str = units[..(units.Length - 3 * cut)];
-            unit = companyUnitLst[cut];
-            return;
-        }
-        str = units;
-        unit = "";
+        shown = double.Parse(units[..^(3 * cut)], CultureInfo.InvariantCulture);
+        unit = cut > 0 ? companyUnitLst[cut] : "";
     }
 
     /// <summary>Integer square root; a negative number has none.</summary>

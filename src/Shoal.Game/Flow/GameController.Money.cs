@@ -26,20 +26,27 @@ public sealed partial class GameController
     public double DreslutAReZero, DreslutBReZero;
     private string _gatherUnit = "", _reZeroUnit = "";
     private TweenHandle _walletCount;
+    // The wallet label's writer, made once for each main panel rather than on every earning.
+    private IWalletDisplay? _labelOf;
+    private Action<string>? _walletLabel;
 
     public bool EnoughMoney(BigInteger Emoney) => GameDataUtils.m_CurrentMoney >= Emoney;
 
     /// <summary>Earns money: the wallet label counts up, and everything earned also counts as experience.</summary>
     public void ADDMoney(BigInteger Amoney)
     {
-        var fromEmpty = GameDataUtils.m_CurrentMoney <= 0;
+        var before = GameDataUtils.m_CurrentMoney;
+        var after = before + Amoney;
         if (WalletDisplay is { } display)
-            GatherNumAnimationLong(GameDataUtils.m_CurrentMoney, GameDataUtils.m_CurrentMoney + Amoney, display.SetLongMoneyText, WalletAnimationSeconds, null);
-        GameDataUtils.m_CurrentMoney += Amoney;
+        {
+            if (!ReferenceEquals(_labelOf, display)) (_labelOf, _walletLabel) = (display, display.SetLongMoneyText);
+            GatherNumAnimationLong(before, after, _walletLabel!, WalletAnimationSeconds, null);
+        }
+        GameDataUtils.m_CurrentMoney = after;
         GameDataUtils.m_CurrentEmpiricMoney += Amoney;
         // The count-up does not start from an empty wallet, and nothing else redraws the long label
         // until the next earning: redraw it at once so the first catch does not leave it at zero.
-        if (fromEmpty) WalletDisplay?.UpdateLongMoneyText();
+        if (before <= 0) WalletDisplay?.UpdateLongMoneyText();
     }
 
     /// <summary>Spends money without checking the balance: callers ask <see cref="EnoughMoney"/> first.</summary>
@@ -51,35 +58,71 @@ public sealed partial class GameController
         WalletDisplay?.UpdateLongMoneyText();
     }
 
-    /// <summary>Counts a wallet label from one amount to another, in the unit of the first.</summary>
-    public void GatherNumAnimationLong(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback) =>
-        CountUp(from, to, label, duration, callback, ref DreslutA, ref DreslutB, ref _gatherUnit, useReZero: false);
-
-    /// <summary>The same count on a channel of its own, for the fish-event and sea-monster payouts.</summary>
-    public void ReZeroNumAnimationLong(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback) =>
-        CountUp(from, to, label, duration, callback, ref DreslutAReZero, ref DreslutBReZero, ref _reZeroUnit, useReZero: true);
-
-    private void CountUp(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback,
-        ref double shown, ref double target, ref string unit, bool useReZero)
+    /// <summary>
+    /// Counts a wallet label from one amount to another, in the unit of the first. The newest count
+    /// writes the label last every frame, so the one still on its way is ended: it would not be seen.
+    /// </summary>
+    public void GatherNumAnimationLong(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback)
     {
-        if (from <= 0) return;
-        GameDataUtils.getUnitSpaceString(from, 4, out var fromDigits, out unit);
-        GameDataUtils.getUnitSpaceString(to, 4, out var toDigits, out _);
-        shown = double.Parse(fromDigits, CultureInfo.InvariantCulture);
-        target = double.Parse(toDigits, CultureInfo.InvariantCulture);
+        _walletCount.Kill();
+        // Ended, the last count's stepper is free again: an earning starts no new objects.
+        _gatherCount ??= new WalletCount(this, reZero: false);
+        var tween = CountUp(from, to, label, duration, callback, _gatherCount, ref DreslutB, ref _gatherUnit);
+        if (tween.IsActive) _walletCount = tween;
+    }
 
-        var start = shown;
-        var end = target;
-        var suffix = unit;
-        void Show(double value)
+    /// <summary>The same count on a channel of its own, for the fish-event and sea-monster payouts; these may overlap.</summary>
+    public void ReZeroNumAnimationLong(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback) =>
+        CountUp(from, to, label, duration, callback, new WalletCount(this, reZero: true), ref DreslutBReZero, ref _reZeroUnit);
+
+    private WalletCount? _gatherCount;
+
+    private TweenHandle CountUp(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback,
+        WalletCount count, ref double target, ref string unit)
+    {
+        if (from <= 0) return default;
+        GameDataUtils.CountFigures(from, 4, out var start, out unit);
+        GameDataUtils.CountFigures(to, 4, out target, out _);
+        count.Shown = start;
+        count.Start = start;
+        count.End = target;
+        count.Suffix = unit;
+        count.Label = label;
+        var tween = Host.GetService<TweenEngine>().FromTo(0f, 1f, duration, count.Step);
+        if (callback != null) tween.OnComplete(callback);
+        return tween;
+    }
+
+    /// <summary>One count's figures and its stepper, which writes the shown figure and the label.</summary>
+    private sealed class WalletCount
+    {
+        public double Start, End;
+        public string Suffix = "";
+        public Action<string>? Label;
+        public readonly Action<float> Step;
+        private readonly GameController _owner;
+        private readonly bool _reZero;
+
+        public WalletCount(GameController owner, bool reZero)
         {
-            if (useReZero) DreslutAReZero = value;
-            else DreslutA = value;
-            label(GameDataUtils.WalletLabelText(value, suffix));
+            _owner = owner;
+            _reZero = reZero;
+            Step = t => Show(Start + (End - Start) * t);
         }
 
-        var tween = Host.GetService<TweenEngine>().FromTo(0f, 1f, duration, t => Show(start + (end - start) * t));
-        if (callback != null) tween.OnComplete(callback);
-        if (!useReZero) _walletCount = tween;
+        public double Shown
+        {
+            set
+            {
+                if (_reZero) _owner.DreslutAReZero = value;
+                else _owner.DreslutA = value;
+            }
+        }
+
+        private void Show(double value)
+        {
+            Shown = value;
+            Label!(GameDataUtils.WalletLabelText(value, Suffix));
+        }
     }
 }

@@ -127,7 +127,7 @@ public sealed class Crew : Behaviour
         FishMultiple = GameDataUtils.m_MapShipData[mapIndex].CurrentFishLevelMultipleList[MapFishData.FishID - 12 * mapIndex];
         ADDMoney = CatchReward.Money(MapFishData.FishPrice, MapProfit, FishMultiple, GoldFishType, gc);
         gc.ADDMoney(ADDMoney);
-        MoneyStr = MoneyFirst + GameDataUtils.getUnitOnePointString(ADDMoney);
+        MoneyStr = GameDataUtils.SignedPointString(MoneyFirst, ADDMoney);
 
         RandomEndPos = new Vector3(
             random.Range(m_FishEndPoint.X - 0.12f, m_FishEndPoint.X + 0.12f),

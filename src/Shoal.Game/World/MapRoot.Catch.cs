@@ -62,7 +62,7 @@ public sealed partial class MapRoot
             ADDMoney = CatchReward.Money(FishPrice, MapProfit, FishMultiple, GoldFishType, gc);
             gc.ADDMoney(ADDMoney);
             gc.Feedback?.CatchCoin(Host.Input.Position);
-            MoneyStr = MoneyFirst + GameDataUtils.getUnitOnePointString(ADDMoney);
+            MoneyStr = GameDataUtils.SignedPointString(MoneyFirst, ADDMoney);
         }
 
         var ship = m_ShipList[MapIndex];

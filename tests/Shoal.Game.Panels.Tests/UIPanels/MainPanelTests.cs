@@ -160,6 +160,28 @@ public sealed class MainPanelTests
         AssertTheWalletShows(p, 58_400);
     }
 
+    [Fact]
+    public void Earnings_in_quick_succession_count_up_to_their_total_and_a_purchase_stops_every_count()
+    {
+        using var p = new PanelGame();
+        GameDataUtils.m_CurrentMoney = 1_000;
+        p.Controller.ADDMoney(243_000);
+        p.Game.Step(10);
+        p.Controller.ADDMoney(120_000);
+        p.Game.StepSeconds(1);
+        AssertTheWalletShows(p, 364_000);
+
+        p.Controller.ADDMoney(243_000);
+        p.Game.Step(10);
+        p.Controller.ADDMoney(120_000);
+        p.Game.Step(5);
+        p.Controller.UseMoney(600_000);
+        p.Game.Step();
+        AssertTheWalletShows(p, 127_000);
+        p.Game.StepSeconds(1);
+        AssertTheWalletShows(p, 127_000);
+    }
+
     private static void AssertTheWalletShows(PanelGame p, BigInteger money)
     {
         Assert.Equal(money, GameDataUtils.m_CurrentMoney);

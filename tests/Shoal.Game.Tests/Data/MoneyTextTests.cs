@@ -49,6 +49,20 @@ public sealed class MoneyTextTests : IDisposable
     }
 
     [Fact]
+    public void A_catch_text_shown_again_is_the_same_text_and_follows_its_sign_and_notation()
+    {
+        var amount = BigInteger.Parse("1234567890");
+        Assert.Equal("$ 1.234M", GameDataUtils.SignedPointString("$ ", amount));
+        Assert.Same(GameDataUtils.SignedPointString("$ ", amount), GameDataUtils.SignedPointString("$ ", amount));
+
+        Assert.Equal("¥ 1.234M", GameDataUtils.SignedPointString("¥ ", amount));
+        GameDataUtils.ScientificNotation = true;
+        Assert.Equal("¥ 1.23e6", GameDataUtils.SignedPointString("¥ ", amount));
+        GameDataUtils.ScientificNotation = false;
+        Assert.Equal("$ 1.235M", GameDataUtils.SignedPointString("$ ", amount + 1_000_000));
+    }
+
+    [Fact]
     public void Point_form_past_the_suffixes_warns_and_shows_the_digits_alone()
     {
         // The warning goes to the running game's log.
@@ -73,10 +87,10 @@ public sealed class MoneyTextTests : IDisposable
     [InlineData("123456789012345678", "123456789012", "K")]
     [InlineData("12345678901000", "12345678901", "")]
     [InlineData("10000000000000000000000000000000000000000", "10000000000000000000000000000000000000", "")]
-    public void Split_space_form(string amount, string digits, string unit)
+    public void Count_figures_are_the_split_space_form_read_as_a_number(string amount, string digits, string unit)
     {
-        GameDataUtils.getUnitSpaceString(BigInteger.Parse(amount), 4, out var str, out var suffix);
-        Assert.Equal(digits, str);
+        GameDataUtils.CountFigures(BigInteger.Parse(amount), 4, out var shown, out var suffix);
+        Assert.Equal(double.Parse(digits, System.Globalization.CultureInfo.InvariantCulture), shown);
         Assert.Equal(unit, suffix);
     }
 
