@@ -220,9 +220,17 @@ public sealed class VirtualScreen : IDisposable
         var until = DateTime.UtcNow + patience;
         while (true)
         {
+            // The screen is this test's own, so the game's title finds its window too, should the window's process id be missing or late.
             var found = Run("xdotool", "search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length == 0) found = Run("xdotool", "search", "--onlyvisible", "--name", "^Shoal$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (found.Length > 0) return new GameWindow(this, found[0].Trim());
-            if (DateTime.UtcNow > until) throw new Xunit.Sdk.XunitException("no window of the game appeared");
+            if (DateTime.UtcNow > until)
+            {
+                // What the screen holds instead, so a failure says whether the window came without its process id or not at all.
+                foreach (var id in Run("xdotool", "search", "--name", "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                    _output.WriteLine($"window {id.Trim()}: pid {Run("xdotool", "getwindowpid", id.Trim()).Trim()}, name {Run("xdotool", "getwindowname", id.Trim()).Trim()}");
+                throw new Xunit.Sdk.XunitException("no window of the game appeared");
+            }
             Thread.Sleep(100);
         }
     }
