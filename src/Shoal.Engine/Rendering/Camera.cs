@@ -22,12 +22,7 @@ public sealed class Camera : Component
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            World?.TreeChanged();
-        }
+        set => SetDrawnSwitch(ref _enabled, value);
     }
 
     /// <summary>Half the view height in world units.</summary>

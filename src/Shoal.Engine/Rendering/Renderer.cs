@@ -25,12 +25,7 @@ public abstract class Renderer : Component
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            World?.TreeChanged();
-        }
+        set => SetDrawnSwitch(ref _enabled, value);
     }
 
     /// <summary>Sorting layer index: higher layers draw on top.</summary>

@@ -13,6 +13,14 @@ public abstract class Component
     /// <summary>The log of the world this component is in.</summary>
     public Log Log => (World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.")).Log;
 
+    /// <summary>Sets a switch that decides what is drawn; the draw list is gathered again only when it changes.</summary>
+    protected void SetDrawnSwitch(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        World?.TreeChanged();
+    }
+
     internal void Attach(Node node) => _node = node;
 
     internal virtual void NodeActivated() { }
