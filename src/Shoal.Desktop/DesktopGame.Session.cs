@@ -16,7 +16,9 @@ namespace Shoal.Desktop;
 /// </summary>
 public sealed partial class DesktopGame
 {
-    private readonly SessionRecorder? _recorder;
+    private readonly Task<SessionRecorder?> _recording;
+    /// <summary>The session's recording, once <see cref="_recording"/> has it open (before the game starts).</summary>
+    private SessionRecorder? _recorder;
     private readonly SessionFeed? _feed;
     private readonly ScriptedPointer _replayPointer = new();
     private readonly ManualClock _clock;

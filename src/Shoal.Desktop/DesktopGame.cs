@@ -26,6 +26,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly CommandLineOptions _options;
     private readonly string _dataDirectory;
     private readonly Stopwatch _sinceStart;
+    private readonly StartupMarks _marks;
     private readonly StartupWork _work;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MousePointer _pointer = new();
@@ -50,8 +51,10 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     /// <param name="log">The process's log, with its console and file sinks; the game's host writes to it.</param>
     /// <param name="work">The pictures and fonts already loading on worker threads.</param>
     /// <param name="replay">A recording to play in place of the window's own input.</param>
-    public DesktopGame(CommandLineOptions options, string dataDirectory, StartupWork work, Stopwatch sinceStart, Log log, SessionPlayback? replay = null)
+    public DesktopGame(CommandLineOptions options, string dataDirectory, StartupWork work, StartupMarks marks, Log log, SessionPlayback? replay = null)
     {
+        marks.Mark("window system");
+        _marks = marks;
         _work = work;
         Log = log;
         _wallClock = new SystemClock(log);
@@ -60,7 +63,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _drawFaults = new("Drawing", log, _reports.Report);
         _options = options;
         _dataDirectory = dataDirectory;
-        _sinceStart = sinceStart;
+        _sinceStart = marks.SinceStart;
         _feed = replay == null ? null : new SessionFeed(replay);
         _clock = new ManualClock(replay == null ? _wallClock.UtcNow : new DateTime(replay.Header.StartUtcTicks, DateTimeKind.Utc));
         _native = new DesktopNativeSdk(new NativeSdkOptions
@@ -76,7 +79,11 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _seed = options.Seed ?? Environment.TickCount;
         FollowArtLooks(work.Art);
         // A replay or a screenshot run is no session of the player's: it keeps nothing, so the player's last session stays kept.
-        _recorder = SessionFiles.StartRecording(options.RecordFile, dataDirectory, keep: replay == null && options.ScreenshotFile == null, () => Header(options, _seed, _clock.UtcNow, dataDirectory), log);
+        // The recording reads the starting files and opens its own on a worker while the window opens; the game
+        // starts (and touches those files) only once it is there.
+        var keep = replay == null && options.ScreenshotFile == null;
+        var start = _clock.UtcNow;
+        _recording = Task.Run(() => SessionFiles.StartRecording(options.RecordFile, dataDirectory, keep, () => Header(options, _seed, start, dataDirectory), log));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -89,6 +96,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(FrameSeconds);
         if (Screenshot) IsFixedTimeStep = false;
+        marks.Mark("game set-up");
     }
 
     public int ExitCode { get; private set; }
@@ -101,15 +109,21 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        _marks.Mark("graphics device");
+        _recorder = _recording.GetAwaiter().GetResult();
+        _marks.Mark("recording wait");
         base.Initialize();
+        _marks.Mark("content");
         Log.Info($"Graphics renderer: {GraphicsInfo.Describe()}");
-        if (!Screenshot) WindowIcon.Apply(Window.Handle, Log);
         _pointer.Attach(Log);
         var size = GameBootstrap.ScreenSize;
         if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
         _present = new SpriteBatch(GraphicsDevice);
+        _marks.Mark("pointer");
         var fonts = _work.Fonts.GetAwaiter().GetResult();
+        _marks.Mark("fonts wait");
         _renderer = new DrawListRenderer(GraphicsDevice, fonts);
+        _marks.Mark("renderer");
 
         _host = new GameHost(new GameHostOptions
         {
@@ -128,7 +142,11 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _host.SetService<ITextMeasurer>(new FontTextMeasurer(fonts));
         _native.Attach(_host);
         _reports.Attach(_host);
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = _audio = _work.Audio.GetAwaiter().GetResult(), NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
+        _marks.Mark("host");
+        var audio = _audio = _work.Audio.GetAwaiter().GetResult();
+        _marks.Mark("sound wait");
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = audio, NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
+        _marks.Mark("game start");
         RestoreWindowState();
         ListenForKeys();
         ReportWindowSize();
@@ -136,6 +154,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _lifecycle = new LifecycleBridge(Focus, Pause, QuitGame, Log);
         Exiting += (_, _) => _lifecycle.Quit();
         Exiting += (_, _) => KeepWindowState();
+        _marks.Mark("window state");
     }
 
     /// <summary>Asks the window to close at its next update; safe to call from a signal handler's thread.</summary>
@@ -165,6 +184,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         catch (Exception e) { _updateFaults.Failed(host.Time.FrameCount, e); }
         _stats?.EndUpdate();
         EndFrame(elapsed);
+        if (Starting) _marks.Mark("update");
         if (!Screenshot) ApplyFramePacing(host.Time);
         if (!pictureShown) SuppressDraw();
         // Moves have no event; a look twice a second is enough to keep the place.
@@ -195,6 +215,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _stats?.StartPart();
             var list = host.BuildDrawList();
+            if (Starting) _marks.Mark("draw list");
             _stats?.EndDrawList();
             _stats?.StartPart();
             if (Screenshot) _renderer!.Draw(list);
@@ -210,8 +231,11 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
         if (_framesRun++ == 0)
         {
+            _marks.Mark("drawing");
             _sinceFirstFrame.Start();
-            Log.Info($"First frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms");
+            Log.Info($"First frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms ({_marks.Steps()})");
+            // The icon waits for the loading frame: nobody looks at the title bar before it.
+            if (_work.Icon is { } icon) WindowIcon.Apply(Window.Handle, icon.GetAwaiter().GetResult(), Log);
         }
         else MeasuredFramesPerSecond = (_framesRun - 1) / _sinceFirstFrame.Elapsed.TotalSeconds;
         if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)
@@ -264,6 +288,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         if (_framesRun > 0) return;
         GraphicsDevice.Clear(Color.Black);
         GraphicsDevice.Present();
+        _marks.Mark("black picture");
     }
 
     private Letterbox WindowLetterbox(DrawList list) => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,

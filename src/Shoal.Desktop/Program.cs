@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Storage;
@@ -9,8 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var sinceStart = Stopwatch.StartNew();
+        var marks = new StartupMarks();
         if (!CommandLineOptions.Definition.TryRead(args, out var options, out var exitCode)) return exitCode;
+        marks.Mark("command line");
         if (options.ShowVersion)
         {
             Console.WriteLine(AppVersion.Line);
@@ -39,6 +40,7 @@ public static class Program
             Console.Error.WriteLine($"The data directory {dataDirectory} cannot be used: {e.Message}");
             return 2;
         }
+        if (!movesASave) CompileStartUpAhead(options.ResolveCacheDirectory());
         // A second copy on one folder would undo the first one's saves: it says so and leaves, writing nothing.
         // An export only reads, so it may run beside the game; an import takes the lock itself.
         DataFolderLock? folderLock = null;
@@ -63,6 +65,7 @@ public static class Program
         log.AddSink(new ConsoleLogSink());
         log.AddSink(fileLog);
         log.Info(AppVersion.StartLine);
+        marks.Mark("log");
         if (movesASave)
         {
             using (fileLog) return SaveFiles.Run(options, dataDirectory, log);
@@ -71,6 +74,7 @@ public static class Program
         if (SoundProbe.SilenceWhenNoOutput()) log.Info("No sound device found: sound is off.");
         // Before anything else is slow: the pictures, the fonts and the sound load while the window opens.
         var work = StartupWork.Begin(options, log);
+        marks.Mark("workers");
         if (options.ScreenshotFile != null) UseOffscreenVideoWithoutDisplay();
         // Mesa's software rasteriser starts a drawing thread per core; the window's frame needs about two
         // cores of them, and fifteen threads meeting at every frame cost 0.2 core more than four. Same pixels.
@@ -82,8 +86,10 @@ public static class Program
             DesktopGame? running = null;
             LifecycleWindow.HandleXErrors(reason => running?.RequestExit(reason), log);
             if (replay != null) log.Info($"Replaying {replay.Frames.Count} frames{(replay.Cut ? " (the recording is cut: it plays up to where it ends)" : "")} in {dataDirectory}");
-            using var game = new DesktopGame(options, dataDirectory, work, sinceStart, log, replay);
+            marks.Mark("x errors");
+            using var game = new DesktopGame(options, dataDirectory, work, marks, log, replay);
             running = game;
+            marks.Mark("window");
             using var signals = new LifecycleSignals(game.RequestExit);
             game.Run();
             if (options.ScreenshotFile != null) log.Info($"Ran {options.Frames} frames at {game.MeasuredFramesPerSecond:F1} frames per second");
@@ -100,6 +106,25 @@ public static class Program
             log.RemoveSink(fileLog);
             fileLog.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The start-up compiles the same methods every time, one by one on the main thread as it reaches them.
+    /// The runtime keeps a list of them in the cache folder and, on the next start, compiles them ahead on the
+    /// other cores while the main thread waits on the window system. A missing or stale list only costs that.
+    /// </summary>
+    private static void CompileStartUpAhead(string cacheDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        ProfileOptimization.SetProfileRoot(cacheDirectory);
+        ProfileOptimization.StartProfile("startup.jitprofile");
     }
 
     /// <summary>One line on the console and, for a player who started the game from a menu, a short message in a window.</summary>

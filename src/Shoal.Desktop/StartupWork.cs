@@ -7,27 +7,32 @@ namespace Shoal.Desktop;
 /// <summary>
 /// What loads on worker threads while the window opens: the game's pictures (read from the cache,
 /// or baked and kept there), the fonts and the sound device (a sound server can take a while to
-/// answer). The window takes the fonts and the sound before its first picture; the loading screen
-/// takes the pictures when they are done.
+/// answer), and the window's icon. The window takes the fonts and the sound before its first picture,
+/// and the icon after it; the loading screen takes the pictures when they are done.
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(ArtDelivery art, Task<Fonts> fonts, Task<IAudioDevice> audio)
+    private StartupWork(ArtDelivery art, Task<Fonts> fonts, Task<IAudioDevice> audio, Task<byte[]>? icon)
     {
         Art = art;
         Fonts = fonts;
         Audio = audio;
+        Icon = icon;
     }
 
     public ArtDelivery Art { get; }
     public Task<Fonts> Fonts { get; }
     public Task<IAudioDevice> Audio { get; }
 
+    /// <summary>The window's icon; none for a screenshot, which has no window to show.</summary>
+    public Task<byte[]>? Icon { get; }
+
     public static StartupWork Begin(CommandLineOptions options, Log log)
     {
         var cache = options.ResolveCacheDirectory();
         return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))),
-            Task.Run(() => Desktop.Fonts.Load(log)), Task.Run(() => SpeakerAudioDevice.Open(log)));
+            Task.Run(() => Desktop.Fonts.Load(log)), Task.Run(() => SpeakerAudioDevice.Open(log)),
+            options.ScreenshotFile == null ? Task.Run(WindowIcon.Paint) : null);
     }
 
     /// <summary>

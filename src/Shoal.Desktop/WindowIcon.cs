@@ -11,7 +11,7 @@ namespace Shoal.Desktop;
 internal static class WindowIcon
 {
     /// <summary>Large enough for a title bar and a task switcher; the desktop's menu takes the icon theme's sizes.</summary>
-    private const int Size = 64;
+    public const int Size = 64;
     private const uint Rgba32 = 0x16762004; // SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on little-endian machines
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -23,7 +23,11 @@ internal static class WindowIcon
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
-    public static void Apply(IntPtr window, Log log)
+    /// <summary>The icon's pixels: painted on a worker thread, since the painting library's first use is slow.</summary>
+    public static byte[] Paint() => AppIcon.Rgba(Size);
+
+    /// <param name="pixels">What <see cref="Paint"/> made.</param>
+    public static void Apply(IntPtr window, byte[] pixels, Log log)
     {
         if (OperatingSystem.IsMacOS() || window == IntPtr.Zero) return;
         var create = SdlLibrary.Function<CreateSurfaceFrom>("SDL_CreateRGBSurfaceWithFormatFrom");
@@ -34,7 +38,6 @@ internal static class WindowIcon
             log.Warning("The window keeps the system's default icon: the window library has no icon calls");
             return;
         }
-        var pixels = AppIcon.Rgba(Size);
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
