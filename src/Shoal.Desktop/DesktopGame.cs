@@ -196,7 +196,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private void ApplyFramePacing(FrameTime time)
     {
         var interval = FramePacing.Interval(RestingFrameRate(time.TargetFrameRate));
-        IsFixedTimeStep = interval != null;
+        // The loading frame is drawn after the next update, not after the updates that would make up for
+        // the first one's time at a fixed step.
+        IsFixedTimeStep = interval != null && !Starting;
         if (interval is { } i && TargetElapsedTime != i) TargetElapsedTime = i;
         // In focus, a frame more often than the display shows one is wasted.
         var vsync = time.VSync || IsActive;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Shoal.Desktop;
@@ -18,17 +19,42 @@ public sealed class StartupMarks
     /// <summary>Ends a step: the time from the step before (or the start) to now is the step's.</summary>
     public void Mark(string step) => _marks.Add((step, SinceStart.Elapsed));
 
-    /// <summary>"step 12, step 30, ..." in milliseconds, in the order they ran.</summary>
+    /// <summary>"main thread on the CPU 250 ms; step 12, step 30, ..." in milliseconds, the steps in the order they ran.</summary>
+    /// <remarks>
+    /// The main thread's own CPU time does not grow with a busy machine's waits as the steps do: it says what
+    /// the start-up costs, the steps say where a start's time went.
+    /// </remarks>
     public string Steps()
     {
         var line = new StringBuilder();
+        if (MainThreadCpu() is { } cpu) line.Append(CultureInfo.InvariantCulture, $"main thread on the CPU {cpu.TotalMilliseconds:F0} ms; ");
+        var first = line.Length;
         var before = TimeSpan.Zero;
         foreach (var (step, at) in _marks)
         {
-            if (line.Length > 0) line.Append(", ");
+            if (line.Length > first) line.Append(", ");
             line.Append(CultureInfo.InvariantCulture, $"{step} {(at - before).TotalMilliseconds:F0}");
             before = at;
         }
         return line.ToString();
     }
+
+    /// <summary>The calling thread's CPU time (Linux; elsewhere none).</summary>
+    private static TimeSpan? MainThreadCpu()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var time) != 0) return null;
+        return TimeSpan.FromTicks(time.Seconds * TimeSpan.TicksPerSecond + time.Nanoseconds / 100);
+    }
+
+    private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 }

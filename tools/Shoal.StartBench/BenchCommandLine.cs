@@ -16,9 +16,9 @@ public sealed record BenchCommandLine
         "Usage: Shoal.StartBench [options]   start the game N times (fresh and warm art cache) and print its start-up figures",
         new BenchCommandLine(),
         [
-            CommandOption.Path<BenchCommandLine>("--build", "DIR", "folder holding the game's Shoal.dll (default src/Shoal.Desktop/bin/Release/net10.0)",
+            CommandOption.Path<BenchCommandLine>("--build", "DIR", "folder holding the game's Shoal.dll, or a package folder (started with its own executable; default src/Shoal.Desktop/bin/Release/net10.0)",
                 "a folder", (o, v) => o with { Build = v }),
-            CommandOption.Path<BenchCommandLine>("--against", "DIR", "a second build folder, started in turn with the first and shown beside it",
+            CommandOption.Path<BenchCommandLine>("--against", "DIR", "a second build or package folder, started in turn with the first and shown beside it",
                 "a folder", (o, v) => o with { Against = v }),
             CommandOption.WholeNumber<BenchCommandLine>("--runs", "N", "starts of each build for each cache state, 1 to 100 (default 5)",
                 (o, n) => o with { Runs = n }, min: 1, max: 100),

@@ -2,7 +2,8 @@ using System.Globalization;
 using Shoal.StartBench;
 
 // Shoal.StartBench [--build DIR] [--against DIR] [--runs N] [--play S] [--language CODE]
-// Starts the game's executable N times per build with no art cache and N times with a kept one,
+// Starts the game N times per build (a build folder with `dotnet Shoal.dll`, a package folder with its own
+// executable) with no art cache and N times with a kept one,
 // the builds in turn so that both see the same machine, and prints min / median / max of its figures.
 if (!BenchCommandLine.Definition.TryRead(args, out var options, out var exitCode)) return exitCode;
 
@@ -11,7 +12,7 @@ if (options.Against != null) builds.Add(options.Against);
 foreach (var build in builds)
 {
     if (File.Exists(Path.Combine(build, "Shoal.dll"))) continue;
-    Console.Error.WriteLine($"--build/--against: no Shoal.dll in {build}");
+    Console.Error.WriteLine($"--build/--against: no Shoal.dll in {build} (a build folder, or a package folder made by tools/package.sh)");
     return 2;
 }
 
@@ -37,17 +38,18 @@ foreach (var folder in folders) Directory.Delete(folder, recursive: true);
 
 Console.WriteLine();
 Console.WriteLine($"{options.Runs} starts each, language {options.Language}; figures min / median / max; times in ms from the game's start (its log) and from the process's launch (seen here), memory in MB");
-Console.WriteLine("| Build | Art cache | First frame (log) | First frame (seen) | First game frame (log) | First game frame (seen) | Resident at game frame | Resident at " + (options.PlaySeconds > 0 ? $"{options.PlaySeconds} s" : "game frame") + " | Peak |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| Build | Art cache | First frame (log) | Main thread's CPU to it | First frame (seen) | First game frame (log) | First game frame (seen) | Resident at game frame | Resident at " + (options.PlaySeconds > 0 ? $"{options.PlaySeconds} s" : "game frame") + " | Peak |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
 foreach (var (build, (fresh, warm)) in results)
 {
-    Console.WriteLine(Row(build, "none", fresh));
-    Console.WriteLine(Row(build, "kept", warm));
+    var name = StartRun.IsPackage(build) ? $"{build} (package)" : build;
+    Console.WriteLine(Row(name, "none", fresh));
+    Console.WriteLine(Row(name, "kept", warm));
 }
 return 0;
 
 static string Row(string build, string cache, List<StartFigures> runs) =>
-    $"| {build} | {cache} | {Spread(runs, r => r.FirstFrame)} | {Spread(runs, r => r.FirstFrameSeen)} | {Spread(runs, r => r.GameFrame)} | {Spread(runs, r => r.GameFrameSeen)} | {Spread(runs, r => r.ResidentAtGameFrame)} | {Spread(runs, r => r.Resident)} | {Spread(runs, r => r.Peak)} |";
+    $"| {build} | {cache} | {Spread(runs, r => r.FirstFrame)} | {Spread(runs, r => r.MainThreadCpu)} | {Spread(runs, r => r.FirstFrameSeen)} | {Spread(runs, r => r.GameFrame)} | {Spread(runs, r => r.GameFrameSeen)} | {Spread(runs, r => r.ResidentAtGameFrame)} | {Spread(runs, r => r.Resident)} | {Spread(runs, r => r.Peak)} |";
 
 static string Spread(List<StartFigures> runs, Func<StartFigures, double?> figure)
 {

@@ -6,12 +6,13 @@ using System.Text.RegularExpressions;
 namespace Shoal.StartBench;
 
 /// <summary>What one start of the game showed: its own figures from its log, the same moments as seen from here, and its memory.</summary>
-public sealed record StartFigures(double? FirstFrame, double? FirstFrameSeen, double? GameFrame, double? GameFrameSeen, double? ResidentAtGameFrame, double? Resident, double? Peak);
+/// <param name="MainThreadCpu">The CPU time the game's main thread had used by the first frame (its log; a busy machine changes it less than the times).</param>
+public sealed record StartFigures(double? FirstFrame, double? MainThreadCpu, double? FirstFrameSeen, double? GameFrame, double? GameFrameSeen, double? ResidentAtGameFrame, double? Resident, double? Peak);
 
 /// <summary>Starts the real executable once on a fresh data folder (with a kept art cache or none) and reads its start-up lines.</summary>
 public static partial class StartRun
 {
-    [GeneratedRegex(@"First frame after (\d+) ms")]
+    [GeneratedRegex(@"First frame after (\d+) ms(?: \(main thread on the CPU (\d+) ms)?")]
     private static partial Regex FirstFrameLine();
 
     [GeneratedRegex(@"First game-scene frame after (\d+) ms.*resident memory (\d+) MB")]
@@ -25,11 +26,11 @@ public static partial class StartRun
     {
         dataFolder = Directory.CreateTempSubdirectory("shoal-startbench-").FullName;
         if (cache != null) CopyFolder(cache, Path.Combine(dataFolder, "cache"));
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(build, "Shoal.dll"), "--data-dir", dataFolder, "--language", language }) start.ArgumentList.Add(a);
+        var start = StartInfo(build);
+        foreach (var a in new[] { "--data-dir", dataFolder, "--language", language }) start.ArgumentList.Add(a);
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == null) start.Environment["ALSOFT_DRIVERS"] = "null";
 
-        double? firstFrame = null, firstSeen = null, gameFrame = null, gameSeen = null, residentAtGame = null;
+        double? firstFrame = null, mainThreadCpu = null, firstSeen = null, gameFrame = null, gameSeen = null, residentAtGame = null;
         using var gameFrameShown = new ManualResetEventSlim();
         var clock = Stopwatch.StartNew();
         using var game = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
@@ -40,6 +41,7 @@ public static partial class StartRun
             if (FirstFrameLine().Match(e.Data) is { Success: true } first)
             {
                 firstFrame = Number(first.Groups[1].Value);
+                if (first.Groups[2].Success) mainThreadCpu = Number(first.Groups[2].Value);
                 firstSeen = seen;
             }
             if (GameFrameLine().Match(e.Data) is not { Success: true } line) return;
@@ -59,8 +61,28 @@ public static partial class StartRun
             (resident, peak) = Memory(game.Id);
         }
         Stop(game);
-        return new StartFigures(firstFrame, firstSeen, gameFrame, gameSeen, residentAtGame, resident, peak);
+        return new StartFigures(firstFrame, mainThreadCpu, firstSeen, gameFrame, gameSeen, residentAtGame, resident, peak);
     }
+
+    /// <summary>
+    /// A players' package (self-contained: the runtime beside the game) starts through its own executable, as
+    /// a player starts it; a build folder through <c>dotnet Shoal.dll</c>, as <c>dotnet run</c> and the scripts do.
+    /// </summary>
+    private static ProcessStartInfo StartInfo(string build)
+    {
+        var package = IsPackage(build);
+        var start = new ProcessStartInfo(package ? Path.GetFullPath(Path.Combine(build, "Shoal")) : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!package) start.ArgumentList.Add(Path.Combine(build, "Shoal.dll"));
+        return start;
+    }
+
+    /// <summary>A folder that carries its own runtime, and the executable to start it with.</summary>
+    public static bool IsPackage(string build) => File.Exists(Path.Combine(build, "libcoreclr.so")) && File.Exists(Path.Combine(build, "Shoal"));
 
     /// <summary>Resident and peak resident set in MB, as the kernel counts them.</summary>
     private static (double? Resident, double? Peak) Memory(int pid)
