@@ -145,7 +145,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         _marks.Mark("host");
         var audio = _audio = _work.Audio.GetAwaiter().GetResult();
         _marks.Mark("sound wait");
-        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = audio, NativeSdk = _native, ArtOnTheWay = _work.Art, SteadyLoading = Screenshot });
+        GameBootstrap.Start(_host, new GameStartOptions { Language = _options.Language, Audio = audio, NativeSdk = _native, ArtOnTheWay = _work.Art, LoadingArt = _work.LoadingArt, SteadyLoading = Screenshot });
         _marks.Mark("game start");
         RestoreWindowState();
         ListenForKeys();

@@ -11,30 +11,34 @@ namespace Shoal.Desktop;
 /// </summary>
 public sealed class StartupMarks
 {
-    private readonly List<(string Step, TimeSpan At)> _marks = new(24);
+    private readonly List<(string Step, TimeSpan At, TimeSpan? Cpu)> _marks = new(24);
 
     /// <summary>Counts from <c>Main</c>'s first line.</summary>
     public Stopwatch SinceStart { get; } = Stopwatch.StartNew();
 
     /// <summary>Ends a step: the time from the step before (or the start) to now is the step's.</summary>
-    public void Mark(string step) => _marks.Add((step, SinceStart.Elapsed));
+    public void Mark(string step) => _marks.Add((step, SinceStart.Elapsed, MainThreadCpu()));
 
-    /// <summary>"main thread on the CPU 250 ms; step 12, step 30, ..." in milliseconds, the steps in the order they ran.</summary>
+    /// <summary>
+    /// "main thread on the CPU 250 ms; step 12/9, step 30/4, ...": each step's time and the main thread's CPU
+    /// time in it, in milliseconds, in the order the steps ran.
+    /// </summary>
     /// <remarks>
-    /// The main thread's own CPU time does not grow with a busy machine's waits as the steps do: it says what
-    /// the start-up costs, the steps say where a start's time went.
+    /// The CPU time does not grow with a busy machine's waits as the step's time does: a step much longer than
+    /// its CPU time waited for something (a worker, the display server, a core).
     /// </remarks>
     public string Steps()
     {
         var line = new StringBuilder();
         if (MainThreadCpu() is { } cpu) line.Append(CultureInfo.InvariantCulture, $"main thread on the CPU {cpu.TotalMilliseconds:F0} ms; ");
         var first = line.Length;
-        var before = TimeSpan.Zero;
-        foreach (var (step, at) in _marks)
+        var (before, cpuBefore) = (TimeSpan.Zero, TimeSpan.Zero);
+        foreach (var (step, at, stepCpu) in _marks)
         {
             if (line.Length > first) line.Append(", ");
             line.Append(CultureInfo.InvariantCulture, $"{step} {(at - before).TotalMilliseconds:F0}");
-            before = at;
+            if (stepCpu is { } c) line.Append(CultureInfo.InvariantCulture, $"/{(c - cpuBefore).TotalMilliseconds:F0}");
+            (before, cpuBefore) = (at, stepCpu ?? cpuBefore);
         }
         return line.ToString();
     }

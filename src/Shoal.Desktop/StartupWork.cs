@@ -7,13 +7,15 @@ namespace Shoal.Desktop;
 /// <summary>
 /// What loads on worker threads while the window opens: the game's pictures (read from the cache,
 /// or baked and kept there), the fonts and the sound device (a sound server can take a while to
-/// answer), and the window's icon. The window takes the fonts and the sound before its first picture,
-/// and the icon after it; the loading screen takes the pictures when they are done.
+/// answer), the loading screen's own pictures and the window's icon. The window takes the fonts and the
+/// sound before its first picture, and the icon after it; the loading screen takes its own pictures as it is
+/// built and the game's when they are done.
 /// </summary>
 public sealed class StartupWork
 {
-    private StartupWork(ArtDelivery art, Task<Fonts> fonts, Task<IAudioDevice> audio, Task<byte[]>? icon)
+    private StartupWork(ArtDelivery art, Task<BakedArt> loadingArt, Task<Fonts> fonts, Task<IAudioDevice> audio, Task<byte[]>? icon)
     {
+        LoadingArt = loadingArt;
         Art = art;
         Fonts = fonts;
         Audio = audio;
@@ -21,6 +23,7 @@ public sealed class StartupWork
     }
 
     public ArtDelivery Art { get; }
+    public Task<BakedArt> LoadingArt { get; }
     public Task<Fonts> Fonts { get; }
     public Task<IAudioDevice> Audio { get; }
 
@@ -30,7 +33,7 @@ public sealed class StartupWork
     public static StartupWork Begin(CommandLineOptions options, Log log)
     {
         var cache = options.ResolveCacheDirectory();
-        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))),
+        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))), Task.Run(Game.Content.Art.LoadingArt.Bake),
             Task.Run(() => Desktop.Fonts.Load(log)), Task.Run(() => SpeakerAudioDevice.Open(log)),
             options.ScreenshotFile == null ? Task.Run(WindowIcon.Paint) : null);
     }

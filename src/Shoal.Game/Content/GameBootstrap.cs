@@ -39,6 +39,12 @@ public sealed class GameStartOptions
     /// </summary>
     public ArtDelivery? ArtOnTheWay { get; init; }
 
+    /// <summary>
+    /// The loading screen's own pictures (<see cref="LoadingArt.Bake"/>), baked on a worker thread while the
+    /// window opens: the painting library's first use is slow. Baked as the screen is built when not given.
+    /// </summary>
+    public Task<BakedArt>? LoadingArt { get; init; }
+
     /// <summary>Loads the game scene in one frame, so the loading bar fills at once: for runs that are not about the loading screen.</summary>
     public bool QuickLoading { get; init; }
 
@@ -87,7 +93,7 @@ public static class GameBootstrap
         if (options.Language != null) DBManager.PresetLanguage(options.Language, host.Log);
         if (options.NativeSdk != null) host.SetService(options.NativeSdk);
         host.SetService(options.Settings ?? BuildSettings.Load(host.Resources.AssetsRoot, host.DataDirectory, host.Log));
-        host.Scenes.Register(LoadingSceneIndex, w => LoadingSceneContent.Build(w, options.SteadyLoading), loadFrames: 1);
+        host.Scenes.Register(LoadingSceneIndex, w => LoadingSceneContent.Build(w, options.SteadyLoading, options.LoadingArt), loadFrames: 1);
         host.Scenes.Register(GameSceneIndex, GameSceneContent.Build, options.QuickLoading ? 1 : GameSceneLoadFrames);
         host.Scenes.Load(LoadingSceneIndex);
     }

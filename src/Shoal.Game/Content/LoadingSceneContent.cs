@@ -23,12 +23,17 @@ public static class LoadingSceneContent
     private static readonly Color BarFill = Color.FromHex("#FFC93C");
 
     /// <param name="steady">Waits for work on its way at a fixed frame (<see cref="LoadingScene.WaitsForWork"/>).</param>
-    public static void Build(Shoal.Engine.Scene.World world, bool steady = false)
+    /// <param name="art">The screen's pictures (<see cref="LoadingArt.Bake"/>) when a worker bakes them ahead; baked here when not given.</param>
+    public static void Build(Shoal.Engine.Scene.World world, bool steady = false, Task<BakedArt>? art = null)
     {
         var sdk = BuildSdkObject();
         world.AddRoot(sdk);
 
-        var art = LoadingArt.Bake();
+        BuildScreen(world, sdk, steady, art?.GetAwaiter().GetResult() ?? LoadingArt.Bake());
+    }
+
+    private static void BuildScreen(Shoal.Engine.Scene.World world, Node sdk, bool steady, BakedArt art)
+    {
         var canvasNode = new Node("LoadingCanvas");
         canvasNode.AddComponent<Canvas>();
         var canvas = canvasNode.AddComponent<RectTransform>();
