@@ -27,6 +27,8 @@ public sealed class HeadlessGameOptions
     public bool QuickLoading { get; set; }
     /// <summary>The pictures still on their way (as the desktop starts); taken in place of <see cref="SharedArt"/> when given.</summary>
     public ArtDelivery? ArtOnTheWay { get; set; }
+    /// <summary>The loading screen's own pictures, baked ahead (as the desktop does on a worker); baked as the screen is built when not given.</summary>
+    public Task<BakedArt>? LoadingArt { get; set; }
     /// <summary>The loading screen waits for work on its way at a fixed frame, as a screenshot run does.</summary>
     public bool SteadyLoading { get; set; }
     /// <summary>Frames the loading screen may take before the game scene must be open.</summary>
@@ -74,6 +76,7 @@ public sealed class HeadlessGame : IDisposable
         Settings = options.Settings,
         Art = options.SharedArt && options.ArtOnTheWay == null ? SharedBake.Value : null,
         ArtOnTheWay = options.ArtOnTheWay,
+        LoadingArt = options.LoadingArt,
         QuickLoading = options.QuickLoading,
         SteadyLoading = options.SteadyLoading,
     });

@@ -45,6 +45,9 @@ public sealed class TestGameOptions
     /// <summary>The whole game's pictures on their way from a worker thread, as the desktop starts them.</summary>
     public Shoal.Game.Content.Art.ArtDelivery? ArtOnTheWay { get; set; }
 
+    /// <summary>The loading screen's own pictures, baked ahead as the desktop does.</summary>
+    public Task<Shoal.Game.Content.Art.BakedArt>? LoadingArt { get; set; }
+
     /// <summary>The loading screen waits for work on its way at a fixed frame, as a screenshot run does.</summary>
     public bool SteadyLoading { get; set; }
 
@@ -117,7 +120,7 @@ public sealed partial class TestGame : IDisposable
                 {
                     Language = options.Language, Audio = Audio, NativeSdk = options.NativeSdk, Settings = options.Settings,
                     SharedArt = options.SharedArt, QuickLoading = options.QuickLoading,
-                    ArtOnTheWay = options.ArtOnTheWay, SteadyLoading = options.SteadyLoading,
+                    ArtOnTheWay = options.ArtOnTheWay, LoadingArt = options.LoadingArt, SteadyLoading = options.SteadyLoading,
                 });
                 break;
             case TestGameKind.WorldOnly:

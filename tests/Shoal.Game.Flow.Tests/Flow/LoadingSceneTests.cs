@@ -51,6 +51,18 @@ public class LoadingSceneTests
     }
 
     [Fact]
+    public void The_loading_screen_wears_the_pictures_baked_ahead_for_it_on_the_very_first_frame()
+    {
+        var ahead = LoadingArt.Bake();
+        using var game = TestGame.Build(o => { o.WholeGame(); o.QuickLoading = false; o.LoadingArt = Task.FromResult(ahead); });
+
+        var pictures = game.Host.World.Find("LoadingCanvas")!.GetComponentsInChildren<Shoal.Engine.UI.Image>()
+            .Select(i => i.Sprite).OfType<Shoal.Engine.Rendering.Sprite>().ToList();
+        Assert.Equal([LoadingArt.Plaque, LoadingArt.Banner, LoadingArt.BarBack, LoadingArt.BarFill], pictures.Select(p => p.Name));
+        Assert.All(pictures, p => Assert.Same(ahead.Find(p.Name), p));
+    }
+
+    [Fact]
     public void The_bar_holds_below_the_pools_until_the_pictures_arrive_then_the_game_opens_with_them()
     {
         using var gate = new ManualResetEventSlim();
