@@ -111,7 +111,8 @@ public static class Program
     /// <summary>
     /// The start-up compiles the same methods every time, one by one on the main thread as it reaches them.
     /// The runtime keeps a list of them in the cache folder and, on the next start, compiles them ahead on the
-    /// other cores while the main thread waits on the window system. A missing or stale list only costs that.
+    /// other cores while the main thread waits on the window system. Without a list this start only writes one;
+    /// the runtime skips what a list from another build names that this one does not have.
     /// </summary>
     private static void CompileStartUpAhead(string cacheDirectory)
     {
