@@ -112,7 +112,7 @@ public static class Program
     /// The start-up compiles the same methods every time, one by one on the main thread as it reaches them.
     /// The runtime keeps a list of them in the cache folder and, on the next start, compiles them ahead on the
     /// other cores while the main thread waits on the window system. Without a list this start only writes one;
-    /// the runtime skips what a list from another build names that this one does not have.
+    /// a list from another build at worst compiles methods that are then not called, and a damaged one is ignored.
     /// </summary>
     private static void CompileStartUpAhead(string cacheDirectory)
     {
