@@ -89,6 +89,9 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferWidth = options.WindowWidth,
             PreferredBackBufferHeight = options.WindowHeight,
             SynchronizeWithVerticalRetrace = false,
+            // Nothing is drawn with depth or stencil. Without them the software rasteriser draws a
+            // plain quad with its fast path for two-dimensional work, as it does for the screenshot's target.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Window.AllowUserResizing = true;
         Window.Title = "Shoal";

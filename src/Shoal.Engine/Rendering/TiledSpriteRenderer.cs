@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Shoal.Engine.Mathematics;
 
 namespace Shoal.Engine.Rendering;
@@ -116,12 +117,26 @@ public static class TileBands
     /// <summary>
     /// The runs of rows of a sprite's picture that hold a pixel not wholly transparent, each widened
     /// by two rows (a smoothly sampled pixel reads the rows next to its own); none when the pixels are
-    /// no longer at hand or every row holds something.
+    /// no longer at hand or every row holds something. A picture that never changes is read once: asked
+    /// again after a renderer let its pixels go, it answers as it did while they were at hand.
     /// </summary>
     public static IReadOnlyList<TileBand>? Of(Sprite sprite)
     {
+        if (Kept.TryGetValue(sprite, out var kept)) return kept.Bands;
         var texture = sprite.Texture;
         if (!texture.HasPixels || texture.Rgba.Length == 0) return null;
+        var bands = Read(sprite);
+        if (texture.Unchanging) Kept.AddOrUpdate(sprite, new KeptBands(bands));
+        return bands;
+    }
+
+    private static readonly ConditionalWeakTable<Sprite, KeptBands> Kept = new();
+
+    private sealed record KeptBands(IReadOnlyList<TileBand>? Bands);
+
+    private static IReadOnlyList<TileBand>? Read(Sprite sprite)
+    {
+        var texture = sprite.Texture;
         int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y, w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
         if (w <= 0 || h <= 0) return null;
         var bands = new List<TileBand>();

@@ -103,6 +103,7 @@ public static class GameBootstrap
     {
         art.Register(host.Resources);
         PanelSkin.Use(host.Resources.LoadAllSprites(ArtSets.Packer), host.Log);
+        WorldContent.ReadCrestRows(host.Resources);
     }
 
     /// <summary>The game's own services the panels and the world take from the host as they wake.</summary>

@@ -115,11 +115,26 @@ public class RendererTests
     }
 
     /// <summary>A 4 x 32 tile with pixels only in rows 4-5 and 20-27: two bands, each widened by two rows.</summary>
-    private static Sprite BandedTile()
+    private static Sprite BandedTile(bool baked = false)
     {
         var rgba = new byte[4 * 32 * 4];
         foreach (var row in new[] { 4, 5, 20, 21, 22, 23, 24, 25, 26, 27 }) rgba[(row * 4 + 1) * 4 + 3] = 40;
-        return new Sprite("w", new Texture("w", 4, 32, rgba), new Rect(0, 0, 4, 32), new Vector2(0.5f, 0.5f), pixelsPerUnit: 32);
+        return new Sprite("w", new Texture("w", 4, 32, rgba) { Unchanging = baked }, new Rect(0, 0, 4, 32), new Vector2(0.5f, 0.5f), pixelsPerUnit: 32);
+    }
+
+    [Fact]
+    public void A_baked_tile_keeps_its_bands_after_its_pixels_went_to_the_card_and_a_changing_one_is_read_again()
+    {
+        var baked = BandedTile(baked: true);
+        var bands = TileBands.Of(baked);
+        baked.Texture.ReleasePixels();
+        Assert.Equal(bands, TileBands.Of(baked));
+
+        var changing = BandedTile();
+        Assert.Equal(2, TileBands.Of(changing)!.Count);
+        Array.Clear(changing.Texture.Rgba);
+        changing.Texture.MarkChanged();
+        Assert.Empty(TileBands.Of(changing)!);
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public static class WorldContent
     public const int SharkOrder = 500, WaveOrder = 1000;
 
     private const float WaveScale = 1.6f;
+    private const string CrestArt = "Sea_Wave";
 
     public static readonly Color[] SeaBottom = [Color.FromHex("#0b4f7a"), Color.FromHex("#0e6a6e"), Color.FromHex("#2b3f7d"), Color.FromHex("#4a3a6e"), Color.FromHex("#0d5a4c")];
     public static readonly Color[] SeaTop = [Color.FromHex("#2a9fd0"), Color.FromHex("#38b7a8"), Color.FromHex("#5a76c9"), Color.FromHex("#8a68b0"), Color.FromHex("#3fa67f")];
@@ -122,13 +123,23 @@ public static class WorldContent
         // The crests are baked for a close view; from the fish camera's height they are spread wider.
         waves.LocalScale = new Vector3(WaveScale, WaveScale, 1);
         // The crests leave most rows of their tile empty: only the rows with crests are blended.
-        var crests = art.Get("Sea_Wave");
+        var crests = art.Get(CrestArt);
         waves.AddComponent(new TiledSpriteRenderer
         {
             Sprite = crests, Size = cover / WaveScale, Material = waveMaterial, SortingLayer = GameSortingLayers.IndexOf("Fish"), SortingOrder = WaveOrder,
             Bands = crests == null ? null : TileBands.Of(crests),
         });
         waves.AddComponent(new SeaDrift { Velocity = new Vector2(-0.25f, 0.35f) });
+    }
+
+    /// <summary>
+    /// Reads which rows of the crest tile hold crests while the art's pixels are still in memory: the
+    /// window lets them go once they are on the graphics card, which may come before the sea is built,
+    /// and without the rows the crests would be blended over the whole screen.
+    /// </summary>
+    internal static void ReadCrestRows(ResourceStore store)
+    {
+        if (new WorldArt(store).Get(CrestArt) is { } crests) TileBands.Of(crests);
     }
 
     private static Camera AddCamera(Node parent, string name, Vector3 position, float size, int depth, int mask, CameraClearFlags clear)
