@@ -214,17 +214,36 @@ public sealed class DrawListRenderer : IDisposable
         var key = (texture.Id, grey);
         if (_textures.TryGetValue(key, out var entry) && entry.Version == texture.Version) return entry.Gpu;
         var gpu = entry.Gpu;
-        if (!grey && !texture.HasPixels) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before this renderer had them.");
+        if (!grey && !texture.CanUpload) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before this renderer had them.");
         if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
         {
             gpu?.Dispose();
             gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        gpu.SetData(grey ? Desaturate(Pixels(texture)) : texture.Rgba);
+        if (grey) gpu.SetData(Desaturate(Pixels(texture)));
+        else if (texture.HasPixels) gpu.SetData(texture.Rgba);
+        else UploadInBands(texture, gpu);
         _textures[key] = (gpu, texture.Version);
         // Baked art never changes: once on the card, the copy in memory is only weight.
         if (!grey && texture.Unchanging) texture.ReleasePixels();
         return gpu;
+    }
+
+    /// <summary>Rows of pixels read per upload of a texture kept outside memory.</summary>
+    private const int BandBytes = 1 << 20;
+
+    /// <summary>A texture kept outside memory goes onto the card a band at a time, so memory never holds all of it.</summary>
+    private static void UploadInBands(Shoal.Engine.Rendering.Texture texture, Texture2D gpu)
+    {
+        var rowBytes = texture.Width * 4;
+        var rows = Math.Clamp(BandBytes / rowBytes, 1, texture.Height);
+        var band = new byte[rows * rowBytes];
+        for (var y = 0; y < texture.Height; y += rows)
+        {
+            var count = Math.Min(rows, texture.Height - y);
+            texture.CopyRows(y, band.AsSpan(0, count * rowBytes));
+            gpu.SetData(0, new Rectangle(0, y, texture.Width, count), band, 0, count * rowBytes);
+        }
     }
 
     /// <summary>The texture's pixels, read back from its uploaded copy when the memory copy was let go.</summary>
