@@ -50,8 +50,8 @@ public static class ArtCache
     /// <summary>
     /// Reads a kept atlas; none, with the reason, when it is missing, stale or damaged. Every byte is
     /// checked here, but the pages' pixels stay in the file: the textures read them from it again, a
-    /// band at a time, as they go onto the card (the file stays open until then, so a newer file put in
-    /// its place meanwhile changes nothing).
+    /// band at a time, as they go onto the card and again for a greyed copy. The file stays open until
+    /// every page lets its pixels go, so a newer file put in its place meanwhile changes nothing.
     /// </summary>
     public static (BakedArt? Art, string Problem) TryRead(string path, string key, Action<float>? progress = null)
     {
