@@ -214,40 +214,60 @@ public sealed class DrawListRenderer : IDisposable
         var key = (texture.Id, grey);
         if (_textures.TryGetValue(key, out var entry) && entry.Version == texture.Version) return entry.Gpu;
         var gpu = entry.Gpu;
-        if (!grey && !texture.HasPixels) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before this renderer had them.");
+        if (!grey && !texture.CanUpload) throw new InvalidOperationException($"Texture {texture.Name} let its pixels go before this renderer had them.");
         if (gpu == null || gpu.Width != texture.Width || gpu.Height != texture.Height)
         {
             gpu?.Dispose();
             gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         }
-        gpu.SetData(grey ? Desaturate(Pixels(texture)) : texture.Rgba);
+        if (!grey && texture.HasPixels) gpu.SetData(texture.Rgba);
+        else UploadInBands(texture, gpu, grey);
         _textures[key] = (gpu, texture.Version);
-        // Baked art never changes: once on the card, the copy in memory is only weight.
-        if (!grey && texture.Unchanging) texture.ReleasePixels();
+        // Baked art never changes: once on the card, the copy in memory is only weight. Rows kept in a
+        // file weigh nothing and stay, for a greyed copy to be read from them.
+        if (!grey && texture.Unchanging && texture.HasPixels) texture.ReleasePixels();
         return gpu;
     }
 
-    /// <summary>The texture's pixels, read back from its uploaded copy when the memory copy was let go.</summary>
-    private byte[] Pixels(Shoal.Engine.Rendering.Texture texture)
+    /// <summary>Bytes of pixels read and sent per band of rows.</summary>
+    private const int BandBytes = 1 << 20;
+
+    /// <summary>
+    /// Puts a texture onto the card a band of rows at a time from its memory copy or its file, a greyed
+    /// copy desaturated band by band: no whole copy of a page is made in memory on the way. Only a
+    /// greyed copy of art whose memory copy was let go reads it back from the card whole.
+    /// </summary>
+    private void UploadInBands(Shoal.Engine.Rendering.Texture texture, Texture2D gpu, bool grey)
     {
-        if (texture.HasPixels) return texture.Rgba;
-        var uploaded = Upload(texture, grey: false);
-        GpuFence.WaitForDrawing();
-        var pixels = new byte[texture.Width * texture.Height * 4];
-        uploaded.GetData(pixels);
-        return pixels;
+        if (!texture.CanUpload)
+        {
+            var uploaded = Upload(texture, grey: false);
+            GpuFence.WaitForDrawing();
+            var pixels = new byte[texture.Width * texture.Height * 4];
+            uploaded.GetData(pixels);
+            Desaturate(pixels);
+            gpu.SetData(pixels);
+            return;
+        }
+        var rowBytes = texture.Width * 4;
+        var rows = Math.Clamp(BandBytes / rowBytes, 1, texture.Height);
+        var band = new byte[rows * rowBytes];
+        for (var y = 0; y < texture.Height; y += rows)
+        {
+            var count = Math.Min(rows, texture.Height - y);
+            texture.CopyRows(y, band.AsSpan(0, count * rowBytes));
+            if (grey) Desaturate(band.AsSpan(0, count * rowBytes));
+            gpu.SetData(0, new Rectangle(0, y, texture.Width, count), band, 0, count * rowBytes);
+        }
     }
 
-    private static byte[] Desaturate(byte[] rgba)
+    private static void Desaturate(Span<byte> rgba)
     {
-        var grey = new byte[rgba.Length];
         for (var i = 0; i < rgba.Length; i += 4)
         {
             var luminance = (byte)((rgba[i] * 77 + rgba[i + 1] * 150 + rgba[i + 2] * 29) >> 8);
-            grey[i] = grey[i + 1] = grey[i + 2] = luminance;
-            grey[i + 3] = rgba[i + 3];
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = luminance;
         }
-        return grey;
     }
 
     /// <summary>The text's glyph quads, into the run being recorded.</summary>

@@ -110,15 +110,29 @@ public sealed class DrawListRendererTests(GraphicsFixture graphics)
         AssertNear(new XnaColor(0, 0, 255), Centre());
     }
 
-    [Fact]
-    public void Unchanging_art_leaves_memory_once_uploaded_and_still_greys_from_the_card()
+    /// <summary>Pixel rows kept outside the texture, as the kept atlas file serves them.</summary>
+    private sealed class RowsInMemory(byte[] rgba, int width) : ITextureRows
     {
-        var texture = new Shoal.Engine.Rendering.Texture("art", 1, 1, [255, 0, 0, 255]) { Unchanging = true };
+        public void Read(int firstRow, Span<byte> into) => rgba.AsSpan(firstRow * width * 4, into.Length).CopyTo(into);
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unchanging_art_holds_no_copy_in_memory_once_uploaded_and_still_greys(bool keptInFile)
+    {
+        byte[] red = [255, 0, 0, 255];
+        var texture = keptInFile
+            ? new Shoal.Engine.Rendering.Texture("art", 1, 1, new RowsInMemory(red, 1))
+            : new Shoal.Engine.Rendering.Texture("art", 1, 1, red) { Unchanging = true };
         _list.AddQuad(texture, new Rect(0, 0, 1, 1), Box(0, 0, W / 2, H), EngineColor.White);
 
         using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
         var normal = Render(renderer);
         Assert.False(texture.HasPixels);
+        // Rows in a file cost no memory: they stay, and the greyed copy is read from them.
+        Assert.Equal(keptInFile, texture.CanUpload);
 
         ref var grey = ref _list.Add();
         grey.Kind = DrawKind.Quad;

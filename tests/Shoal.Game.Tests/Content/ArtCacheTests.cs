@@ -14,6 +14,17 @@ public sealed class ArtCacheTests(BakedArtFixture fixture) : IClassFixture<Baked
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
+    /// <summary>A kept page's pixels as the renderer reads them, in bands of rows; the page lets its file go after.</summary>
+    private static byte[] AllRows(Shoal.Engine.Rendering.Texture page)
+    {
+        var pixels = new byte[page.Width * page.Height * 4];
+        const int band = 7;
+        for (var y = 0; y < page.Height; y += band)
+            page.CopyRows(y, pixels.AsSpan(y * page.Width * 4, Math.Min(band, page.Height - y) * page.Width * 4));
+        page.ReleasePixels();
+        return pixels;
+    }
+
     private void Keep(string key) => Assert.True(ArtCache.TryWrite(CachePath, key, _art, new Log()));
 
     [Fact]
@@ -26,7 +37,7 @@ public sealed class ArtCacheTests(BakedArtFixture fixture) : IClassFixture<Baked
         Assert.NotNull(read);
         Assert.Equal("", problem);
         Assert.Equal(_art.Textures.Select(t => (t.Name, t.Width, t.Height)), read.Textures.Select(t => (t.Name, t.Width, t.Height)));
-        for (var p = 0; p < _art.Textures.Count; p++) Assert.True(_art.Textures[p].Rgba.AsSpan().SequenceEqual(read.Textures[p].Rgba), $"page {p} differs");
+        for (var p = 0; p < _art.Textures.Count; p++) Assert.True(_art.Textures[p].Rgba.AsSpan().SequenceEqual(AllRows(read.Textures[p])), $"page {p} differs");
         Assert.All(read.Textures, t => Assert.True(t.Unchanging));
         Assert.Equal(_art.All.Select(s => (s.Name, s.Texture.Name, s.Rect, s.Pivot, s.PixelsPerUnit, s.Border)),
             read.All.Select(s => (s.Name, s.Texture.Name, s.Rect, s.Pivot, s.PixelsPerUnit, s.Border)));

@@ -3,6 +3,7 @@ using System.IO.Hashing;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Shoal.Engine.Logging;
 using Shoal.Engine.Rendering;
 using SkiaSharp;
@@ -41,31 +42,45 @@ public static class ArtCache
         art = GameArt.Bake(progress);
         var stored = TryWrite(path, CurrentKey, art, log);
         log.Info($"Art baked ({problem}{(stored ? ", kept for the next start" : "")}): {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
-        return art;
+        // Read back from the file just kept, the bake's pages in memory become garbage before they
+        // reach the card, where they would have stood beside the card's own copy.
+        return stored && TryRead(path, CurrentKey).Art is { } kept ? kept : art;
     }
 
-    /// <summary>Reads a kept atlas; none, with the reason, when it is missing, stale or damaged.</summary>
+    /// <summary>
+    /// Reads a kept atlas; none, with the reason, when it is missing, stale or damaged. Every byte is
+    /// checked here, but the pages' pixels stay in the file: the textures read them from it again, a
+    /// band at a time, as they go onto the card and again for a greyed copy. The file stays open until
+    /// every page lets its pixels go, so a newer file put in its place meanwhile changes nothing.
+    /// </summary>
     public static (BakedArt? Art, string Problem) TryRead(string path, string key, Action<float>? progress = null)
     {
         if (!File.Exists(path)) return (null, $"no cached atlas at {path}");
+        FileStream? file = null;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-            using var reader = new BinaryReader(file, Encoding.UTF8);
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var reader = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
             if (reader.ReadString() != Magic || reader.ReadInt32() != FormatVersion)
                 return (null, $"the cached atlas {path} is of another format");
             if (reader.ReadString() != key) return (null, $"the cached atlas {path} is stale");
             var checksum = reader.ReadUInt64();
             var hash = new XxHash3();
             var table = ReadBlock(reader, hash, reader.ReadInt32());
-            var art = ReadArt(table, reader, hash, file.Length, progress);
+            var kept = new KeptFile(file);
+            var art = ReadArt(table, file, kept, hash, progress);
             if (file.Position != file.Length || hash.GetCurrentHashAsUInt64() != checksum)
                 return (null, $"the cached atlas {path} is damaged (checksum)");
+            file = null;
             return (art, "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException or ArgumentException or OverflowException)
         {
             return (null, $"the cached atlas {path} is damaged ({e.Message})");
+        }
+        finally
+        {
+            file?.Dispose();
         }
     }
 
@@ -133,19 +148,27 @@ public static class ArtCache
         return buffer.ToArray();
     }
 
-    private static BakedArt ReadArt(byte[] table, BinaryReader pixels, XxHash3 hash, long fileLength, Action<float>? progress)
+    private static BakedArt ReadArt(byte[] table, FileStream file, KeptFile kept, XxHash3 hash, Action<float>? progress)
     {
         using var reader = new BinaryReader(new MemoryStream(table), Encoding.UTF8);
         var sizes = new (string Name, int Width, int Height)[Count(reader.ReadInt32())];
         for (var i = 0; i < sizes.Length; i++) sizes[i] = (reader.ReadString(), reader.ReadInt32(), reader.ReadInt32());
         var textures = new Texture[sizes.Length];
+        var buffer = new byte[1 << 20];
         for (var i = 0; i < sizes.Length; i++)
         {
             var (name, width, height) = sizes[i];
             var bytes = checked((long)width * height * 4);
-            // A damaged size must not ask for more memory than the file could hold.
-            if (width <= 0 || height <= 0 || bytes > fileLength) throw new FormatException($"texture {name} claims {width}x{height}");
-            textures[i] = new Texture(name, width, height, ReadBlock(pixels, hash, (int)bytes)) { Unchanging = true };
+            // A damaged size must not make the reading run past the file.
+            if (width <= 0 || height <= 0 || file.Position + bytes > file.Length) throw new FormatException($"texture {name} claims {width}x{height}");
+            textures[i] = new Texture(name, width, height, kept.Page(file.Position, width * 4));
+            for (var left = bytes; left > 0;)
+            {
+                var chunk = buffer.AsSpan(0, (int)Math.Min(left, buffer.Length));
+                file.ReadExactly(chunk);
+                hash.Append(chunk);
+                left -= chunk.Length;
+            }
             progress?.Invoke((i + 1f) / sizes.Length);
         }
         var sprites = new Sprite[Count(reader.ReadInt32())];
@@ -161,6 +184,48 @@ public static class ArtCache
             sprites[i] = new Sprite(name, texture, new Engine.Mathematics.Rect(rect.X, rect.Y, rect.Z, rect.W), pivot, perUnit) { Border = ReadVector4(reader) };
         }
         return new BakedArt(textures, sprites, sets);
+    }
+
+    /// <summary>The open kept file the pages read their rows from; it is closed when the last page lets go.</summary>
+    private sealed class KeptFile(FileStream file)
+    {
+        private readonly SafeFileHandle _handle = file.SafeFileHandle;
+        private int _pages;
+
+        public ITextureRows Page(long offset, int rowBytes)
+        {
+            Interlocked.Increment(ref _pages);
+            return new PageRows(this, offset, rowBytes);
+        }
+
+        private void Release()
+        {
+            if (Interlocked.Decrement(ref _pages) == 0) file.Dispose();
+        }
+
+        private sealed class PageRows(KeptFile kept, long offset, int rowBytes) : ITextureRows
+        {
+            private bool _released;
+
+            public void Read(int firstRow, Span<byte> into)
+            {
+                var at = offset + (long)firstRow * rowBytes;
+                while (!into.IsEmpty)
+                {
+                    var read = RandomAccess.Read(kept._handle, into, at);
+                    if (read == 0) throw new EndOfStreamException("The kept atlas ended before its pages did.");
+                    into = into[read..];
+                    at += read;
+                }
+            }
+
+            public void Dispose()
+            {
+                if (_released) return;
+                _released = true;
+                kept.Release();
+            }
+        }
     }
 
     private static int Count(int count) => count is >= 0 and <= 1 << 20 ? count : throw new FormatException($"a count of {count}");
