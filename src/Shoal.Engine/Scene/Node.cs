@@ -14,6 +14,12 @@ public sealed class Node
     private bool _activeSelf = true;
     private Matrix4x4 _localToWorld;
     private bool _worldDirty = true;
+    // What a child needs to place itself in world terms, kept while this node and its ancestors stay
+    // put: a school's fish are all placed under one parent every frame.
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseDirty = true;
+    private Quaternion _worldRotation, _inverseWorldRotation;
+    private bool _rotationDirty = true;
 
     public Node(string name = "Node") => Name = name;
 
@@ -52,15 +58,18 @@ public sealed class Node
     internal bool RectDirty { get; set; } = true;
 
     /// <summary>
-    /// Marks the cached world matrix and UI rectangle of this node and every descendant as stale. A
-    /// node whose caches are both stale already has stale descendants (a cache is only refreshed after
-    /// its parent's), so the walk stops there and a burst of moves costs one walk.
+    /// Marks the cached world matrix, its inverse, the world rotation and the UI rectangle of this node
+    /// and every descendant as stale. A node whose caches are all stale already has stale descendants
+    /// (a cache is only refreshed after its parent's), so the walk stops there and a burst of moves
+    /// costs one walk.
     /// </summary>
     internal void InvalidateTransform()
     {
-        if (_worldDirty && RectDirty) return;
+        if (_worldDirty && RectDirty && _inverseDirty && _rotationDirty) return;
         _worldDirty = true;
         RectDirty = true;
+        _inverseDirty = true;
+        _rotationDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].InvalidateTransform();
     }
 
@@ -110,16 +119,46 @@ public sealed class Node
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
+        }
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, worked out again only after this node or an ancestor moved.</summary>
+    private Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
         }
     }
 
     /// <summary>World rotation: the local rotation first, then the parent's, as <see cref="LocalToWorld"/> applies them.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (_rotationDirty) KeepWorldRotation();
+            return _worldRotation;
+        }
+        set
+        {
+            if (Parent == null) { LocalRotation = value; return; }
+            if (Parent._rotationDirty) Parent.KeepWorldRotation();
+            LocalRotation = Parent._inverseWorldRotation * value;
+        }
+    }
+
+    private void KeepWorldRotation()
+    {
+        _worldRotation = Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        _inverseWorldRotation = Quaternion.Inverse(_worldRotation);
+        _rotationDirty = false;
     }
 
     /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>
