@@ -15,11 +15,16 @@ public sealed class Node
     private Matrix4x4 _localToWorld;
     private bool _worldDirty = true;
     // What a child needs to place itself in world terms, kept while this node and its ancestors stay
-    // put: a school's fish are all placed under one parent every frame.
-    private Matrix4x4 _worldToLocal;
-    private bool _inverseDirty = true;
-    private Quaternion _worldRotation, _inverseWorldRotation;
-    private bool _rotationDirty = true;
+    // put: a school's fish are all placed under one parent every frame. Made for the few nodes that
+    // are asked, so that the many others stay small for the draw list's walk.
+    private Placing? _placing;
+
+    private sealed class Placing
+    {
+        public Matrix4x4 WorldToLocal;
+        public Quaternion InverseWorldRotation;
+        public bool Stale = true;
+    }
 
     public Node(string name = "Node") => Name = name;
 
@@ -58,18 +63,17 @@ public sealed class Node
     internal bool RectDirty { get; set; } = true;
 
     /// <summary>
-    /// Marks the cached world matrix, its inverse, the world rotation and the UI rectangle of this node
+    /// Marks the cached world matrix, the placing of children and the UI rectangle of this node
     /// and every descendant as stale. A node whose caches are all stale already has stale descendants
     /// (a cache is only refreshed after its parent's), so the walk stops there and a burst of moves
     /// costs one walk.
     /// </summary>
     internal void InvalidateTransform()
     {
-        if (_worldDirty && RectDirty && _inverseDirty && _rotationDirty) return;
+        if (_worldDirty && RectDirty && (_placing == null || _placing.Stale)) return;
         _worldDirty = true;
         RectDirty = true;
-        _inverseDirty = true;
-        _rotationDirty = true;
+        if (_placing != null) _placing.Stale = true;
         for (var i = 0; i < _children.Count; i++) _children[i].InvalidateTransform();
     }
 
@@ -119,46 +123,28 @@ public sealed class Node
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
-        }
-    }
-
-    /// <summary>The inverse of <see cref="LocalToWorld"/>, worked out again only after this node or an ancestor moved.</summary>
-    private Matrix4x4 WorldToLocal
-    {
-        get
-        {
-            if (_inverseDirty)
-            {
-                Matrix4x4.Invert(LocalToWorld, out _worldToLocal);
-                _inverseDirty = false;
-            }
-            return _worldToLocal;
+            LocalPosition = Vector3.Transform(value, Parent.KeptPlacing().WorldToLocal);
         }
     }
 
     /// <summary>World rotation: the local rotation first, then the parent's, as <see cref="LocalToWorld"/> applies them.</summary>
     public Quaternion Rotation
     {
-        get
-        {
-            if (Parent == null) return _localRotation;
-            if (_rotationDirty) KeepWorldRotation();
-            return _worldRotation;
-        }
-        set
-        {
-            if (Parent == null) { LocalRotation = value; return; }
-            if (Parent._rotationDirty) Parent.KeepWorldRotation();
-            LocalRotation = Parent._inverseWorldRotation * value;
-        }
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        set => LocalRotation = Parent == null ? value : Parent.KeptPlacing().InverseWorldRotation * value;
     }
 
-    private void KeepWorldRotation()
+    /// <summary>The inverse of <see cref="LocalToWorld"/> and of <see cref="Rotation"/>, worked out again only after this node or an ancestor moved.</summary>
+    private Placing KeptPlacing()
     {
-        _worldRotation = Parent == null ? _localRotation : Parent.Rotation * _localRotation;
-        _inverseWorldRotation = Quaternion.Inverse(_worldRotation);
-        _rotationDirty = false;
+        var placing = _placing ??= new Placing();
+        if (placing.Stale)
+        {
+            Matrix4x4.Invert(LocalToWorld, out placing.WorldToLocal);
+            placing.InverseWorldRotation = Quaternion.Inverse(Rotation);
+            placing.Stale = false;
+        }
+        return placing;
     }
 
     /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>
