@@ -131,15 +131,39 @@ public sealed class Animator : Behaviour
     private Node?[] Bind(AnimationClip clip)
     {
         if (_bindings.TryGetValue(clip, out var bound) && bound.Length == clip.Tracks.Count) return bound;
-        bound = new Node?[clip.Tracks.Count];
+        bound = Resolve(clip);
+        for (var i = 0; i < bound.Length; i++)
+        {
+            if (bound[i] == null) Log.Warning($"Animation \"{clip.Name}\" on {Node}: no child \"{clip.Tracks[i].Path}\"");
+        }
+        _bindings[clip] = bound;
+        return bound;
+    }
+
+    private Node?[] Resolve(AnimationClip clip)
+    {
+        var bound = new Node?[clip.Tracks.Count];
         for (var i = 0; i < bound.Length; i++)
         {
             var path = clip.Tracks[i].Path;
             bound[i] = path.Length == 0 ? Node : Node.Find(path);
-            if (bound[i] == null) Log.Warning($"Animation \"{clip.Name}\" on {Node}: no child \"{path}\"");
         }
-        _bindings[clip] = bound;
         return bound;
+    }
+
+    /// <summary>
+    /// Finds the parts every state animates now, so that a first play has them at hand (a pooled
+    /// object does it when it is made: its pool hands each one out in turn). A clip whose parts are
+    /// not all there yet is left for its first play to find and report.
+    /// </summary>
+    public void BindStates()
+    {
+        foreach (var clip in _states.Values)
+        {
+            if (_bindings.ContainsKey(clip)) continue;
+            var bound = Resolve(clip);
+            if (Array.IndexOf(bound, null) < 0) _bindings[clip] = bound;
+        }
     }
 
     internal void Step(float dt)

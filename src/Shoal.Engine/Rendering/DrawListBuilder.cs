@@ -17,6 +17,10 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private readonly List<Renderer> _renderers = [];
     private readonly List<Node> _stack = [];
     private Entry[] _entries = new Entry[256];
+    private Entry[] _sorted = new Entry[256];
+    private int[] _bucketOf = new int[256];
+    private readonly (int Layer, int Order)[] _keys = new (int, int)[MaxKeys];
+    private readonly int[] _bucketStart = new int[MaxKeys];
     private Camera[] _sortedCameras = new Camera[4];
     private readonly List<(Camera Camera, Renderer Renderer)> _overCanvases = [];
     private int _gatheredVersion = -1;
@@ -82,13 +86,58 @@ public sealed class DrawListBuilder(World world, DrawList list)
             if (count == _entries.Length) Array.Resize(ref _entries, count * 2);
             _entries[count++] = new Entry(r.SortingLayer, r.SortingOrder, i);
         }
-        Array.Sort(_entries, 0, count);
+        SortEntries(count);
         for (var i = 0; i < count; i++)
         {
             var r = _renderers[_entries[i].Index];
             if (r.OverCanvases) _overCanvases.Add((camera, r));
             else r.Emit(context);
         }
+    }
+
+    /// <summary>Distinct sorting layer and order pairs a frame may hold before the entries are sorted the general way.</summary>
+    private const int MaxKeys = 32;
+
+    /// <summary>
+    /// Puts the first <paramref name="count"/> entries in order. They arrive in gathering order, and a
+    /// frame holds only a handful of sorting layer and order pairs, so a stable count by pair gives the
+    /// full order (pair, then gathering order) in a few passes instead of a comparison sort.
+    /// </summary>
+    private void SortEntries(int count)
+    {
+        var keyCount = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            var k = 0;
+            while (k < keyCount && _keys[k].CompareTo((e.Layer, e.Order)) < 0) k++;
+            if (k < keyCount && _keys[k] == (e.Layer, e.Order)) continue;
+            if (keyCount == MaxKeys)
+            {
+                Array.Sort(_entries, 0, count);
+                return;
+            }
+            Array.Copy(_keys, k, _keys, k + 1, keyCount - k);
+            _keys[k] = (e.Layer, e.Order);
+            keyCount++;
+        }
+        if (_bucketOf.Length < count)
+        {
+            _bucketOf = new int[_entries.Length];
+            _sorted = new Entry[_entries.Length];
+        }
+        Array.Clear(_bucketStart, 0, keyCount);
+        for (var i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            var k = 0;
+            while (_keys[k] != (e.Layer, e.Order)) k++;
+            _bucketOf[i] = k;
+            _bucketStart[k]++;
+        }
+        for (int k = 0, start = 0; k < keyCount; k++) (_bucketStart[k], start) = (start, start + _bucketStart[k]);
+        for (var i = 0; i < count; i++) _sorted[_bucketStart[_bucketOf[i]]++] = _entries[i];
+        (_entries, _sorted) = (_sorted, _entries);
     }
 
     private int SortCameras()

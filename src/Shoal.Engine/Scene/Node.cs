@@ -14,6 +14,17 @@ public sealed class Node
     private bool _activeSelf = true;
     private Matrix4x4 _localToWorld;
     private bool _worldDirty = true;
+    // What a child needs to place itself in world terms, kept while this node and its ancestors stay
+    // put: a school's fish are all placed under one parent every frame. Made for the few nodes that
+    // are asked, so that the many others stay small for the draw list's walk.
+    private Placing? _placing;
+
+    private sealed class Placing
+    {
+        public Matrix4x4 WorldToLocal;
+        public Quaternion InverseWorldRotation;
+        public bool Stale = true;
+    }
 
     public Node(string name = "Node") => Name = name;
 
@@ -52,15 +63,17 @@ public sealed class Node
     internal bool RectDirty { get; set; } = true;
 
     /// <summary>
-    /// Marks the cached world matrix and UI rectangle of this node and every descendant as stale. A
-    /// node whose caches are both stale already has stale descendants (a cache is only refreshed after
-    /// its parent's), so the walk stops there and a burst of moves costs one walk.
+    /// Marks the cached world matrix, the placing of children and the UI rectangle of this node
+    /// and every descendant as stale. A node whose caches are all stale already has stale descendants
+    /// (a cache is only refreshed after its parent's), so the walk stops there and a burst of moves
+    /// costs one walk.
     /// </summary>
     internal void InvalidateTransform()
     {
-        if (_worldDirty && RectDirty) return;
+        if (_worldDirty && RectDirty && (_placing == null || _placing.Stale)) return;
         _worldDirty = true;
         RectDirty = true;
+        if (_placing != null) _placing.Stale = true;
         for (var i = 0; i < _children.Count; i++) _children[i].InvalidateTransform();
     }
 
@@ -110,8 +123,7 @@ public sealed class Node
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, Parent.KeptPlacing().WorldToLocal);
         }
     }
 
@@ -119,7 +131,20 @@ public sealed class Node
     public Quaternion Rotation
     {
         get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
-        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent == null ? value : Parent.KeptPlacing().InverseWorldRotation * value;
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/> and of <see cref="Rotation"/>, worked out again only after this node or an ancestor moved.</summary>
+    private Placing KeptPlacing()
+    {
+        var placing = _placing ??= new Placing();
+        if (placing.Stale)
+        {
+            Matrix4x4.Invert(LocalToWorld, out placing.WorldToLocal);
+            placing.InverseWorldRotation = Quaternion.Inverse(Rotation);
+            placing.Stale = false;
+        }
+        return placing;
     }
 
     /// <summary>Product of the scales up the tree (rotation ignored), enough for sprites and texts.</summary>

@@ -11,4 +11,15 @@ public interface IPreferenceCheck
 {
     /// <summary>What is wrong with a file's "strings" section (none when nothing is), and whether it holds the program's progress.</summary>
     string? Check(JsonObject strings, out bool holdsProgress);
+
+    /// <summary>
+    /// Whether the strings a store is about to write pass <see cref="Check"/> and hold the progress:
+    /// asked at every save, so a check may answer it without building the section.
+    /// </summary>
+    bool Passes(IReadOnlyDictionary<string, string> strings)
+    {
+        var section = new JsonObject();
+        foreach (var (k, v) in strings) section[k] = v;
+        return Check(section, out var holds) == null && holds;
+    }
 }

@@ -396,10 +396,7 @@ public sealed class PreferenceStore
     /// <summary>Whether these values hold the progress the check looks for.</summary>
     private bool Inspect(IReadOnlyDictionary<string, string> strings)
     {
-        if (_check == null) return true;
-        var section = new JsonObject();
-        foreach (var (k, v) in strings) section[k] = v;
-        return _check.Check(section, out var holds) == null && holds;
+        return _check == null || _check.Passes(strings);
     }
 
     private bool TryParse(string path, out ReadFile file, out string error)

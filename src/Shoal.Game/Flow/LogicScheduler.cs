@@ -15,7 +15,7 @@ public sealed class LogicScheduler(Func<int> currentTick)
     }
 
     public readonly List<ScheduleUnit> mScheduleList = [];
-    // Unnamed units that have run: each stood in the list once, so nothing refers to it any more.
+    // Units that have run and wait no more: the list was all that referred to them.
     private readonly Stack<ScheduleUnit> _spareUnits = new();
     public int currLogicLoopIndex;
     public ScheduleUnit? tempScheduleUnit;
@@ -70,7 +70,9 @@ public sealed class LogicScheduler(Func<int> currentTick)
             var unit = tempScheduleUnit;
             unit.callback?.Invoke();
             mScheduleList.Remove(unit);
-            if (unit.key == "" && !mScheduleList.Contains(unit))
+            // A unit its callback did not schedule again (a named loop that goes on later from
+            // elsewhere, the guide's next pass) is free for the next schedule, named or not.
+            if (!mScheduleList.Contains(unit))
             {
                 unit.callback = null;
                 _spareUnits.Push(unit);

@@ -18,13 +18,21 @@ public sealed class Fish : Behaviour
     public readonly CEventObj Cobj = new();
     private DataNode _node;
     private Vector3 _end;
-    private Action<Vector3>? _move;
-    private Action? _land;
+    // Made with the fish: a pool hands out each of its fish in turn, so a first catch must not make them.
+    private readonly Action<Vector3> _move;
+    private readonly Action _land;
+
+    public Fish()
+    {
+        _move = p => Node.Position = p;
+        _land = () => Land(_node, _end);
+    }
 
     protected override void Awake()
     {
         m_FlyAnim = Node.GetComponentInChildren<Animator>(true);
         m_SpriteRenderer = Node.GetComponentInChildren<SpriteRenderer>(true);
+        m_FlyAnim?.BindStates();
     }
 
     public void GetFish(DataNode node, Vector3 start, Vector3 end, MapFishData mapFishData, bool isHit, int goldFishType)
@@ -47,7 +55,7 @@ public sealed class Fish : Behaviour
         Node.Position = start;
         _node = node;
         _end = end;
-        Host.GetService<TweenEngine>().FromTo(start, end, FlyTime, _move ??= p => Node.Position = p).SetTarget(Node).OnComplete(_land ??= () => Land(_node, _end));
+        Host.GetService<TweenEngine>().FromTo(start, end, FlyTime, _move).SetTarget(Node).OnComplete(_land);
     }
 
     private static Sprite? PickSprite(GameController gc, int fishId, int goldFishType, bool fishEvent)

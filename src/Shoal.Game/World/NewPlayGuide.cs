@@ -36,7 +36,16 @@ public sealed class NewPlayGuide : Behaviour
     public TweenHandle tweener;
 
     private GameHost? _host;
-    private Action? _loop;
+    // Made with the guide: a pass starts every eleven seconds for as long as the guide runs.
+    private readonly Action _loop, _nextPass;
+    private readonly Action<Vector2> _swimTo;
+
+    public NewPlayGuide()
+    {
+        _loop = LoopUpdateGuideFish;
+        _nextPass = ScheduleNextPass;
+        _swimTo = SwimTo;
+    }
 
     public static string FishName(int index) => "Fish (" + index + ")";
 
@@ -84,7 +93,7 @@ public sealed class NewPlayGuide : Behaviour
         EndPos = m_EndPosition.Position.AsVector2();
         var heading = Vector2.Normalize(EndPos - StartPos);
         Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(heading.Y, heading.X) - MathF.PI / 2);
-        tweener = Host.GetService<TweenEngine>().FromTo(StartPos, EndPos, PassSeconds, SwimTo).SetEase(Ease.Linear).OnComplete(ScheduleNextPass);
+        tweener = Host.GetService<TweenEngine>().FromTo(StartPos, EndPos, PassSeconds, _swimTo).SetEase(Ease.Linear).OnComplete(_nextPass);
     }
 
     private void SwimTo(Vector2 at)
@@ -95,7 +104,6 @@ public sealed class NewPlayGuide : Behaviour
 
     private void ScheduleNextPass()
     {
-        _loop ??= LoopUpdateGuideFish;
         TempGC?.mLogicScheduler.Schedule(_loop, PauseSeconds, LoopKey);
     }
 

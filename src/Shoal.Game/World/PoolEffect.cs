@@ -16,19 +16,26 @@ public abstract class PooledEffect : Behaviour
     public Animator? Flipbook;
     public float RecyclingTime = 1f;
     private DataNode _node;
-    private Action? _recycle;
+    // Made with the effect: a pool hands out each of its effects in turn, so a first play must not make it.
+    private readonly Action _recycle;
+
+    protected PooledEffect() => _recycle = Recycle;
 
     /// <summary>The pool the effect goes back to.</summary>
     protected abstract string ReturnPool { get; }
 
-    protected override void Awake() => (EffectSystem, Flipbook) = EffectPlayer.Find(Node, EffectSystem, Flipbook);
+    protected override void Awake()
+    {
+        (EffectSystem, Flipbook) = EffectPlayer.Find(Node, EffectSystem, Flipbook);
+        Flipbook?.BindStates();
+    }
 
     public void GetEffect(DataNode node, Vector3 start)
     {
         Node.Position = start;
         EffectPlayer.Play(EffectSystem, Flipbook);
         _node = node;
-        GameController._instance?.mLogicScheduler.Schedule(_recycle ??= Recycle, RecyclingTime, "");
+        GameController._instance?.mLogicScheduler.Schedule(_recycle, RecyclingTime, "");
     }
 
     private void Recycle() => PoolManager._ins?.EnQueueProductToPool(ReturnPool, _node);

@@ -24,9 +24,19 @@ public sealed class PoolText : Behaviour
 
     private DataNode _node;
     private float _halfTime;
-    private Action<Vector3>? _move, _scale;
-    private Action<Color>? _fade;
-    private Action? _recycle, _shrink;
+    // Made with the text: a pool hands out each of its texts in turn, so a first showing must not make them.
+    private readonly Action<Vector3> _move, _scale;
+    private readonly Action<Color> _fade;
+    private readonly Action _recycle, _shrink;
+
+    public PoolText()
+    {
+        _move = p => Node.Position = p;
+        _scale = v => Node.LocalScale = v;
+        _fade = c => m_3DText!.Color = c;
+        _recycle = Recycle;
+        _shrink = Shrink;
+    }
 
     protected override void Awake() => m_3DText ??= Node.GetComponentInChildren<TextMesh>(true);
 
@@ -48,21 +58,20 @@ public sealed class PoolText : Behaviour
         var d = isHit ? IsHitAnimTime : AnimTime;
         _node = node;
         var tweens = Host.GetService<TweenEngine>();
-        // A text shows several times a second while fish are caught: its tween callbacks are made once.
         this.startPos = Node.Position;
         endPos = this.startPos + new Vector3(0, 1, 0);
-        tweens.FromTo(this.startPos, endPos, d, _move ??= p => Node.Position = p).SetTarget(Node).OnComplete(_recycle ??= Recycle);
-        if (text != null) tweens.FromTo(StartColor, EndColor, d, _fade ??= c => m_3DText!.Color = c).SetEase(Ease.InCubic).SetTarget(Node);
+        tweens.FromTo(this.startPos, endPos, d, _move).SetTarget(Node).OnComplete(_recycle);
+        if (text != null) tweens.FromTo(StartColor, EndColor, d, _fade).SetEase(Ease.InCubic).SetTarget(Node);
         if (!isHit) return;
         var s = GameController._instance?.HasBuff(BuffType.Crit) == true ? 4f : EndSize;
         startSize = Vector3.One;
         endSize = new Vector3(s);
         Node.LocalScale = startSize;
         _halfTime = d / 2;
-        tweens.FromTo(startSize, endSize, _halfTime, _scale ??= v => Node.LocalScale = v).SetEase(Ease.OutCirc).SetTarget(Node).OnComplete(_shrink ??= Shrink);
+        tweens.FromTo(startSize, endSize, _halfTime, _scale).SetEase(Ease.OutCirc).SetTarget(Node).OnComplete(_shrink);
     }
 
-    private void Shrink() => Host.GetService<TweenEngine>().FromTo(endSize, startSize, _halfTime, _scale!).SetEase(Ease.OutCirc).SetTarget(Node);
+    private void Shrink() => Host.GetService<TweenEngine>().FromTo(endSize, startSize, _halfTime, _scale).SetEase(Ease.OutCirc).SetTarget(Node);
 
     private void Recycle() => PoolManager._ins?.EnQueueProductToPool("3DText", _node);
 }

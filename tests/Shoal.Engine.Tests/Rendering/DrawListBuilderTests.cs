@@ -109,6 +109,30 @@ public class DrawListBuilderTests
         Assert.Equal(["under", "b", "a", "c", "top"], Build());
     }
 
+    /// <summary>
+    /// Many renderers over a few sorting pairs (sorted by counting) and over more pairs than that
+    /// allows (sorted by comparison), some of them out of tree order, in the same order either way.
+    /// </summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(60)]
+    public void Many_renderers_sort_the_same_over_few_or_many_sorting_pairs(int pairs)
+    {
+        AddCamera("Main", 0, -1);
+        var random = new Random(pairs);
+        var expected = new List<(int Layer, int Order, int Tree, string Name)>();
+        for (var i = 0; i < 400; i++)
+        {
+            var pair = random.Next(pairs);
+            var name = "r" + i;
+            AddProbe(name, sortingLayer: pair % 3 - 1, order: pair / 3 - 4);
+            expected.Add((pair % 3 - 1, pair / 3 - 4, i, name));
+        }
+
+        var order = expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).ThenBy(e => e.Tree).Select(e => e.Name);
+        Assert.Equal(order, Build());
+    }
+
     [Fact]
     public void Each_camera_draws_only_its_layers_in_depth_order()
     {

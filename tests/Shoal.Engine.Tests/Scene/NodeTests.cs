@@ -117,6 +117,42 @@ public class NodeTests
         Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, wanted), Vector3.Transform(Vector3.UnitZ, child.Rotation)) < 1e-5f);
     }
 
+    /// <summary>
+    /// A fish placed in world terms every frame under the same parents: after an ancestor moves or
+    /// turns, or the fish goes under another parent, the placing follows the new chain, not the last.
+    /// </summary>
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("grandparent turned")]
+    [InlineData("parent scaled")]
+    [InlineData("other parent")]
+    public void Placing_in_world_terms_follows_a_chain_that_changed_since_the_last_placing(string change)
+    {
+        var grandparent = new Node("G") { LocalPosition = new Vector3(3, 1, 0), LocalAngle = 20 };
+        var parent = grandparent.AddChild("P");
+        parent.LocalPosition = new Vector3(-1, 2, 0);
+        var other = new Node("O") { LocalPosition = new Vector3(7, -2, 0), LocalAngle = -45 };
+        var fish = parent.AddChild("F");
+        var place = new Vector3(4, 5, 0);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        fish.Position = place;
+        fish.Rotation = turn;
+
+        switch (change)
+        {
+            case "grandparent moved": grandparent.LocalPosition = new Vector3(-6, 4, 0); break;
+            case "grandparent turned": grandparent.LocalAngle = 110; break;
+            case "parent scaled": parent.LocalScale = new Vector3(2, 2, 1); break;
+            default: fish.SetParent(other); break;
+        }
+        fish.Position = place;
+        fish.Rotation = turn;
+
+        Assert.True(Vector3.Distance(place, fish.Position) < 1e-4f, $"{fish.Position}");
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitX, turn), Vector3.TransformNormal(Vector3.UnitX, fish.LocalToWorld) / fish.LossyScale.X) < 1e-4f,
+            $"{fish.Rotation}");
+    }
+
     private sealed class Probe : Component;
 
     private sealed class LifeProbe : Behaviour

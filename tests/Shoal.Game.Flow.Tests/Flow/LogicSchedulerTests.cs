@@ -179,4 +179,26 @@ public class LogicSchedulerTests
         Assert.Equal(["once", "keyed", "second"], ran);
         Assert.Empty(t.Scheduler.mScheduleList);
     }
+
+    [Fact]
+    public void A_named_loop_resumed_from_elsewhere_reuses_its_unit_and_a_reused_unit_forgets_its_name()
+    {
+        var t = new Ticker();
+        var ran = new List<string>();
+        var units = new HashSet<LogicScheduler.ScheduleUnit>(ReferenceEqualityComparer.Instance);
+        // The guide's pause: the loop runs, and the next pass schedules it again some ticks later.
+        for (var pass = 0; pass < 4; pass++)
+        {
+            t.Scheduler.Schedule(() => ran.Add("pass"), 0f, "Guide");
+            units.Add(Assert.Single(t.Scheduler.mScheduleList));
+            t.Run(2);
+        }
+        t.Scheduler.Schedule(() => ran.Add("unnamed"), 1f, "");
+        Assert.False(t.Scheduler.IsPending("Guide"));
+        t.Scheduler.Schedule(() => ran.Add("guide again"), 1f, "Guide");
+        t.Run(31);
+
+        Assert.Single(units);
+        Assert.Equal(["pass", "pass", "pass", "pass", "unnamed", "guide again"], ran);
+    }
 }
