@@ -9,7 +9,7 @@ namespace CommonWorkFlow.Boids;
 /// towards the heading. All schools go through each step together, each school a contiguous run
 /// of the grouped fish query with its own cell table, so a frame is three parallel bursts however
 /// many species swim. When it moves every fish the wrap step and the catching pass would see, it
-/// also wraps them and fills the catching grid as it places them.
+/// also wraps them, writes their world matrices and fills the catching grid as it places them.
 /// </summary>
 public sealed class BoidSystem : SystemBase
 {
@@ -39,12 +39,25 @@ public sealed class BoidSystem : SystemBase
     /// <summary>The catching pass whose grid the steering pass fills when it moves the same fish.</summary>
     internal BoidCatchingSystem? CatchingStep { get; set; }
 
+    /// <summary>The transform pass whose world matrices the steering pass writes for the fish it wraps.</summary>
+    internal TransformSystem? TransformStep { get; set; }
+
+    // Every rotated entity the steering pass does not move: withdrawn, pooled, and not a fish.
+    private EntityQuery[] _unsteered = [];
+
     protected override void OnCreate()
     {
         m_BoidQuery = GetEntityQuery(FishQueries.Live.WithAll<LocalToWorld, Translation, Rotation>().WithAll<BoidSelfData>());
         m_TargetQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidTarget, LocalToWorld>());
         m_ObstacleQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidObstacle, LocalToWorld>());
         m_CustomSettingQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidGroupCustomSetting>());
+        var rotated = EntityQueryBuilder.Create().WithAll<LocalToWorld, Translation, Rotation>();
+        _unsteered =
+        [
+            EntityManager.GetQuery(rotated.WithAll<BoidRemoveTag>()),
+            EntityManager.GetQuery(rotated.WithAll<BoidInPoolTag>().WithNone<BoidRemoveTag>()),
+            EntityManager.GetQuery(rotated.WithNone<Boid>().WithNone<BoidRemoveTag, BoidInPoolTag>()),
+        ];
     }
 
     protected override void OnUpdate()
@@ -60,6 +73,7 @@ public sealed class BoidSystem : SystemBase
         cells.EnsureFish(n);
         var schools = GatherSchools(cells);
         var wrap = false;
+        var world = false;
         float width = 0, height = 0;
         CatchingGrid grid = default;
         if (schools > 0 && n > 0)
@@ -72,6 +86,8 @@ public sealed class BoidSystem : SystemBase
             if (from == 0)
             {
                 wrap = WrapStep?.TryHandOver(n, out width, out height) ?? false;
+                // Once wrapped a fish is where it stays for the frame, so its world matrix can follow.
+                world = wrap && (TransformStep?.TryHandOver(n, _unsteered) ?? false);
                 if (CatchingStep is { } catching && catching.TryHandOverGrid(n, out var filled)) grid = filled;
             }
             var translations = m.GetStore<Translation>();
@@ -85,11 +101,12 @@ public sealed class BoidSystem : SystemBase
             Jobs.ParallelForBatch(new Steer
             {
                 Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
-                Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
+                Ltw = m.GetStore<LocalToWorld>(), World = world, Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
                 TurnFactor = World.FixedDeltaTime * 10f, From = from, Wrap = wrap, Width = width, Height = height, Grid = grid,
             }, swimming, BatchSize);
         }
         if (!wrap) WrapStep?.TakeBack();
+        if (!world) TransformStep?.TakeBack();
         if (!grid.IsSet) CatchingStep?.TakeBackGrid();
         m_UniqueTypes.Clear();
         _uniqueIndices.Clear();
@@ -98,6 +115,7 @@ public sealed class BoidSystem : SystemBase
     protected override void OnStopRunning()
     {
         WrapStep?.TakeBack();
+        TransformStep?.TakeBack();
         CatchingStep?.TakeBackGrid();
     }
 
@@ -304,6 +322,8 @@ public sealed class BoidSystem : SystemBase
         public ComponentStore<Translation> Positions;
         public ComponentStore<Rotation> Rotations;
         public ComponentStore<BoidSelfData> SelfData;
+        public ComponentStore<LocalToWorld> Ltw;
+        public bool World;
         public PrevCells Cells;
         public Boid[] Settings;
         public BoidGroupCustomSetting Custom;
@@ -368,6 +388,7 @@ public sealed class BoidSystem : SystemBase
 
                 ref var rotation = ref Rotations.GetRef(e).Value;
                 rotation = HeadingTurn.Toward(rotation, v, TurnFactor);
+                if (World) Ltw.GetRef(e).Value = TransformSystem.WorldMatrix(rotation, position);
             }
         }
     }
