@@ -19,6 +19,10 @@ public sealed class BoidSystem : SystemBase
     // elsewhere: small batches keep the workers finishing together.
     private const int DensityBatchSize = 16;
 
+    // Below this many fish a frame's flocking is a few tens of microseconds on one thread, less
+    // than waking the workers costs, so it runs on the calling thread.
+    private const int SpreadFrom = 256;
+
     private readonly List<Boid> m_UniqueTypes = new(10);
     private readonly List<int> _uniqueIndices = new(10);
     private readonly PrevCells m_PrevCells = new();
@@ -92,18 +96,19 @@ public sealed class BoidSystem : SystemBase
             }
             var translations = m.GetStore<Translation>();
             var selfData = m.GetStore<BoidSelfData>();
+            var spread = n >= SpreadFrom;
             Jobs.ParallelFor(new HashAndMergeSchool
             {
                 Entities = entities, Positions = translations, SelfData = selfData, Settings = _schoolSettings,
                 Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
-            }, schools, 1);
-            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, DensityBatchSize);
+            }, schools, spread ? 1 : schools);
+            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, spread ? DensityBatchSize : swimming);
             Jobs.ParallelForBatch(new Steer
             {
                 Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
                 Ltw = m.GetStore<LocalToWorld>(), World = world, Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
                 TurnFactor = World.FixedDeltaTime * 10f, From = from, Wrap = wrap, Width = width, Height = height, Grid = grid,
-            }, swimming, BatchSize);
+            }, swimming, spread ? BatchSize : swimming);
         }
         if (!wrap) WrapStep?.TakeBack();
         if (!world) TransformStep?.TakeBack();
