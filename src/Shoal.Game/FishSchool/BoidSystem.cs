@@ -16,8 +16,10 @@ public sealed class BoidSystem : SystemBase
     private const int BatchSize = 64;
 
     // The density pass runs in cell order, and cells are crowded near the attractor and sparse
-    // elsewhere: small batches keep the workers finishing together.
+    // elsewhere: small batches keep the workers finishing together. A large sea takes bigger
+    // ones, about this many a thread, so the workers do not queue on the shared batch counter.
     private const int DensityBatchSize = 16;
+    private const int DensityBatchesPerThread = 24;
 
     // Below this many fish a frame's flocking is a few tens of microseconds on one thread, less
     // than waking the workers costs, so it runs on the calling thread.
@@ -102,7 +104,7 @@ public sealed class BoidSystem : SystemBase
                 Entities = entities, Positions = translations, SelfData = selfData, Settings = _schoolSettings,
                 Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
             }, schools, spread ? 1 : schools);
-            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, spread ? DensityBatchSize : swimming);
+            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, spread ? Math.Max(DensityBatchSize, swimming / ((Jobs.WorkerCount + 1) * DensityBatchesPerThread)) : swimming);
             Jobs.ParallelForBatch(new Steer
             {
                 Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
@@ -208,8 +210,6 @@ public sealed class BoidSystem : SystemBase
                 var v = SelfData.GetRef(e).Velocity;
                 c.cellSelfVelocity[i] = v;
                 c.cellSelfHeading[i] = BoidMath.NormalizeSafe(v);
-                c.cellAlignment[i] = Vector2.Zero;
-                c.cellSeparation[i] = Vector2.Zero;
                 c.cellCount[i] = 1;
                 map.Add(GridHash.Hash(xy, cellSize), i);
             }
@@ -311,8 +311,9 @@ public sealed class BoidSystem : SystemBase
                         if (d < cell) alignment += memberHeadings[m] / d;
                     }
                 }
-                c.cellSeparation[i] += separation;
-                c.cellAlignment[i] += alignment;
+                // The sums start from +0, so they equal a zeroed entry plus the sum, bit for bit.
+                c.cellSeparation[i] = separation;
+                c.cellAlignment[i] = alignment;
                 c.cellCohesion[i] = CaculateCountMoreZero(sum, neighbours, p);
             }
         }
