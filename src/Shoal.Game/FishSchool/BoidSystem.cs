@@ -215,6 +215,13 @@ public sealed class BoidSystem : SystemBase
             }
             var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles, Next = start };
             map.ForEachUniqueKey(ref merge);
+            var runs = c.cellRuns[school];
+            runs.Clear(map.KeyCount);
+            for (var k = 0; k < map.KeyCount; k++)
+            {
+                var first = map.FirstValueAt(k);
+                runs.Add(map.KeyAt(k), c.cellStart[first], c.cellCount[first]);
+            }
         }
     }
 
@@ -274,7 +281,7 @@ public sealed class BoidSystem : SystemBase
                 var i = c.cellMemberOrder[k];
                 var school = c.schoolOf[i];
                 var settings = Settings[school];
-                var map = c.hashMap[school];
+                var runs = c.cellRuns[school];
                 var crowd = settings.CrowdRadius;
                 var cohese = settings.CoheseRadius;
                 var cell = settings.CellRadius;
@@ -289,11 +296,8 @@ public sealed class BoidSystem : SystemBase
                 var neighbours = 0;
                 for (var o = 0; o < GridHash.NeighbourLookups; o++)
                 {
-                    var entry = map.FirstEntry(GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]));
-                    if (entry < 0) continue;
-                    var first = map.ValueAt(entry);
-                    var from = c.cellStart[first];
-                    var to = from + c.cellCount[first];
+                    var members = runs.Find(GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]), out var from);
+                    var to = from + members;
                     for (var m = from; m < to; m++)
                     {
                         var other = memberPositions[m];
