@@ -6,16 +6,16 @@ namespace Shoal.Engine.Ecs;
 /// <summary>
 /// Runs parallel jobs on a persistent pool of worker threads, the calling thread helping. Each
 /// call returns when the whole job is done. Between jobs the workers spin for a short while, so
-/// the bursts of one frame, which follow each other within microseconds, cost no wake-ups; then
+/// the bursts of one frame, which follow each other closely, cost no wake-ups; then
 /// they sleep until a job wakes as many of them as it has batches to share.
 /// A job started from inside a job runs inline on the calling worker.
 /// </summary>
 public sealed class JobScheduler : IDisposable
 {
     private const int MaxBatches = 0xFFFF;
-    // Long enough to bridge the main thread's work between two bursts of a frame, short against
-    // the gap to the next frame, where a spinning worker only burns a core.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 20000;
+    // Long enough to bridge the calling thread's work between two bursts of a frame, which at
+    // 100,000 fish passes 50 us; a sea small enough to make this spin the larger cost runs inline.
+    private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
 
     [ThreadStatic] private static int t_threadIndex;
     [ThreadStatic] private static bool t_inJob;
