@@ -6,12 +6,15 @@ namespace Shoal.Engine.Ecs;
 /// <summary>
 /// Runs parallel jobs on a persistent pool of worker threads, the calling thread helping. Each
 /// call returns when the whole job is done. Between jobs the workers spin for a short while, so
-/// the many short bursts of one frame cost no wake-ups, then sleep until the next job.
+/// the bursts of one frame, which follow each other closely, cost no wake-ups; then
+/// they sleep until a job wakes as many of them as it has batches to share.
 /// A job started from inside a job runs inline on the calling worker.
 /// </summary>
 public sealed class JobScheduler : IDisposable
 {
     private const int MaxBatches = 0xFFFF;
+    // Long enough to bridge the calling thread's work between two bursts of a frame, which at
+    // 100,000 fish passes 50 us; a sea small enough to make this spin the larger cost runs inline.
     private static readonly long SpinTicks = Stopwatch.Frequency / 5000;
 
     [ThreadStatic] private static int t_threadIndex;
@@ -144,9 +147,14 @@ public sealed class JobScheduler : IDisposable
         Volatile.Write(ref _remaining, batchCount);
         var generation = ++_generation;
         Interlocked.Exchange(ref _ticket, ((long)generation << 32) | ((long)batchCount << 16));
-        if (Volatile.Read(ref _sleepers) > 0)
+        var sleepers = Volatile.Read(ref _sleepers);
+        if (sleepers > 0)
         {
-            lock (_sleepGate) Monitor.PulseAll(_sleepGate);
+            // A burst of a few batches needs only a few helpers; the caller takes batches too.
+            lock (_sleepGate)
+            {
+                for (var w = Math.Min(sleepers, batchCount - 1); w > 0; w--) Monitor.Pulse(_sleepGate);
+            }
         }
         Work(generation);
         var spin = new SpinWait();

@@ -85,6 +85,9 @@ public sealed class MultiHashMap
     /// <summary>The key numbered <paramref name="keyIndex"/> (0…<see cref="KeyCount"/>−1, in order of first appearance).</summary>
     public int KeyAt(int keyIndex) => _keys[keyIndex];
 
+    /// <summary>The first value stored under the key numbered <paramref name="keyIndex"/>.</summary>
+    public int FirstValueAt(int keyIndex) => _values[_firstEntry[keyIndex]];
+
     /// <summary>Runs the job over every distinct key on the calling thread, keys in order of first appearance.</summary>
     public void ForEachUniqueKey<TJob>(ref TJob job) where TJob : struct, IJobUniqueKey
     {

@@ -9,15 +9,21 @@ namespace CommonWorkFlow.Boids;
 /// towards the heading. All schools go through each step together, each school a contiguous run
 /// of the grouped fish query with its own cell table, so a frame is three parallel bursts however
 /// many species swim. When it moves every fish the wrap step and the catching pass would see, it
-/// also wraps them and fills the catching grid as it places them.
+/// also wraps them, writes their world matrices and fills the catching grid as it places them.
 /// </summary>
 public sealed class BoidSystem : SystemBase
 {
     private const int BatchSize = 64;
 
     // The density pass runs in cell order, and cells are crowded near the attractor and sparse
-    // elsewhere: small batches keep the workers finishing together.
+    // elsewhere: small batches keep the workers finishing together. A large sea takes bigger
+    // ones, about this many a thread, so the workers do not queue on the shared batch counter.
     private const int DensityBatchSize = 16;
+    private const int DensityBatchesPerThread = 24;
+
+    // Below this many fish a frame's flocking is a few tens of microseconds on one thread, less
+    // than waking the workers costs, so it runs on the calling thread.
+    private const int SpreadFrom = 256;
 
     private readonly List<Boid> m_UniqueTypes = new(10);
     private readonly List<int> _uniqueIndices = new(10);
@@ -39,12 +45,25 @@ public sealed class BoidSystem : SystemBase
     /// <summary>The catching pass whose grid the steering pass fills when it moves the same fish.</summary>
     internal BoidCatchingSystem? CatchingStep { get; set; }
 
+    /// <summary>The transform pass whose world matrices the steering pass writes for the fish it wraps.</summary>
+    internal TransformSystem? TransformStep { get; set; }
+
+    // Every rotated entity the steering pass does not move: withdrawn, pooled, and not a fish.
+    private EntityQuery[] _unsteered = [];
+
     protected override void OnCreate()
     {
         m_BoidQuery = GetEntityQuery(FishQueries.Live.WithAll<LocalToWorld, Translation, Rotation>().WithAll<BoidSelfData>());
         m_TargetQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidTarget, LocalToWorld>());
         m_ObstacleQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidObstacle, LocalToWorld>());
         m_CustomSettingQuery = GetEntityQuery(EntityQueryBuilder.Create().WithAll<BoidGroupCustomSetting>());
+        var rotated = EntityQueryBuilder.Create().WithAll<LocalToWorld, Translation, Rotation>();
+        _unsteered =
+        [
+            EntityManager.GetQuery(rotated.WithAll<BoidRemoveTag>()),
+            EntityManager.GetQuery(rotated.WithAll<BoidInPoolTag>().WithNone<BoidRemoveTag>()),
+            EntityManager.GetQuery(rotated.WithNone<Boid>().WithNone<BoidRemoveTag, BoidInPoolTag>()),
+        ];
     }
 
     protected override void OnUpdate()
@@ -60,6 +79,7 @@ public sealed class BoidSystem : SystemBase
         cells.EnsureFish(n);
         var schools = GatherSchools(cells);
         var wrap = false;
+        var world = false;
         float width = 0, height = 0;
         CatchingGrid grid = default;
         if (schools > 0 && n > 0)
@@ -72,24 +92,28 @@ public sealed class BoidSystem : SystemBase
             if (from == 0)
             {
                 wrap = WrapStep?.TryHandOver(n, out width, out height) ?? false;
+                // Once wrapped a fish is where it stays for the frame, so its world matrix can follow.
+                world = wrap && (TransformStep?.TryHandOver(n, _unsteered) ?? false);
                 if (CatchingStep is { } catching && catching.TryHandOverGrid(n, out var filled)) grid = filled;
             }
             var translations = m.GetStore<Translation>();
             var selfData = m.GetStore<BoidSelfData>();
+            var spread = n >= SpreadFrom;
             Jobs.ParallelFor(new HashAndMergeSchool
             {
                 Entities = entities, Positions = translations, SelfData = selfData, Settings = _schoolSettings,
                 Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
-            }, schools, 1);
-            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, DensityBatchSize);
+            }, schools, spread ? 1 : schools);
+            Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, spread ? Math.Max(DensityBatchSize, swimming / ((Jobs.WorkerCount + 1) * DensityBatchesPerThread)) : swimming);
             Jobs.ParallelForBatch(new Steer
             {
                 Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
-                Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
+                Ltw = m.GetStore<LocalToWorld>(), World = world, Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
                 TurnFactor = World.FixedDeltaTime * 10f, From = from, Wrap = wrap, Width = width, Height = height, Grid = grid,
-            }, swimming, BatchSize);
+            }, swimming, spread ? BatchSize : swimming);
         }
         if (!wrap) WrapStep?.TakeBack();
+        if (!world) TransformStep?.TakeBack();
         if (!grid.IsSet) CatchingStep?.TakeBackGrid();
         m_UniqueTypes.Clear();
         _uniqueIndices.Clear();
@@ -98,6 +122,7 @@ public sealed class BoidSystem : SystemBase
     protected override void OnStopRunning()
     {
         WrapStep?.TakeBack();
+        TransformStep?.TakeBack();
         CatchingStep?.TakeBackGrid();
     }
 
@@ -185,13 +210,18 @@ public sealed class BoidSystem : SystemBase
                 var v = SelfData.GetRef(e).Velocity;
                 c.cellSelfVelocity[i] = v;
                 c.cellSelfHeading[i] = BoidMath.NormalizeSafe(v);
-                c.cellAlignment[i] = Vector2.Zero;
-                c.cellSeparation[i] = Vector2.Zero;
                 c.cellCount[i] = 1;
                 map.Add(GridHash.Hash(xy, cellSize), i);
             }
             var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles, Next = start };
             map.ForEachUniqueKey(ref merge);
+            var runs = c.cellRuns[school];
+            runs.Clear(map.KeyCount);
+            for (var k = 0; k < map.KeyCount; k++)
+            {
+                var first = map.FirstValueAt(k);
+                runs.Add(map.KeyAt(k), c.cellStart[first], c.cellCount[first]);
+            }
         }
     }
 
@@ -251,7 +281,7 @@ public sealed class BoidSystem : SystemBase
                 var i = c.cellMemberOrder[k];
                 var school = c.schoolOf[i];
                 var settings = Settings[school];
-                var map = c.hashMap[school];
+                var runs = c.cellRuns[school];
                 var crowd = settings.CrowdRadius;
                 var cohese = settings.CoheseRadius;
                 var cell = settings.CellRadius;
@@ -266,11 +296,8 @@ public sealed class BoidSystem : SystemBase
                 var neighbours = 0;
                 for (var o = 0; o < GridHash.NeighbourLookups; o++)
                 {
-                    var entry = map.FirstEntry(GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]));
-                    if (entry < 0) continue;
-                    var first = map.ValueAt(entry);
-                    var from = c.cellStart[first];
-                    var to = from + c.cellCount[first];
+                    var members = runs.Find(GridHash.Hash(cx + table[2 * o], cy + table[2 * o + 1]), out var from);
+                    var to = from + members;
                     for (var m = from; m < to; m++)
                     {
                         var other = memberPositions[m];
@@ -288,8 +315,9 @@ public sealed class BoidSystem : SystemBase
                         if (d < cell) alignment += memberHeadings[m] / d;
                     }
                 }
-                c.cellSeparation[i] += separation;
-                c.cellAlignment[i] += alignment;
+                // The sums start from +0, so they equal a zeroed entry plus the sum, bit for bit.
+                c.cellSeparation[i] = separation;
+                c.cellAlignment[i] = alignment;
                 c.cellCohesion[i] = CaculateCountMoreZero(sum, neighbours, p);
             }
         }
@@ -304,6 +332,8 @@ public sealed class BoidSystem : SystemBase
         public ComponentStore<Translation> Positions;
         public ComponentStore<Rotation> Rotations;
         public ComponentStore<BoidSelfData> SelfData;
+        public ComponentStore<LocalToWorld> Ltw;
+        public bool World;
         public PrevCells Cells;
         public Boid[] Settings;
         public BoidGroupCustomSetting Custom;
@@ -368,6 +398,7 @@ public sealed class BoidSystem : SystemBase
 
                 ref var rotation = ref Rotations.GetRef(e).Value;
                 rotation = HeadingTurn.Toward(rotation, v, TurnFactor);
+                if (World) Ltw.GetRef(e).Value = TransformSystem.WorldMatrix(rotation, position);
             }
         }
     }

@@ -25,6 +25,7 @@ public sealed class FishSchoolWorld : IDisposable
         BoidRenderHBYSystem = World.AddSystem(new BoidRenderHBYSystem());
         BoidSystem.WrapStep = WrapMapSystem;
         BoidSystem.CatchingStep = BoidCatchingSystem;
+        BoidSystem.TransformStep = TransformSystem;
         _live = EntityManager.GetQuery(FishQueries.Live);
     }
 

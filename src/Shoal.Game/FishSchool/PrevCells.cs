@@ -12,6 +12,9 @@ public sealed class PrevCells
 {
     /// <summary>One cell table per school; schools never see each other's fish.</summary>
     public MultiHashMap[] hashMap = [];
+
+    /// <summary>Per school, each cell's run of members in <see cref="cellMemberOrder"/>, for the neighbour search.</summary>
+    public CellRuns[] cellRuns = [];
     public int[] cellIndices = [];
     public Vector2[] copyTargetPositions = [];
     public Vector2[] copyObstaclePositions = [];
@@ -74,9 +77,16 @@ public sealed class PrevCells
     {
         if (hashMap.Length >= schools) return;
         var grown = new MultiHashMap[schools];
+        var runs = new CellRuns[schools];
         Array.Copy(hashMap, grown, hashMap.Length);
-        for (var i = hashMap.Length; i < schools; i++) grown[i] = new MultiHashMap();
+        Array.Copy(cellRuns, runs, cellRuns.Length);
+        for (var i = hashMap.Length; i < schools; i++)
+        {
+            grown[i] = new MultiHashMap();
+            runs[i] = new CellRuns();
+        }
         hashMap = grown;
+        cellRuns = runs;
     }
 
     public void EnsureTargets(int targets, int obstacles)

@@ -6,19 +6,21 @@ using Shoal.Game.Tests.Support;
 namespace Shoal.Game.Tests.FishSchool;
 
 /// <summary>
-/// The steering pass wraps the fish and fills the catching grid itself when it moves every fish
-/// those steps see. The sea must then come out exactly as when the wrap step and the catching
-/// pass do their own work: fish crossing the edges, whole cells caught, the pool refilling.
+/// The steering pass wraps the fish, writes their world matrices and fills the catching grid itself
+/// when it moves every fish those steps see. The sea must then come out exactly as when the wrap
+/// step, the transform pass and the catching pass do their own work: fish crossing the edges, whole
+/// cells caught, the pool refilling.
 /// </summary>
 public class SteeringTakeOverTests
 {
     private const int Frames = 240;
 
-    public enum Separate { StepsWorkAlone, AFishTheSteeringDoesNotSee }
+    public enum Separate { StepsWorkAlone, AFishTheSteeringDoesNotSee, ARotatedEntityOnlyTheTransformSees }
 
     [Theory]
     [InlineData(Separate.StepsWorkAlone)]
     [InlineData(Separate.AFishTheSteeringDoesNotSee)]
+    [InlineData(Separate.ARotatedEntityOnlyTheTransformSees)]
     public void The_sea_moves_and_is_caught_exactly_as_with_the_wrap_and_catching_steps_on_their_own(Separate how)
     {
         using var together = Sea(out var fishTogether, out _);
@@ -27,7 +29,15 @@ public class SteeringTakeOverTests
         if (how == Separate.StepsWorkAlone)
         {
             apart.School.BoidSystem.WrapStep = null;
+            apart.School.BoidSystem.TransformStep = null;
             apart.School.BoidSystem.CatchingStep = null;
+        }
+        else if (how == Separate.ARotatedEntityOnlyTheTransformSees)
+        {
+            // A school member without fish data: no step but the transform pass sees it.
+            unseen = apart.School.SpawnFish(templates[0], new Vector2(20, 80));
+            apart.M.RemoveComponent<BoidSelfData>(unseen.Value);
+            apart.M.SetComponent(unseen.Value, new Rotation { Value = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f) });
         }
         else
         {
@@ -56,9 +66,12 @@ public class SteeringTakeOverTests
                 Assert.Equal(together.M.GetComponent<Translation>(fishTogether[i]).Value, apart.M.GetComponent<Translation>(fishApart[i]).Value);
                 Assert.Equal(a.Velocity, b.Velocity);
                 Assert.Equal(a.isfishinPool, b.isfishinPool);
+                Assert.Equal(together.M.GetComponent<LocalToWorld>(fishTogether[i]).Value, apart.M.GetComponent<LocalToWorld>(fishApart[i]).Value);
                 caught += a.isfishinPool;
             }
-            if (unseen is { } u && frame == 1) Assert.Equal(0.2f, apart.M.GetComponent<Translation>(u).Value.X, 4);
+            if (unseen is { } u && how == Separate.AFishTheSteeringDoesNotSee && frame == 1) Assert.Equal(0.2f, apart.M.GetComponent<Translation>(u).Value.X, 4);
+            if (unseen is { } r && how == Separate.ARotatedEntityOnlyTheTransformSees)
+                Assert.Equal(TransformSystem.WorldMatrix(apart.M.GetComponent<Rotation>(r).Value, new Vector3(20, 80, 0)), apart.M.GetComponent<LocalToWorld>(r).Value);
         }
         // The comparison only means something if fish were caught and wrapped on the way.
         Assert.True(caught > 0, "no fish was caught");
