@@ -117,15 +117,25 @@ public static class TileBands
     /// <summary>
     /// The runs of rows of a sprite's picture that hold a pixel not wholly transparent, each widened
     /// by two rows (a smoothly sampled pixel reads the rows next to its own); none when the pixels are
-    /// no longer at hand or every row holds something. A picture that never changes is read once: asked
-    /// again after a renderer let its pixels go, it answers as it did while they were at hand.
+    /// no longer at hand or every row holds something. The pixels may be in memory or in rows kept in a
+    /// file (<see cref="Texture.Rows"/>). A picture that never changes is read once: asked again after a
+    /// renderer let its pixels go, it answers as it did while they were at hand.
     /// </summary>
     public static IReadOnlyList<TileBand>? Of(Sprite sprite)
     {
         if (Kept.TryGetValue(sprite, out var kept)) return kept.Bands;
         var texture = sprite.Texture;
-        if (!texture.HasPixels || texture.Rgba.Length == 0) return null;
-        var bands = Read(sprite);
+        if (!texture.CanUpload || texture.Width * texture.Height == 0) return null;
+        IReadOnlyList<TileBand>? bands;
+        try
+        {
+            bands = Read(sprite);
+        }
+        catch (IOException)
+        {
+            // Rows that cannot be read only cost the bands: the tile is drawn whole, with the same pixels.
+            return null;
+        }
         if (texture.Unchanging) Kept.AddOrUpdate(sprite, new KeptBands(bands));
         return bands;
     }
@@ -139,11 +149,18 @@ public static class TileBands
         var texture = sprite.Texture;
         int x0 = (int)sprite.Rect.X, y0 = (int)sprite.Rect.Y, w = (int)sprite.Rect.Width, h = (int)sprite.Rect.Height;
         if (w <= 0 || h <= 0) return null;
+        // One row of the texture at a time: a page kept in a file is never read whole into memory.
+        var line = new byte[texture.Width * 4];
         var bands = new List<TileBand>();
         var run = -1;
         for (var row = 0; row <= h; row++)
         {
-            var filled = row < h && !RowIsEmpty(texture, x0, y0 + row, w);
+            var filled = false;
+            if (row < h)
+            {
+                texture.CopyRows(y0 + row, line);
+                filled = line.AsSpan(x0 * 4, w * 4).ContainsAnyExcept((byte)0);
+            }
             if (filled && run < 0) run = row;
             if (filled || run < 0) continue;
             bands.Add(new TileBand(Math.Max(0, run - 2) / (float)h, Math.Min(h, row + 2) / (float)h));
@@ -151,7 +168,4 @@ public static class TileBands
         }
         return bands.Count == 1 && bands[0] == new TileBand(0, 1) ? null : bands;
     }
-
-    private static bool RowIsEmpty(Texture texture, int x, int y, int width) =>
-        !texture.Rgba.AsSpan((y * texture.Width + x) * 4, width * 4).ContainsAnyExcept((byte)0);
 }

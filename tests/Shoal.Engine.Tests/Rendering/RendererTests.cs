@@ -138,6 +138,27 @@ public class RendererTests
     }
 
     [Fact]
+    public void A_tile_whose_page_is_kept_in_a_file_has_the_same_bands_as_one_in_memory()
+    {
+        var inMemory = BandedTile();
+        var inFile = new Sprite("w", new Texture("w", 4, 32, new MemoryRows(inMemory.Texture.Rgba, 4 * 4)), inMemory.Rect, inMemory.Pivot);
+        Assert.Equal(TileBands.Of(inMemory), TileBands.Of(inFile));
+        Assert.Null(TileBands.Of(new Sprite("w", new Texture("w", 4, 32, new MemoryRows([], 4 * 4)), inMemory.Rect, inMemory.Pivot)));
+    }
+
+    /// <summary>Rows read the way a kept file hands them over; one that ends early fails as a cut file does.</summary>
+    private sealed class MemoryRows(byte[] rgba, int rowBytes) : ITextureRows
+    {
+        public void Read(int firstRow, Span<byte> into)
+        {
+            if ((long)firstRow * rowBytes + into.Length > rgba.Length) throw new EndOfStreamException("cut");
+            rgba.AsSpan(firstRow * rowBytes, into.Length).CopyTo(into);
+        }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
     public void A_tile_with_empty_rows_is_drawn_whole_but_clipped_to_the_rows_that_hold_pixels()
     {
         var tile = BandedTile();
