@@ -211,6 +211,8 @@ public class UIControlTests
             Calls++;
             return new Vector2(text.Length * fontSize * 0.5f, fontSize);
         }
+
+        public Vector2 Measure(TextChars text, float fontSize, bool bold = false) => Measure(text.ToString(), fontSize, bold);
     }
 
     [Theory]

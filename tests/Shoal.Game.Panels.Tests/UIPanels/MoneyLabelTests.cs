@@ -51,6 +51,47 @@ public sealed partial class MoneyLabelTests
         Assert.Single(topBar);
     }
 
+    /// <summary>
+    /// The wallet label counts in characters it keeps itself; at every frame of a count, a purchase in
+    /// its middle and the next count, it reads and draws what the string formatters give.
+    /// </summary>
+    [Fact]
+    public void The_counting_wallet_reads_and_draws_the_string_formatters_text_at_every_frame()
+    {
+        using var p = new PanelGame();
+        p.SetMoney(Wallet);
+        p.Main.UpdateLongMoneyText();
+        var label = p.Main.m_LongMoneyText!;
+        void Frames(int count, Func<string> expected)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                p.Game.Step();
+                var text = expected();
+                Assert.Equal(text, label.Value);
+                var drawn = p.Game.Host.BuildDrawList().Items.ToArray()
+                    .Where(item => item.Kind == DrawKind.Text).Select(item => item.Chars?.ToString() ?? item.Text);
+                Assert.Contains(text, drawn);
+            }
+        }
+        string Counted()
+        {
+            GameDataUtils.CountFigures(GameDataUtils.m_CurrentMoney, 4, out _, out var unit);
+            return GameDataUtils.WalletLabelText(p.Controller.DreslutA, unit);
+        }
+        string Whole() => GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4);
+
+        p.Controller.ADDMoney(123_456_789);
+        Frames(60, Counted);
+        Assert.Equal(Whole(), label.Value);
+        p.Controller.ADDMoney(98_765_432_100);
+        Frames(10, Counted);
+        p.Controller.UseMoney(5_000_000);
+        Frames(5, Whole);
+        p.Controller.ADDMoney(7_000);
+        Frames(60, Counted);
+    }
+
     private static void Show(PanelGame p, string screen)
     {
         switch (screen)
