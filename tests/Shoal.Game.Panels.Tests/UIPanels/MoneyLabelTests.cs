@@ -74,22 +74,26 @@ public sealed partial class MoneyLabelTests
                 Assert.Contains(text, drawn);
             }
         }
-        string Counted()
+        // A count shows the unit of the amount it starts from.
+        var unit = "";
+        void Earn(BigInteger amount)
         {
-            GameDataUtils.CountFigures(GameDataUtils.m_CurrentMoney, 4, out _, out var unit);
-            return GameDataUtils.WalletLabelText(p.Controller.DreslutA, unit);
+            GameDataUtils.CountFigures(GameDataUtils.m_CurrentMoney, 4, out _, out unit);
+            p.Controller.ADDMoney(amount);
         }
+        string Counted() => GameDataUtils.WalletLabelText(p.Controller.DreslutA, unit);
         string Whole() => GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4);
 
-        p.Controller.ADDMoney(123_456_789);
+        Earn(123_456_789);
         Frames(60, Counted);
         Assert.Equal(Whole(), label.Value);
-        p.Controller.ADDMoney(98_765_432_100);
+        Earn(BigInteger.Parse("98765432100000000", System.Globalization.CultureInfo.InvariantCulture));
         Frames(10, Counted);
         p.Controller.UseMoney(5_000_000);
         Frames(5, Whole);
-        p.Controller.ADDMoney(7_000);
+        Earn(7_000);
         Frames(60, Counted);
+        Assert.EndsWith("K", label.Value);
     }
 
     private static void Show(PanelGame p, string screen)
