@@ -20,8 +20,6 @@ public sealed class TextChars
     /// <summary>The characters, for a font library that reads a builder; not to be written through.</summary>
     public StringBuilder Chars => _chars;
 
-    public char this[int index] => _chars[index];
-
     public bool Contains(char c)
     {
         foreach (var chunk in _chars.GetChunks())
