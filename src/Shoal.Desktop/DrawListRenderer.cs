@@ -147,12 +147,12 @@ public sealed class DrawListRenderer : IDisposable
                 if (item.Texture != null) Upload(item.Texture, item.Grey);
                 continue;
             }
-            if (string.IsNullOrEmpty(item.Text) || _fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) continue;
-            var key = TextKey.Of(item, item.Text);
+            if ((item.Chars?.Length ?? item.Text?.Length ?? 0) == 0 || _fonts.Get(item.FontSize, item.Bold) is not var (font, scale)) continue;
+            var key = TextKey.Of(item);
             if (_glyphRuns.Find(key) is not { } run)
             {
                 run = _glyphRuns.Record(key);
-                LayOut(item, item.Text, font, scale);
+                LayOut(item, font, scale);
             }
             _itemRuns[i] = run;
         }
@@ -271,16 +271,20 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>The text's glyph quads, into the run being recorded.</summary>
-    private void LayOut(in DrawItem item, string text, SpriteFontBase font, float scale)
+    private void LayOut(in DrawItem item, SpriteFontBase font, float scale)
     {
         var scaleVector = new Vector2(scale);
-        var block = font.MeasureString(text, scaleVector);
+        // A text's own characters on one line are laid out where they are; on several, as their string.
+        var chars = item.Chars;
+        var text = chars == null ? item.Text! : chars.Contains('\n') ? chars.ToString() : null;
+        var whole = text == null ? new GlyphText(chars!) : new GlyphText(text);
+        var block = whole.Measure(font, scaleVector);
         var layout = TextLayout.Place(item.Transform, item.Anchor, block.ToNumerics());
         var position = new Vector2(layout.Position.X, layout.Position.Y);
         var across = HorizontalShare(item.Anchor);
-        if (across == 0f || !text.Contains('\n'))
+        if (across == 0f || text == null || !text.Contains('\n'))
         {
-            DrawLine(in item, font, text, position, layout.Rotation, scaleVector);
+            DrawLine(in item, font, whole, position, layout.Rotation, scaleVector);
             return;
         }
         // The font library lines a block up on its left edge; centred and right-aligned texts line
@@ -293,7 +297,7 @@ public sealed class DrawListRenderer : IDisposable
         {
             var width = font.MeasureString(lines[i], scaleVector).X;
             var at = position + right * ((block.X - width) * across) + down * (lineHeight * i);
-            DrawLine(in item, font, lines[i], at, layout.Rotation, scaleVector);
+            DrawLine(in item, font, new GlyphText(lines[i]), at, layout.Rotation, scaleVector);
         }
     }
 
@@ -312,7 +316,7 @@ public sealed class DrawListRenderer : IDisposable
         return _lines[text] = text.Split('\n');
     }
 
-    private void DrawLine(in DrawItem item, SpriteFontBase font, string text, Vector2 position, float rotation, Vector2 scaleVector)
+    private void DrawLine(in DrawItem item, SpriteFontBase font, GlyphText text, Vector2 position, float rotation, Vector2 scaleVector)
     {
         if (item.Outline > 0f && item.OutlineColor.A > 0f)
         {
@@ -322,11 +326,11 @@ public sealed class DrawListRenderer : IDisposable
             foreach (var direction in OutlineDirections)
             {
                 var offset = new Vector2(direction.X, direction.Y) * item.Outline;
-                font.DrawText(_glyphRuns, text, position + offset, outline, rotation, Vector2.Zero, scaleVector);
+                text.Draw(font, _glyphRuns, position + offset, outline, rotation, scaleVector);
             }
         }
         var color = Premultiply(item.Color);
-        font.DrawText(_glyphRuns, text, position, color, rotation, Vector2.Zero, scaleVector);
+        text.Draw(font, _glyphRuns, position, color, rotation, scaleVector);
         if (item.Bold) EmboldenChinese(font, text, position, color, rotation, scaleVector, item.FontSize);
     }
 
@@ -335,7 +339,7 @@ public sealed class DrawListRenderer : IDisposable
     /// the right, so they stand as heavy as the bold Latin beside them; every other glyph of that pass
     /// is transparent.
     /// </summary>
-    private void EmboldenChinese(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 scale, float fontSize)
+    private void EmboldenChinese(SpriteFontBase font, GlyphText text, Vector2 position, Color color, float rotation, Vector2 scale, float fontSize)
     {
         if (!_boldColours.TryGetValue(text.Length, out var colours)) _boldColours[text.Length] = colours = new Color[text.Length];
         var any = false;
@@ -348,7 +352,7 @@ public sealed class DrawListRenderer : IDisposable
         if (!any) return;
         var shift = MathF.Max(0.75f, fontSize / 28f);
         var offset = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation)) * shift;
-        font.DrawText(_glyphRuns, text, position + offset, colours, rotation, Vector2.Zero, scale);
+        text.Draw(font, _glyphRuns, position + offset, colours, rotation, scale);
     }
 
     public void Dispose()

@@ -155,4 +155,11 @@ public sealed class FontTextMeasurer(Fonts fonts) : ITextMeasurer
         var size = font.MeasureString(text, new XnaVector2(scale));
         return new System.Numerics.Vector2(size.X, MathF.Max(size.Y, font.LineHeight * scale));
     }
+
+    public System.Numerics.Vector2 Measure(TextChars text, float fontSize, bool bold = false)
+    {
+        if (fonts.Get(fontSize, bold) is not var (font, scale)) return _fallback.Measure(text, fontSize, bold);
+        var size = font.MeasureString(text.Chars, new XnaVector2(scale));
+        return new System.Numerics.Vector2(size.X, MathF.Max(size.Y, font.LineHeight * scale));
+    }
 }

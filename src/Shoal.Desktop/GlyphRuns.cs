@@ -1,4 +1,7 @@
+using System.Text;
+using FontStashSharp;
 using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Shoal.Engine.Rendering;
 using EngineColor = Shoal.Engine.Mathematics.Color;
@@ -6,12 +9,46 @@ using Num = System.Numerics;
 
 namespace Shoal.Desktop;
 
-/// <summary>Everything about a text item that decides where its glyph quads land and what colour they are.</summary>
-internal readonly record struct TextKey(string Text, float FontSize, bool Bold, Num.Matrix3x2 Transform, TextAnchor Anchor,
-    EngineColor Color, float Outline, EngineColor OutlineColor)
+/// <summary>
+/// Everything about a text item that decides where its glyph quads land and what colour they are. A
+/// text's own characters are told apart by their version: they change in place.
+/// </summary>
+internal readonly record struct TextKey(string? Text, TextChars? Chars, int Version, float FontSize, bool Bold, Num.Matrix3x2 Transform,
+    TextAnchor Anchor, EngineColor Color, float Outline, EngineColor OutlineColor)
 {
-    public static TextKey Of(in DrawItem item, string text) =>
-        new(text, item.FontSize, item.Bold, item.Transform, item.Anchor, item.Color, item.Outline, item.OutlineColor);
+    public static TextKey Of(in DrawItem item) =>
+        new(item.Chars == null ? item.Text : null, item.Chars, item.Chars?.Version ?? 0, item.FontSize, item.Bold, item.Transform,
+            item.Anchor, item.Color, item.Outline, item.OutlineColor);
+}
+
+/// <summary>A line's characters as the font library takes them: a string, or a text's own characters in their builder.</summary>
+internal readonly struct GlyphText
+{
+    private readonly string? _text;
+    private readonly StringBuilder? _chars;
+
+    public GlyphText(string text) => _text = text;
+
+    public GlyphText(TextChars chars) => _chars = chars.Chars;
+
+    public int Length => _text?.Length ?? _chars!.Length;
+
+    public char this[int index] => _text?[index] ?? _chars![index];
+
+    public Vector2 Measure(SpriteFontBase font, Vector2 scale) =>
+        _text != null ? font.MeasureString(_text, scale) : font.MeasureString(_chars, scale);
+
+    public void Draw(SpriteFontBase font, IFontStashRenderer2 into, Vector2 position, Color color, float rotation, Vector2 scale)
+    {
+        if (_text != null) font.DrawText(into, _text, position, color, rotation, Vector2.Zero, scale);
+        else font.DrawText(into, _chars, position, color, rotation, Vector2.Zero, scale);
+    }
+
+    public void Draw(SpriteFontBase font, IFontStashRenderer2 into, Vector2 position, Color[] colours, float rotation, Vector2 scale)
+    {
+        if (_text != null) font.DrawText(into, _text, position, colours, rotation, Vector2.Zero, scale);
+        else font.DrawText(into, _chars, position, colours, rotation, Vector2.Zero, scale);
+    }
 }
 
 /// <summary>One text's glyph quads in drawing order, as the font library handed them out.</summary>

@@ -7,8 +7,8 @@ namespace Shoal.Desktop.Tests;
 
 /// <summary>
 /// Once the sea has filled and every pooled catch has been shown, a frame (its update and its draw
-/// list) makes no garbage while the crews catch, nobody at the mouse. Two things make
-/// text by design and are told apart: the counting wallet label's new figure and the autosave.
+/// list) makes no garbage while the crews catch, nobody at the mouse, the wallet label counting up
+/// in its own characters. The autosave makes text by design and is told apart.
 /// </summary>
 [Collection(TestHost.Collection)]
 public class WarmFrameTests
@@ -23,7 +23,7 @@ public class WarmFrameTests
     }
 
     [Fact]
-    public void A_warm_frame_with_catches_allocates_nothing_but_the_wallet_figure_and_the_autosave()
+    public void A_warm_frame_with_catches_allocates_nothing_but_the_autosave()
     {
         var saves = new AutosaveCount();
         using var game = new HeadlessGame(new HeadlessHostOptions { Seed = 7, Log = new Log(saves) },
@@ -38,17 +38,15 @@ public class WarmFrameTests
         // the pools of catch effects and texts to reach the most they hand out at once.
         for (var i = 0; i < 3600; i++) Frame();
 
-        var label = ((UIMainPanel)game.Controller.WalletDisplay!).m_LongMoneyText!;
         var walletBefore = GameDataUtils.m_CurrentMoney;
         var garbage = new List<string>();
         for (var i = 0; i < 1800; i++)
         {
-            var text = label.Value;
             var savesBefore = saves.Saves;
             var before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocated > 0 && ReferenceEquals(text, label.Value) && saves.Saves == savesBefore)
+            if (allocated > 0 && saves.Saves == savesBefore)
                 garbage.Add($"frame {i}: {allocated} B");
         }
 

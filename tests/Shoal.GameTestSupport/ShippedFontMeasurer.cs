@@ -38,6 +38,8 @@ public sealed class ShippedFontMeasurer : ITextMeasurer, IDisposable
         return new Vector2(width, latin.LineHeight(fontSize));
     }
 
+    public Vector2 Measure(TextChars text, float fontSize, bool bold = false) => Measure(text.ToString(), fontSize, bold);
+
     public void Dispose()
     {
         _regular.Dispose();

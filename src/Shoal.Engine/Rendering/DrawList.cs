@@ -28,6 +28,8 @@ public struct DrawItem
     /// <summary>Second colour for a vertical gradient (top = Color, bottom = ColorBottom); equal to Color when flat.</summary>
     public Color ColorBottom;
     public string? Text;
+    /// <summary>A text's own characters, drawn in place of <see cref="Text"/> when set.</summary>
+    public TextChars? Chars;
     public float FontSize;
     public TextAnchor Anchor;
     public bool Bold;

@@ -63,14 +63,25 @@ public interface ITextMeasurer
 {
     /// <summary>Width and line height in pixels of a single line of text.</summary>
     Vector2 Measure(string text, float fontSize, bool bold = false);
+
+    /// <summary>The same for characters a text owns, measured where they are.</summary>
+    Vector2 Measure(TextChars text, float fontSize, bool bold = false);
 }
 
 /// <summary>A measurer for headless runs: a fixed advance per character, wider for CJK.</summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public Vector2 Measure(string text, float fontSize, bool bold = false)
+    public Vector2 Measure(string text, float fontSize, bool bold = false) => Measure(text.AsSpan(), 0, fontSize, bold);
+
+    public Vector2 Measure(TextChars text, float fontSize, bool bold = false)
     {
         var width = 0f;
+        foreach (var chunk in text.Chars.GetChunks()) width = Measure(chunk.Span, width, fontSize, bold).X;
+        return new Vector2(width, fontSize * 1.2f);
+    }
+
+    private static Vector2 Measure(ReadOnlySpan<char> text, float width, float fontSize, bool bold)
+    {
         foreach (var c in text) width += c >= 0x2E80 ? fontSize : fontSize * (bold ? 0.6f : 0.55f);
         return new Vector2(width, fontSize * 1.2f);
     }

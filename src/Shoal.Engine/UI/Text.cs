@@ -13,19 +13,40 @@ namespace Shoal.Engine.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
+    // Set while the text shows characters it keeps itself (see SetChars).
+    private TextChars? _chars;
+    private bool _showsChars;
     private string? _fittedText;
+    private TextChars? _fittedChars;
+    private int _fittedVersion;
     private float _fittedFor = -1;
     private Vector2 _fittedBox;
     private bool _fittedBold, _fittedBestFit;
-    private (float Size, string Shown, bool Fits) _fitted;
+    // Wrapped is the text broken onto two lines, or null when it is drawn as it is.
+    private (float Size, string? Wrapped, bool Fits) _fitted;
     private ITextMeasurer? _fittedWith;
 
     public Text() => Color = Color.Black;
 
+    /// <summary>The text; read while it shows its own characters, it is made into a string once for each change.</summary>
     public string Value
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => _showsChars ? _chars!.ToString() : _text;
+        set
+        {
+            _text = value ?? "";
+            _showsChars = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows these characters, copied into the text's own buffer: a figure that changes every frame
+    /// (a counting wallet) makes no string, and the same characters again change nothing.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> text)
+    {
+        (_chars ??= new TextChars()).Set(text);
+        _showsChars = true;
     }
 
     public float FontSize { get; set; } = 28;
@@ -45,13 +66,14 @@ public sealed class Text : Graphic
 
     internal override void Emit(ref UIDrawContext context)
     {
-        if (_text.Length == 0) return;
+        if ((_showsChars ? _chars!.Length : _text.Length) == 0) return;
         var color = EffectiveColor(context.Alpha);
         if (color.A <= 0) return;
-        var (size, shown, _) = Fit(context.Measurer, context.Rect.Size, context.TextScale);
+        var (size, wrapped, _) = FitOwn(context.Measurer, context.Rect.Size, context.TextScale);
         ResolvedFontSize = size;
         var outline = OutlineColor.WithAlpha(OutlineColor.A * context.Alpha);
-        context.AddText(shown, context.Rect, size, color, Alignment, Bold, Outline, outline);
+        var chars = wrapped == null && _showsChars ? _chars : null;
+        context.AddText(chars == null ? wrapped ?? _text : null, chars, context.Rect, size, color, Alignment, Bold, Outline, outline);
     }
 
     /// <summary>
@@ -62,12 +84,24 @@ public sealed class Text : Graphic
     /// </summary>
     public (float Size, string Shown, bool Fits) Fit(ITextMeasurer measurer, Vector2 box, float scale = 1)
     {
+        var (size, wrapped, fits) = FitOwn(measurer, box, scale);
+        return (size, wrapped ?? Value, fits);
+    }
+
+    private (float Size, string? Wrapped, bool Fits) FitOwn(ITextMeasurer measurer, Vector2 box, float scale)
+    {
         var wanted = FontSize * scale;
-        // Compared by value: panels set freshly formatted strings every refresh, mostly unchanged.
-        if (string.Equals(_fittedText, _text, StringComparison.Ordinal) && _fittedFor == wanted && _fittedBox == box && _fittedBold == Bold
+        // Compared by value: panels set freshly formatted strings every refresh, mostly unchanged; own
+        // characters by their version.
+        var same = _showsChars
+            ? ReferenceEquals(_fittedChars, _chars) && _fittedVersion == _chars!.Version
+            : _fittedChars == null && string.Equals(_fittedText, _text, StringComparison.Ordinal);
+        if (same && _fittedFor == wanted && _fittedBox == box && _fittedBold == Bold
             && _fittedBestFit == BestFit && ReferenceEquals(_fittedWith, measurer))
             return _fitted;
         _fittedText = _text;
+        _fittedChars = _showsChars ? _chars : null;
+        _fittedVersion = _chars?.Version ?? 0;
         _fittedFor = wanted;
         _fittedBox = box;
         _fittedBold = Bold;
@@ -75,19 +109,27 @@ public sealed class Text : Graphic
         _fittedWith = measurer;
         return _fitted = BestFit ? FitSize(measurer, box, wanted, MinFontSize, wrap: true)
             : wanted > FontSize ? FitSize(measurer, box, wanted, FontSize, wrap: false)
-            : (FontSize, _text, Fits(measurer, _text, FontSize, box));
+            : (FontSize, null, FitsOwn(measurer, FontSize, box));
     }
 
-    private (float, string, bool) FitSize(ITextMeasurer measurer, Vector2 box, float from, float floor, bool wrap)
+    private (float, string?, bool) FitSize(ITextMeasurer measurer, Vector2 box, float from, float floor, bool wrap)
     {
         var min = Math.Min(floor, from);
         var size = from;
-        while (size > min && !Fits(measurer, _text, size, box)) size = Math.Max(min, size - 1);
-        var fits = Fits(measurer, _text, size, box);
-        if (!wrap || size >= from || TwoLines(_text) is not { } wrapped) return (size, _text, fits);
+        while (size > min && !FitsOwn(measurer, size, box)) size = Math.Max(min, size - 1);
+        var fits = FitsOwn(measurer, size, box);
+        if (!wrap || size >= from || TwoLines(Value) is not { } wrapped) return (size, null, fits);
         var wrappedSize = from;
         while (wrappedSize > size && !Fits(measurer, wrapped, wrappedSize, box)) wrappedSize--;
-        return wrappedSize > size && Fits(measurer, wrapped, wrappedSize, box) ? (wrappedSize, wrapped, true) : (size, _text, fits);
+        return wrappedSize > size && Fits(measurer, wrapped, wrappedSize, box) ? (wrappedSize, wrapped, true) : (size, null, fits);
+    }
+
+    /// <summary>Whether the text as it is fits; own characters on one line are measured where they are.</summary>
+    private bool FitsOwn(ITextMeasurer measurer, float size, Vector2 box)
+    {
+        if (!_showsChars || _chars!.Contains('\n')) return Fits(measurer, Value, size, box);
+        var line = measurer.Measure(_chars!, size, Bold);
+        return line.X <= box.X && line.Y <= box.Y;
     }
 
     /// <summary>

@@ -29,12 +29,13 @@ internal struct UIDrawContext
         List.AddQuad(texture, source, UnitToScreen(piece), color, Clip).Grey = grey && texture != null;
     }
 
-    public readonly void AddText(string text, Rect box, float fontSize, Color color, TextAnchor anchor, bool bold, float outline, Color outlineColor)
+    public readonly void AddText(string? text, TextChars? chars, Rect box, float fontSize, Color color, TextAnchor anchor, bool bold, float outline, Color outlineColor)
     {
         var scale = MathF.Sqrt(MathF.Abs(LocalToScreen.GetDeterminant()));
         ref var item = ref List.Add();
         item.Kind = DrawKind.Text;
         item.Text = text;
+        item.Chars = chars;
         item.Transform = UnitToScreen(box);
         item.FontSize = fontSize * scale;
         item.Color = color;

@@ -220,32 +220,62 @@ public static partial class GameDataUtils
     /// <summary>Thousands separators for the animated wallet label: after 3, 7 and 11 characters from the end.</summary>
     public static string InsertWalletCommas(string digits) => WithCommas("", digits, WalletCommas, "");
 
+    /// <summary>Room for any wallet label step: the prefix, every digit a count can show, its commas and unit.</summary>
+    public const int WalletLabelRoom = 2 * TextBufferLength;
+
     /// <summary>
     /// One step of the counting wallet label: "$ ", the shown number rounded to whole units with the
     /// label's commas, and the unit of the amount the count started from.
     /// </summary>
     public static string WalletLabelText(double shown, string unit)
     {
+        Span<char> text = stackalloc char[WalletLabelRoom];
+        return TryWriteWalletLabel(shown, unit, text, out var written)
+            ? new string(text[..written])
+            : WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
+    }
+
+    /// <summary>
+    /// The characters of <see cref="WalletLabelText"/> written into <paramref name="into"/>, for a label
+    /// that keeps its own: false when they do not fit (or the figure has more digits than a count shows).
+    /// </summary>
+    public static bool TryWriteWalletLabel(double shown, string unit, Span<char> into, out int written)
+    {
+        written = 0;
+        if (!WalletPrefix.TryCopyTo(into)) return false;
+        var rest = into[WalletPrefix.Length..];
+        int length;
         if (ScientificNotation && unit.Length > 0 && companyUnitLst.IndexOf(unit) is > 0 and var groups)
-            return WalletPrefix + Scientific(new BigInteger(Math.Round(shown)) * Pow1000(groups));
-        Span<char> buffer = stackalloc char[TextBufferLength];
-        if (!shown.TryFormat(buffer, out var written, "0", CultureInfo.InvariantCulture))
-            return WithCommas(WalletPrefix, shown.ToString("0", CultureInfo.InvariantCulture), WalletCommas, unit);
-        // A slow count shows the same whole number for many frames: those frames reuse its text.
-        var digits = buffer[..written];
-        if (digits.SequenceEqual(_walletDigits.AsSpan(0, _walletDigitCount)) && ReferenceEquals(unit, _walletUnit)) return _walletText;
-        digits.CopyTo(_walletDigits);
-        _walletDigitCount = written;
-        _walletUnit = unit;
-        return _walletText = WithCommas(WalletPrefix, digits, WalletCommas, unit);
+        {
+            if (rest.Length < TextBufferLength) return false;
+            length = WriteScientific(new BigInteger(Math.Round(shown)) * Pow1000(groups), rest);
+        }
+        else
+        {
+            Span<char> digits = stackalloc char[TextBufferLength];
+            if (!shown.TryFormat(digits, out var count, "0", CultureInfo.InvariantCulture)) return false;
+            var commas = CommaCount(count, WalletCommas);
+            length = count + commas + unit.Length;
+            if (length > rest.Length) return false;
+            FillWithCommas(digits[..count], rest[..(count + commas)]);
+            unit.CopyTo(rest[(count + commas)..]);
+        }
+        written = WalletPrefix.Length + length;
+        return true;
     }
 
     /// <summary>Whole units as three significant digits and a power of ten, cut (not rounded) as the letters are: 1 234 567 gives 1.23e6.</summary>
     public static string Scientific(BigInteger units)
     {
+        Span<char> text = stackalloc char[TextBufferLength];
+        return new string(text[..WriteScientific(units, text)]);
+    }
+
+    /// <summary>The scientific form written into <paramref name="text"/> (at least 64 characters); returns its length.</summary>
+    private static int WriteScientific(BigInteger units, Span<char> text)
+    {
         Span<char> buffer = stackalloc char[TextBufferLength];
         var digits = Digits(BigInteger.Abs(units), buffer);
-        Span<char> text = stackalloc char[TextBufferLength];
         var length = 0;
         if (units.Sign < 0) text[length++] = '-';
         text[length++] = digits[0];
@@ -259,13 +289,8 @@ public static partial class GameDataUtils
         }
         text[length++] = 'e';
         (digits.Length - 1).TryFormat(text[length..], out var written, default, CultureInfo.InvariantCulture);
-        return new string(text[..(length + written)]);
+        return length + written;
     }
-
-    private static readonly char[] _walletDigits = new char[TextBufferLength];
-    private static int _walletDigitCount;
-    private static string _walletUnit = "";
-    private static string _walletText = "";
 
     private static BigInteger Pow1000(int groups) => groups <= 0 ? BigInteger.One : BigInteger.Pow(intshift, groups);
 
@@ -303,30 +328,36 @@ public static partial class GameDataUtils
     /// </summary>
     private static string WithCommas(string prefix, ReadOnlySpan<char> digits, int commas, string suffix)
     {
-        var count = Math.Clamp((digits.Length - 1) / 3, 0, Math.Max(commas, 0));
+        var count = CommaCount(digits.Length, commas);
         var length = prefix.Length + digits.Length + count + suffix.Length;
         Span<char> text = length <= TextBufferLength ? stackalloc char[TextBufferLength] : new char[length];
         text = text[..length];
         prefix.CopyTo(text);
         suffix.CopyTo(text[(length - suffix.Length)..]);
+        FillWithCommas(digits, text[prefix.Length..(length - suffix.Length)]);
+        return new string(text);
+    }
+
+    private static int CommaCount(int digits, int commas) => Math.Clamp((digits - 1) / 3, 0, Math.Max(commas, 0));
+
+    /// <summary>Fills <paramref name="text"/> with the digits and as many commas as its length leaves room for, from the end.</summary>
+    private static void FillWithCommas(ReadOnlySpan<char> digits, Span<char> text)
+    {
+        var count = text.Length - digits.Length;
         var source = digits.Length - 1;
-        var target = length - suffix.Length - 1;
+        var target = text.Length - 1;
         for (var group = 0; group <= count; group++)
         {
             for (var j = 0; j < 3 && source >= 0; j++) text[target--] = digits[source--];
             if (group < count) text[target--] = ',';
         }
         while (source >= 0) text[target--] = digits[source--];
-        return new string(text);
     }
 
     private static void ResetMoneyScratch()
     {
         str = "";
         tmpStr = "";
-        _walletDigitCount = 0;
-        _walletUnit = "";
-        _walletText = "";
         Array.Clear(PointForms);
     }
 }

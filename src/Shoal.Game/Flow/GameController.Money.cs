@@ -7,12 +7,15 @@ namespace CommonWorkFlow;
 /// <summary>What the wallet operations need from the main panel's large money label.</summary>
 public interface IWalletDisplay
 {
-    /// <summary>Sets the long money label's text (the animations write every step here).</summary>
-    void SetLongMoneyText(string text);
+    /// <summary>Sets the long money label's characters (the animations write every step here; the label keeps its own copy).</summary>
+    void SetLongMoneyText(ReadOnlySpan<char> text);
 
     /// <summary>Redraws the long money label from the wallet.</summary>
     void UpdateLongMoneyText();
 }
+
+/// <summary>Where a counting money label's characters go at every step; they are the caller's only for the call.</summary>
+public delegate void MoneyLabel(ReadOnlySpan<char> text);
 
 /// <summary>The wallet: earning, spending, the balance check and the counting money labels.</summary>
 public sealed partial class GameController
@@ -28,7 +31,7 @@ public sealed partial class GameController
     private TweenHandle _walletCount;
     // The wallet label's writer, made once for each main panel rather than on every earning.
     private IWalletDisplay? _labelOf;
-    private Action<string>? _walletLabel;
+    private MoneyLabel? _walletLabel;
 
     public bool EnoughMoney(BigInteger Emoney) => GameDataUtils.m_CurrentMoney >= Emoney;
 
@@ -62,7 +65,7 @@ public sealed partial class GameController
     /// Counts a wallet label from one amount to another, in the unit of the first. The newest count
     /// writes the label last every frame, so the one still on its way is ended: it would not be seen.
     /// </summary>
-    public void GatherNumAnimationLong(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback)
+    public void GatherNumAnimationLong(BigInteger from, BigInteger to, MoneyLabel label, float duration, Action? callback)
     {
         _walletCount.Kill();
         // Ended, the last count's stepper is free again: an earning starts no new objects.
@@ -72,12 +75,12 @@ public sealed partial class GameController
     }
 
     /// <summary>The same count on a channel of its own, for the fish-event and sea-monster payouts; these may overlap.</summary>
-    public void ReZeroNumAnimationLong(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback) =>
+    public void ReZeroNumAnimationLong(BigInteger from, BigInteger to, MoneyLabel label, float duration, Action? callback) =>
         CountUp(from, to, label, duration, callback, new WalletCount(this, reZero: true), ref DreslutBReZero, ref _reZeroUnit);
 
     private WalletCount? _gatherCount;
 
-    private TweenHandle CountUp(BigInteger from, BigInteger to, Action<string> label, float duration, Action? callback,
+    private TweenHandle CountUp(BigInteger from, BigInteger to, MoneyLabel label, float duration, Action? callback,
         WalletCount count, ref double target, ref string unit)
     {
         if (from <= 0) return default;
@@ -98,7 +101,7 @@ public sealed partial class GameController
     {
         public double Start, End;
         public string Suffix = "";
-        public Action<string>? Label;
+        public MoneyLabel? Label;
         public readonly Action<float> Step;
         private readonly GameController _owner;
         private readonly bool _reZero;
@@ -122,7 +125,9 @@ public sealed partial class GameController
         private void Show(double value)
         {
             Shown = value;
-            Label!(GameDataUtils.WalletLabelText(value, Suffix));
+            Span<char> text = stackalloc char[GameDataUtils.WalletLabelRoom];
+            if (GameDataUtils.TryWriteWalletLabel(value, Suffix, text, out var written)) Label!(text[..written]);
+            else Label!(GameDataUtils.WalletLabelText(value, Suffix));
         }
     }
 }

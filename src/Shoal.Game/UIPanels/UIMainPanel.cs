@@ -255,7 +255,7 @@ public sealed partial class UIMainPanel : BaseView, IWalletDisplay
 
     public bool MapIsLock() => m_MapLockMask?.ActiveSelf ?? false;
 
-    public void SetLongMoneyText(string text) => m_LongMoneyText.SetText(text);
+    public void SetLongMoneyText(ReadOnlySpan<char> text) => m_LongMoneyText?.SetChars(text);
 
     public void UpdateLongMoneyText() =>
         m_LongMoneyText.SetText(GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4));

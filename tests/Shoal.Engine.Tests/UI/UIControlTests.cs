@@ -211,6 +211,8 @@ public class UIControlTests
             Calls++;
             return new Vector2(text.Length * fontSize * 0.5f, fontSize);
         }
+
+        public Vector2 Measure(TextChars text, float fontSize, bool bold = false) => Measure(text.ToString(), fontSize, bold);
     }
 
     [Theory]
@@ -251,6 +253,35 @@ public class UIControlTests
         Assert.Equal(size, item.FontSize);
         Assert.Equal(shown, item.Text);
         Assert.Equal(value, text.Value);
+    }
+
+    [Theory]
+    // first characters, second characters, box width, box height: a change that shrinks, and one that wraps
+    [InlineData("$ 12", "$ 12,345,678", 140f, 100f)]
+    [InlineData("$ 1", "Boost your profit", 200f, 100f)]
+    public void Own_characters_fit_and_draw_as_the_same_string_would_and_are_fitted_again_only_when_they_change(
+        string first, string second, float width, float height)
+    {
+        using var ui = TestHost.Build(o => o.WithUI());
+        var measurer = new FixedMeasurer();
+        var own = BestFitText(ui, measurer, "", width, height);
+        var plain = BestFitText(ui, measurer, "", width, height);
+        foreach (var value in new[] { first, second })
+        {
+            own.SetChars(value);
+            plain.Value = value;
+            ui.Step();
+            var items = ui.Items();
+            Assert.Equal(items[1].FontSize, items[0].FontSize);
+            Assert.Equal(items[1].Text, items[0].Chars?.ToString() ?? items[0].Text);
+            Assert.Equal(value, own.Value);
+        }
+
+        var calls = measurer.Calls;
+        own.SetChars(second);
+        ui.Step();
+        ui.Items();
+        Assert.Equal(calls, measurer.Calls);
     }
 
     /// <summary>A best-fit text of size 40 (at least 12) in a box of its own, laid out once.</summary>

@@ -51,6 +51,51 @@ public sealed partial class MoneyLabelTests
         Assert.Single(topBar);
     }
 
+    /// <summary>
+    /// The wallet label counts in characters it keeps itself; at every frame of a count, a purchase in
+    /// its middle and the next count, it reads and draws what the string formatters give.
+    /// </summary>
+    [Fact]
+    public void The_counting_wallet_reads_and_draws_the_string_formatters_text_at_every_frame()
+    {
+        using var p = new PanelGame();
+        p.SetMoney(Wallet);
+        p.Main.UpdateLongMoneyText();
+        var label = p.Main.m_LongMoneyText!;
+        void Frames(int count, Func<string> expected)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                p.Game.Step();
+                var text = expected();
+                Assert.Equal(text, label.Value);
+                var drawn = p.Game.Host.BuildDrawList().Items.ToArray()
+                    .Where(item => item.Kind == DrawKind.Text).Select(item => item.Chars?.ToString() ?? item.Text);
+                Assert.Contains(text, drawn);
+            }
+        }
+        // A count shows the unit of the amount it starts from.
+        var unit = "";
+        void Earn(BigInteger amount)
+        {
+            GameDataUtils.CountFigures(GameDataUtils.m_CurrentMoney, 4, out _, out unit);
+            p.Controller.ADDMoney(amount);
+        }
+        string Counted() => GameDataUtils.WalletLabelText(p.Controller.DreslutA, unit);
+        string Whole() => GameDataUtils.WalletPrefix + GameDataUtils.getUnitSpaceString(GameDataUtils.m_CurrentMoney, 4);
+
+        Earn(123_456_789);
+        Frames(60, Counted);
+        Assert.Equal(Whole(), label.Value);
+        Earn(BigInteger.Parse("98765432100000000", System.Globalization.CultureInfo.InvariantCulture));
+        Frames(10, Counted);
+        p.Controller.UseMoney(5_000_000);
+        Frames(5, Whole);
+        Earn(7_000);
+        Frames(60, Counted);
+        Assert.EndsWith("K", label.Value);
+    }
+
     private static void Show(PanelGame p, string screen)
     {
         switch (screen)

@@ -28,7 +28,7 @@ public sealed class EconomyTests : IDisposable
     {
         public List<string> Texts { get; } = [];
         public int Refreshes { get; private set; }
-        public void SetLongMoneyText(string text) => Texts.Add(text);
+        public void SetLongMoneyText(ReadOnlySpan<char> text) => Texts.Add(new string(text));
         public void UpdateLongMoneyText() => Refreshes++;
     }
 
