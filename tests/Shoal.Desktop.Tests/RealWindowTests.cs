@@ -376,7 +376,8 @@ public sealed class GameWindow(VirtualScreen screen, string id)
 
     public void Release() => screen.Run("xdotool", "mouseup", "1");
 
-    public void Close() => screen.Run("xdotool", "windowclose", id);
+    /// <summary>The close button, as a window manager passes it on.</summary>
+    public void Close() => WindowManagerClose.Send(screen.Display, ulong.Parse(id, CultureInfo.InvariantCulture));
 
     public WindowPicture Picture()
     {
