@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
@@ -9,9 +10,10 @@ namespace Shoal.Desktop;
 /// smaller than the Latin beside them. Its glyphs are drawn at the Latin face's em instead; line
 /// heights stay the Latin face's.
 /// </summary>
-internal sealed class ChineseFontScale(byte[]? chinese, float scale) : IFontLoader
+internal sealed class ChineseFontScale(SharedFontSources sources, byte[]? chinese, float scale) : IFontLoader
 {
-    private readonly StbTrueTypeSharpLoader _inner = new(new StbTrueTypeSharpSettings());
+    /// <summary>Held weakly: the file's bytes are garbage once the faces are loaded (4 MB for the Chinese face).</summary>
+    private readonly WeakReference<byte[]>? _chinese = chinese != null ? new(chinese) : null;
 
     /// <summary>How much larger the Chinese face draws so that its em matches the Latin face's.</summary>
     public static float Between(byte[] latin, byte[] chinese) =>
@@ -19,8 +21,9 @@ internal sealed class ChineseFontScale(byte[]? chinese, float scale) : IFontLoad
 
     public IFontSource Load(byte[] data)
     {
-        var source = _inner.Load(data);
-        return chinese != null && ReferenceEquals(data, chinese) && scale != 1f ? new Scaled(source, scale) : source;
+        var source = sources.Load(data);
+        var isChinese = _chinese != null && _chinese.TryGetTarget(out var c) && ReferenceEquals(data, c);
+        return isChinese && scale != 1f ? new Scaled(source, scale) : source;
     }
 
     private sealed class Scaled(IFontSource inner, float scale) : IFontSource
@@ -41,6 +44,19 @@ internal sealed class ChineseFontScale(byte[]? chinese, float scale) : IFontLoad
 
         public void Dispose() => inner.Dispose();
     }
+}
+
+/// <summary>
+/// One rasteriser font per font file, shared by the regular and the bold face: the rasteriser keeps its own
+/// native copy of every file it loads, and both faces fall back to the same Chinese file (4 MB). A font
+/// answers the same for either face, as neither changes it.
+/// </summary>
+internal sealed class SharedFontSources
+{
+    private readonly StbTrueTypeSharpLoader _loader = new(new StbTrueTypeSharpSettings());
+    private readonly ConditionalWeakTable<byte[], IFontSource> _loaded = new();
+
+    public IFontSource Load(byte[] data) => _loaded.GetValue(data, _loader.Load);
 }
 
 /// <summary>The one figure of a TrueType file the scale needs: ascent minus descent in ems, from its "head" and "hhea" tables.</summary>

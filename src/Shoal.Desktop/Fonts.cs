@@ -47,7 +47,8 @@ public sealed class Fonts
         if (regular == null) log.Error($"No Latin font found (looked for DejaVuSans.ttf in {ShippedFolder} and the font folders); texts will not show. Restore the game's assets/Fonts or install fonts-dejavu-core.");
         if (chinese == null) log.Error($"No Chinese font found (looked for DroidSansFallbackFull.ttf in {ShippedFolder} and the font folders); Chinese texts will not show. Restore the game's assets/Fonts or install fonts-droid-fallback.");
         var read = new Dictionary<string, byte[]?>();
-        return new Fonts(Build(regular ?? chinese, chinese, read, log), Build(bold ?? chinese, chinese, read, log));
+        var sources = new SharedFontSources();
+        return new Fonts(Build(regular ?? chinese, chinese, read, sources, log), Build(bold ?? chinese, chinese, read, sources, log));
     }
 
     private static IEnumerable<string> DefaultFolders()
@@ -88,8 +89,8 @@ public sealed class Fonts
         return null;
     }
 
-    /// <summary>A face with its fallback; the files are read once and shared by both faces.</summary>
-    private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read, Log log)
+    /// <summary>A face with its fallback; the files are read and loaded once and shared by both faces.</summary>
+    private static FontSystem? Build(string? main, string? fallback, Dictionary<string, byte[]?> read, SharedFontSources sources, Log log)
     {
         if (main == null || Read(main, read, log) is not { } mainBytes) return null;
         var fallbackBytes = fallback != null && fallback != main ? Read(fallback, read, log) : null;
@@ -98,7 +99,7 @@ public sealed class Fonts
             TextureWidth = AtlasSize,
             TextureHeight = AtlasSize,
             PremultiplyAlpha = true,
-            FontLoader = new ChineseFontScale(fallbackBytes, fallbackBytes != null ? ChineseFontScale.Between(mainBytes, fallbackBytes) : 1f),
+            FontLoader = new ChineseFontScale(sources, fallbackBytes, fallbackBytes != null ? ChineseFontScale.Between(mainBytes, fallbackBytes) : 1f),
         });
         if (!TryAdd(system, main, mainBytes, log)) return null;
         if (fallback != null && fallbackBytes != null) TryAdd(system, fallback, fallbackBytes, log);
