@@ -33,9 +33,9 @@ public sealed class StartupWork
     public static StartupWork Begin(CommandLineOptions options, Log log)
     {
         var cache = options.ResolveCacheDirectory();
-        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))), Task.Run(Game.Content.Art.LoadingArt.Bake),
+        return new StartupWork(ArtDelivery.Start(progress => HandBackGarbage(ArtCache.LoadOrBake(cache, log, progress))), Task.Run(() => ArtCache.LoadOrBakeLoadingArt(cache, log)),
             Task.Run(() => Desktop.Fonts.Load(log)), Task.Run(() => SpeakerAudioDevice.Open(log)),
-            options.ScreenshotFile == null ? Task.Run(WindowIcon.Paint) : null);
+            options.ScreenshotFile == null ? Task.Run(() => WindowIcon.Paint(cache, log)) : null);
     }
 
     /// <summary>

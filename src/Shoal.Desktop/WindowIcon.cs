@@ -23,8 +23,8 @@ internal static class WindowIcon
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void FreeSurface(IntPtr surface);
 
-    /// <summary>The icon's pixels: painted on a worker thread, since the painting library's first use is slow.</summary>
-    public static byte[] Paint() => AppIcon.Rgba(Size);
+    /// <summary>The icon's pixels, from the art cache or painted there: on a worker thread, since the painting library's first use is slow.</summary>
+    public static byte[] Paint(string cacheFolder, Log log) => ArtCache.LoadOrPaintIcon(cacheFolder, Size, log);
 
     /// <param name="pixels">What <see cref="Paint"/> made.</param>
     public static void Apply(IntPtr window, byte[] pixels, Log log)

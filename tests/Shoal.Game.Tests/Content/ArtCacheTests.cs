@@ -102,4 +102,52 @@ public sealed class ArtCacheTests(BakedArtFixture fixture) : IClassFixture<Baked
         Assert.NotNull(ArtCache.TryRead(CachePath, ArtCache.CurrentKey).Art);
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp*"));
     }
+
+    private static (Log Log, CapturingLogSink Lines) CapturedLog()
+    {
+        var log = new Log();
+        var lines = new CapturingLogSink();
+        log.AddSink(lines);
+        return (log, lines);
+    }
+
+    [Fact]
+    public void The_loading_pictures_and_the_icon_read_back_from_the_cache_exactly_as_they_were_painted()
+    {
+        var painted = ArtCache.LoadOrBakeLoadingArt(_folder, new Log());
+        var paintedIcon = ArtCache.LoadOrPaintIcon(_folder, 64, new Log());
+        var (log, lines) = CapturedLog();
+
+        var kept = ArtCache.LoadOrBakeLoadingArt(_folder, log);
+        var keptIcon = ArtCache.LoadOrPaintIcon(_folder, 64, log);
+
+        Assert.Empty(lines.Lines);
+        Assert.Equal(painted.All.Select(s => (s.Name, s.Rect, s.Pivot, s.Border)), kept.All.Select(s => (s.Name, s.Rect, s.Pivot, s.Border)));
+        var page = Assert.Single(kept.Textures);
+        Assert.Equal(Assert.Single(painted.Textures).Rgba, AllRows(page));
+        Assert.Equal(AppIcon.Rgba(64), paintedIcon);
+        Assert.Equal(paintedIcon, keptIcon);
+    }
+
+    [Theory]
+    [InlineData(32, "not 64 pixels")]
+    [InlineData(64, "damaged")]
+    public void A_kept_icon_of_another_size_or_damaged_is_painted_again_with_one_line(int keptSize, string reason)
+    {
+        ArtCache.LoadOrPaintIcon(_folder, keptSize, new Log());
+        var path = Path.Combine(_folder, ArtCache.IconFileName);
+        if (keptSize == 64)
+        {
+            var bytes = File.ReadAllBytes(path);
+            bytes[^7] ^= 0x10;
+            File.WriteAllBytes(path, bytes);
+        }
+        var (log, lines) = CapturedLog();
+
+        var icon = ArtCache.LoadOrPaintIcon(_folder, 64, log);
+
+        Assert.Equal(AppIcon.Rgba(64), icon);
+        Assert.Contains(reason, Assert.Single(lines.Lines).Message);
+        Assert.Equal(icon, ArtCache.LoadOrPaintIcon(_folder, 64, new Log()));
+    }
 }

@@ -21,6 +21,12 @@ public static class ArtCache
 {
     public const string FileName = "art-atlas.bin";
 
+    /// <summary>The loading screen's own pictures, kept beside the atlas under the same key and checksum.</summary>
+    public const string LoadingFileName = "loading-art.bin";
+
+    /// <summary>The window's icon, kept the same way as a page of its own with no sprites.</summary>
+    public const string IconFileName = "window-icon.bin";
+
     private const string Magic = "SHOALART";
     private const int FormatVersion = 1;
 
@@ -45,6 +51,44 @@ public static class ArtCache
         // Read back from the file just kept, the bake's pages in memory become garbage before they
         // reach the card, where they would have stood beside the card's own copy.
         return stored && TryRead(path, CurrentKey).Art is { } kept ? kept : art;
+    }
+
+    /// <summary>
+    /// The loading screen's pictures, kept or painted now and kept. With them and the icon kept too, a start
+    /// with a kept cache never loads the painting library (3.5 MB resident, and its first use is slow).
+    /// </summary>
+    public static BakedArt LoadOrBakeLoadingArt(string folder, Log log)
+    {
+        var path = Path.Combine(folder, LoadingFileName);
+        var (art, problem) = TryRead(path, CurrentKey);
+        if (art != null) return art;
+        art = LoadingArt.Bake();
+        var stored = TryWrite(path, CurrentKey, art, log);
+        log.Info($"The loading screen's pictures painted ({problem}{(stored ? ", kept for the next start" : "")})");
+        return art;
+    }
+
+    /// <summary>The window's icon at <paramref name="size"/> pixels (as <see cref="AppIcon.Rgba"/> paints it), kept or painted now and kept.</summary>
+    public static byte[] LoadOrPaintIcon(string folder, int size, Log log)
+    {
+        var path = Path.Combine(folder, IconFileName);
+        var (art, problem) = TryRead(path, CurrentKey);
+        if (art is { Textures: [{ } page] } && page.Width == size && page.Height == size)
+        {
+            var kept = new byte[size * size * 4];
+            page.CopyRows(0, kept);
+            page.ReleasePixels();
+            return kept;
+        }
+        if (art != null)
+        {
+            foreach (var other in art.Textures) other.ReleasePixels();
+            problem = $"the kept icon in {path} is not {size} pixels";
+        }
+        var pixels = AppIcon.Rgba(size);
+        var stored = TryWrite(path, CurrentKey, new BakedArt([new Texture("WindowIcon", size, size, pixels)], [], []), log);
+        log.Info($"The window's icon painted ({problem}{(stored ? ", kept for the next start" : "")})");
+        return pixels;
     }
 
     /// <summary>
@@ -255,11 +299,18 @@ public static class ArtCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The game's build (its version and the art code's own identity, new with every change of it) and the rasteriser's version.</summary>
+    /// <summary>
+    /// The game's build (its version and the art code's own identity, new with every change of it) and the
+    /// painting library's version. That is its managed half's, which ships in one package version with its
+    /// native half: asking the native half would load it, which a start with a kept cache never needs.
+    /// </summary>
     private static string BuildKey()
     {
         var game = typeof(ArtCache).Assembly;
-        var version = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? game.GetName().Version?.ToString();
-        return $"game {version}; art {game.ManifestModule.ModuleVersionId}; engine {typeof(Texture).Assembly.ManifestModule.ModuleVersionId}; skia {SkiaSharpVersion.Native}";
+        var skia = typeof(SKSurface).Assembly;
+        return $"game {Version(game)}; art {game.ManifestModule.ModuleVersionId}; engine {typeof(Texture).Assembly.ManifestModule.ModuleVersionId}; skia {Version(skia)}";
     }
+
+    private static string? Version(Assembly assembly) =>
+        assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? assembly.GetName().Version?.ToString();
 }
