@@ -21,10 +21,24 @@ public sealed class Fonts
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
 
     /// <summary>
-    /// Size of one glyph atlas: a new page is added when one is full, so a small page keeps the
-    /// memory near what the texts on screen need (Latin and the Chinese labels fit in one or two).
+    /// Width of one glyph atlas: a new page is added when one is full, so a small page keeps the
+    /// memory near what the texts on screen need. The glyphs' places depend on the width alone.
     /// </summary>
-    private const int AtlasSize = 1024;
+    private const int AtlasWidth = 1024;
+
+    /// <summary>
+    /// Height of a glyph atlas: a minute of play fills about 100 rows of a page, so a page of 1024 rows
+    /// held 3 MB of nothing on the card. A power of two like the width, so that the glyphs' texture
+    /// coordinates scale exactly and sample the very texels they did on a taller page.
+    /// </summary>
+    private const int AtlasHeight = 256;
+
+    /// <summary>
+    /// The largest size glyphs are rasterised at (the quarter step 2^7.5), drawn scaled beyond it: its
+    /// tallest glyphs, Chinese ones drawn at the Latin em, take about 210 of a page's rows, and a glyph
+    /// taller than a page cannot be placed at all. The game's largest text is 110.
+    /// </summary>
+    private const float LargestRaster = 181f;
 
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
@@ -96,8 +110,8 @@ public sealed class Fonts
         var fallbackBytes = fallback != null && fallback != main ? Read(fallback, read, log) : null;
         var system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = AtlasSize,
-            TextureHeight = AtlasSize,
+            TextureWidth = AtlasWidth,
+            TextureHeight = AtlasHeight,
             PremultiplyAlpha = true,
             FontLoader = new ChineseFontScale(sources, fallbackBytes, fallbackBytes != null ? ChineseFontScale.Between(mainBytes, fallbackBytes) : 1f),
         });
@@ -134,13 +148,14 @@ public sealed class Fonts
     /// <summary>
     /// A font near the wanted pixel size and the scale that makes up the difference. Sizes are
     /// rounded to quarter steps of a power of two, so animated texts do not rasterise a new size
-    /// every frame.
+    /// every frame, and kept within what a glyph page holds.
     /// </summary>
     public (SpriteFontBase Font, float Scale)? Get(float pixelSize, bool bold)
     {
         var system = bold ? _bold : _regular;
         if (system == null || pixelSize < 1f) return null;
         var rounded = pixelSize <= 24f ? MathF.Round(pixelSize) : MathF.Round(MathF.Pow(2f, MathF.Round(MathF.Log2(pixelSize) * 4f) / 4f));
+        rounded = MathF.Min(rounded, LargestRaster);
         return (system.GetFont(rounded), pixelSize / rounded);
     }
 }

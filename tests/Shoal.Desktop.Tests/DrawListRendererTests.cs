@@ -170,6 +170,29 @@ public sealed class DrawListRendererTests(GraphicsFixture graphics)
         Assert.Equal(0, outside);
     }
 
+    /// <summary>
+    /// Glyph pages are short (a quiet minute's texts fill a tenth of one): many sizes at once spill onto
+    /// further pages, and a glyph however large still has to draw (one taller than a page cannot be placed).
+    /// </summary>
+    [Theory]
+    [InlineData("H", 20)]
+    [InlineData("H", 110)]
+    [InlineData("H", 400)]
+    [InlineData("中", 400)]
+    public void A_text_draws_after_earlier_texts_filled_a_glyph_page(string text, float fontSize)
+    {
+        Assert.True(graphics.Fonts.Available, "DejaVu Sans is needed for this test (fonts-dejavu-core).");
+        using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
+        for (var size = 30; size < 160; size += 3) _list.AddText("WMQ", new Rect(0, 0, W, H), size, EngineColor.White, TextAnchor.UpperLeft);
+        Render(renderer);
+        _list.Clear();
+        _list.AddText(text, new Rect(0, 0, W, H), fontSize, EngineColor.White, TextAnchor.MiddleCenter).Bold = true;
+
+        var lit = Render(renderer).Count(c => c.R > 128);
+
+        Assert.True(lit > 20, $"{text} at {fontSize} px left only {lit} lit pixels");
+    }
+
     /// <summary>Red, then blue, then red again at half strength: where all three lie the order shows.</summary>
     [Theory]
     [InlineData(20, 20, 3)]
