@@ -106,6 +106,8 @@ public sealed class SpeakerAudioDevice : IAudioDevice, IDisposable
         Buffer.BlockCopy(clip.Samples, 0, bytes, 0, bytes.Length);
         effect = new SoundEffect(bytes, clip.SampleRate, clip.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         _effects[clip] = effect;
+        // The sound library keeps its own copy of the samples.
+        clip.LetSamplesGo();
         return effect;
     }
 

@@ -18,16 +18,29 @@ public sealed class AudioClip
     /// A clip whose samples are still being made (synthesised on another thread, so start-up does not
     /// wait for them); the first reader of <see cref="Samples"/> waits until they are there.
     /// </summary>
-    public AudioClip(string name, int sampleRate, Task<short[]> samples)
+    public AudioClip(string name, int sampleRate, Func<short[]> make)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Audio clip \"{name}\": the sample rate must be positive.");
         Name = name;
         SampleRate = sampleRate;
         Channels = 1;
-        _samples = new Lazy<short[]>(() => samples.GetAwaiter().GetResult());
+        _make = make;
+        var first = Task.Run(make);
+        _samples = new Lazy<short[]>(() => first.GetAwaiter().GetResult());
     }
 
-    private readonly Lazy<short[]> _samples;
+    private readonly Func<short[]>? _make;
+    private Lazy<short[]> _samples;
+
+    /// <summary>
+    /// Lets a synthesised clip's samples go once a device keeps a copy of its own (the speakers' sound
+    /// library does; the music alone is 2 MB): a later reader has them made again. A clip given its
+    /// samples keeps them.
+    /// </summary>
+    public void LetSamplesGo()
+    {
+        if (_make != null && _samples.IsValueCreated) _samples = new Lazy<short[]>(_make);
+    }
 
     public string Name { get; }
     public int SampleRate { get; }

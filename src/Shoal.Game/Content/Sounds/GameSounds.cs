@@ -44,7 +44,7 @@ public static class GameSounds
     /// <summary>Registers the clips at once; their samples are synthesised on the thread pool and waited for when first played.</summary>
     public static AudioClip[] Register(ResourceStore store)
     {
-        AudioClip Later(string name, Func<SynthesizedSound> make) => new(name, SampleRate, Task.Run(() => make().Samples));
+        AudioClip Later(string name, Func<SynthesizedSound> make) => new(name, SampleRate, () => make().Samples);
         var clips = new[] { Later(BgmName, Bgm), Later(ButtonName, Button) };
         store.Register(Set, clips);
         foreach (var clip in clips) store.Register(Set + "/" + clip.Name, clip);
