@@ -98,11 +98,13 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// The backdrop's picture, painted again first when it no longer shows the backdrop's quads
-    /// (items <paramref name="first"/> to the list's backdrop end). Its drawing is counted with the frame's.
+    /// (items <paramref name="first"/> to the list's backdrop end), or null while the backdrop changes
+    /// too fast for a picture to pay. Its drawing is counted with the frame's.
     /// </summary>
-    private RenderTarget2D PaintedBackdrop(DrawList list, int first, Viewport view, float scale)
+    private RenderTarget2D? PaintedBackdrop(DrawList list, int first, Viewport view, float scale)
     {
         var items = list.Items[first..list.BackdropEnd];
+        if (!_backdrop.Serves(items, scale)) return null;
         if (_backdrop.Showing(items, scale, view.Width, view.Height) is { } shown) return shown;
         var target = _backdrop.Target(view.Width, view.Height);
         var count = _device.RenderTargetCount;

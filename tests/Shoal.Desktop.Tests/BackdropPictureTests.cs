@@ -56,24 +56,37 @@ public sealed class BackdropPictureTests(GraphicsFixture graphics) : IDisposable
     }
 
     /// <summary>The same frame drawn item by item, with no picture kept.</summary>
-    private XnaColor[] Fresh(float lightX, float fishX, EngineColor? top = null)
+    private XnaColor[] Fresh(float lightX, float fishX, EngineColor? top = null) => Fresh(lightX, fishX, top, out _);
+
+    private XnaColor[] Fresh(float lightX, float fishX, EngineColor? top, out DrawCounts counts)
     {
         using var renderer = new DrawListRenderer(graphics.Device, graphics.Fonts);
         var list = new DrawList(_list.ScreenSize);
         Frame(list, lightX, fishX, keep: false, top);
-        return Draw(renderer, list);
+        var pixels = Draw(renderer, list);
+        counts = renderer.LastCounts;
+        return pixels;
+    }
+
+    /// <summary>Two frames of a still backdrop: the second paints the picture.</summary>
+    private XnaColor[] Settle(float lightX, float fishX)
+    {
+        Frame(lightX, fishX);
+        Draw();
+        Frame(lightX, fishX);
+        return Draw();
     }
 
     [Fact]
     public void The_kept_backdrop_looks_as_if_drawn_afresh_and_what_moves_over_it_is_drawn_every_frame()
     {
-        Frame(0, 10);
-        var first = Draw();
-        Assert.Equal(Fresh(0, 10), first);
+        Assert.Equal(Fresh(0, 10), Settle(0, 10));
 
-        // The light moved less than a quarter of a window pixel: the picture stays, the fish does not.
-        Frame(0.2f, 30);
-        Assert.Equal(Fresh(0, 30), Draw());
+        // The light moved a tenth of a window pixel: the picture stays, the fish does not.
+        Frame(0.1f / Scale, 30);
+        var next = Draw();
+
+        Assert.Equal(Fresh(0, 30), next);
     }
 
     [Theory]
@@ -81,8 +94,7 @@ public sealed class BackdropPictureTests(GraphicsFixture graphics) : IDisposable
     [InlineData(0f, true)]
     public void The_picture_is_painted_again_once_the_light_has_drifted_or_the_water_changed(float lightX, bool recolour)
     {
-        Frame(0, 10);
-        Draw();
+        Settle(0, 10);
         var top = recolour ? new EngineColor(0, 1, 0) : (EngineColor?)null;
 
         Frame(lightX, 10, top: top);
@@ -95,16 +107,35 @@ public sealed class BackdropPictureTests(GraphicsFixture graphics) : IDisposable
     [Fact]
     public void Drift_below_the_step_adds_up_until_it_is_painted_again()
     {
-        Frame(0, 10);
-        Draw();
-        for (var x = 0.1f; x < 1f; x += 0.1f)
+        Settle(0, 10);
+        var x = 0f;
+        for (var i = 0; i < 12; i++)
         {
+            x += 0.1f / Scale;
             Frame(x, 10);
             Draw();
         }
-        // Each frame moved 0.1 pixel from the last, but the picture was painted at 0 and must not stay there.
-        Frame(1f, 10);
-        Assert.NotEqual(Fresh(0, 10), Draw());
+        // Each frame moved a tenth of a pixel from the last, but the picture was painted at 0 and must not stay there.
+        var last = Draw();
+
+        Assert.NotEqual(Fresh(0, 10), last);
+    }
+
+    [Fact]
+    public void A_backdrop_that_moves_fast_is_drawn_as_it_is_every_frame()
+    {
+        Settle(0, 10);
+        for (var i = 1; i <= 3; i++)
+        {
+            // Past half a step a frame, a picture would be painted every frame: it is not kept then.
+            var x = i * 0.2f / Scale;
+            Frame(x, 10);
+            var now = Draw();
+            var counts = _renderer.LastCounts;
+
+            Assert.Equal(Fresh(x, 10, null, out var fresh), now);
+            Assert.Equal(fresh, counts);
+        }
     }
 
     public void Dispose()
