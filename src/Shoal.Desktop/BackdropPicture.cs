@@ -10,28 +10,21 @@ namespace Shoal.Desktop;
 /// pixel or anything else about them changed, and copied into the window in between. Copying costs
 /// the software rasteriser about as much as a layer of the sea, so while the backdrop changes too fast
 /// for a picture to serve two frames (the unfocused window's ten pictures a second, a new sea's colours
-/// fading in) it is drawn straight into the window instead.
+/// fading in) it is drawn straight into the window instead. A picture painted in a frame is shown
+/// from the next one on, the frame itself showing the one before: the rasteriser paints the new one
+/// while the main thread goes on, where copying it in the frame it was painted held the frame up
+/// until the painting was done.
 /// </summary>
 internal sealed class BackdropPicture(GraphicsDevice device) : IDisposable
 {
     /// <summary>How far (window pixels) a backdrop quad may drift before the picture is painted again.</summary>
     public const float Step = 0.25f;
 
-    private RenderTarget2D? _target;
-    private readonly KeptQuads _painted = new();
+    private Picture _shown = new();
+    // Painted in an earlier frame, shown from the next frame on.
+    private Picture _next = new();
+    private bool _nextReady;
     private readonly KeptQuads _lastFrame = new();
-
-    /// <summary>The picture to paint the backdrop into, of the given size (its old pixels are not kept).</summary>
-    public RenderTarget2D Target(int width, int height)
-    {
-        if (_target == null || _target.Width != width || _target.Height != height)
-        {
-            _target?.Dispose();
-            _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            _painted.Forget();
-        }
-        return _target;
-    }
 
     /// <summary>
     /// Whether a picture of these backdrop quads would serve: they moved less than half a step since
@@ -45,19 +38,62 @@ internal sealed class BackdropPicture(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>
-    /// The picture, when it still shows these backdrop quads, at this scale and size, to within
-    /// <see cref="Step"/>; otherwise null, and it must be painted again.
+    /// The picture to show in this frame, of this size and scale, or null when there is none yet.
+    /// <paramref name="stale"/> says it no longer shows these backdrop quads to within <see cref="Step"/>:
+    /// a new one is to be painted (<see cref="Target"/> with next) for the frames to come.
     /// </summary>
-    public RenderTarget2D? Showing(ReadOnlySpan<DrawItem> backdrop, float scale, int width, int height)
+    public RenderTarget2D? Showing(ReadOnlySpan<DrawItem> backdrop, float scale, int width, int height, out bool stale)
     {
-        if (_target == null || _target.Width != width || _target.Height != height) return null;
-        return _painted.Matches(backdrop, scale, Step) ? _target : null;
+        if (_nextReady)
+        {
+            (_shown, _next) = (_next, _shown);
+            _nextReady = false;
+        }
+        stale = false;
+        if (!_shown.Fits(width, height, scale)) return null;
+        stale = !_shown.Quads.Matches(backdrop, scale, Step);
+        return _shown.Target;
     }
 
-    /// <summary>The quads just painted into the picture.</summary>
-    public void Painted(ReadOnlySpan<DrawItem> backdrop, float scale) => _painted.Keep(backdrop, scale);
+    /// <summary>
+    /// The picture to paint the backdrop into, of the given size: the one shown from now on, or with
+    /// <paramref name="next"/> the one shown from the next frame on.
+    /// </summary>
+    public RenderTarget2D Target(int width, int height, bool next) => (next ? _next : _shown).Made(device, width, height);
 
-    public void Dispose() => _target?.Dispose();
+    /// <summary>The quads just painted into the picture given by <paramref name="next"/>.</summary>
+    public void Painted(ReadOnlySpan<DrawItem> backdrop, float scale, bool next)
+    {
+        (next ? _next : _shown).Quads.Keep(backdrop, scale);
+        _nextReady = next;
+    }
+
+    public void Dispose()
+    {
+        _shown.Target?.Dispose();
+        _next.Target?.Dispose();
+    }
+
+    /// <summary>A picture of the window's size and the quads painted into it.</summary>
+    private sealed class Picture
+    {
+        public RenderTarget2D? Target { get; private set; }
+        public KeptQuads Quads { get; } = new();
+
+        public bool Fits(int width, int height, float scale) => Target != null && Target.Width == width && Target.Height == height && Quads.Holds(scale);
+
+        /// <summary>The picture, made anew (its old pixels are not kept) when its size changed.</summary>
+        public RenderTarget2D Made(GraphicsDevice device, int width, int height)
+        {
+            if (Target == null || Target.Width != width || Target.Height != height)
+            {
+                Target?.Dispose();
+                Target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                Quads.Forget();
+            }
+            return Target;
+        }
+    }
 
     /// <summary>A copy of backdrop quads as they were drawn, to tell how far they have moved since.</summary>
     private sealed class KeptQuads
@@ -68,6 +104,9 @@ internal sealed class BackdropPicture(GraphicsDevice device) : IDisposable
         private float _scale;
 
         public void Forget() => _count = -1;
+
+        /// <summary>Whether quads drawn at this scale are kept.</summary>
+        public bool Holds(float scale) => _count >= 0 && scale == _scale;
 
         public void Keep(ReadOnlySpan<DrawItem> backdrop, float scale)
         {

@@ -69,7 +69,7 @@ public sealed class DrawListRenderer : IDisposable
             (int)MathF.Round(size.X * box.Scale), (int)MathF.Round(size.Y * box.Scale));
         var first = FirstSeenItem(list);
         _backdropCounts = default;
-        var backdrop = first >= 0 && first < list.BackdropEnd ? PaintedBackdrop(list, first, view, box.Scale) : null;
+        var backdrop = first >= 0 && first < list.BackdropEnd ? KeptBackdrop(list, first, view, box.Scale) : null;
         var whole = _device.Viewport;
         _device.Clear(Color.Black);
         _device.Viewport = view;
@@ -97,16 +97,24 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>
-    /// The backdrop's picture, painted again first when it no longer shows the backdrop's quads
-    /// (items <paramref name="first"/> to the list's backdrop end), or null while the backdrop changes
-    /// too fast for a picture to pay. Its drawing is counted with the frame's.
+    /// The backdrop's picture, or null while the backdrop changes too fast for a picture to pay. When
+    /// the picture no longer shows the backdrop's quads (items <paramref name="first"/> to the list's
+    /// backdrop end), the next one is painted now and this frame shows the one it has, a fraction of a
+    /// pixel behind; the first picture is painted and shown at once.
     /// </summary>
-    private RenderTarget2D? PaintedBackdrop(DrawList list, int first, Viewport view, float scale)
+    private RenderTarget2D? KeptBackdrop(DrawList list, int first, Viewport view, float scale)
     {
         var items = list.Items[first..list.BackdropEnd];
         if (!_backdrop.Serves(items, scale)) return null;
-        if (_backdrop.Showing(items, scale, view.Width, view.Height) is { } shown) return shown;
-        var target = _backdrop.Target(view.Width, view.Height);
+        var shown = _backdrop.Showing(items, scale, view.Width, view.Height, out var stale);
+        if (shown == null || stale) PaintBackdrop(list, first, view, scale, next: shown != null);
+        return shown ?? _backdrop.Showing(items, scale, view.Width, view.Height, out _);
+    }
+
+    /// <summary>Paints the backdrop's quads (items <paramref name="first"/> to the list's backdrop end) into a picture, counted with the frame.</summary>
+    private void PaintBackdrop(DrawList list, int first, Viewport view, float scale, bool next)
+    {
+        var target = _backdrop.Target(view.Width, view.Height, next);
         var count = _device.RenderTargetCount;
         if (count > 0) _device.GetRenderTargets(_targets);
         _device.SetRenderTarget(target);
@@ -115,8 +123,7 @@ public sealed class DrawListRenderer : IDisposable
         _backdropCounts = _batch.Counts;
         if (count == 0) _device.SetRenderTarget(null);
         else _device.SetRenderTargets(_targets);
-        _backdrop.Painted(items, scale);
-        return target;
+        _backdrop.Painted(list.Items[first..list.BackdropEnd], scale, next);
     }
 
     private void DrawItems(DrawList list, int first, Letterbox box)

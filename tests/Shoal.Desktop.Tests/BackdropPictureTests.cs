@@ -16,6 +16,8 @@ public sealed class BackdropPictureTests(GraphicsFixture graphics) : IDisposable
 {
     private const int W = 72, H = 128;
     private const float Scale = 0.75f;
+    /// <summary>How far the light drifts (window pixels) before the window paints its picture again.</summary>
+    private const float Step = 0.25f;
     private static readonly Letterbox Box = new(0, 0, Scale);
     private static readonly int Width = (int)(W * Scale), Height = (int)(H * Scale);
 
@@ -105,20 +107,22 @@ public sealed class BackdropPictureTests(GraphicsFixture graphics) : IDisposable
     }
 
     [Fact]
-    public void Drift_below_the_step_adds_up_until_it_is_painted_again()
+    public void Drift_below_the_step_adds_up_and_the_new_picture_shows_from_the_next_frame()
     {
         Settle(0, 10);
+        var painted = 0f;
         var x = 0f;
         for (var i = 0; i < 12; i++)
         {
+            // A tenth of a window pixel a frame; the frame that finds the picture a step behind still shows it.
             x += 0.1f / Scale;
             Frame(x, 10);
-            Draw();
-        }
-        // Each frame moved a tenth of a pixel from the last, but the picture was painted at 0 and must not stay there.
-        var last = Draw();
+            var shown = Draw();
 
-        Assert.NotEqual(Fresh(0, 10), last);
+            Assert.Equal(Fresh(painted, 10), shown);
+            if ((x - painted) * Scale >= Step) painted = x;
+        }
+        Assert.NotEqual(0f, painted);
     }
 
     [Fact]
