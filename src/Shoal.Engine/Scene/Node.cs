@@ -116,6 +116,18 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// Works out the kept world matrices of this node and its descendants now rather than at their first
+    /// reading. Subtrees that share no node may be worked out on several threads at once while nothing
+    /// moves, once their parents' matrices are worked out (reading a parent's <see cref="LocalToWorld"/>
+    /// first does that): each thread then writes only inside its own subtree.
+    /// </summary>
+    public void WorkOutWorldMatrices()
+    {
+        _ = LocalToWorld;
+        for (var i = 0; i < _children.Count; i++) _children[i].WorkOutWorldMatrices();
+    }
+
     /// <summary>World position; setting it keeps the parent and moves the local position accordingly.</summary>
     public Vector3 Position
     {

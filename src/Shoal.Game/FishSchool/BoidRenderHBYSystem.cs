@@ -32,7 +32,13 @@ public sealed class BoidRenderHBYSystem : SystemBase
         }, Math.Min(n, r), 128);
         for (var k = n; k < r; k++) records.GetRef(slots[k]).isfishinPool = 1;
         var views = m.GetObjectStore<UpdateLocalWorld2Transfrom>();
-        for (var k = 0; k < r; k++) views.Get(slots[k])?.Apply(records.GetRef(slots[k]));
+        for (var k = 0; k < r; k++)
+        {
+            if (views.Get(slots[k]) is not { } view) continue;
+            view.Apply(records.GetRef(slots[k]));
+            // The draw list reads the slot's world matrices next: worked out while the slot is at hand.
+            view.Node.WorkOutWorldMatrices();
+        }
     }
 
     private struct UptateRenderHBYPosition : IJobParallelForBatch
