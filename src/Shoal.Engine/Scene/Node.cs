@@ -146,6 +146,13 @@ public sealed class Node
         set => LocalRotation = Parent == null ? value : Parent.KeptPlacing().InverseWorldRotation * value;
     }
 
+    /// <summary>
+    /// Works out now what this node's children need to be placed in world terms (<see cref="Position"/>
+    /// and <see cref="Rotation"/> set), so that several threads may place different children at once
+    /// while this node and its ancestors stay put.
+    /// </summary>
+    public void WorkOutChildPlacing() => KeptPlacing();
+
     /// <summary>The inverse of <see cref="LocalToWorld"/> and of <see cref="Rotation"/>, worked out again only after this node or an ancestor moved.</summary>
     private Placing KeptPlacing()
     {
