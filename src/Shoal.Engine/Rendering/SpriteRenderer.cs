@@ -42,6 +42,12 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         return false;
     }
 
+    public override void WorkOutPlacing()
+    {
+        // A sprite never drawn has no camera placing yet: the draw list works it out.
+        if (_placedSprite != null && Sprite is { } sprite) ToScreen(sprite, _placedWith);
+    }
+
     private Matrix3x2 ToScreen(Sprite sprite, in Matrix3x2 worldToScreen)
     {
         var nodeToWorld = NodeToWorld2D;

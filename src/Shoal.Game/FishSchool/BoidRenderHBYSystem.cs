@@ -36,19 +36,31 @@ public sealed class BoidRenderHBYSystem : SystemBase
         var views = m.GetObjectStore<UpdateLocalWorld2Transfrom>();
         var pool = r > 0 ? views.Get(slots[0])?.Node.Parent : null;
         pool?.WorkOutChildPlacing();
-        if (_onCaller.Length < r) _onCaller = new bool[Math.Max(r, _onCaller.Length * 2)];
+        var live = Math.Min(n, r);
+        if (_onCaller.Length < live) _onCaller = new bool[Math.Max(live, _onCaller.Length * 2)];
+        // A few fish are placed faster on this thread than the workers wake.
         Jobs.ParallelForBatch(new PlaceSlots
         {
-            Fish = fish, Live = n, Slots = slots, Records = records, Views = views, Pool = pool, OnCaller = _onCaller,
+            Fish = fish, Slots = slots, Records = records, Views = views, Pool = pool, OnCaller = _onCaller,
             Ltw = m.GetStore<LocalToWorld>(), Rotations = m.GetStore<Rotation>(), SelfData = m.GetStore<BoidSelfData>(),
-        }, r, 128);
-        for (var k = 0; k < r; k++)
+        }, live, live >= SpreadFrom ? 32 : live);
+        for (var k = 0; k < live; k++)
         {
             if (!_onCaller[k]) continue;
             _onCaller[k] = false;
             Place(views.Get(slots[k])!, records.GetRef(slots[k]));
         }
+        // The idle slots stay parked out of view; the draw list's culling leaves them out.
+        for (var k = live; k < r; k++)
+        {
+            ref var record = ref records.GetRef(slots[k]);
+            record.isfishinPool = 1;
+            views.Get(slots[k])?.Apply(record);
+        }
     }
+
+    /// <summary>Live slots from which placing them is spread over the workers.</summary>
+    private const int SpreadFrom = 256;
 
     private static void Place(UpdateLocalWorld2Transfrom view, in BoidRenderMeshHBY record)
     {
@@ -59,7 +71,6 @@ public sealed class BoidRenderHBYSystem : SystemBase
     private struct PlaceSlots : IJobParallelForBatch
     {
         public int[] Fish, Slots;
-        public int Live;
         public ComponentStore<BoidRenderMeshHBY> Records;
         public ComponentStore<LocalToWorld> Ltw;
         public ComponentStore<Rotation> Rotations;
@@ -73,16 +84,12 @@ public sealed class BoidRenderHBYSystem : SystemBase
             for (var k = start; k < start + count; k++)
             {
                 ref var record = ref Records.GetRef(Slots[k]);
-                if (k < Live)
-                {
-                    var f = Fish[k];
-                    ref var self = ref SelfData.GetRef(f);
-                    record.postion = Ltw.GetRef(f).Position;
-                    record.rotation = Rotations.GetRef(f).Value;
-                    record.fishType = self.CurrentFishType;
-                    record.isfishinPool = self.isfishinPool;
-                }
-                else record.isfishinPool = 1;
+                var f = Fish[k];
+                ref var self = ref SelfData.GetRef(f);
+                record.postion = Ltw.GetRef(f).Position;
+                record.rotation = Rotations.GetRef(f).Value;
+                record.fishType = self.CurrentFishType;
+                record.isfishinPool = self.isfishinPool;
                 if (Views.Get(Slots[k]) is not { } view) continue;
                 // A new species is announced (the slot's picture changes): that waits for the calling thread.
                 if (record.fishType != view.currentIndex || Pool == null || view.Node.Parent != Pool) OnCaller[k] = true;
