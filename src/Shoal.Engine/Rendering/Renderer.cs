@@ -62,13 +62,6 @@ public abstract class Renderer : Component
     /// far out of view): the builder leaves it out before sorting. False when it cannot tell cheaply.
     /// </summary>
     public virtual bool IsOutside(in RenderContext context) => false;
-
-    /// <summary>
-    /// Works out ahead where the renderer will draw, for the camera it last drew for, so that the draw
-    /// list finds it done (see <see cref="Node.WorkOutWorldMatrices"/>); nothing for most kinds. Writes
-    /// only the renderer's own state.
-    /// </summary>
-    public virtual void WorkOutPlacing() { }
 }
 
 /// <summary>Measures text as the window's fonts will draw it; the desktop installs the real one.</summary>

@@ -42,9 +42,9 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         return false;
     }
 
-    public override void WorkOutPlacing()
+    internal override void WorkOutPlacing()
     {
-        // A sprite never drawn has no camera placing yet: the draw list works it out.
+        // For the camera it last drew for; a sprite never drawn has none yet, the draw list works it out.
         if (_placedSprite != null && Sprite is { } sprite) ToScreen(sprite, _placedWith);
     }
 

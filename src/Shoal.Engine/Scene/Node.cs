@@ -118,7 +118,7 @@ public sealed class Node
 
     /// <summary>
     /// Works out the kept world matrices of this node and its descendants now rather than at their first
-    /// reading, and where their renderers will draw (see <see cref="Rendering.Renderer.WorkOutPlacing"/>).
+    /// reading, and where their sprites will draw, for the camera each last drew for.
     /// Subtrees that share no node may be worked out on several threads at once while nothing moves,
     /// once their parents' matrices are worked out (reading a parent's <see cref="LocalToWorld"/> first
     /// does that): each thread then writes only inside its own subtree.
@@ -126,10 +126,7 @@ public sealed class Node
     public void WorkOutWorldMatrices()
     {
         _ = LocalToWorld;
-        for (var i = 0; i < _components.Count; i++)
-        {
-            if (_components[i] is Rendering.Renderer renderer) renderer.WorkOutPlacing();
-        }
+        for (var i = 0; i < _components.Count; i++) _components[i].WorkOutPlacing();
         for (var i = 0; i < _children.Count; i++) _children[i].WorkOutWorldMatrices();
     }
 
