@@ -90,6 +90,12 @@ public sealed class DrawList(Vector2 screenSize)
             _unseen = default;
             return ref _unseen;
         }
+        return ref AddShownQuad(texture, source, transform, color, clip);
+    }
+
+    /// <summary><see cref="AddQuad"/> for a quad already found to show (a sprite its culling test kept).</summary>
+    internal ref DrawItem AddShownQuad(Texture? texture, Rect source, Matrix3x2 transform, Color color, Rect clip = default)
+    {
         ref var item = ref Add();
         item.Kind = DrawKind.Quad;
         item.Texture = texture;

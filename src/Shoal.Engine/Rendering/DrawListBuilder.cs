@@ -24,6 +24,7 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private Camera[] _sortedCameras = new Camera[4];
     private readonly List<(Camera Camera, Renderer Renderer)> _overCanvases = [];
     private int _gatheredVersion = -1;
+    private int _pass;
 
     /// <summary>Adds the builder to the world part of the host's draw stage and as a host service.</summary>
     public static DrawListBuilder Install(GameHost host)
@@ -78,7 +79,8 @@ public sealed class DrawListBuilder(World world, DrawList list)
     private void EmitFor(Camera camera)
     {
         var count = 0;
-        var context = new RenderContext(list, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit);
+        if (++_pass == 0) _pass = 1;
+        var context = new RenderContext(list, camera.WorldToScreenMatrix, camera.PixelsPerWorldUnit, _pass);
         for (var i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];

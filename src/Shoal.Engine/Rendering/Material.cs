@@ -14,6 +14,9 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    // "_Color" is read by every tinted sprite every frame: kept beside the table so that reading it hashes nothing.
+    private Color _color;
+    private bool _hasColor;
 
     public Material(string shader, string name = "Material")
     {
@@ -30,6 +33,8 @@ public sealed class Material
         _colors = new(source._colors, StringComparer.Ordinal);
         _floats = new(source._floats, StringComparer.Ordinal);
         _vectors = new(source._vectors, StringComparer.Ordinal);
+        _hasColor = source._hasColor;
+        _color = source._color;
     }
 
     public string Shader { get; }
@@ -39,15 +44,29 @@ public sealed class Material
     /// <summary>The "_Color" property; white when it was never set.</summary>
     public Color Color
     {
-        get => TryGetColor(ColorProperty, out var c) ? c : Color.White;
+        get => _hasColor ? _color : Color.White;
         set => SetColor(ColorProperty, value);
     }
 
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _floats.ContainsKey(name) || _vectors.ContainsKey(name);
 
-    public void SetColor(string name, Color value) => _colors[name] = value;
-    public Color GetColor(string name) => _colors.GetValueOrDefault(name, Color.Clear);
-    public bool TryGetColor(string name, out Color value) => _colors.TryGetValue(name, out value);
+    public void SetColor(string name, Color value)
+    {
+        _colors[name] = value;
+        if (name == ColorProperty) (_color, _hasColor) = (value, true);
+    }
+
+    public Color GetColor(string name) => TryGetColor(name, out var value) ? value : Color.Clear;
+
+    public bool TryGetColor(string name, out Color value)
+    {
+        if (name == ColorProperty)
+        {
+            value = _color;
+            return _hasColor;
+        }
+        return _colors.TryGetValue(name, out value);
+    }
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.GetValueOrDefault(name);

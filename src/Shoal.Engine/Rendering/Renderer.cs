@@ -3,7 +3,7 @@ using Shoal.Engine.Scene;
 namespace Shoal.Engine.Rendering;
 
 /// <summary>What a renderer needs to know to emit its draw items for one camera.</summary>
-public readonly struct RenderContext(DrawList list, Matrix3x2 worldToScreen, float pixelsPerWorldUnit)
+public readonly struct RenderContext(DrawList list, Matrix3x2 worldToScreen, float pixelsPerWorldUnit, int pass = 0)
 {
     public DrawList List { get; } = list;
 
@@ -11,6 +11,12 @@ public readonly struct RenderContext(DrawList list, Matrix3x2 worldToScreen, flo
     public Matrix3x2 WorldToScreen { get; } = worldToScreen;
 
     public float PixelsPerWorldUnit { get; } = pixelsPerWorldUnit;
+
+    /// <summary>
+    /// The builder's count of camera passes (0 outside one): within a pass nothing moves between a
+    /// renderer's culling test and its drawing, so what the test worked out may be drawn as it is.
+    /// </summary>
+    public int Pass { get; } = pass;
 }
 
 /// <summary>

@@ -21,6 +21,8 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
     private Matrix3x2 _placedWith, _placedAt;
     private Sprite? _placedSprite;
     private bool _placedFlipX, _placedFlipY;
+    // The builder's pass whose culling test kept this sprite with the placement above.
+    private int _keptInPass;
 
     public override void Emit(in RenderContext context)
     {
@@ -28,11 +30,23 @@ public sealed class SpriteRenderer : Renderer, Animation.IColorTarget, Animation
         if (sprite == null) return;
         var color = Material != null && Material.TryGetColor(Material.ColorProperty, out var tint) ? Color * tint : Color;
         if (color.A <= 0f) return;
-        context.List.AddQuad(sprite.Texture, sprite.Rect, ToScreen(sprite, context.WorldToScreen), color);
+        if (context.Pass != 0 && context.Pass == _keptInPass) context.List.AddShownQuad(sprite.Texture, sprite.Rect, _toScreen, color);
+        else context.List.AddQuad(sprite.Texture, sprite.Rect, ToScreen(sprite, context.WorldToScreen), color);
     }
 
-    public override bool IsOutside(in RenderContext context) =>
-        Sprite is not { } sprite || context.List.IsOutside(ToScreen(sprite, context.WorldToScreen));
+    public override bool IsOutside(in RenderContext context)
+    {
+        _keptInPass = 0;
+        if (Sprite is not { } sprite || context.List.IsOutside(ToScreen(sprite, context.WorldToScreen))) return true;
+        _keptInPass = context.Pass;
+        return false;
+    }
+
+    internal override void WorkOutPlacing()
+    {
+        // For the camera it last drew for; a sprite never drawn has none yet, the draw list works it out.
+        if (_placedSprite != null && Sprite is { } sprite) ToScreen(sprite, _placedWith);
+    }
 
     private Matrix3x2 ToScreen(Sprite sprite, in Matrix3x2 worldToScreen)
     {

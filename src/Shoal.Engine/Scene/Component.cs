@@ -13,6 +13,12 @@ public abstract class Component
     /// <summary>The log of the world this component is in.</summary>
     public Log Log => (World ?? throw new InvalidOperationException($"{GetType().Name} is not in a world.")).Log;
 
+    /// <summary>
+    /// Works out ahead, once the node is placed, what the draw list would otherwise work out (see
+    /// <see cref="Node.WorkOutWorldMatrices"/>); nothing for most kinds. Writes only the component's own state.
+    /// </summary>
+    internal virtual void WorkOutPlacing() { }
+
     /// <summary>Sets a switch that decides what is drawn; the draw list is gathered again only when it changes.</summary>
     protected void SetDrawnSwitch(ref bool field, bool value)
     {

@@ -116,6 +116,20 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// Works out the kept world matrices of this node and its descendants now rather than at their first
+    /// reading, and where their sprites will draw, for the camera each last drew for.
+    /// Subtrees that share no node may be worked out on several threads at once while nothing moves,
+    /// once their parents' matrices are worked out (reading a parent's <see cref="LocalToWorld"/> first
+    /// does that): each thread then writes only inside its own subtree.
+    /// </summary>
+    public void WorkOutWorldMatrices()
+    {
+        _ = LocalToWorld;
+        for (var i = 0; i < _components.Count; i++) _components[i].WorkOutPlacing();
+        for (var i = 0; i < _children.Count; i++) _children[i].WorkOutWorldMatrices();
+    }
+
     /// <summary>World position; setting it keeps the parent and moves the local position accordingly.</summary>
     public Vector3 Position
     {
@@ -133,6 +147,13 @@ public sealed class Node
         get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
         set => LocalRotation = Parent == null ? value : Parent.KeptPlacing().InverseWorldRotation * value;
     }
+
+    /// <summary>
+    /// Works out now what this node's children need to be placed in world terms (<see cref="Position"/>
+    /// and <see cref="Rotation"/> set), so that several threads may place different children at once
+    /// while this node and its ancestors stay put.
+    /// </summary>
+    public void WorkOutChildPlacing() => KeptPlacing();
 
     /// <summary>The inverse of <see cref="LocalToWorld"/> and of <see cref="Rotation"/>, worked out again only after this node or an ancestor moved.</summary>
     private Placing KeptPlacing()

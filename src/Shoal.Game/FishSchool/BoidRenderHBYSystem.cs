@@ -1,4 +1,5 @@
 using Shoal.Engine.Ecs;
+using Shoal.Engine.Scene;
 
 namespace CommonWorkFlow.Boids;
 
@@ -8,10 +9,17 @@ namespace CommonWorkFlow.Boids;
 /// this frame. Slots at or beyond the live count are hidden: after catches they would otherwise
 /// keep showing copies of other fish, frozen, until the next refill.
 /// </summary>
+/// <remarks>
+/// The slots are placed on all cores: each slot's node is a subtree of its own under the pool's node,
+/// whose placing is worked out first, and the world matrices the draw list reads next are worked out
+/// while the slot is at hand. A slot whose species changes is placed afterwards on the calling thread,
+/// in slot order, since the change is announced to the game.
+/// </remarks>
 public sealed class BoidRenderHBYSystem : SystemBase
 {
     private EntityQuery _fish = null!;
     private EntityQuery _renderObjects = null!;
+    private bool[] _onCaller = [];
 
     protected override void OnCreate()
     {
@@ -25,35 +33,67 @@ public sealed class BoidRenderHBYSystem : SystemBase
         var fish = _fish.GetEntityArray(out var n);
         var slots = _renderObjects.GetEntityArray(out var r);
         var records = m.GetStore<BoidRenderMeshHBY>();
-        Jobs.ParallelForBatch(new UptateRenderHBYPosition
-        {
-            Fish = fish, Slots = slots, Records = records,
-            Ltw = m.GetStore<LocalToWorld>(), Rotations = m.GetStore<Rotation>(), SelfData = m.GetStore<BoidSelfData>(),
-        }, Math.Min(n, r), 128);
-        for (var k = n; k < r; k++) records.GetRef(slots[k]).isfishinPool = 1;
         var views = m.GetObjectStore<UpdateLocalWorld2Transfrom>();
-        for (var k = 0; k < r; k++) views.Get(slots[k])?.Apply(records.GetRef(slots[k]));
+        var pool = r > 0 ? views.Get(slots[0])?.Node.Parent : null;
+        pool?.WorkOutChildPlacing();
+        var live = Math.Min(n, r);
+        if (_onCaller.Length < live) _onCaller = new bool[Math.Max(live, _onCaller.Length * 2)];
+        // A few fish are placed faster on this thread than the workers wake.
+        Jobs.ParallelForBatch(new PlaceSlots
+        {
+            Fish = fish, Slots = slots, Records = records, Views = views, Pool = pool, OnCaller = _onCaller,
+            Ltw = m.GetStore<LocalToWorld>(), Rotations = m.GetStore<Rotation>(), SelfData = m.GetStore<BoidSelfData>(),
+        }, live, live >= SpreadFrom ? 32 : live);
+        for (var k = 0; k < live; k++)
+        {
+            if (!_onCaller[k]) continue;
+            _onCaller[k] = false;
+            Place(views.Get(slots[k])!, records.GetRef(slots[k]));
+        }
+        // The idle slots stay parked out of view; the draw list's culling leaves them out.
+        for (var k = live; k < r; k++)
+        {
+            ref var record = ref records.GetRef(slots[k]);
+            record.isfishinPool = 1;
+            views.Get(slots[k])?.Apply(record);
+        }
     }
 
-    private struct UptateRenderHBYPosition : IJobParallelForBatch
+    /// <summary>Live slots from which placing them is spread over the workers.</summary>
+    private const int SpreadFrom = 256;
+
+    private static void Place(UpdateLocalWorld2Transfrom view, in BoidRenderMeshHBY record)
+    {
+        view.Apply(record);
+        view.Node.WorkOutWorldMatrices();
+    }
+
+    private struct PlaceSlots : IJobParallelForBatch
     {
         public int[] Fish, Slots;
         public ComponentStore<BoidRenderMeshHBY> Records;
         public ComponentStore<LocalToWorld> Ltw;
         public ComponentStore<Rotation> Rotations;
         public ComponentStore<BoidSelfData> SelfData;
+        public ComponentObjectStore<UpdateLocalWorld2Transfrom> Views;
+        public Node? Pool;
+        public bool[] OnCaller;
 
         public readonly void Execute(int start, int count)
         {
             for (var k = start; k < start + count; k++)
             {
-                var f = Fish[k];
                 ref var record = ref Records.GetRef(Slots[k]);
+                var f = Fish[k];
                 ref var self = ref SelfData.GetRef(f);
                 record.postion = Ltw.GetRef(f).Position;
                 record.rotation = Rotations.GetRef(f).Value;
                 record.fishType = self.CurrentFishType;
                 record.isfishinPool = self.isfishinPool;
+                if (Views.Get(Slots[k]) is not { } view) continue;
+                // A new species is announced (the slot's picture changes): that waits for the calling thread.
+                if (record.fishType != view.currentIndex || Pool == null || view.Node.Parent != Pool) OnCaller[k] = true;
+                else Place(view, record);
             }
         }
     }

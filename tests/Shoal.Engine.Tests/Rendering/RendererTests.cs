@@ -75,6 +75,49 @@ public class RendererTests
         Assert.Equal(new Color(0.5f, 0.5f, 1, 0.5f), _list.Items[0].Color);
     }
 
+    public enum Tint { ByProperty, ByName, Copied, None }
+
+    [Theory]
+    [InlineData(Tint.ByProperty)]
+    [InlineData(Tint.ByName)]
+    [InlineData(Tint.Copied)]
+    [InlineData(Tint.None)]
+    public void A_material_tints_with_its_colour_however_it_was_given_and_not_at_all_without_one(Tint how)
+    {
+        var r = AddSprite(new Vector2(0.5f, 0.5f));
+        var half = new Color(0.5f, 1, 1, 0.5f);
+        var material = new Material("Sprites/Default");
+        if (how == Tint.ByProperty) material.Color = half;
+        if (how == Tint.ByName) material.SetColor(Material.ColorProperty, half);
+        var original = new Material("Sprites/Default") { Color = half };
+        r.Material = how == Tint.Copied ? new Material(original) : material;
+        original.Color = Color.White;
+
+        r.Emit(Context);
+
+        Assert.Equal(how == Tint.None ? Color.White : half, _list.Items[0].Color);
+        Assert.Equal(how != Tint.None, r.Material.TryGetColor(Material.ColorProperty, out _));
+    }
+
+    [Fact]
+    public void A_placement_worked_out_ahead_is_not_drawn_after_the_node_or_the_camera_moved()
+    {
+        var r = AddSprite(new Vector2(0.5f, 0.5f));
+        var camera = new Matrix3x2(100, 0, 0, -100, 360, 640);
+        var moved = new Matrix3x2(100, 0, 0, -100, 300, 600);
+        Assert.False(r.IsOutside(new RenderContext(_list, camera, 100, pass: 1)));
+        r.Node.LocalPosition = new Vector3(1, 0, 0);
+        // Another pass: the culling test's placement of the last one is not this one's.
+        r.Emit(new RenderContext(_list, camera, 100, pass: 2));
+        AssertNear(new Vector2(460, 640), Corner(_list.Items[0], 0.5f, 0.5f));
+
+        r.Node.LocalPosition = new Vector3(2, 0, 0);
+        r.Node.WorkOutWorldMatrices();
+        // Worked out for the camera it last drew for; drawn for a camera that has moved since.
+        r.Emit(new RenderContext(_list, moved, 100, pass: 3));
+        AssertNear(new Vector2(500, 600), Corner(_list.Items[1], 0.5f, 0.5f));
+    }
+
     [Fact]
     public void The_sea_is_a_gradient_from_start_colour_at_the_bottom_to_end_colour_at_the_top()
     {
