@@ -120,8 +120,13 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         Log.Info($"Graphics renderer: {GraphicsInfo.Describe()}");
         _pointer.Attach(Log);
         var size = GameBootstrap.ScreenSize;
-        if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
-        _present = new SpriteBatch(GraphicsDevice);
+        // Only a screenshot draws into a target of its own and shows it through a sprite batch; the window
+        // does not make one (its effect is compiled before the first frame).
+        if (Screenshot)
+        {
+            _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
+            _present = new SpriteBatch(GraphicsDevice);
+        }
         _marks.Mark("pointer");
         var fonts = _work.Fonts.GetAwaiter().GetResult();
         _marks.Mark("fonts wait");
