@@ -10,9 +10,6 @@ public static class Program
     public static int Main(string[] args)
     {
         var marks = new StartupMarks();
-        // The log's first line sets up the console's stream and the local time zone (its file read and parsed):
-        // a worker does both while the command line is read.
-        _ = Task.Run(() => (Console.Out, TimeZoneInfo.Local));
         if (!CommandLineOptions.Definition.TryRead(args, out var options, out var exitCode)) return exitCode;
         marks.Mark("command line");
         if (options.ShowVersion)
