@@ -246,6 +246,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             Log.Info($"First frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms ({_marks.Steps()})");
             // The icon waits for the loading frame: nobody looks at the title bar before it.
             if (_work.Icon is { } icon) WindowIcon.Apply(Window.Handle, icon.GetAwaiter().GetResult(), Log);
+            ComposeTable.Restore();
         }
         else MeasuredFramesPerSecond = (_framesRun - 1) / _sinceFirstFrame.Elapsed.TotalSeconds;
         if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)
