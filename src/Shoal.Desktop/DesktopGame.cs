@@ -120,8 +120,13 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         Log.Info($"Graphics renderer: {GraphicsInfo.Describe()}");
         _pointer.Attach(Log);
         var size = GameBootstrap.ScreenSize;
-        if (Screenshot) _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
-        _present = new SpriteBatch(GraphicsDevice);
+        // Only a screenshot draws into a target of its own and shows it through a sprite batch; the window
+        // does not make one (its effect is compiled before the first frame).
+        if (Screenshot)
+        {
+            _screen = new RenderTarget2D(GraphicsDevice, (int)size.X, (int)size.Y);
+            _present = new SpriteBatch(GraphicsDevice);
+        }
         _marks.Mark("pointer");
         var fonts = _work.Fonts.GetAwaiter().GetResult();
         _marks.Mark("fonts wait");
@@ -241,6 +246,7 @@ public sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             Log.Info($"First frame after {_sinceStart.Elapsed.TotalMilliseconds:F0} ms ({_marks.Steps()})");
             // The icon waits for the loading frame: nobody looks at the title bar before it.
             if (_work.Icon is { } icon) WindowIcon.Apply(Window.Handle, icon.GetAwaiter().GetResult(), Log);
+            ComposeTable.Restore();
         }
         else MeasuredFramesPerSecond = (_framesRun - 1) / _sinceFirstFrame.Elapsed.TotalSeconds;
         if (!_gameSceneSeen && host.Scenes.ActiveSceneIndex == GameBootstrap.GameSceneIndex)

@@ -79,6 +79,7 @@ public static class Program
         // Mesa's software rasteriser starts a drawing thread per core; the window's frame needs about two
         // cores of them, and fifteen threads meeting at every frame cost 0.2 core more than four. Same pixels.
         NativeEnvironment.SetDefault("LP_NUM_THREADS", Math.Min(4, Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        ComposeTable.SkipAtWindowStart();
 
         try
         {

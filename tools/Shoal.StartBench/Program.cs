@@ -46,6 +46,13 @@ foreach (var (build, (fresh, warm)) in results)
     Console.WriteLine(Row(name, "none", fresh));
     Console.WriteLine(Row(name, "kept", warm));
 }
+Console.WriteLine();
+Console.WriteLine("Steps to the first frame, median time / main thread's CPU in ms:");
+foreach (var (build, (fresh, warm)) in results)
+{
+    Console.WriteLine($"- {build}, none: {StartSteps.Medians(fresh.Select(r => r.Steps))}");
+    Console.WriteLine($"- {build}, kept: {StartSteps.Medians(warm.Select(r => r.Steps))}");
+}
 return 0;
 
 static string Row(string build, string cache, List<StartFigures> runs) =>
@@ -54,8 +61,7 @@ static string Row(string build, string cache, List<StartFigures> runs) =>
 static string Spread(List<StartFigures> runs, Func<StartFigures, double?> figure)
 {
     var values = runs.Select(figure).OfType<double>().Order().ToList();
-    if (values.Count == 0) return "none";
-    var median = values.Count % 2 == 1 ? values[values.Count / 2] : (values[values.Count / 2 - 1] + values[values.Count / 2]) / 2;
+    if (StartSteps.Median(values) is not { } median) return "none";
     var missing = runs.Count - values.Count;
     return string.Create(CultureInfo.InvariantCulture, $"{values[0]:F0} / {median:F0} / {values[^1]:F0}{(missing > 0 ? $" ({missing} missing)" : "")}");
 }

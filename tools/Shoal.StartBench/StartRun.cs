@@ -7,7 +7,8 @@ namespace Shoal.StartBench;
 
 /// <summary>What one start of the game showed: its own figures from its log, the same moments as seen from here, and its memory.</summary>
 /// <param name="MainThreadCpu">The CPU time the game's main thread had used by the first frame (its log; a busy machine changes it less than the times).</param>
-public sealed record StartFigures(double? FirstFrame, double? MainThreadCpu, double? FirstFrameSeen, double? GameFrame, double? GameFrameSeen, double? ResidentAtGameFrame, double? Resident, double? Peak);
+/// <param name="Steps">The start-up's steps up to the first frame, as its log lists them.</param>
+public sealed record StartFigures(double? FirstFrame, double? MainThreadCpu, double? FirstFrameSeen, double? GameFrame, double? GameFrameSeen, double? ResidentAtGameFrame, double? Resident, double? Peak, IReadOnlyList<StartStep> Steps);
 
 /// <summary>Starts the real executable once on a fresh data folder (with a kept art cache or none) and reads its start-up lines.</summary>
 public static partial class StartRun
@@ -31,6 +32,7 @@ public static partial class StartRun
         if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") == null) start.Environment["ALSOFT_DRIVERS"] = "null";
 
         double? firstFrame = null, mainThreadCpu = null, firstSeen = null, gameFrame = null, gameSeen = null, residentAtGame = null;
+        IReadOnlyList<StartStep> steps = [];
         using var gameFrameShown = new ManualResetEventSlim();
         var clock = Stopwatch.StartNew();
         using var game = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
@@ -42,6 +44,7 @@ public static partial class StartRun
             {
                 firstFrame = Number(first.Groups[1].Value);
                 if (first.Groups[2].Success) mainThreadCpu = Number(first.Groups[2].Value);
+                steps = StartSteps.Parse(e.Data);
                 firstSeen = seen;
             }
             if (GameFrameLine().Match(e.Data) is not { Success: true } line) return;
@@ -61,7 +64,7 @@ public static partial class StartRun
             (resident, peak) = Memory(game.Id);
         }
         Stop(game);
-        return new StartFigures(firstFrame, mainThreadCpu, firstSeen, gameFrame, gameSeen, residentAtGame, resident, peak);
+        return new StartFigures(firstFrame, mainThreadCpu, firstSeen, gameFrame, gameSeen, residentAtGame, resident, peak, steps);
     }
 
     /// <summary>
