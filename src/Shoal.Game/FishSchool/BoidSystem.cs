@@ -21,6 +21,12 @@ public sealed class BoidSystem : SystemBase
     private const int DensityBatchSize = 16;
     private const int DensityBatchesPerThread = 24;
 
+    // A batch of steering is about 0.5 µs a fish: at the game's 2,000 fish, batches of 64 are 32
+    // for 15 threads, and the third round leaves most of them idle while two batches finish.
+    // Smaller batches, about this many a thread, let the threads finish together.
+    private const int SteerBatchesPerThread = 8;
+    private const int SmallestSteerBatch = 16;
+
     // Below this many fish a frame's flocking is a few tens of microseconds on one thread, less
     // than waking the workers costs, so it runs on the calling thread.
     private const int SpreadFrom = 256;
@@ -123,7 +129,7 @@ public sealed class BoidSystem : SystemBase
                 Entities = entities, Positions = translations.Records, Rotations = m.GetStore<Rotation>().Records, SelfData = selfData.Records,
                 Ltw = m.GetStore<LocalToWorld>().Records, World = world, Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
                 TurnFactor = World.FixedDeltaTime * 10f, From = from, Wrap = wrap, Width = width, Height = height, Grid = grid,
-            }, swimming, spread ? BatchSize : swimming);
+            }, swimming, spread ? Math.Clamp(swimming / ((Jobs.WorkerCount + 1) * SteerBatchesPerThread), SmallestSteerBatch, BatchSize) : swimming);
         }
         if (!wrap) WrapStep?.TakeBack();
         if (!world) TransformStep?.TakeBack();
