@@ -91,7 +91,7 @@ public sealed class BoidSystem : SystemBase
         // Fish are made and withdrawn in any order, so their records end up scattered in the stores.
         // Once many are, every fish record goes back in the fish's order, which every fish pass
         // walks; then the passes read the records one after another instead of a cache line each.
-        if (_scattered > n / 8) ArrangeRecords(entities.AsSpan(0, n));
+        if (_scattered > n / 8) ArrangeRecords(entities, n);
         _scattered = 0;
         cells.EnsureFish(n);
         var schools = GatherSchools(cells);
@@ -145,13 +145,37 @@ public sealed class BoidSystem : SystemBase
         CatchingStep?.TakeBackGrid();
     }
 
-    private void ArrangeRecords(ReadOnlySpan<int> fish)
+    private void ArrangeRecords(int[] fish, int n)
     {
         var m = EntityManager;
-        m.GetStore<Translation>().Arrange(fish);
-        m.GetStore<Rotation>().Arrange(fish);
-        m.GetStore<LocalToWorld>().Arrange(fish);
-        m.GetStore<BoidSelfData>().Arrange(fish);
+        Jobs.ParallelFor(new ArrangeStores
+        {
+            Fish = fish, Count = n, Positions = m.GetStore<Translation>(), Rotations = m.GetStore<Rotation>(),
+            Ltw = m.GetStore<LocalToWorld>(), SelfData = m.GetStore<BoidSelfData>(),
+        }, 4, n >= SpreadFrom ? 1 : 4);
+    }
+
+    // The four fish stores side by side, one a thread.
+    private struct ArrangeStores : IJobParallelFor
+    {
+        public int[] Fish;
+        public int Count;
+        public ComponentStore<Translation> Positions;
+        public ComponentStore<Rotation> Rotations;
+        public ComponentStore<LocalToWorld> Ltw;
+        public ComponentStore<BoidSelfData> SelfData;
+
+        public readonly void Execute(int store)
+        {
+            var fish = Fish.AsSpan(0, Count);
+            switch (store)
+            {
+                case 0: Positions.Arrange(fish); break;
+                case 1: Rotations.Arrange(fish); break;
+                case 2: Ltw.Arrange(fish); break;
+                default: SelfData.Arrange(fish); break;
+            }
+        }
     }
 
     /// <summary>Lays the schools out along the fish query; returns how many have fish.</summary>
