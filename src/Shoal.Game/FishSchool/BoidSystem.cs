@@ -7,8 +7,8 @@ namespace CommonWorkFlow.Boids;
 /// Moves every live fish once per frame: separation, alignment and cohesion over a uniform grid,
 /// a position-derived jitter, the nearest obstacle and target, the species' speed cap and a turn
 /// towards the heading. All schools go through each step together, each school a contiguous run
-/// of the grouped fish query with its own cell table, so a frame is three parallel bursts however
-/// many species swim. When it moves every fish the wrap step and the catching pass would see, it
+/// of the grouped fish query with its own cell table, so a frame is three parallel bursts (four
+/// in a large sea, where the fish are copied first) however many species swim. When it moves every fish the wrap step and the catching pass would see, it
 /// also wraps them, writes their world matrices and fills the catching grid as it places them.
 /// </summary>
 public sealed class BoidSystem : SystemBase
