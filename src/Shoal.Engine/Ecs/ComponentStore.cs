@@ -20,6 +20,9 @@ public sealed class ComponentStore<T> : IComponentStore where T : unmanaged
     private int[] _entityOfSlot = new int[16];
     private int[] _slotPlusOne = new int[16];
     private int _count;
+    // What Arrange lays the values out into, then swaps with the live arrays.
+    private T[] _spareDense = [];
+    private int[] _spareEntityOfSlot = [];
 
     public int Count => _count;
 
@@ -29,6 +32,46 @@ public sealed class ComponentStore<T> : IComponentStore where T : unmanaged
     /// <summary>The value of an entity that has the component; jobs use it to read and write their own entity.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref T GetRef(int entity) => ref _dense[_slotPlusOne[entity] - 1];
+
+    /// <summary>
+    /// The values as they are now, for a job's loop to index without going through the store each
+    /// time; valid until a value of this type is added, removed or arranged.
+    /// </summary>
+    public StoreRecords<T> Records => new(_dense, _slotPlusOne);
+
+    /// <summary>
+    /// Moves the values of <paramref name="entities"/> (distinct, each with the component) to the
+    /// front in that order and the others after them in their old order, so a pass over these
+    /// entities in this order reads their values one after another. Every entity keeps its value.
+    /// </summary>
+    public void Arrange(ReadOnlySpan<int> entities)
+    {
+        if (_spareDense.Length < _dense.Length)
+        {
+            _spareDense = new T[_dense.Length];
+            _spareEntityOfSlot = new int[_dense.Length];
+        }
+        var placed = 0;
+        foreach (var e in entities)
+        {
+            _spareDense[placed] = _dense[_slotPlusOne[e] - 1];
+            _spareEntityOfSlot[placed] = e;
+            _slotPlusOne[e] = ++placed;
+        }
+        var next = placed;
+        for (var slot = 0; slot < _count; slot++)
+        {
+            var e = _entityOfSlot[slot];
+            // A moved entity already points at its new place, and only it sits there.
+            var now = _slotPlusOne[e] - 1;
+            if (now < placed && _spareEntityOfSlot[now] == e) continue;
+            _spareDense[next] = _dense[slot];
+            _spareEntityOfSlot[next] = e;
+            _slotPlusOne[e] = ++next;
+        }
+        (_dense, _spareDense) = (_spareDense, _dense);
+        (_entityOfSlot, _spareEntityOfSlot) = (_spareEntityOfSlot, _entityOfSlot);
+    }
 
     /// <summary>Adds the component, or overwrites it when the entity already has one. True when it was added.</summary>
     public bool Set(int entity, in T value)
@@ -66,6 +109,21 @@ public sealed class ComponentStore<T> : IComponentStore where T : unmanaged
     }
 
     public void Copy(int source, int destination) => Set(destination, _dense[_slotPlusOne[source] - 1]);
+}
+
+/// <summary>A store's values at one moment, indexed by entity (see <see cref="ComponentStore{T}.Records"/>).</summary>
+public readonly struct StoreRecords<T>(T[] dense, int[] slotPlusOne) where T : unmanaged
+{
+    /// <summary>The value of an entity that has the component.</summary>
+    public ref T this[int entity]
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => ref dense[slotPlusOne[entity] - 1];
+    }
+
+    /// <summary>Where the entity's value sits among the values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int SlotOf(int entity) => slotPlusOne[entity] - 1;
 }
 
 /// <summary>

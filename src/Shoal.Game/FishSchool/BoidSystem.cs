@@ -7,8 +7,8 @@ namespace CommonWorkFlow.Boids;
 /// Moves every live fish once per frame: separation, alignment and cohesion over a uniform grid,
 /// a position-derived jitter, the nearest obstacle and target, the species' speed cap and a turn
 /// towards the heading. All schools go through each step together, each school a contiguous run
-/// of the grouped fish query with its own cell table, so a frame is three parallel bursts however
-/// many species swim. When it moves every fish the wrap step and the catching pass would see, it
+/// of the grouped fish query with its own cell table, so a frame is three parallel bursts (four
+/// in a large sea, where the fish are copied first) however many species swim. When it moves every fish the wrap step and the catching pass would see, it
 /// also wraps them, writes their world matrices and fills the catching grid as it places them.
 /// </summary>
 public sealed class BoidSystem : SystemBase
@@ -21,13 +21,25 @@ public sealed class BoidSystem : SystemBase
     private const int DensityBatchSize = 16;
     private const int DensityBatchesPerThread = 24;
 
+    // A batch of steering is about 0.5 µs a fish: at the game's 2,000 fish, batches of 64 are 32
+    // for 15 threads, and the third round leaves most of them idle while two batches finish.
+    // Smaller batches, about this many a thread, let the threads finish together.
+    private const int SteerBatchesPerThread = 8;
+    private const int SmallestSteerBatch = 16;
+
     // Below this many fish a frame's flocking is a few tens of microseconds on one thread, less
     // than waking the workers costs, so it runs on the calling thread.
     private const int SpreadFrom = 256;
 
+    // From this many fish, all threads first copy the fish out of their records, so the schools'
+    // cell tables, one thread a school, read the copies in order instead of the scattered records.
+    private const int CopyApartFrom = 16_384;
+
     private readonly List<Boid> m_UniqueTypes = new(10);
     private readonly List<int> _uniqueIndices = new(10);
     private readonly PrevCells m_PrevCells = new();
+    // Fish whose records did not follow the previous fish's in the last pass.
+    private int _scattered;
     private Boid[] _schoolSettings = [];
     private int[] _schoolStart = [];
     private int[] _schoolCount = [];
@@ -76,6 +88,11 @@ public sealed class BoidSystem : SystemBase
         var obstacles = CopyObstacles(cells);
 
         var entities = m_BoidQuery.GetEntityArray(out var n);
+        // Fish are made and withdrawn in any order, so their records end up scattered in the stores.
+        // Once many are, every fish record goes back in the fish's order, which every fish pass
+        // walks; then the passes read the records one after another instead of a cache line each.
+        if (_scattered > n / 8) ArrangeRecords(entities, n);
+        _scattered = 0;
         cells.EnsureFish(n);
         var schools = GatherSchools(cells);
         var wrap = false;
@@ -99,18 +116,20 @@ public sealed class BoidSystem : SystemBase
             var translations = m.GetStore<Translation>();
             var selfData = m.GetStore<BoidSelfData>();
             var spread = n >= SpreadFrom;
-            Jobs.ParallelFor(new HashAndMergeSchool
+            var copy = new FishCopy(entities, translations.Records, selfData.Records, _schoolSettings, cells, this);
+            var copied = n >= CopyApartFrom;
+            if (copied) Jobs.ParallelForBatch(new CopyFish { Copy = copy, From = from }, swimming, BatchSize);
+            Jobs.ParallelFor(new BuildSchoolCells
             {
-                Entities = entities, Positions = translations, SelfData = selfData, Settings = _schoolSettings,
-                Cells = cells, Start = _schoolStart, Count = _schoolCount, Targets = targets, Obstacles = obstacles,
+                Copy = copy, Copied = copied, Cells = cells, Start = _schoolStart, Count = _schoolCount,
             }, schools, spread ? 1 : schools);
             Jobs.ParallelForBatch(new ComputeDensityPressure { Cells = cells, Settings = _schoolSettings, From = from, Swimming = swimming, Grid = grid }, swimming, spread ? Math.Max(DensityBatchSize, swimming / ((Jobs.WorkerCount + 1) * DensityBatchesPerThread)) : swimming);
             Jobs.ParallelForBatch(new Steer
             {
-                Entities = entities, Positions = translations, Rotations = m.GetStore<Rotation>(), SelfData = selfData,
-                Ltw = m.GetStore<LocalToWorld>(), World = world, Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
+                Entities = entities, Positions = translations.Records, Rotations = m.GetStore<Rotation>().Records, SelfData = selfData.Records,
+                Ltw = m.GetStore<LocalToWorld>().Records, World = world, Cells = cells, Settings = _schoolSettings, Custom = customSettings, Targets = targets, Obstacles = obstacles,
                 TurnFactor = World.FixedDeltaTime * 10f, From = from, Wrap = wrap, Width = width, Height = height, Grid = grid,
-            }, swimming, spread ? BatchSize : swimming);
+            }, swimming, spread ? Math.Clamp(swimming / ((Jobs.WorkerCount + 1) * SteerBatchesPerThread), SmallestSteerBatch, BatchSize) : swimming);
         }
         if (!wrap) WrapStep?.TakeBack();
         if (!world) TransformStep?.TakeBack();
@@ -124,6 +143,39 @@ public sealed class BoidSystem : SystemBase
         WrapStep?.TakeBack();
         TransformStep?.TakeBack();
         CatchingStep?.TakeBackGrid();
+    }
+
+    private void ArrangeRecords(int[] fish, int n)
+    {
+        var m = EntityManager;
+        Jobs.ParallelFor(new ArrangeStores
+        {
+            Fish = fish, Count = n, Positions = m.GetStore<Translation>(), Rotations = m.GetStore<Rotation>(),
+            Ltw = m.GetStore<LocalToWorld>(), SelfData = m.GetStore<BoidSelfData>(),
+        }, 4, n >= SpreadFrom ? 1 : 4);
+    }
+
+    // The four fish stores side by side, one a thread.
+    private struct ArrangeStores : IJobParallelFor
+    {
+        public int[] Fish;
+        public int Count;
+        public ComponentStore<Translation> Positions;
+        public ComponentStore<Rotation> Rotations;
+        public ComponentStore<LocalToWorld> Ltw;
+        public ComponentStore<BoidSelfData> SelfData;
+
+        public readonly void Execute(int store)
+        {
+            var fish = Fish.AsSpan(0, Count);
+            switch (store)
+            {
+                case 0: Positions.Arrange(fish); break;
+                case 1: Rotations.Arrange(fish); break;
+                case 2: Ltw.Arrange(fish); break;
+                default: SelfData.Arrange(fish); break;
+            }
+        }
     }
 
     /// <summary>Lays the schools out along the fish query; returns how many have fish.</summary>
@@ -180,83 +232,81 @@ public sealed class BoidSystem : SystemBase
         return o;
     }
 
-    // A school's fish are copied and its cell table is filled in running-index order by one
-    // thread, so the first member of every cell is its lowest running index and the pass repeats
-    // exactly; the schools go side by side.
-    private struct HashAndMergeSchool : IJobParallelFor
+    // A school's fish are copied and join their cells in running-index order by one thread, so
+    // the first member of every cell is its lowest running index and the pass repeats exactly;
+    // the schools go side by side. The cells are then laid out one after another in the order
+    // they first appeared, members in running-index order, for the neighbour search.
+    private struct BuildSchoolCells : IJobParallelFor
     {
-        public int[] Entities;
-        public ComponentStore<Translation> Positions;
-        public ComponentStore<BoidSelfData> SelfData;
-        public Boid[] Settings;
+        public FishCopy Copy;
+        public bool Copied;
         public PrevCells Cells;
         public int[] Start, Count;
-        public int Targets, Obstacles;
 
         public readonly void Execute(int school)
         {
             var c = Cells;
-            var map = c.hashMap[school];
+            var runs = c.cellRuns[school];
             var start = Start[school];
             var end = start + Count[school];
-            var cellSize = Settings[school].CellRadius;
-            map.Clear(Count[school]);
+            runs.Clear(Count[school]);
+            var scattered = 0;
             for (var i = start; i < end; i++)
             {
-                var e = Entities[i];
-                var p = Positions.GetRef(e).Value;
-                var xy = new Vector2(p.X, p.Y);
-                c.copyCellSelfPosition[i] = xy;
-                var v = SelfData.GetRef(e).Velocity;
-                c.cellSelfVelocity[i] = v;
-                c.cellSelfHeading[i] = BoidMath.NormalizeSafe(v);
-                c.cellCount[i] = 1;
-                map.Add(GridHash.Hash(xy, cellSize), i);
+                if (!Copied) scattered += Copy.Fish(i);
+                c.cellIndices[i] = runs.Join(c.cellKey[i], i);
             }
-            var merge = new MergeCells { Cells = Cells, Targets = Targets, Obstacles = Obstacles, Next = start };
-            map.ForEachUniqueKey(ref merge);
-            var runs = c.cellRuns[school];
-            runs.Clear(map.KeyCount);
-            for (var k = 0; k < map.KeyCount; k++)
+            Copy.Count(scattered);
+            var next = start;
+            for (var k = 0; k < runs.CellCount; k++)
             {
-                var first = map.FirstValueAt(k);
-                runs.Add(map.KeyAt(k), c.cellStart[first], c.cellCount[first]);
+                var members = runs.Lay(k, next, out var first);
+                c.cellFill[first] = next;
+                next += members;
+            }
+            for (var i = start; i < end; i++)
+            {
+                var place = c.cellFill[c.cellIndices[i]]++;
+                c.cellMemberOrder[place] = i;
+                c.cellMemberPosition[place] = c.copyCellSelfPosition[i];
+                c.cellMemberHeading[place] = c.cellSelfHeading[i];
             }
         }
     }
 
-    // Also lays the members of each cell side by side, so the neighbour search reads them in one run.
-    private struct MergeCells : IJobUniqueKey
+    private struct CopyFish : IJobParallelForBatch
     {
-        public PrevCells Cells;
-        public int Targets, Obstacles;
-        public int Next;
+        public FishCopy Copy;
+        public int From;
 
-        public void ExecuteFirst(int firstValue)
+        public readonly void Execute(int start, int count)
         {
-            var c = Cells;
-            var q = c.copyCellSelfPosition[firstValue] / c.cellCount[firstValue];
-            c.cellObstaclePositionIndex[firstValue] = BoidMath.NearestPosition(c.copyObstaclePositions.AsSpan(0, Obstacles), q, out c.cellObstacleDistance[firstValue]);
-            c.cellTargetPositionIndex[firstValue] = BoidMath.NearestPosition(c.copyTargetPositions.AsSpan(0, Targets), q, out c.cellTargetDistance[firstValue]);
-            c.cellIndices[firstValue] = firstValue;
-            c.cellStart[firstValue] = Next;
-            Place(firstValue);
+            var scattered = 0;
+            for (var i = From + start; i < From + start + count; i++) scattered += Copy.Fish(i);
+            Copy.Count(scattered);
+        }
+    }
+
+    // A fish's position and velocity taken out of its records, with its unit heading and its cell.
+    private readonly struct FishCopy(int[] entities, StoreRecords<Translation> positions, StoreRecords<BoidSelfData> selfData, Boid[] settings, PrevCells cells, BoidSystem system)
+    {
+        /// <summary>Copies fish <paramref name="i"/>; 1 when its record does not follow the previous fish's.</summary>
+        public int Fish(int i)
+        {
+            var e = entities[i];
+            var p = positions[e].Value;
+            var xy = new Vector2(p.X, p.Y);
+            var v = selfData[e].Velocity;
+            cells.copyCellSelfPosition[i] = xy;
+            cells.cellSelfVelocity[i] = v;
+            cells.cellSelfHeading[i] = BoidMath.NormalizeSafe(v);
+            cells.cellKey[i] = GridHash.Hash(xy, settings[cells.schoolOf[i]].CellRadius);
+            return i > 0 && positions.SlotOf(entities[i - 1]) + 1 != positions.SlotOf(e) ? 1 : 0;
         }
 
-        public void ExecuteNext(int firstValue, int value)
+        public void Count(int scattered)
         {
-            Cells.cellCount[firstValue] += 1;
-            Cells.cellIndices[value] = firstValue;
-            Place(value);
-        }
-
-        private void Place(int fish)
-        {
-            var c = Cells;
-            c.cellMemberOrder[Next] = fish;
-            c.cellMemberPosition[Next] = c.copyCellSelfPosition[fish];
-            c.cellMemberHeading[Next] = c.cellSelfHeading[fish];
-            Next++;
+            if (scattered > 0) Interlocked.Add(ref system._scattered, scattered);
         }
     }
 
@@ -329,10 +379,10 @@ public sealed class BoidSystem : SystemBase
     private struct Steer : IJobParallelForBatch
     {
         public int[] Entities;
-        public ComponentStore<Translation> Positions;
-        public ComponentStore<Rotation> Rotations;
-        public ComponentStore<BoidSelfData> SelfData;
-        public ComponentStore<LocalToWorld> Ltw;
+        public StoreRecords<Translation> Positions;
+        public StoreRecords<Rotation> Rotations;
+        public StoreRecords<BoidSelfData> SelfData;
+        public StoreRecords<LocalToWorld> Ltw;
         public bool World;
         public PrevCells Cells;
         public Boid[] Settings;
@@ -347,14 +397,16 @@ public sealed class BoidSystem : SystemBase
         public readonly void Execute(int start, int count)
         {
             var c = Cells;
+            var obstacles = c.copyObstaclePositions.AsSpan(0, Obstacles);
+            var targets = c.copyTargetPositions.AsSpan(0, Targets);
+            var (positions, rotations, selfData, ltw) = (Positions, Rotations, SelfData, Ltw);
             for (var i = From + start; i < From + start + count; i++)
             {
                 var e = Entities[i];
                 var settings = Settings[c.schoolOf[i]];
-                ref var position = ref Positions.GetRef(e).Value;
-                ref var self = ref SelfData.GetRef(e);
-                var p = new Vector2(position.X, position.Y);
-                var v = self.Velocity;
+                // The copies hold the records' values: nothing writes a fish between the copy and here.
+                var p = c.copyCellSelfPosition[i];
+                var v = c.cellSelfVelocity[i];
                 var f = c.cellIndices[i];
 
                 var custom = Custom.isUseCustomWeight;
@@ -365,20 +417,22 @@ public sealed class BoidSystem : SystemBase
                 var obstacleWeight = custom ? Custom.ObstacleWeight : settings.ObstacleWeight;
                 var moveSpeed = custom ? Custom.MoveSpeed : settings.MoveSpeed;
 
+                // A cell steers by its first member's nearest obstacle and target.
+                var q = c.copyCellSelfPosition[f];
                 var steerObstacle = Vector2.Zero;
                 if (Obstacles > 0)
                 {
-                    var b = c.cellObstaclePositionIndex[f];
-                    if (c.cellObstacleDistance[f] - c.cellObstacleRadius[b] < 0)
-                        steerObstacle = BoidMath.NormalizeSafe(p - c.copyObstaclePositions[b]) * obstacleWeight;
+                    var b = BoidMath.NearestPosition(obstacles, q, out var distance);
+                    if (distance - c.cellObstacleRadius[b] < 0)
+                        steerObstacle = BoidMath.NormalizeSafe(p - obstacles[b]) * obstacleWeight;
                 }
                 var steerTarget = Vector2.Zero;
                 if (Targets > 0)
                 {
-                    var t = c.cellTargetPositionIndex[f];
+                    var t = BoidMath.NearestPosition(targets, q, out var distance);
                     var radius = c.cellTargetRadius[t];
-                    if (c.cellTargetDistance[f] - radius < 0)
-                        steerTarget = targetWeight * (c.cellTargetDistance[f] / radius) * BoidMath.NormalizeSafe(c.copyTargetPositions[t] - p);
+                    if (distance - radius < 0)
+                        steerTarget = targetWeight * (distance / radius) * BoidMath.NormalizeSafe(targets[t] - p);
                 }
                 var alignment = alignmentWeight * c.cellAlignment[i];
                 var separation = separationWeight * c.cellSeparation[i];
@@ -387,7 +441,8 @@ public sealed class BoidSystem : SystemBase
 
                 v += ((((cohesion + separation) + alignment) + noise) + steerObstacle) + steerTarget;
                 if (v.LengthSquared() > moveSpeed * moveSpeed) v = BoidMath.NormalizeSafe(v) * moveSpeed;
-                self.Velocity = v;
+                selfData[e].Velocity = v;
+                ref var position = ref positions[e].Value;
                 position = new Vector3(p + v, settings.layerZIndex);
                 if (Wrap)
                 {
@@ -396,9 +451,9 @@ public sealed class BoidSystem : SystemBase
                 }
                 if (Grid.IsSet) Grid.Add(i, new Vector2(position.X, position.Y));
 
-                ref var rotation = ref Rotations.GetRef(e).Value;
+                ref var rotation = ref rotations[e].Value;
                 rotation = HeadingTurn.Toward(rotation, v, TurnFactor);
-                if (World) Ltw.GetRef(e).Value = TransformSystem.WorldMatrix(rotation, position);
+                if (World) ltw[e].Value = TransformSystem.WorldMatrix(rotation, position);
             }
         }
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Shoal.Engine.Ecs;
 
 namespace CommonWorkFlow.Boids;
 
@@ -10,11 +9,10 @@ namespace CommonWorkFlow.Boids;
 /// </summary>
 public sealed class PrevCells
 {
-    /// <summary>One cell table per school; schools never see each other's fish.</summary>
-    public MultiHashMap[] hashMap = [];
-
-    /// <summary>Per school, each cell's run of members in <see cref="cellMemberOrder"/>, for the neighbour search.</summary>
+    /// <summary>Per school (schools never see each other's fish), each cell's run of members in <see cref="cellMemberOrder"/>.</summary>
     public CellRuns[] cellRuns = [];
+
+    /// <summary>Cell of each fish, as the running index of its first member.</summary>
     public int[] cellIndices = [];
     public Vector2[] copyTargetPositions = [];
     public Vector2[] copyObstaclePositions = [];
@@ -22,14 +20,12 @@ public sealed class PrevCells
     public Vector2[] cellAlignment = [];
     public Vector2[] cellSeparation = [];
     public Vector2[] cellSelfVelocity = [];
+
+    /// <summary>Cell key of each fish in its school's grid.</summary>
+    public int[] cellKey = [];
     public Vector2[] cellCohesion = [];
-    public int[] cellObstaclePositionIndex = [];
-    public float[] cellObstacleDistance = [];
-    public float[] cellTargetDistance = [];
     public float[] cellObstacleRadius = [];
     public float[] cellTargetRadius = [];
-    public int[] cellTargetPositionIndex = [];
-    public int[] cellCount = [];
 
     /// <summary>School of each fish.</summary>
     public int[] schoolOf = [];
@@ -43,8 +39,8 @@ public sealed class PrevCells
     /// </summary>
     public int[] cellMemberOrder = [];
 
-    /// <summary>Per cell (at the first member's index): where its members start in <see cref="cellMemberOrder"/>.</summary>
-    public int[] cellStart = [];
+    /// <summary>Per cell (at the first member's index): the next place of <see cref="cellMemberOrder"/> its members fill.</summary>
+    public int[] cellFill = [];
 
     /// <summary>Position and heading of the fish at each place of <see cref="cellMemberOrder"/>, for the neighbour search.</summary>
     public Vector2[] cellMemberPosition = [];
@@ -59,33 +55,22 @@ public sealed class PrevCells
         cellAlignment = new Vector2[size];
         cellSeparation = new Vector2[size];
         cellSelfVelocity = new Vector2[size];
+        cellKey = new int[size];
         cellCohesion = new Vector2[size];
-        cellObstaclePositionIndex = new int[size];
-        cellObstacleDistance = new float[size];
-        cellTargetDistance = new float[size];
-        cellTargetPositionIndex = new int[size];
-        cellCount = new int[size];
         schoolOf = new int[size];
         cellSelfHeading = new Vector2[size];
         cellMemberOrder = new int[size];
-        cellStart = new int[size];
+        cellFill = new int[size];
         cellMemberPosition = new Vector2[size];
         cellMemberHeading = new Vector2[size];
     }
 
     public void EnsureSchools(int schools)
     {
-        if (hashMap.Length >= schools) return;
-        var grown = new MultiHashMap[schools];
+        if (cellRuns.Length >= schools) return;
         var runs = new CellRuns[schools];
-        Array.Copy(hashMap, grown, hashMap.Length);
         Array.Copy(cellRuns, runs, cellRuns.Length);
-        for (var i = hashMap.Length; i < schools; i++)
-        {
-            grown[i] = new MultiHashMap();
-            runs[i] = new CellRuns();
-        }
-        hashMap = grown;
+        for (var i = cellRuns.Length; i < schools; i++) runs[i] = new CellRuns();
         cellRuns = runs;
     }
 

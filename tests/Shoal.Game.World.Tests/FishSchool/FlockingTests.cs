@@ -27,7 +27,7 @@ public sealed class FlockingTests : IDisposable
         Assert.Equal(new Vector2(0, 2), cells.cellSeparation[1]);
         Assert.Equal(new Vector2(0, 0.005f), cells.cellCohesion[0]);
         Assert.Equal([0, 0], cells.cellIndices[..2]);
-        Assert.Equal(2, cells.cellCount[0]);
+        Assert.Equal(2, cells.cellRuns[0].Find(GridHash.Hash(Vector2.Zero, Loose().CellRadius), out _));
 
         // At x = y = 0 the jitter is exactly −0.5 × 0.04 per axis, so
         // v = (0, 0.005) + 0.02 × (0, −2) + (−0.02, −0.02) = (−0.02, −0.055),
