@@ -26,10 +26,6 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>The per-glyph colours of the emboldening pass, one array per text length, reused every frame.</summary>
     private readonly Dictionary<int, Color[]> _boldColours = [];
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
-    private readonly BackdropPicture _backdrop;
-    /// <summary>What painting the backdrop's picture cost this frame, if it was painted.</summary>
-    private DrawCounts _backdropCounts;
-    private readonly RenderTargetBinding[] _targets = new RenderTargetBinding[1];
 
     public DrawListRenderer(GraphicsDevice device, Fonts fonts)
     {
@@ -37,7 +33,6 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = fonts;
         _batch = new QuadBatch(device);
         _glyphRuns = new GlyphRuns(device);
-        _backdrop = new BackdropPicture(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData([Color.White]);
     }
@@ -59,31 +54,22 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Draws the list straight into the window's back buffer, scaled into its letterbox: one pass over
     /// the window's pixels instead of a full-size picture drawn and then copied down to the window.
-    /// The backdrop comes from its kept picture while that still shows it (see <see cref="BackdropPicture"/>).
     /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
         UploadBeforeDrawing(list);
-        var size = list.ScreenSize;
-        var view = new Viewport((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
-            (int)MathF.Round(size.X * box.Scale), (int)MathF.Round(size.Y * box.Scale));
-        var first = FirstSeenItem(list);
-        _backdropCounts = default;
-        var backdrop = first >= 0 && first < list.BackdropEnd ? KeptBackdrop(list, first, view, box.Scale) : null;
         var whole = _device.Viewport;
         _device.Clear(Color.Black);
-        _device.Viewport = view;
-        _batch.Begin((int)size.X, (int)size.Y, box, _white);
-        if (backdrop != null)
-        {
-            _batch.Copy(backdrop);
-            first = list.BackdropEnd;
-        }
-        else if (first < 0)
+        _device.Viewport = new Viewport((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
+            (int)MathF.Round(list.ScreenSize.X * box.Scale), (int)MathF.Round(list.ScreenSize.Y * box.Scale));
+        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, box, _white);
+        var first = FirstSeenItem(list);
+        if (first < 0)
         {
             // The sea's colour fills the letterbox, the bars beside it stay black.
             var c = list.ClearColor;
             var sea = new Color(c.R, c.G, c.B, 1f);
+            var size = list.ScreenSize;
             var tl = Vertex(Num.Vector2.Zero, sea, 0, 0);
             var tr = Vertex(new Num.Vector2(size.X, 0), sea, 1, 0);
             var bl = Vertex(new Num.Vector2(0, size.Y), sea, 0, 1);
@@ -92,50 +78,13 @@ public sealed class DrawListRenderer : IDisposable
             _batch.DrawQuad(_white, ref tl, ref tr, ref bl, ref br);
         }
         DrawItems(list, Math.Max(0, first), box);
-        _batch.Counts.Add(_backdropCounts);
         _device.Viewport = whole;
-    }
-
-    /// <summary>
-    /// The backdrop's picture, or null while the backdrop changes too fast for a picture to pay. When
-    /// the picture no longer shows the backdrop's quads (items <paramref name="first"/> to the list's
-    /// backdrop end), the next one is painted now and this frame shows the one it has, a fraction of a
-    /// pixel behind; the first picture is painted and shown at once.
-    /// </summary>
-    private RenderTarget2D? KeptBackdrop(DrawList list, int first, Viewport view, float scale)
-    {
-        var items = list.Items[first..list.BackdropEnd];
-        if (!_backdrop.Serves(items, scale)) return null;
-        var shown = _backdrop.Showing(items, scale, view.Width, view.Height, out var stale);
-        if (shown == null || stale) PaintBackdrop(list, first, view, scale, next: shown != null);
-        return shown ?? _backdrop.Showing(items, scale, view.Width, view.Height, out _);
-    }
-
-    /// <summary>Paints the backdrop's quads (items <paramref name="first"/> to the list's backdrop end) into a picture, counted with the frame.</summary>
-    private void PaintBackdrop(DrawList list, int first, Viewport view, float scale, bool next)
-    {
-        var target = _backdrop.Target(view.Width, view.Height, next);
-        var count = _device.RenderTargetCount;
-        if (count > 0) _device.GetRenderTargets(_targets);
-        _device.SetRenderTarget(target);
-        _batch.Begin((int)list.ScreenSize.X, (int)list.ScreenSize.Y, new Letterbox(0, 0, scale), _white);
-        DrawItems(list, first, list.BackdropEnd, new Letterbox(0, 0, scale));
-        _backdropCounts = _batch.Counts;
-        if (count == 0) _device.SetRenderTarget(null);
-        else _device.SetRenderTargets(_targets);
-        _backdrop.Painted(list.Items[first..list.BackdropEnd], scale, next);
     }
 
     private void DrawItems(DrawList list, int first, Letterbox box)
     {
-        DrawItems(list, first, list.Items.Length, box);
-        _glyphRuns.EndFrame();
-    }
-
-    private void DrawItems(DrawList list, int first, int end, Letterbox box)
-    {
         var items = list.Items;
-        for (var i = first; i < end; i++)
+        for (var i = first; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
             _batch.SetClip(ToScissor(item.Clip, list.ScreenSize, box));
@@ -144,6 +93,7 @@ public sealed class DrawListRenderer : IDisposable
             else if (item.Color.A > 0f) _itemRuns[i]?.DrawInto(_batch);
         }
         _batch.Flush();
+        _glyphRuns.EndFrame();
     }
 
     /// <summary>A plain colour quad with no transparency anywhere: what it covers cannot show through.</summary>
@@ -409,7 +359,6 @@ public sealed class DrawListRenderer : IDisposable
     {
         foreach (var (gpu, _) in _textures.Values) gpu.Dispose();
         _white.Dispose();
-        _backdrop.Dispose();
         _batch.Dispose();
     }
 }

@@ -24,7 +24,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     // The open batch the last quad went into: a quad following it there widens the same area.
     private OpenBatch? _last;
     private readonly short[] _indices = new short[MaxQuads * 6];
-    private readonly VertexPositionColorTexture[] _copy = new VertexPositionColorTexture[4];
     private readonly BasicEffect _effect;
     // Plain colours skip the texture fetch: the same pixels (white times a colour is the colour) for less work per pixel.
     private readonly BasicEffect _colourEffect;
@@ -161,33 +160,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         return false;
     }
 
-    /// <summary>
-    /// Draws a picture of the target's size over the whole virtual screen, texel for pixel: nearest
-    /// sampling gives its pixels as they are for less work than smooth sampling.
-    /// </summary>
-    public void Copy(Texture2D picture)
-    {
-        Flush();
-        var device = GraphicsDevice;
-        device.BlendState = BlendState.Opaque;
-        device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.PointClamp;
-        device.RasterizerState = _scissorOff;
-        _copy[0] = new VertexPositionColorTexture(new Vector3(0, 0, 0), Color.White, new Vector2(0, 0));
-        _copy[1] = new VertexPositionColorTexture(new Vector3(_width, 0, 0), Color.White, new Vector2(1, 0));
-        _copy[2] = new VertexPositionColorTexture(new Vector3(0, _height, 0), Color.White, new Vector2(0, 1));
-        _copy[3] = new VertexPositionColorTexture(new Vector3(_width, _height, 0), Color.White, new Vector2(1, 1));
-        _effect.Texture = picture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _copy, 0, 4, _indices, 0, 2);
-        }
-        Counts.DrawCalls++;
-        Counts.Quads++;
-        Counts.OpaquePixels += (long)picture.Width * picture.Height;
-    }
-
     /// <summary>Draws the open batches in their order.</summary>
     public void Flush()
     {
@@ -300,12 +272,4 @@ public struct DrawCounts
     public int Quads;
     public long BlendedPixels;
     public long OpaquePixels;
-
-    public void Add(in DrawCounts other)
-    {
-        DrawCalls += other.DrawCalls;
-        Quads += other.Quads;
-        BlendedPixels += other.BlendedPixels;
-        OpaquePixels += other.OpaquePixels;
-    }
 }

@@ -59,17 +59,7 @@ public sealed class DrawList(Vector2 screenSize)
 
     public ReadOnlySpan<DrawItem> Items => _items.AsSpan(0, Count);
 
-    /// <summary>
-    /// The items before this one are the backdrop (see <see cref="Renderer.Backdrop"/>), drawn first
-    /// and by nothing else; 0 when the frame has none.
-    /// </summary>
-    public int BackdropEnd { get; set; }
-
-    public void Clear()
-    {
-        Count = 0;
-        BackdropEnd = 0;
-    }
+    public void Clear() => Count = 0;
 
     public ref DrawItem Add()
     {

@@ -92,15 +92,8 @@ public sealed class DrawListBuilder(World world, DrawList list)
         for (var i = 0; i < count; i++)
         {
             var r = _renderers[_entries[i].Index];
-            if (r.OverCanvases)
-            {
-                _overCanvases.Add((camera, r));
-                continue;
-            }
-            // The backdrop grows only while nothing else has been drawn.
-            var backdrop = r.Backdrop && list.BackdropEnd == list.Count;
-            r.Emit(context);
-            if (backdrop) list.BackdropEnd = list.Count;
+            if (r.OverCanvases) _overCanvases.Add((camera, r));
+            else r.Emit(context);
         }
     }
 

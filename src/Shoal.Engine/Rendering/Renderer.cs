@@ -41,12 +41,6 @@ public abstract class Renderer : Component
     /// <summary>Drawn by its camera after the canvases, so that the interface never covers it (a floating text).</summary>
     public bool OverCanvases { get; set; }
 
-    /// <summary>
-    /// Part of the backdrop under everything else (the sea's water and light), which changes slowly:
-    /// a window may keep it as a picture and paint it again only once it has moved far enough to show.
-    /// </summary>
-    public bool Backdrop { get; set; }
-
     /// <summary>The sorting layer by name, among its world's <see cref="World.SortingLayers"/>.</summary>
     public string SortingLayerName
     {

@@ -113,25 +113,6 @@ public class DrawListBuilderTests
     /// Many renderers over a few sorting pairs (sorted by counting) and over more pairs than that
     /// allows (sorted by comparison), some of them out of tree order, in the same order either way.
     /// </summary>
-    /// <summary>Renderers drawn bottom to top; those named in capitals are backdrop.</summary>
-    [Theory]
-    [InlineData("WATER LIGHT fish", 2)]
-    [InlineData("WATER fish LIGHT", 1)]
-    [InlineData("fish WATER", 0)]
-    public void The_backdrop_ends_where_the_first_renderer_that_is_not_backdrop_is_drawn(string bottomToTop, int backdropEnd)
-    {
-        AddCamera("Main", 0, -1);
-        var names = bottomToTop.Split(' ');
-        for (var i = 0; i < names.Length; i++) AddProbe(names[i], order: i).Backdrop = names[i] == names[i].ToUpperInvariant();
-
-        Build();
-
-        // A backdrop renderer drawn over something else would be kept in a picture painted over what lies beneath it.
-        Assert.Equal(backdropEnd, _list.BackdropEnd);
-        _list.Clear();
-        Assert.Equal(0, _list.BackdropEnd);
-    }
-
     [Theory]
     [InlineData(5)]
     [InlineData(60)]

@@ -102,8 +102,7 @@ public static class WorldContent
 
     /// <summary>
     /// The sea under the fish: the map's two-colour gradient, a dappled light over it, and the wave
-    /// crests drawn over the fish (they swim beneath the surface), drifting slowly. The water and its
-    /// light are the backdrop: the light drifts a fraction of a pixel a frame.
+    /// crests drawn over the fish (they swim beneath the surface), drifting slowly.
     /// </summary>
     private static void BuildSea(Node fishWorld, WorldArt art, out MeshRenderer seaRenderer, out Material waveMaterial)
     {
@@ -113,10 +112,10 @@ public static class WorldContent
         seaMaterial.SetColor(MapRoot.SeaBottomColor, SeaBottom[0]);
         seaMaterial.SetColor(MapRoot.SeaTopColor, SeaTop[0]);
         var sea = OnFishLayer(fishWorld.AddChild("WaterMesh"), centre);
-        seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = cover, SortingLayer = GameSortingLayers.IndexOf("Sea"), Backdrop = true });
+        seaRenderer = sea.AddComponent(new MeshRenderer { Material = seaMaterial, Size = cover, SortingLayer = GameSortingLayers.IndexOf("Sea") });
 
         var light = OnFishLayer(fishWorld.AddChild("WaterLight"), centre);
-        light.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Noise"), Size = cover, Color = Color.White.WithAlpha(0.10f), SortingLayer = GameSortingLayers.IndexOf("Sea"), SortingOrder = 1, Backdrop = true });
+        light.AddComponent(new TiledSpriteRenderer { Sprite = art.Get("Sea_Noise"), Size = cover, Color = Color.White.WithAlpha(0.10f), SortingLayer = GameSortingLayers.IndexOf("Sea"), SortingOrder = 1 });
         light.AddComponent(new SeaDrift { Velocity = new Vector2(0.15f, 0.08f) });
 
         waveMaterial = new Material("Wave", "Waves") { Color = Waves[0] };
