@@ -34,6 +34,11 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(40);
 
+    // The replay draws every frame of the session off screen with the software rasteriser (25 ms of CPU
+    // a frame), so its time grows with the session's length and the machine's load: 7,000 frames passed
+    // two minutes with every core busy. It only has to end, not to keep pace.
+    private static readonly TimeSpan ReplayPatience = TimeSpan.FromMinutes(10);
+
     private readonly string _data = Path.Combine(Path.GetTempPath(), "shoal-window-" + Guid.NewGuid().ToString("N"));
     private VirtualScreen? _screen;
 
@@ -110,7 +115,7 @@ public sealed class RealWindowTests(ITestOutputHelper output) : IDisposable
         // The session the data folder kept, window events, focus and keys included, replays off screen to the same save.
         var replayed = Path.Combine(_data, "replayed");
         var replay = ReplayOffScreen(Path.Combine(_data, SessionFiles.RecordingsFolder, SessionFiles.SessionRecording), replayed);
-        Assert.True(replay.WaitForExit((int)Patience.TotalMilliseconds * 3), "the replay of the kept recording ended");
+        Assert.True(replay.WaitForExit((int)ReplayPatience.TotalMilliseconds), "the replay of the kept recording ended");
         Assert.Equal(File.ReadAllText(Path.Combine(_data, "prefs.json")), File.ReadAllText(Path.Combine(replayed, "prefs.json")));
     }
 
