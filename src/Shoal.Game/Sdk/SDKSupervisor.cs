@@ -166,7 +166,10 @@ public partial class SDKSupervisor : Behaviour, ISupervisorCore
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    // The phone's other advertisement entry points have no counterpart in this game's native layer.
+    // Entry points of the phone's other platform that this game's native layer has no message for. What
+    // they stand for reaches the player another way: a video's arrival and its end come as advertisement
+    // messages (receivedAdMsg, types 0 and 1), the consent dialog opens through Privacy ("showConsent"),
+    // and banners go through ShowADS and RemoveADS ("cc", "dd"; the desktop's native layer shows none).
     public void ShowIOSAdvertisement() { }
     public void RewardVedioLoaded() { }
     public void RewardVedioFinished() { }

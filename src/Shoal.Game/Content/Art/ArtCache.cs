@@ -47,11 +47,14 @@ public static class ArtCache
         }
         art = GameArt.Bake(progress);
         var stored = TryWrite(path, CurrentKey, art, log);
-        log.Info($"Art baked ({problem}{(stored ? ", kept for the next start" : "")}): {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
+        log.Info($"Art baked ({Why(problem, stored)}): {art.All.Length} sprites on {art.Textures.Count} textures in {clock.ElapsedMilliseconds} ms");
         // Read back from the file just kept, the bake's pages in memory become garbage before they
         // reach the card, where they would have stood beside the card's own copy.
         return stored && TryRead(path, CurrentKey).Art is { } kept ? kept : art;
     }
+
+    /// <summary>Why a picture was made again, and whether it is kept now, for its log line.</summary>
+    private static string Why(string? problem, bool stored) => problem + (stored ? ", kept for the next start" : "");
 
     /// <summary>
     /// The loading screen's pictures, kept or painted now and kept. With them and the icon kept too, a start
@@ -64,7 +67,7 @@ public static class ArtCache
         if (art != null) return art;
         art = LoadingArt.Bake();
         var stored = TryWrite(path, CurrentKey, art, log);
-        log.Info($"The loading screen's pictures painted ({problem}{(stored ? ", kept for the next start" : "")})");
+        log.Info($"The loading screen's pictures painted ({Why(problem, stored)})");
         return art;
     }
 
@@ -87,7 +90,7 @@ public static class ArtCache
         }
         var pixels = AppIcon.Rgba(size);
         var stored = TryWrite(path, CurrentKey, new BakedArt([new Texture("WindowIcon", size, size, pixels)], [], []), log);
-        log.Info($"The window's icon painted ({problem}{(stored ? ", kept for the next start" : "")})");
+        log.Info($"The window's icon painted ({Why(problem, stored)})");
         return pixels;
     }
 
